@@ -1,0 +1,52 @@
+#!/usr/bin/env bash
+# Runs every test project. On a fresh Debian machine (as root) it first installs what the window
+# tests need: Xvfb, xauth, Mesa's software GL, xdotool and a null sound server.
+set -uo pipefail
+cd "$(dirname "$0")"
+
+need=()
+command -v xvfb-run >/dev/null 2>&1 || need+=(xvfb xauth)
+command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
+[ -e /usr/lib/x86_64-linux-gnu/libGL.so.1 ] || [ -e /usr/lib/aarch64-linux-gnu/libGL.so.1 ] || need+=(libgl1 libgl1-mesa-dri libglx-mesa0)
+command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
+    echo "test.sh: installing ${need[*]}"
+    apt-get update -qq >/dev/null 2>&1 || true
+    apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null 2>&1 || echo "test.sh: apt-get install failed"
+  else
+    echo "test.sh: please install: ${need[*]} (window tests are skipped without them)"
+  fi
+fi
+
+# A null sound sink so audio code runs for real; stopped by its PID when the tests end.
+pulse_pid=""
+if command -v pulseaudio >/dev/null 2>&1 && ! pulseaudio --check >/dev/null 2>&1; then
+  pulseaudio --exit-idle-time=-1 --daemonize=no >/dev/null 2>&1 &
+  pulse_pid=$!
+fi
+cleanup() { [ -n "$pulse_pid" ] && kill "$pulse_pid" 2>/dev/null; }
+trap cleanup EXIT
+
+dotnet build Salvo.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
+
+results=$(mktemp -d)
+status=0
+for proj in tests/*/*.csproj; do
+  name=$(basename "$proj" .csproj)
+  echo "== $name"
+  dotnet test "$proj" -c Release --no-build -nologo \
+    --logger "trx;LogFileName=$results/$name.trx" --logger "console;verbosity=minimal" || status=1
+done
+
+passed=0; failed=0
+for trx in "$results"/*.trx; do
+  [ -f "$trx" ] || continue
+  line=$(grep -o '<Counters [^>]*' "$trx" | head -n 1)
+  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$line"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$line")
+  passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
+done
+rm -rf "$results"
+[ "$failed" -gt 0 ] && status=1
+echo "$passed passed, $failed failed"
+exit $status
