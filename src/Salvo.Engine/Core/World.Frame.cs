@@ -1,0 +1,97 @@
+namespace Salvo.Engine;
+
+public sealed partial class World
+{
+    /// <summary>Runs one frame of logic that lasted <paramref name="unscaledDelta"/> real seconds (rendering is separate).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        MakeCurrent();
+        var t = Time;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = unscaledDelta;
+        t.UnscaledNow += unscaledDelta;
+        float scaled = MathF.Min(unscaledDelta, t.MaximumDeltaTime) * t.TimeScale;
+        t.Now += scaled;
+        t.DeltaTime = scaled;
+
+        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.EarlyFrame(w));
+        RunStarts();
+        RunPhysicsSteps(scaled);
+        RunStarts();
+        Dispatch(Callback.Frame);
+        Routines.RunFramePoint();
+        Calls.Run();
+        Dispatch(Callback.LateFrame);
+        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.LateFrame(w));
+        Routines.RunEndOfFramePoint();
+        ApplyDestructions();
+        if (Scenes.ApplyPending()) ApplyDestructions();
+    }
+
+    /// <summary>The host's render moment: systems draw and run the GUI pass.</summary>
+    public void Render()
+    {
+        MakeCurrent();
+        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.Render(w));
+    }
+
+    /// <summary>Calls every active component's GUI callback once (called by the GUI system inside its pass).</summary>
+    public void RunGuiCallbacks() => Dispatch(Callback.Gui);
+
+    void RunPhysicsSteps(float scaled)
+    {
+        var t = Time;
+        t.PhysicsAccumulator += scaled;
+        float frameDelta = t.DeltaTime;
+        t.InPhysicsStep = true;
+        t.DeltaTime = t.FixedDeltaTime;
+        try
+        {
+            while (t.PhysicsAccumulator >= t.FixedDeltaTime - 1e-7)
+            {
+                t.PhysicsAccumulator -= t.FixedDeltaTime;
+                Dispatch(Callback.PhysicsStep);
+                foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.PhysicsStep(w, w.Time.FixedDeltaTime));
+                t.FixedTime += t.FixedDeltaTime;
+            }
+        }
+        finally
+        {
+            t.InPhysicsStep = false;
+            t.DeltaTime = frameDelta;
+        }
+    }
+
+    void RunSystem(IEngineSystem s, Action<IEngineSystem, World> call)
+    {
+        try { call(s, this); }
+        catch (Exception e) { Log.Error($"System {s.GetType().Name} failed: {e}"); }
+    }
+
+    void Dispatch(Callback kind)
+    {
+        var list = _lists[(int)kind];
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled || c.IsDestroyed) continue;
+            var go = c.GameObjectOrNull!;
+            if (!go.ActiveInHierarchy) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case Callback.Frame: c.OnFrame(); break;
+                    case Callback.LateFrame: c.OnLateFrame(); break;
+                    case Callback.PhysicsStep: c.OnPhysicsStep(); break;
+                    default: c.OnGui(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportFailure(c, "On" + kind, e);
+            }
+        }
+    }
+}
