@@ -32,7 +32,7 @@ internal sealed class ProfileDatabase : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StoreLog.Error($"Profile store folder for {db.FilePath} cannot be created ({e.Message}); settings will not be kept.");
+            Log.Error($"Profile store folder for {db.FilePath} cannot be created ({e.Message}); settings will not be kept.");
             return db;
         }
         db.OpenFile(into, allowMoveAside: true);
@@ -58,7 +58,7 @@ internal sealed class ProfileDatabase : IDisposable
         {
             Close();
             into.Clear();
-            StoreLog.Error($"Profile store {path} cannot be opened ({e.Message}); settings will not be kept.");
+            Log.Error($"Profile store {path} cannot be opened ({e.Message}); settings will not be kept.");
         }
     }
 
@@ -93,7 +93,7 @@ internal sealed class ProfileDatabase : IDisposable
             if (reader.IsDBNull(0) || !TryDecode(reader, out var value)) { skipped++; continue; }
             into[reader.GetString(0)] = value;
         }
-        if (skipped > 0) StoreLog.Warning($"Profile store: {skipped} unreadable entries ignored (left in the file).");
+        if (skipped > 0) Log.Warning($"Profile store: {skipped} unreadable entries ignored (left in the file).");
     }
 
     static void CheckColumns(SqliteConnection connection)
@@ -173,7 +173,7 @@ internal sealed class ProfileDatabase : IDisposable
         }
         catch (SqliteException e)
         {
-            StoreLog.Error($"Profile store {FilePath} could not be saved ({e.Message}); will retry at the next save.");
+            Log.Error($"Profile store {FilePath} could not be saved ({e.Message}); will retry at the next save.");
             return SaveOutcome.Failed;
         }
     }
@@ -189,12 +189,12 @@ internal sealed class ProfileDatabase : IDisposable
             File.Move(path, target);
             // A leftover journal belongs to the damaged file, never to the fresh one.
             if (File.Exists(path + "-journal")) File.Move(path + "-journal", target + "-journal");
-            StoreLog.Warning($"Profile store {path} is damaged ({reason}); moved it to {target} and started a fresh store.");
+            Log.Warning($"Profile store {path} is damaged ({reason}); moved it to {target} and started a fresh store.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StoreLog.Error($"Profile store {path} is damaged ({reason}) and cannot be moved aside ({e.Message}); settings will not be kept.");
+            Log.Error($"Profile store {path} is damaged ({reason}) and cannot be moved aside ({e.Message}); settings will not be kept.");
             return false;
         }
     }

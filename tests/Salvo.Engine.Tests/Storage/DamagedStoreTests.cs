@@ -16,8 +16,12 @@ public class DamagedStoreTests
         Damaged(path, damage);
         byte[] original = File.ReadAllBytes(path);
 
+        using var log = new LogCapture();
         using (var store = ProfileStore.Open(path))
         {
+            var line = Assert.Single(log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains("damaged", line.Text);
             Assert.True(store.IsPersistent);
             Assert.False(store.HasKey("key0"));
             store.SetInt("key0", 3);
@@ -44,8 +48,10 @@ public class DamagedStoreTests
         }
         Sql(path, "INSERT INTO prefs VALUES ('odd', 0, 'text under an int tag'), ('huge', 0, 9999999999), ('alien', 9, 1)");
 
+        using var log = new LogCapture();
         using (var store = ProfileStore.Open(path))
         {
+            Assert.Contains("3 unreadable entries", Assert.Single(log.Texts));
             Assert.Equal(3, store.GetInt("key0"));
             Assert.Equal("Ann", store.GetString("PlayerName"));
             Assert.False(store.HasKey("odd"));
@@ -62,8 +68,10 @@ public class DamagedStoreTests
     {
         using var dir = new TempFolder();
         File.WriteAllText(dir.File("blocker"), "a file where the folder should be");
+        using var log = new LogCapture();
         using var store = ProfileStore.Open(Path.Combine(dir.File("blocker"), "salvo", "profile.db"));
         Assert.False(store.IsPersistent);
+        Assert.Equal(LogLevel.Error, Assert.Single(log.Lines).Level);
         store.SetInt("key0", 3);
         store.Save();
         Assert.Equal(3, store.GetInt("key0"));
