@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+
+namespace Salvo.Net;
+
+/// <summary>Room client over LiteNetLib. Received data waits inside LiteNetLib until Service polls it, so every
+/// event still runs on the caller's thread.</summary>
+public sealed class UdpRoomClient : RoomClient
+{
+    private readonly string _host;
+    private readonly int _port;
+    private readonly bool _manual;
+    private readonly EventBasedNetListener _listener = new();
+    private readonly Stopwatch _time = Stopwatch.StartNew();
+    private NetManager? _net;
+    private NetPeer? _peer;
+    private double _lastUpdate;
+    private ImpairedRelay? _relay;
+
+    /// <summary>Impairment for this client; null uses ImpairmentSettings.Current.</summary>
+    public ImpairmentSettings? Impairment { get; set; }
+
+    /// <param name="manualMode">Drive LiteNetLib from Service alone, with no thread of its own (many clients in one process).</param>
+    public UdpRoomClient(string host, int port, bool manualMode = false)
+    {
+        _host = host;
+        _port = port;
+        _manual = manualMode;
+        _listener.PeerConnectedEvent += p => { if (p == _peer) OnTransportConnected(); };
+        _listener.PeerDisconnectedEvent += (p, info) =>
+        {
+            if (p != _peer) return;
+            _peer = null;
+            OnTransportClosed(Describe(info));
+        };
+        _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
+        {
+            if (p == _peer) OnTransportData(reader.GetRemainingBytesSpan());
+            reader.Recycle();
+        };
+    }
+
+    protected override double LocalTime => _time.Elapsed.TotalSeconds;
+
+    /// <summary>The LiteNetLib peer, for diagnostics.</summary>
+    public NetPeer? Peer => _peer;
+
+    private static string Describe(DisconnectInfo info)
+    {
+        if (info.AdditionalData is { AvailableBytes: > 0 } extra)
+        {
+            try { return $"{info.Reason}: {extra.GetString(256)}"; } catch (Exception) { }
+        }
+        return info.Reason.ToString();
+    }
+
+    protected override void TransportConnect()
+    {
+        StopNet();
+        _net = new NetManager(_listener) { UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false };
+        bool started = _manual ? _net.StartInManualMode(0) : _net.Start();
+        var impair = Impairment ?? ImpairmentSettings.Current;
+        if (started && impair.IsActive)
+        {
+            // Our own datagrams and the server's both pass the relay, so both directions are impaired.
+            var server = new IPEndPoint(Dns.GetHostAddresses(_host).First(a => a.AddressFamily == AddressFamily.InterNetwork), _port);
+            _relay = new ImpairedRelay(new IPEndPoint(IPAddress.Loopback, 0), server, impair);
+            _peer = _net.Connect(_relay.LocalEndPoint, Protocol.ConnectKey);
+        }
+        else _peer = started ? _net.Connect(_host, _port, Protocol.ConnectKey) : null;
+        if (_peer is null) OnTransportClosed("could not start connecting");
+        _lastUpdate = LocalTime;
+    }
+
+    protected override void TransportDisconnect()
+    {
+        if (_peer is null) { OnTransportClosed("disconnected"); return; }
+        _peer.Disconnect();
+        Flush();
+    }
+
+    protected override void TransportSend(ReadOnlySpan<byte> data, bool reliable)
+    {
+        _peer?.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+    }
+
+    protected override void TransportPoll()
+    {
+        if (_net is null) return;
+        if (_manual) Update();
+        _net.PollEvents();
+    }
+
+    protected override void TransportFlush() => Flush();
+
+    private void Flush()
+    {
+        if (_net is null) return;
+        if (_manual) Update();
+        else _net.TriggerUpdate();
+    }
+
+    private void Update()
+    {
+        double now = LocalTime;
+        _net!.ManualUpdate((float)((now - _lastUpdate) * 1000));
+        _lastUpdate = now;
+    }
+
+    private void StopNet()
+    {
+        _net?.Stop();
+        _net = null;
+        _relay?.Dispose();
+        _relay = null;
+        _peer = null;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        StopNet();
+        base.Dispose(disposing);
+    }
+}

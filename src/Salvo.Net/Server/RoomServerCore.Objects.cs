@@ -1,0 +1,173 @@
+namespace Salvo.Net;
+
+public sealed partial class RoomServerCore
+{
+    private readonly WireWriter _entries = new(2048);
+    private readonly WireWriter _batch = new(2048);
+    private readonly List<(int Start, int End, int Actor)> _entrySpans = [];
+
+    private static bool IsSceneView(int viewId) => viewId > 0 && viewId < WireLimits.SceneViewLimit;
+
+    private void Drop(ServerPeer p, string what)
+    {
+        Interlocked.Increment(ref Metrics.dropped);
+        _ = p; _ = what;
+    }
+
+    private void Reject(ServerPeer p, string what)
+    {
+        Interlocked.Increment(ref Metrics.rejected);
+        Log($"reject {what} from {p.Who}");
+    }
+
+    private void OnRpc(ServerPeer p)
+    {
+        int view = _r.VarInt();
+        var method = _r.String(WireLimits.MaxMethodNameLength);
+        byte target = _r.Byte();
+        double sendTime = _r.Double();
+        int argStart = _r.Position;
+        int n = _r.Count(WireLimits.MaxRpcArgs);
+        for (int i = 0; i < n; i++) _r.Value();
+        int argEnd = _r.Position;
+        End();
+        if (method.Length == 0 || target > (byte)RpcTarget.Others) throw new ProtocolException("bad remote call");
+        var room = p.Room;
+        if (room is null) return;
+        if (!IsSceneView(view) && !room.Objects.ContainsKey(view)) { Drop(p, "call for a missing object"); return; }
+        // The server stamps the sender: clients never name themselves.
+        var w = Begin(MessageType.RpcRelay);
+        w.VarInt(p.Actor); w.VarInt(view); w.String(method); w.Double(sendTime);
+        w.Bytes(_r.Data.AsSpan(argStart, argEnd - argStart));
+        SendToRoom(room, p);
+    }
+
+    private void OnInstantiate(ServerPeer p)
+    {
+        var info = NetworkObjectInfo.Read(_r);
+        End();
+        var room = p.Room;
+        if (room is null) return;
+        string? why = null;
+        if (info.ViewId / WireLimits.SceneViewLimit != p.Actor || info.ViewId % WireLimits.SceneViewLimit == 0)
+            why = "view number outside the sender's range";
+        else if (room.Objects.ContainsKey(info.ViewId)) why = "view number in use";
+        else if (info.Template.Length == 0) why = "empty template name";
+        else if (p.ObjectCount >= WireLimits.MaxObjectsPerPlayer) why = "too many objects";
+        if (why is not null)
+        {
+            Reject(p, $"creation of view {info.ViewId}: {why}");
+            Begin(MessageType.InstantiateRejected).VarInt(info.ViewId);
+            _w.String(why);
+            Send(p, true);
+            return;
+        }
+        info = info with { OwnerActor = p.Actor };
+        room.Objects[info.ViewId] = new ServerObject(info);
+        p.ObjectCount++;
+        info.Write(Begin(MessageType.Instantiated));
+        SendToRoom(room, p);
+    }
+
+    private void OnDestroy(ServerPeer p)
+    {
+        int view = _r.VarInt();
+        End();
+        var room = p.Room;
+        if (room is null) return;
+        if (!room.Objects.TryGetValue(view, out var obj)) { Drop(p, "destroy of a missing object"); return; }
+        bool ownerGone = !room.Players.ContainsKey(obj.Owner);
+        if (obj.Owner != p.Actor && !(ownerGone && room.Master == p.Actor))
+        {
+            Reject(p, $"destroy of view {view} owned by actor {obj.Owner}");
+            return;
+        }
+        room.Objects.Remove(view);
+        if (room.Players.TryGetValue(obj.Owner, out var owner)) owner.ObjectCount--;
+        Begin(MessageType.Destroyed).VarInt(view);
+        SendToRoom(room, p);
+    }
+
+    private void OnStream(ServerPeer p)
+    {
+        uint session = _r.UInt32();
+        double sendTime = _r.Double();
+        int n = _r.Count(64);
+        var room = p.Room;
+        bool current = room is not null && room.Session == session && double.IsFinite(sendTime);
+        for (int i = 0; i < n; i++)
+        {
+            int view = _r.VarInt();
+            int len = _r.Count(WireLimits.MaxStreamEntryBytes);
+            var payload = _r.Bytes(len);
+            if (!current) continue;
+            var slot = room!.FindStreamSlot(view, create: IsSceneView(view) && room.Master == p.Actor);
+            // Only the owner streams an object; the master client acts as owner of scene objects.
+            bool allowed = slot is not null && (IsSceneView(view) ? room.Master == p.Actor : slot.Owner == p.Actor);
+            if (!allowed) { Drop(p, $"stream for view {view}"); continue; }
+            if (sendTime < slot!.SendTime) { Drop(p, "stale stream"); continue; }
+            if (slot.Payload.Length < len) slot.Payload = new byte[Math.Max(len, slot.Payload.Length * 2)];
+            payload.CopyTo(slot.Payload);
+            slot.PayloadLength = len;
+            slot.SendTime = sendTime;
+            slot.StreamActor = p.Actor;
+            slot.Dirty = true;
+        }
+        End();
+        if (!current) { Drop(p, "stream for another room"); return; }
+        double now = Now;
+        p.LastStreamAt = now;
+        p.StreamedSinceFlush = true;
+        if (double.IsNaN(room!.StreamFirstPending)) room.StreamFirstPending = now;
+        // Flush as soon as every member that streams has reported for this tick.
+        foreach (var m in room.Players.Values)
+            if (!m.StreamedSinceFlush && now - m.LastStreamAt < 0.25) return;
+        FlushStreams(room);
+    }
+
+    /// <summary>Sends each member one datagram (split only past the size limit) with every other member's latest streams.</summary>
+    private void FlushStreams(ServerRoom room)
+    {
+        room.StreamFirstPending = double.NaN;
+        foreach (var m in room.Players.Values) m.StreamedSinceFlush = false;
+        double baseTime = double.PositiveInfinity;
+        foreach (var s in room.StreamSlots()) if (s.Dirty) baseTime = Math.Min(baseTime, s.SendTime);
+        if (double.IsPositiveInfinity(baseTime)) return;
+        _entries.Reset();
+        _entrySpans.Clear();
+        foreach (var s in room.StreamSlots())
+        {
+            if (!s.Dirty) continue;
+            s.Dirty = false;
+            int start = _entries.Length;
+            _entries.VarInt(s.ViewId);
+            _entries.VarUInt((uint)Math.Min(uint.MaxValue, Math.Round((s.SendTime - baseTime) * Protocol.StreamTimeUnits)));
+            _entries.VarUInt((uint)s.PayloadLength);
+            _entries.Bytes(s.Payload.AsSpan(0, s.PayloadLength));
+            _entrySpans.Add((start, _entries.Length, s.StreamActor));
+        }
+        foreach (var m in room.Players.Values)
+        {
+            int i = 0;
+            while (i < _entrySpans.Count)
+            {
+                _batch.Reset();
+                _batch.Byte((byte)MessageType.StreamBatch); _batch.UInt32(room.Session); _batch.Double(baseTime);
+                int countAt = _batch.Length;
+                _batch.Byte(0);
+                int count = 0;
+                for (; i < _entrySpans.Count; i++)
+                {
+                    var (start, end, actor) = _entrySpans[i];
+                    if (actor == m.Actor) continue;
+                    if (count > 0 && (count == 127 || _batch.Length + end - start > _o.MaxStreamDatagram)) break;
+                    _batch.Bytes(_entries.Buffer.AsSpan(start, end - start));
+                    count++;
+                }
+                if (count == 0) break;
+                _batch.Buffer[countAt] = (byte)count;
+                SendRaw(m, _batch.Span, false);
+            }
+        }
+    }
+}

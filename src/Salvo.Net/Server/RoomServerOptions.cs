@@ -1,0 +1,24 @@
+namespace Salvo.Net;
+
+/// <summary>Limits and timing of the room server.</summary>
+public sealed class RoomServerOptions
+{
+    /// <summary>Sustained messages per second a client may send; beyond the burst, messages are dropped.</summary>
+    public double MessagesPerSecond { get; set; } = 400;
+    public double MessageBurst { get; set; } = 800;
+    public double BytesPerSecond { get; set; } = 256 * 1024;
+    public double ByteBurst { get; set; } = 512 * 1024;
+    /// <summary>Dropped messages within one second after which the flooding client is disconnected.</summary>
+    public int FloodDisconnectDrops { get; set; } = 200;
+    /// <summary>How long the server holds a room's stream updates to pack one tick into one datagram.</summary>
+    public double StreamHoldSeconds { get; set; } = 0.002;
+    public double RoomListIntervalSeconds { get; set; } = 0.5;
+    public int MaxClients { get; set; } = 20000;
+    public int MaxPlayersPerRoom { get; set; } = WireLimits.MaxPlayersPerRoom;
+    /// <summary>Largest downstream stream datagram before a batch is split.</summary>
+    public int MaxStreamDatagram { get; set; } = 1100;
+    /// <summary>Impairment applied in front of the server socket; null for none.</summary>
+    public ImpairmentSettings? Impairment { get; set; }
+    /// <summary>Receives one line per connection, join, leave, rejection and disconnect reason.</summary>
+    public Action<string>? Log { get; set; }
+}

@@ -1,0 +1,46 @@
+namespace Salvo.Net;
+
+/// <summary>Counters of the server core, readable from any thread.</summary>
+public sealed class ServerMetrics
+{
+    internal long connections, connectionsTotal, rooms, messagesIn, messagesOut, bytesIn, bytesOut, dropped, rejected, malformed, floods;
+
+    public long Connections => Interlocked.Read(ref connections);
+    public long ConnectionsTotal => Interlocked.Read(ref connectionsTotal);
+    public long Rooms => Interlocked.Read(ref rooms);
+    public long MessagesIn => Interlocked.Read(ref messagesIn);
+    public long MessagesOut => Interlocked.Read(ref messagesOut);
+    public long BytesIn => Interlocked.Read(ref bytesIn);
+    public long BytesOut => Interlocked.Read(ref bytesOut);
+    /// <summary>Messages dropped: over rate, stale, or for objects that no longer exist.</summary>
+    public long Dropped => Interlocked.Read(ref dropped);
+    /// <summary>Requests refused: authorization, limits, invalid names.</summary>
+    public long Rejected => Interlocked.Read(ref rejected);
+    /// <summary>Peers disconnected for malformed input.</summary>
+    public long Malformed => Interlocked.Read(ref malformed);
+    public long Floods => Interlocked.Read(ref floods);
+
+    /// <summary>The counters in Prometheus text exposition format.</summary>
+    public string ToPrometheus()
+    {
+        var sb = new System.Text.StringBuilder();
+        void M(string name, string type, string help, long v)
+        {
+            sb.Append("# HELP ").Append(name).Append(' ').Append(help).Append('\n');
+            sb.Append("# TYPE ").Append(name).Append(' ').Append(type).Append('\n');
+            sb.Append(name).Append(' ').Append(v).Append('\n');
+        }
+        M("salvo_connections", "gauge", "Connected clients.", Connections);
+        M("salvo_connections_total", "counter", "Clients connected since start.", ConnectionsTotal);
+        M("salvo_rooms", "gauge", "Open rooms.", Rooms);
+        M("salvo_messages_in_total", "counter", "Messages received.", MessagesIn);
+        M("salvo_messages_out_total", "counter", "Messages sent.", MessagesOut);
+        M("salvo_bytes_in_total", "counter", "Payload bytes received.", BytesIn);
+        M("salvo_bytes_out_total", "counter", "Payload bytes sent.", BytesOut);
+        M("salvo_messages_dropped_total", "counter", "Messages dropped (rate, stale, missing object).", Dropped);
+        M("salvo_messages_rejected_total", "counter", "Requests refused (authorization, limits).", Rejected);
+        M("salvo_peers_malformed_total", "counter", "Peers disconnected for malformed input.", Malformed);
+        M("salvo_peers_flooding_total", "counter", "Peers disconnected for flooding.", Floods);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,23 @@
+namespace Salvo.Net;
+
+/// <summary>One connected client as the server core sees it.</summary>
+internal sealed class ServerPeer(int id, string endpoint, RoomServerOptions o)
+{
+    public readonly int Id = id;
+    public readonly string Endpoint = endpoint;
+    public string? Version;
+    public ServerRoom? Room;
+    public int Actor;
+    public string Name = "";
+    public readonly PropertyTable Props = new();
+    public readonly RateLimiter Messages = new(o.MessagesPerSecond, o.MessageBurst);
+    public readonly RateLimiter Bytes = new(o.BytesPerSecond, o.ByteBurst);
+    public int DropsInWindow;
+    public double DropWindowStart;
+    public double LastStreamAt = double.NegativeInfinity;
+    public bool StreamedSinceFlush;
+    public bool Closing;
+    public int ObjectCount;
+
+    public string Who => Room is null ? $"peer {Id} ({Endpoint})" : $"peer {Id} actor {Actor} '{Name}' in '{Room.Name}'";
+}

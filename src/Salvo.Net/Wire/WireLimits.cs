@@ -1,0 +1,23 @@
+namespace Salvo.Net;
+
+/// <summary>Hard bounds on everything read from the wire, so no peer can make the other side allocate without limit.</summary>
+public static class WireLimits
+{
+    public const int MaxMessageBytes = 16 * 1024;
+    public const int MaxStringBytes = 1024;
+    public const int MaxKeyLength = 32;
+    public const int MaxIntArrayLength = 256;
+    public const int MaxPropertiesPerTable = 64;
+    public const int MaxListedKeys = 16;
+    public const int MaxRpcArgs = 16;
+    public const int MaxMethodNameLength = 64;
+    public const int MaxTemplateNameLength = 64;
+    public const int MaxStreamEntryBytes = 512;
+    public const int MaxRoomNameLength = 32;
+    public const int MaxPlayerNameLength = 15;
+    public const int MaxVersionLength = 32;
+    public const int MaxObjectsPerPlayer = 999;
+    public const int MaxPlayersPerRoom = 16;
+    /// <summary>View numbers below this are scene objects (no player owner); above, actor × 1000 + n.</summary>
+    public const int SceneViewLimit = 1000;
+}
