@@ -1,0 +1,51 @@
+namespace Salvo.Game;
+
+/// <summary>Names of every remote call, and the table of their objects, targets and parameters.</summary>
+public static class RemoteCalls
+{
+    public const string FireRemoteRPC = "FireRemoteRPC";
+    public const string FireRemoteRPCC4Fire = "FireRemoteRPCC4Fire";
+    public const string FireRemoteRPCC4Idle = "FireRemoteRPCC4Idle";
+    public const string DoReloadRemote = "DoReloadRemote";
+    public const string DamageRemote = "DamageRemote";
+    public const string KillPlayer = "KillPlayer";
+    public const string BoxC4Fire = "BoxC4Fire";
+    public const string DiffuseC4Now = "DiffuseC4Now";
+    public const string WonCT = "WonCT";
+    public const string WonT = "WonT";
+    public const string Explode = "Explode";
+    public const string Difuse2 = "Difuse2";
+    public const string PostActivityRemote = "PostActivityRemote";
+    public const string PostActivityRemoteWeapons = "PostActivityRemoteWeapons";
+    public const string SendChatRemote = "SendChatRemote";
+
+    static readonly Type Int = typeof(int), Str = typeof(string), Bool = typeof(bool), Ints = typeof(int[]);
+
+    /// <summary>Every call with its object, target set and parameter types.</summary>
+    public static readonly IReadOnlyList<RemoteCallInfo> All =
+    [
+        new(FireRemoteRPC, CallObject.Soldier, CallTarget.Others, []),
+        new(FireRemoteRPCC4Fire, CallObject.Soldier, CallTarget.All, []),
+        new(FireRemoteRPCC4Idle, CallObject.Soldier, CallTarget.Others, []),
+        new(DoReloadRemote, CallObject.Soldier, CallTarget.Others, []),
+        new(DamageRemote, CallObject.Soldier, CallTarget.All, [Ints, Int]),
+        new(KillPlayer, CallObject.Soldier, CallTarget.All, [Int]),
+        new(BoxC4Fire, CallObject.Soldier, CallTarget.Others, []),
+        new(DiffuseC4Now, CallObject.Soldier, CallTarget.All, []),
+        new(WonCT, CallObject.Soldier, CallTarget.All, []),
+        new(WonT, CallObject.Soldier, CallTarget.All, []),
+        new(Explode, CallObject.Bomb, CallTarget.All, []),
+        new(Difuse2, CallObject.Bomb, CallTarget.All, []),
+        new(PostActivityRemote, CallObject.MatchController, CallTarget.All, [Str, Str, Str, Int, Int]),
+        new(PostActivityRemoteWeapons, CallObject.MatchController, CallTarget.All, [Str, Str, Str, Int, Int]),
+        new(SendChatRemote, CallObject.MatchController, CallTarget.All, [Str, Str, Int, Bool]),
+    ];
+
+    static readonly Dictionary<string, RemoteCallInfo> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
+
+    /// <summary>The call named <paramref name="name"/>, or null for a name outside the protocol.</summary>
+    public static RemoteCallInfo? Find(string name) => ByName.GetValueOrDefault(name);
+
+    /// <summary>Colour codes of the activity calls: 1 team 1, 2 team 2, anything else the HUD colour.</summary>
+    public const int ActivityColorTeamA = 1, ActivityColorTeamB = 2;
+}
