@@ -1,3 +1,5 @@
+using Salvo.Net;
+
 namespace Salvo.Game;
 
 /// <summary>
@@ -36,5 +38,21 @@ public sealed record MatchRoomOptions(
         };
         if (killLimit > 0) properties.Add(new(RoomProps.KillLimit, killLimit));
         return new MatchRoomOptions(maxPlayers, true, true, true, properties, properties.Select(p => p.Key).ToArray());
+    }
+
+    /// <summary>The room service's form of these options.</summary>
+    public RoomOptions ToRoomOptions()
+    {
+        var properties = new PropertyTable();
+        foreach (var (key, value) in CustomProperties) properties.Set(key, value);
+        return new RoomOptions
+        {
+            MaxPlayers = MaxPlayers,
+            IsVisible = IsVisible,
+            IsOpen = IsOpen,
+            CleanupCacheOnLeave = CleanupCacheOnLeave,
+            CustomProperties = properties,
+            LobbyListedKeys = LobbyListedKeys.ToList(),
+        };
     }
 }

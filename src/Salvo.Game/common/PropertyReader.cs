@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Salvo.Net;
 
 namespace Salvo.Game;
 
@@ -7,10 +8,22 @@ namespace Salvo.Game;
 /// another type under the key): the fault is logged once and the caller stops its step. An absent key (or a null
 /// value) gives the caller's absent value and returns true.
 /// </summary>
-public readonly struct PropertyReader(IReadOnlyDictionary<string, object?>? table, string owner)
+public readonly struct PropertyReader
 {
+    readonly IReadOnlyPropertyTable? _table;
+    readonly IReadOnlyDictionary<string, object?>? _values;
+    readonly string _owner;
+
+    /// <summary>Reads a table the room service delivered; <paramref name="owner"/> names it in fault lines.</summary>
+    public PropertyReader(IReadOnlyPropertyTable? table, string owner) => (_table, _owner) = (table, owner);
+
+    /// <summary>Reads plain key-value pairs; <paramref name="owner"/> names them in fault lines.</summary>
+    public PropertyReader(IReadOnlyDictionary<string, object?>? values, string owner) => (_values, _owner) = (values, owner);
+
+    object? Raw(string key) => _table != null ? _table[key] : _values != null && _values.TryGetValue(key, out var v) ? v : null;
+
     /// <summary>Whether the key holds a value.</summary>
-    public bool Has(string key) => table != null && table.TryGetValue(key, out var v) && v != null;
+    public bool Has(string key) => Raw(key) != null;
 
     /// <summary>Reads an int; a float, string or any other type is a fault.</summary>
     public bool Int(string key, int absent, out int value) => Read(key, absent, out value);
@@ -21,14 +34,24 @@ public readonly struct PropertyReader(IReadOnlyDictionary<string, object?>? tabl
     /// <summary>Reads a string.</summary>
     public bool String(string key, string absent, out string value) => Read(key, absent, out value);
 
-    /// <summary>Reads a value of exactly type <typeparamref name="T"/> (e.g. the service's player reference).</summary>
+    /// <summary>Reads a player reference; null when absent or empty.</summary>
+    public bool Player(string key, out PlayerRef? value)
+    {
+        value = null;
+        if (!Read(key, default(PlayerRef), out var player)) return false;
+        if (Has(key)) value = player;
+        return true;
+    }
+
+    /// <summary>Reads a value of exactly type <typeparamref name="T"/>.</summary>
     public bool Read<T>(string key, T absent, [NotNullIfNotNull(nameof(absent))] out T value)
     {
         value = absent;
-        if (table == null || !table.TryGetValue(key, out var raw) || raw == null) return true;
+        object? raw = Raw(key);
+        if (raw == null) return true;
         if (raw is T typed && raw.GetType() == typeof(T)) { value = typed; return true; }
-        ProtocolFaults.Report($"{owner}/{key}/{raw.GetType().Name}",
-            $"{owner} property \"{key}\" holds a {raw.GetType().Name}, expected {typeof(T).Name}; the step reading it stops.");
+        ProtocolFaults.Report($"{_owner}/{key}/{raw.GetType().Name}",
+            $"{_owner} property \"{key}\" holds a {raw.GetType().Name}, expected {typeof(T).Name}; the step reading it stops.");
         return false;
     }
 }

@@ -1,3 +1,5 @@
+using Salvo.Net;
+
 namespace Salvo.Game;
 
 /// <summary>Names of every remote call, and the table of their objects, targets and parameters.</summary>
@@ -22,29 +24,29 @@ public static class RemoteCalls
     static readonly Type Int = typeof(int), Str = typeof(string), Bool = typeof(bool), Ints = typeof(int[]);
 
     /// <summary>Every call with its object, target set and parameter types.</summary>
-    public static readonly IReadOnlyList<RemoteCallInfo> All =
+    public static readonly IReadOnlyList<RemoteCallSpec> All =
     [
-        new(FireRemoteRPC, CallObject.Soldier, CallTarget.Others, []),
-        new(FireRemoteRPCC4Fire, CallObject.Soldier, CallTarget.All, []),
-        new(FireRemoteRPCC4Idle, CallObject.Soldier, CallTarget.Others, []),
-        new(DoReloadRemote, CallObject.Soldier, CallTarget.Others, []),
-        new(DamageRemote, CallObject.Soldier, CallTarget.All, [Ints, Int]),
-        new(KillPlayer, CallObject.Soldier, CallTarget.All, [Int]),
-        new(BoxC4Fire, CallObject.Soldier, CallTarget.Others, []),
-        new(DiffuseC4Now, CallObject.Soldier, CallTarget.All, []),
-        new(WonCT, CallObject.Soldier, CallTarget.All, []),
-        new(WonT, CallObject.Soldier, CallTarget.All, []),
-        new(Explode, CallObject.Bomb, CallTarget.All, []),
-        new(Difuse2, CallObject.Bomb, CallTarget.All, []),
-        new(PostActivityRemote, CallObject.MatchController, CallTarget.All, [Str, Str, Str, Int, Int]),
-        new(PostActivityRemoteWeapons, CallObject.MatchController, CallTarget.All, [Str, Str, Str, Int, Int]),
-        new(SendChatRemote, CallObject.MatchController, CallTarget.All, [Str, Str, Int, Bool]),
+        new(FireRemoteRPC, CallObject.Soldier, RpcTarget.Others, []),
+        new(FireRemoteRPCC4Fire, CallObject.Soldier, RpcTarget.All, []),
+        new(FireRemoteRPCC4Idle, CallObject.Soldier, RpcTarget.Others, []),
+        new(DoReloadRemote, CallObject.Soldier, RpcTarget.Others, []),
+        new(DamageRemote, CallObject.Soldier, RpcTarget.All, [Ints, Int]),
+        new(KillPlayer, CallObject.Soldier, RpcTarget.All, [Int]),
+        new(BoxC4Fire, CallObject.Soldier, RpcTarget.Others, []),
+        new(DiffuseC4Now, CallObject.Soldier, RpcTarget.All, []),
+        new(WonCT, CallObject.Soldier, RpcTarget.All, []),
+        new(WonT, CallObject.Soldier, RpcTarget.All, []),
+        new(Explode, CallObject.Bomb, RpcTarget.All, []),
+        new(Difuse2, CallObject.Bomb, RpcTarget.All, []),
+        new(PostActivityRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
+        new(PostActivityRemoteWeapons, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
+        new(SendChatRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Int, Bool]),
     ];
 
-    static readonly Dictionary<string, RemoteCallInfo> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
+    static readonly Dictionary<string, RemoteCallSpec> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
 
     /// <summary>The call named <paramref name="name"/>, or null for a name outside the protocol.</summary>
-    public static RemoteCallInfo? Find(string name) => ByName.GetValueOrDefault(name);
+    public static RemoteCallSpec? Find(string name) => ByName.GetValueOrDefault(name);
 
     /// <summary>Colour codes of the activity calls: 1 team 1, 2 team 2, anything else the HUD colour.</summary>
     public const int ActivityColorTeamA = 1, ActivityColorTeamB = 2;

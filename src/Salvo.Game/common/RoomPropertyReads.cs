@@ -1,3 +1,5 @@
+using Salvo.Net;
+
 namespace Salvo.Game;
 
 /// <summary>Reads of the room properties with their absent-key rules. False means a protocol fault: stop the step.</summary>
@@ -32,4 +34,7 @@ public static class RoomPropertyReads
 
     /// <summary>"HowPlayer"; absent reads as 0.</summary>
     public static bool HowPlayer(this PropertyReader room, out int value) => room.Int(RoomProps.HowPlayer, 0, out value);
+
+    /// <summary>"WinningPlayer"; null when absent or empty (no winner).</summary>
+    public static bool WinningPlayer(this PropertyReader room, out PlayerRef? value) => room.Player(RoomProps.WinningPlayer, out value);
 }

@@ -1,4 +1,5 @@
 using Salvo.Game;
+using Salvo.Net;
 
 namespace Salvo.Game.Tests.common;
 
@@ -18,6 +19,11 @@ public class MatchVocabularyTests
         Assert.IsType<float>(values["RoundDuration"]);
         Assert.Equal(900f, values["RoundDuration"]);
         if (killLimit > 0) Assert.Equal(killLimit, Assert.IsType<int>(values["KillLimit"]));
+
+        var service = options.ToRoomOptions();
+        Assert.Equal(keys, service.LobbyListedKeys);
+        Assert.Equal(keys, service.CustomProperties.Keys);
+        Assert.Equal(900f, service.CustomProperties[RoomProps.RoundDuration]);
     }
 
     [Fact]
@@ -62,7 +68,7 @@ public class MatchVocabularyTests
     public void Remote_call_table_checks_parameter_count_and_types()
     {
         var damage = RemoteCalls.Find("DamageRemote")!;
-        Assert.Equal((CallObject.Soldier, CallTarget.All), (damage.Object, damage.Target));
+        Assert.Equal((CallObject.Soldier, RpcTarget.All), (damage.Object, damage.Target));
         Assert.True(damage.Accepts([new[] { -40, 1, 2 }, 7]));
         Assert.False(damage.Accepts([new[] { -40, 1 }, 7]));
         Assert.False(damage.Accepts([new[] { -40, 1, 2 }, 7f]));
@@ -70,7 +76,7 @@ public class MatchVocabularyTests
         var chat = RemoteCalls.Find("SendChatRemote")!;
         Assert.True(chat.Accepts([" Ann ", "hi", 1, false]));
         Assert.False(chat.Accepts([" Ann ", null, 1, false]));
-        Assert.Equal(CallTarget.Others, RemoteCalls.Find("FireRemoteRPC")!.Target);
+        Assert.Equal(RpcTarget.Others, RemoteCalls.Find("FireRemoteRPC")!.Target);
         Assert.Null(RemoteCalls.Find("firemoterpc"));
         Assert.Equal(15, RemoteCalls.All.Select(c => c.Name).Distinct().Count());
     }

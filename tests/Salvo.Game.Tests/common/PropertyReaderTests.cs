@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game;
+using Salvo.Net;
 
 namespace Salvo.Game.Tests.common;
 
@@ -79,5 +80,20 @@ public class PropertyReaderTests
             _ => room.GameStatus(out _),
         };
         Assert.False(ok);
+    }
+
+    [Fact]
+    public void Reads_a_service_table_and_a_player_reference()
+    {
+        var table = new PropertyTable().Set(RoomProps.WinningPlayer, new PlayerRef(7)).Set(RoomProps.KillLimit, 25);
+        var room = new PropertyReader(table, "room " + Guid.NewGuid());
+        Assert.True(room.WinningPlayer(out var winner));
+        Assert.Equal(new PlayerRef(7), winner);
+        Assert.True(room.KillLimit(out int limit));
+        Assert.Equal(25, limit);
+
+        Assert.True(new PropertyReader(new PropertyTable(), "room").WinningPlayer(out var none));
+        Assert.Null(none);
+        Assert.False(Table("room " + Guid.NewGuid(), (RoomProps.WinningPlayer, 7)).WinningPlayer(out _));
     }
 }

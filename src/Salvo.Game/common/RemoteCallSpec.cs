@@ -1,7 +1,9 @@
+using Salvo.Net;
+
 namespace Salvo.Game;
 
 /// <summary>One remote call of the match protocol: its name, object, target set and parameter types in order.</summary>
-public sealed record RemoteCallInfo(string Name, CallObject Object, CallTarget Target, IReadOnlyList<Type> Parameters)
+public sealed record RemoteCallSpec(string Name, CallObject Object, RpcTarget Target, IReadOnlyList<Type> Parameters)
 {
     /// <summary>Whether <paramref name="args"/> has exactly this call's parameter count and types.</summary>
     public bool Accepts(IReadOnlyList<object?> args)

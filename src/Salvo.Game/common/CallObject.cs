@@ -1,0 +1,4 @@
+namespace Salvo.Game;
+
+/// <summary>The networked object a remote call is addressed to.</summary>
+public enum CallObject { Soldier, MatchController, Bomb }
