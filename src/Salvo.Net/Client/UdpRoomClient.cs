@@ -44,6 +44,9 @@ public sealed class UdpRoomClient : RoomClient
 
     protected override double LocalTime => _time.Elapsed.TotalSeconds;
 
+    /// <summary>Datagrams the impairment layer dropped so far.</summary>
+    internal long ImpairmentDropped => _relay?.Dropped ?? 0;
+
     /// <summary>The LiteNetLib peer, for diagnostics.</summary>
     public NetPeer? Peer => _peer;
 
