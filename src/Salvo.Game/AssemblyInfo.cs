@@ -1,1 +1,0 @@
-namespace Salvo.Game;

@@ -1,0 +1,109 @@
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+/// <summary>A networked object's identity on this peer: its view number, owner, remote calls and state stream.</summary>
+public sealed class NetView : Component, INetworkObjectHandler
+{
+    NetworkView? _view;
+    INetStreamed[] _streamed = [];
+
+    /// <summary>The view number (fixed for scene objects, assigned by the service for created ones); 0 until set.</summary>
+    public int ViewId => _view?.ViewId ?? 0;
+
+    /// <summary>Whether this peer owns the object (for scene views: whether this peer is the master client).</summary>
+    public bool IsMine => _view?.IsMine ?? false;
+
+    /// <summary>The owner's actor number; 0 for scene objects.</summary>
+    public int OwnerActor => _view?.OwnerActor ?? 0;
+
+    /// <summary>The owning player, when it is in the room.</summary>
+    public Player? Owner => Network.Client?.GetPlayer(OwnerActor);
+
+    /// <summary>The extra values given at networked creation.</summary>
+    public object?[] InstantiationData { get; internal set; } = [];
+
+    /// <summary>Whether the state stream is sent.</summary>
+    public bool Streams
+    {
+        get => _view?.Synchronization == ViewSynchronization.Unreliable;
+        set { if (_view != null) _view.Synchronization = value ? ViewSynchronization.Unreliable : ViewSynchronization.Off; }
+    }
+
+    bool _streamsWanted;
+
+    /// <summary>Gives a scene object its fixed view number and registers it with the service.</summary>
+    public void SetSceneViewId(int viewId) => Bind(viewId);
+
+    internal void Bind(int viewId)
+    {
+        var client = Network.Client;
+        if (client == null)
+        {
+            Log.Warning($"'{Name}': no room client; view {viewId} not registered");
+            return;
+        }
+        if (_view != null) client.UnregisterView(_view.ViewId);
+        _view = client.RegisterView(viewId, this);
+        Network.System?.Track(viewId, GameObject);
+        Streams = _streamsWanted;
+    }
+
+    /// <summary>Asks for the state stream once bound (and sets it now if bound).</summary>
+    public void EnableStream(bool on = true)
+    {
+        _streamsWanted = on;
+        Streams = on;
+    }
+
+    /// <summary>Calls a marked method of this object's components on the target peers.</summary>
+    public void Rpc(string method, RpcTarget target, params object?[] args)
+    {
+        if (_view == null)
+        {
+            Log.Warning($"'{Name}': remote call '{method}' before the view is registered; dropped");
+            return;
+        }
+        _view.Rpc(method, target, args);
+    }
+
+    void INetworkObjectHandler.OnRemoteCall(string method, object?[] args, RemoteCallInfo info)
+    {
+        if (IsDestroyed || GameObject.IsDestroyed) return;
+        RemoteCallTable.Dispatch(GameObject, method, args, info);
+    }
+
+    void INetworkObjectHandler.OnStreamWrite(StateStreamWriter stream)
+    {
+        foreach (var s in Streamed()) s.OnStreamWrite(stream);
+    }
+
+    void INetworkObjectHandler.OnStreamRead(StateStreamReader stream, StreamInfo info)
+    {
+        try
+        {
+            foreach (var s in Streamed()) s.OnStreamRead(stream, info);
+        }
+        catch (NetTypeException e)
+        {
+            Log.Warning($"'{Name}': state stream from actor {info.SenderActor} is malformed ({e.Message}); tick dropped");
+        }
+    }
+
+    INetStreamed[] Streamed()
+    {
+        if (_streamed.Length == 0 || Array.Exists(_streamed, s => ((Component)s).IsDestroyed))
+            _streamed = GameObject.GetComponents<INetStreamed>().ToArray();
+        return _streamed;
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_view == null) return;
+        Network.Client?.UnregisterView(_view.ViewId);
+        Network.System?.Untrack(_view.ViewId, GameObject);
+        _view = null;
+    }
+}
