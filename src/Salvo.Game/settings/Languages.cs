@@ -1,0 +1,13 @@
+namespace Salvo.Game;
+
+/// <summary>The interface languages in index order (the index the profile stores under "SelectedLanguages").</summary>
+public static class Languages
+{
+    /// <summary>The names the lobby's language selector shows.</summary>
+    public static readonly IReadOnlyList<string> SelectorNames = ["English", "Turkish", "Deutsch", "Russian", "French", "Swedish", "Arabic"];
+
+    public const int English = 0, Turkish = 1, Deutsch = 2, Russian = 3, French = 4, Swedish = 5, Arabic = 6;
+
+    /// <summary>The stored index, or English when it is outside the list.</summary>
+    public static int Clamp(int index) => index >= 0 && index < SelectorNames.Count ? index : English;
+}
