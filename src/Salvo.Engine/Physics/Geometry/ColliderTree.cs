@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>A bounding-volume hierarchy over colliders that do not move, rebuilt when its set changes.</summary>
+internal sealed class ColliderTree
+{
+    struct Node
+    {
+        public Aabb Box;
+        public int Left, Right;   // child indexes; Left is -1 for a leaf
+        public int Start, Count;
+    }
+
+    Node[] _nodes = [];
+    Collider[] _items = [];
+    int _nodeCount;
+    readonly int[] _stack = new int[128];
+
+    public int Count => _items.Length;
+
+    public void Build(List<Collider> colliders)
+    {
+        _items = colliders.ToArray();
+        _nodes = new Node[Math.Max(1, _items.Length * 2)];
+        _nodeCount = 0;
+        if (_items.Length == 0) return;
+        BuildNode(0, _items.Length, 0);
+    }
+
+    int BuildNode(int start, int count, int depth)
+    {
+        int index = _nodeCount++;
+        var box = _items[start].WorldBounds;
+        var cmin = box.Center; var cmax = cmin;
+        for (int i = start + 1; i < start + count; i++)
+        {
+            box = Aabb.Union(box, _items[i].WorldBounds);
+            var c = _items[i].WorldBounds.Center;
+            cmin = Vector3.Min(cmin, c); cmax = Vector3.Max(cmax, c);
+        }
+        _nodes[index].Box = box;
+        if (count <= 2 || depth > 40)
+        {
+            _nodes[index].Left = -1; _nodes[index].Start = start; _nodes[index].Count = count;
+            return index;
+        }
+        var extent = cmax - cmin;
+        int axis = extent.X > extent.Y ? (extent.X > extent.Z ? 0 : 2) : (extent.Y > extent.Z ? 1 : 2);
+        Array.Sort(_items, start, count, Comparer<Collider>.Create((a, b) => a.WorldBounds.Center[axis].CompareTo(b.WorldBounds.Center[axis])));
+        int half = count / 2;
+        int left = BuildNode(start, half, depth + 1);
+        int right = BuildNode(start + half, count - half, depth + 1);
+        _nodes[index].Left = left;
+        _nodes[index].Right = right;
+        return index;
+    }
+
+    /// <summary>Calls visit for each collider whose bounds the ray crosses within maxT; visit returns the new maxT.</summary>
+    public void Ray<T>(Vector3 origin, Vector3 dir, float maxT, ref T visit) where T : struct, IRayVisitor
+    {
+        if (_nodeCount == 0) return;
+        var inv = new Vector3(1f / dir.X, 1f / dir.Y, 1f / dir.Z);
+        int sp = 0;
+        _stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref var node = ref _nodes[_stack[--sp]];
+            if (!node.Box.RayHit(origin, inv, maxT, out _)) continue;
+            if (node.Left < 0)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (_items[i].WorldBounds.RayHit(origin, inv, maxT, out _)) maxT = visit.Visit(_items[i], maxT);
+                continue;
+            }
+            int l = node.Left, r = node.Right;
+            // Visit the nearer child first so the ray shortens early.
+            _nodes[l].Box.RayHit(origin, inv, float.MaxValue, out float tl);
+            _nodes[r].Box.RayHit(origin, inv, float.MaxValue, out float tr);
+            if (sp + 2 > _stack.Length) continue;
+            if (tl <= tr) { _stack[sp++] = r; _stack[sp++] = l; }
+            else { _stack[sp++] = l; _stack[sp++] = r; }
+        }
+    }
+
+    /// <summary>Adds every collider whose bounds overlap the box.</summary>
+    public void Overlap(in Aabb box, List<Collider> into)
+    {
+        if (_nodeCount == 0) return;
+        int sp = 0;
+        _stack[sp++] = 0;
+        while (sp > 0)
+        {
+            ref var node = ref _nodes[_stack[--sp]];
+            if (!node.Box.Overlaps(box)) continue;
+            if (node.Left < 0)
+            {
+                for (int i = node.Start; i < node.Start + node.Count; i++)
+                    if (_items[i].WorldBounds.Overlaps(box)) into.Add(_items[i]);
+                continue;
+            }
+            if (sp + 2 > _stack.Length) continue;
+            _stack[sp++] = node.Left;
+            _stack[sp++] = node.Right;
+        }
+    }
+}
+
+/// <summary>Visits a collider met by a ray; returns the (possibly shortened) ray length.</summary>
+internal interface IRayVisitor
+{
+    float Visit(Collider collider, float maxT);
+}

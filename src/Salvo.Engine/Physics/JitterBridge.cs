@@ -1,0 +1,216 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Salvo.Engine;
+
+/// <summary>Mirrors colliders and rigid bodies into a Jitter2 world; only runs while there are rigid bodies.</summary>
+internal sealed class JitterBridge
+{
+    sealed class StaticEntry
+    {
+        public JBody Body = null!;
+        public int Version = -1;
+    }
+
+    sealed class BodyTag(GameObject owner)
+    {
+        public readonly GameObject Owner = owner;
+    }
+
+    sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
+            a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
+            sa.RigidBody.Tag is not BodyTag ta || sb.RigidBody.Tag is not BodyTag tb ||
+            physics.LayersCollide(ta.Owner.Layer, tb.Owner.Layer);
+    }
+
+    readonly PhysicsWorld _physics;
+    readonly List<Rigidbody> _bodies = [];
+    readonly Dictionary<Collider, StaticEntry> _statics = [];
+    JWorld? _world;
+    Vector3 _gravity = new(0, -9.81f, 0);
+
+    public JitterBridge(PhysicsWorld physics) => _physics = physics;
+
+    public Vector3 Gravity { get => _gravity; set { _gravity = value; if (_world != null) _world.Gravity = J(value); } }
+
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 V(in JVector v) => new(v.X, v.Y, v.Z);
+    static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    static Quaternion Q(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    JWorld EnsureWorld()
+    {
+        if (_world != null) return _world;
+        _world = new JWorld { Gravity = J(_gravity) };
+        _world.BroadPhaseFilter = new LayerFilter(_physics);
+        return _world;
+    }
+
+    public void AddBody(Rigidbody rb)
+    {
+        var w = EnsureWorld();
+        var body = w.CreateRigidBody();
+        body.Tag = new BodyTag(rb.GameObject);
+        var t = rb.Transform;
+        body.Position = J(t.Position);
+        body.Orientation = J(t.Rotation);
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+        rb.TakePending(body);
+        rb.ShapesDirty = true;
+        _bodies.Add(rb);
+    }
+
+    public void RemoveBody(Rigidbody rb)
+    {
+        _bodies.Remove(rb);
+        if (rb.Body != null && _world != null) _world.Remove(rb.Body);
+        rb.ReleaseBody();
+    }
+
+    public void OnColliderAdded(Collider c) => OnColliderChanged(c);
+
+    public void OnColliderChanged(Collider c)
+    {
+        var rb = c.AttachedRigidbody;
+        if (rb != null) rb.ShapesDirty = true;
+        else if (_statics.TryGetValue(c, out var e)) e.Version = -1;
+    }
+
+    public void OnColliderRemoved(Collider c)
+    {
+        OnColliderChanged(c);
+        if (_statics.Remove(c, out var e) && _world != null) _world.Remove(e.Body);
+    }
+
+    public void Step(float dt)
+    {
+        if (_bodies.Count == 0 || _world == null) return;
+        SyncStatics();
+        foreach (var rb in _bodies) PrepareBody(rb);
+        // Two half steps keep Jitter within its recommended step length.
+        _world.Step(dt * 0.5f, false);
+        _world.Step(dt * 0.5f, false);
+        foreach (var rb in _bodies) WriteBack(rb, dt);
+    }
+
+    void SyncStatics()
+    {
+        foreach (var c in _physics.Colliders)
+        {
+            if (c.IsTrigger || c.AttachedRigidbody != null) continue;
+            if (!_statics.TryGetValue(c, out var e))
+            {
+                e = new StaticEntry { Body = _world!.CreateRigidBody() };
+                e.Body.Tag = new BodyTag(c.GameObject);
+                e.Body.MotionType = MotionType.Static;
+                _statics[c] = e;
+            }
+            c.Refresh();
+            if (e.Version == c.ShapeVersion) continue;
+            e.Version = c.ShapeVersion;
+            e.Body.ClearShapes();
+            var t = c.Transform;
+            bool worldSpace = c is MeshCollider;
+            e.Body.Position = worldSpace ? JVector.Zero : J(t.Position);
+            e.Body.Orientation = worldSpace ? JQuaternion.Identity : J(t.Rotation);
+            var shapes = ShapesOf(c, worldSpace);
+            if (shapes.Count > 0) e.Body.AddShapes(shapes);
+            e.Body.Friction = c.Friction;
+            e.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+        }
+    }
+
+    void PrepareBody(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        if (rb.ShapesDirty)
+        {
+            rb.ShapesDirty = false;
+            body.ClearShapes();
+            var colliders = rb.GameObject.GetComponents<Collider>().Where(c => !c.IsTrigger && c.Owner != null).ToList();
+            var shapes = new List<RigidBodyShape>();
+            foreach (var c in colliders) shapes.AddRange(ShapesOf(c, false));
+            if (shapes.Count > 0) body.AddShapes(shapes);
+            body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (!rb.IsKinematic) body.SetMassInertia(rb.Mass);
+            if (colliders.Count > 0)
+            {
+                body.Friction = colliders.Average(c => c.Friction);
+                body.Restitution = Math.Clamp(colliders.Max(c => c.Bounciness), 0f, 1f);
+            }
+            body.AffectedByGravity = rb.UseGravity;
+        }
+        // The transform was moved by code since the last write: teleport the body.
+        if (rb.IsKinematic || t.Position != rb.WrittenPosition || t.Rotation != rb.WrittenRotation)
+        {
+            body.Position = J(t.Position);
+            body.Orientation = J(t.Rotation);
+            body.SetActivationState(true);
+        }
+        if (rb.Drag > 0) body.Velocity = J(V(body.Velocity) * MathF.Max(0f, 1f - rb.Drag * _physics.World.Time.FixedDeltaTime));
+    }
+
+    static void WriteBack(Rigidbody rb, float dt)
+    {
+        if (rb.IsKinematic) return;
+        var body = rb.Body!;
+        var t = rb.Transform;
+        t.SetPositionAndRotation(V(body.Position), Q(body.Orientation));
+        rb.WrittenPosition = t.Position;
+        rb.WrittenRotation = t.Rotation;
+    }
+
+    /// <summary>Jitter shapes for a collider, in its object's frame (or in world space for meshes).</summary>
+    static List<RigidBodyShape> ShapesOf(Collider c, bool worldSpace)
+    {
+        var list = new List<RigidBodyShape>();
+        var m = c.Transform.WorldMatrix;
+        var scale = ShapeScale.Axes(m);
+        switch (c)
+        {
+            case BoxCollider b:
+            {
+                var size = Vector3.Max(Vector3.Abs(b.Size * scale), new Vector3(1e-3f));
+                list.Add(Offset(new BoxShape(size.X, size.Y, size.Z), b.Center * scale));
+                break;
+            }
+            case SphereCollider s:
+                list.Add(Offset(new SphereShape(MathF.Max(1e-3f, s.WorldRadius)), s.Center * scale));
+                break;
+            case CapsuleCollider cap:
+            {
+                float length = MathF.Max(0f, Vector3.Distance(cap.P0, cap.P1));
+                RigidBodyShape shape = new CapsuleShape(MathF.Max(1e-3f, cap.WorldRadius), length);
+                if (cap.Direction != 1)
+                {
+                    var rot = cap.Direction == 0 ? JMatrix.CreateRotationZ(MathF.PI / 2) : JMatrix.CreateRotationX(MathF.PI / 2);
+                    shape = new TransformedShape(shape, J(cap.Center * scale), rot);
+                }
+                else shape = Offset(shape, cap.Center * scale);
+                list.Add(shape);
+                break;
+            }
+            case MeshCollider mesh when worldSpace:
+            {
+                var tris = mesh.WorldTriangles();
+                if (tris.Count == 0) break;
+                var jm = new TriangleMesh(tris.Select(t => new JTriangle(J(t.A), J(t.B), J(t.C))).ToArray(), false);
+                for (int i = 0; i < tris.Count; i++) list.Add(new TriangleShape(jm, i));
+                break;
+            }
+        }
+        return list;
+    }
+
+    static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset) =>
+        offset.LengthSquared() < 1e-12f ? shape : new TransformedShape(shape, J(offset));
+}

@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    readonly List<Collider> _scratch = [];
+
+    static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
+        (includeTriggers || !c.IsTrigger) && ((layerMask >> c.GameObject.Layer) & 1) != 0;
+
+    void RefreshLoose()
+    {
+        EnsureTree();
+        foreach (var c in _loose) c.Refresh();
+    }
+
+    struct NearestVisitor : IRayVisitor
+    {
+        public Vector3 Origin, Dir;
+        public int Mask;
+        public bool Triggers;
+        public RaycastHit Best;
+        public bool Found;
+
+        public float Visit(Collider c, float maxT)
+        {
+            if (!Accepts(c, Mask, Triggers) || !c.RayShape(Origin, Dir, maxT, out float t, out var n)) return maxT;
+            Found = true;
+            Best = new RaycastHit { Point = Origin + Dir * t, Normal = n, Distance = t, Collider = c };
+            return t;
+        }
+    }
+
+    struct AllVisitor : IRayVisitor
+    {
+        public Vector3 Origin, Dir;
+        public int Mask;
+        public bool Triggers;
+        public List<RaycastHit> Hits;
+
+        public readonly float Visit(Collider c, float maxT)
+        {
+            if (Accepts(c, Mask, Triggers) && c.RayShape(Origin, Dir, maxT, out float t, out var n))
+                Hits.Add(new RaycastHit { Point = Origin + Dir * t, Normal = n, Distance = t, Collider = c });
+            return maxT;
+        }
+    }
+
+    static bool PrepareRay(ref Vector3 direction, ref float maxDistance)
+    {
+        float len = direction.Length();
+        if (len < 1e-12f || !(maxDistance > 0)) return false;
+        direction /= len;
+        if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
+        return true;
+    }
+
+    /// <summary>The nearest hit of a ray within maxDistance on the masked layers.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, ref maxDistance)) return false;
+        RefreshLoose();
+        var v = new NearestVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers };
+        _tree.Ray(origin, direction, maxDistance, ref v);
+        float maxT = v.Found ? v.Best.Distance : maxDistance;
+        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        foreach (var c in _loose)
+            if (c.WorldBounds.RayHit(origin, inv, maxT, out _)) maxT = v.Visit(c, maxT);
+        hit = v.Best;
+        return v.Found;
+    }
+
+    /// <summary>Every hit of a ray within maxDistance, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        if (!PrepareRay(ref direction, ref maxDistance)) return [];
+        RefreshLoose();
+        var v = new AllVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers, Hits = [] };
+        _tree.Ray(origin, direction, maxDistance, ref v);
+        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
+        foreach (var c in _loose)
+            if (c.WorldBounds.RayHit(origin, inv, maxDistance, out _)) v.Visit(c, maxDistance);
+        v.Hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        return v.Hits.ToArray();
+    }
+
+    /// <summary>Colliders whose bounds overlap the box (tree and loose ones), appended to the list.</summary>
+    internal void Candidates(in Aabb box, List<Collider> into)
+    {
+        EnsureTree();
+        _tree.Overlap(box, into);
+        foreach (var c in _loose)
+        {
+            c.Refresh();
+            if (c.WorldBounds.Overlaps(box)) into.Add(c);
+        }
+    }
+
+    /// <summary>The first collider a sphere meets when swept along a direction; colliders it starts inside are skipped.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        hit = default;
+        if (!PrepareRay(ref direction, ref maxDistance)) return false;
+        float reach = MathF.Min(maxDistance, 1e5f);
+        var start = new Aabb(origin - new Vector3(radius), origin + new Vector3(radius));
+        _scratch.Clear();
+        Candidates(start.Swept(direction * reach), _scratch);
+        bool found = false;
+        float bestT = maxDistance;
+        foreach (var c in _scratch)
+        {
+            if (!Accepts(c, layerMask, includeTriggers)) continue;
+            if (SweepSphere(c, origin, radius, direction, bestT, out float t, out var n, out var point))
+            {
+                found = true; bestT = t;
+                hit = new RaycastHit { Point = point, Normal = n, Distance = t, Collider = c };
+            }
+        }
+        return found;
+    }
+
+    /// <summary>Conservative advancement of a sphere toward one collider.</summary>
+    internal static bool SweepSphere(Collider c, Vector3 origin, float radius, Vector3 dir, float maxT, out float t, out Vector3 normal, out Vector3 point)
+    {
+        t = 0; point = default;
+        for (int i = 0; i < 64; i++)
+        {
+            var p = origin + dir * t;
+            float d = c.SignedDistance(p, out normal) - radius;
+            if (i == 0 && d <= 0) return false;
+            if (d < 1e-4f)
+            {
+                point = p - normal * (d + radius);
+                return true;
+            }
+            t += d;
+            if (t > maxT) return false;
+        }
+        normal = default;
+        return false;
+    }
+
+    /// <summary>Every collider touching or inside a sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask, bool includeTriggers)
+    {
+        _scratch.Clear();
+        Candidates(new Aabb(center - new Vector3(radius), center + new Vector3(radius)), _scratch);
+        var result = new List<Collider>();
+        foreach (var c in _scratch)
+            if (Accepts(c, layerMask, includeTriggers) && c.SignedDistance(center, out _) <= radius) result.Add(c);
+        return result.ToArray();
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>The physics of one world: the collider registry, the layer collision matrix, queries, triggers and rigid bodies.</summary>
+public sealed partial class PhysicsWorld : IEngineSystem
+{
+    readonly World _world;
+    readonly List<Collider> _all = [];
+    readonly List<Collider> _loose = [];
+    readonly List<Collider> _treeSet = [];
+    readonly ColliderTree _tree = new();
+    readonly uint[] _layerMask = new uint[32];
+    readonly TriggerTracker _triggers;
+    readonly JitterBridge _jitter;
+    bool _treeDirty;
+    int _nextId = 1;
+
+    PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_layerMask, uint.MaxValue);
+        _triggers = new TriggerTracker(this);
+        _jitter = new JitterBridge(this);
+        world.ObjectDestroying += OnObjectDestroying;
+    }
+
+    /// <summary>The physics of a world, created and added to it on first use.</summary>
+    public static PhysicsWorld Of(World world) => world.GetSystem<PhysicsWorld>() ?? world.AddSystem(new PhysicsWorld(world));
+
+    /// <summary>Runs after the other systems' physics-step work so components have moved things first.</summary>
+    public int Order => 100;
+
+    /// <summary>The world this physics belongs to.</summary>
+    public World World => _world;
+
+    /// <summary>Acceleration applied to rigid bodies that use gravity.</summary>
+    public Vector3 Gravity { get => _jitter.Gravity; set => _jitter.Gravity = value; }
+
+    /// <summary>Number of registered (enabled) colliders.</summary>
+    public int ColliderCount => _all.Count;
+
+    /// <summary>Registered colliders, in no particular order.</summary>
+    public IReadOnlyList<Collider> Colliders => _all;
+
+    /// <summary>Whether colliders on layers a and b interact.</summary>
+    public bool LayersCollide(int a, int b) => (_layerMask[a & 31] & (1u << (b & 31))) != 0;
+
+    /// <summary>Switches collision between two layers off (ignore) or back on.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), "Layers are 0 to 31");
+        if (ignore) { _layerMask[a] &= ~(1u << b); _layerMask[b] &= ~(1u << a); }
+        else { _layerMask[a] |= 1u << b; _layerMask[b] |= 1u << a; }
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Owner == this) return;
+        c.Owner = this;
+        if (c.Id == 0) c.Id = _nextId++;
+        c.RegistryIndex = _all.Count;
+        _all.Add(c);
+        c.Refresh();
+        c.StillSteps = 0;
+        c.InTree = false;
+        _loose.Add(c);
+        _jitter.OnColliderAdded(c);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (c.Owner != this) return;
+        _triggers.EndAllOf(c);
+        int i = c.RegistryIndex;
+        var last = _all[^1];
+        _all[i] = last; last.RegistryIndex = i;
+        _all.RemoveAt(_all.Count - 1);
+        c.RegistryIndex = -1;
+        if (c.InTree) { _treeSet.Remove(c); _treeDirty = true; c.InTree = false; }
+        else _loose.Remove(c);
+        c.Owner = null;
+        _jitter.OnColliderRemoved(c);
+    }
+
+    internal void OnShapeChanged(Collider c)
+    {
+        if (c.InTree) Demote(c);
+        _jitter.OnColliderChanged(c);
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Owner == this) return;
+        rb.Owner = this;
+        _jitter.AddBody(rb);
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Owner != this) return;
+        rb.Owner = null;
+        _jitter.RemoveBody(rb);
+    }
+
+    void Demote(Collider c)
+    {
+        _treeSet.Remove(c);
+        c.InTree = false;
+        c.StillSteps = 0;
+        _loose.Add(c);
+        _treeDirty = true;
+    }
+
+    void OnObjectDestroying(GameObject go)
+    {
+        // Leave events go out while every component of the object still lives.
+        foreach (var comp in go.Components)
+            if (comp is Collider c && c.Owner == this) _triggers.EndAllOf(c);
+    }
+
+    /// <summary>One fixed step: rigid bodies move, moved colliders are refreshed, trigger contacts are updated.</summary>
+    public void PhysicsStep(World world, float step)
+    {
+        _jitter.Step(step);
+        UpdateStructure();
+        _triggers.Update();
+    }
+
+    /// <summary>Brings every collider's world shape up to date and keeps still colliders in the tree.</summary>
+    internal void UpdateStructure()
+    {
+        for (int i = _treeSet.Count - 1; i >= 0; i--)
+        {
+            var c = _treeSet[i];
+            if (c.Refresh()) Demote(c);
+        }
+        for (int i = _loose.Count - 1; i >= 0; i--)
+        {
+            var c = _loose[i];
+            if (c.Refresh() || c.IsMover) { c.StillSteps = 0; continue; }
+            if (++c.StillSteps < 2) continue;
+            _loose.RemoveAt(i);
+            c.InTree = true;
+            _treeSet.Add(c);
+            _treeDirty = true;
+        }
+        EnsureTree();
+    }
+
+    void EnsureTree()
+    {
+        if (!_treeDirty) return;
+        _treeDirty = false;
+        _tree.Build(_treeSet);
+    }
+
+    /// <summary>Number of colliders held in the static tree (the rest are checked one by one).</summary>
+    internal int TreeCount => _treeSet.Count;
+}

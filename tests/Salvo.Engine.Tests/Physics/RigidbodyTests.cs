@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Salvo.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    static Rigidbody Ball(PhysicsScene s, Vector3 at, float bounce = 0f, int layer = 0)
+    {
+        var go = new GameObject("Ball", s.World) { Layer = layer };
+        go.Transform.Position = at;
+        go.AddComponent(new SphereCollider { Radius = 0.25f, Bounciness = bounce });
+        return go.AddComponent(new Rigidbody { Mass = 0.5f });
+    }
+
+    [Fact]
+    public void A_body_falls_under_gravity_lands_and_comes_to_rest()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var rb = Ball(s, new Vector3(0, 5.25f, 0));
+        s.Host.RunFrames(25); // 0.5 s of free fall: about 1.2 units
+        Assert.InRange(rb.Transform.Position.Y, 5.25f - 1.5f, 5.25f - 0.9f);
+        Assert.True(rb.Velocity.Y < -3f);
+
+        Assert.True(s.Host.RunUntil(() => rb.IsSleeping || rb.Velocity.Length() < 0.01f, 2000));
+        Assert.Equal(0.25f, rb.Transform.Position.Y, 1);
+        Assert.True(MathF.Abs(rb.Transform.Position.X) < 0.1f);
+    }
+
+    [Fact]
+    public void A_bouncy_body_goes_back_up_after_the_first_contact_and_a_dead_one_does_not()
+    {
+        float Rebound(float bounce)
+        {
+            var s = new PhysicsScene();
+            s.Floor();
+            var rb = Ball(s, new Vector3(0, 4.25f, 0), bounce);
+            bool touched = false; float peak = 0;
+            for (int i = 0; i < 150; i++)
+            {
+                s.Host.Step();
+                float y = rb.Transform.Position.Y;
+                if (y < 0.35f) touched = true;
+                else if (touched) peak = MathF.Max(peak, y);
+            }
+            return peak;
+        }
+        Assert.True(Rebound(0.8f) > 1.5f, "bouncy ball rebounds");
+        Assert.True(Rebound(0f) < 0.5f, "dead ball stays down");
+    }
+
+    [Fact]
+    public void An_impulse_in_the_body_frame_throws_it_forward_and_up()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var rb = Ball(s, new Vector3(0, 1, 0));
+        rb.Transform.EulerAngles = new Vector3(0, 90, 0); // forward is +X
+        rb.AddRelativeForce(new Vector3(0, 2f, 4f), ForceMode.Impulse); // mass 0.5
+        Assert.Equal(8f, rb.Velocity.X, 2);
+        Assert.Equal(4f, rb.Velocity.Y, 2);
+        s.Host.RunFrames(20);
+        Assert.True(rb.Transform.Position.X > 2.5f);
+    }
+
+    [Fact]
+    public void Bodies_on_ignored_layers_pass_through_each_other()
+    {
+        var s = new PhysicsScene();
+        var floorless = s.Box("Shelf", new Vector3(0, 0, 0), new Vector3(4, 0.5f, 4), layer: 11);
+        var rb = Ball(s, new Vector3(0, 2, 0), layer: 10);
+        Engine.Physics.IgnoreLayerCollision(10, 11);
+        s.Host.RunFrames(60);
+        Assert.True(rb.Transform.Position.Y < -1f, "fell through the ignored shelf");
+
+        var s2 = new PhysicsScene();
+        s2.Box("Shelf", Vector3.Zero, new Vector3(4, 0.5f, 4), layer: 11);
+        var rb2 = Ball(s2, new Vector3(0, 2, 0), layer: 10);
+        s2.Host.RunFrames(60);
+        Assert.True(rb2.Transform.Position.Y > 0.2f, "rests on the shelf");
+        Assert.NotNull(floorless);
+    }
+}
