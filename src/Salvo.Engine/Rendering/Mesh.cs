@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>Triangle geometry in an object's local space: positions, normals, texture coordinates and indices.</summary>
+/// <remarks>Triangles face the side their cross product (b - a) x (c - a) points to.</remarks>
+public sealed class Mesh
+{
+    Vector3[] _vertices = [];
+    Vector3[] _normals = [];
+    Vector2[] _uvs = [];
+    int[] _indices = [];
+
+    /// <summary>An empty mesh.</summary>
+    public Mesh(string name = "Mesh") => Name = name;
+
+    /// <summary>A mesh from vertex data; missing normals are computed from the triangles, missing UVs are zero.</summary>
+    public Mesh(string name, Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null) : this(name) =>
+        SetData(vertices, indices, normals, uvs);
+
+    /// <summary>Name for logs and debugging.</summary>
+    public string Name { get; set; }
+
+    /// <summary>Vertex positions.</summary>
+    public IReadOnlyList<Vector3> Vertices => _vertices;
+
+    /// <summary>Vertex normals (unit length), one per vertex.</summary>
+    public IReadOnlyList<Vector3> Normals => _normals;
+
+    /// <summary>Texture coordinates, one per vertex.</summary>
+    public IReadOnlyList<Vector2> Uvs => _uvs;
+
+    /// <summary>Three vertex indices per triangle.</summary>
+    public IReadOnlyList<int> Indices => _indices;
+
+    /// <summary>Number of triangles.</summary>
+    public int TriangleCount => _indices.Length / 3;
+
+    /// <summary>Raised by every change so that uploaded copies are refreshed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Local bounds (minimum corner).</summary>
+    public Vector3 BoundsMin { get; private set; }
+
+    /// <summary>Local bounds (maximum corner).</summary>
+    public Vector3 BoundsMax { get; private set; }
+
+    /// <summary>Replaces the geometry; checks that indices come in threes and point at existing vertices.</summary>
+    public void SetData(Vector3[] vertices, int[] indices, Vector3[]? normals = null, Vector2[]? uvs = null)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException("Indices must come in threes", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Index {i} is outside the {vertices.Length} vertices", nameof(indices));
+        if (normals != null && normals.Length != vertices.Length) throw new ArgumentException("One normal per vertex", nameof(normals));
+        if (uvs != null && uvs.Length != vertices.Length) throw new ArgumentException("One UV per vertex", nameof(uvs));
+        _vertices = vertices;
+        _indices = indices;
+        _uvs = uvs ?? new Vector2[vertices.Length];
+        if (normals != null) _normals = normals;
+        else RecalculateNormals();
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        (BoundsMin, BoundsMax) = vertices.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
+        Version++;
+    }
+
+    /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' faces.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int t = 0; t < _indices.Length; t += 3)
+        {
+            int a = _indices[t], b = _indices[t + 1], c = _indices[t + 2];
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += face; n[b] += face; n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++) n[i] = n[i].LengthSquared() > 1e-20f ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        _normals = n;
+        Version++;
+    }
+
+    /// <summary>A mesh of separate triangles with flat normals (each face its own vertices): ramps, wedges.</summary>
+    public static Mesh FlatShaded(string name, Vector3[] corners, int[] indices, Vector2[]? cornerUvs = null)
+    {
+        var v = new Vector3[indices.Length]; var uv = new Vector2[indices.Length]; var idx = new int[indices.Length];
+        for (int i = 0; i < indices.Length; i++)
+        {
+            v[i] = corners[indices[i]];
+            uv[i] = cornerUvs?[indices[i]] ?? Vector2.Zero;
+            idx[i] = i;
+        }
+        var mesh = new Mesh(name, v, idx, null, uv);
+        return mesh;
+    }
+
+    /// <summary>A shared unit cube (1 x 1 x 1, centred); scale the object to size it.</summary>
+    public static Mesh Cube { get; } = Primitives.Box(Vector3.One);
+
+    /// <summary>A shared unit plane (1 x 1 on X and Z, facing +Y).</summary>
+    public static Mesh Quad { get; } = Primitives.Plane(1f, 1f);
+
+    /// <summary>A shared unit sphere (diameter 1).</summary>
+    public static Mesh Sphere { get; } = Primitives.Sphere(0.5f);
+
+    /// <summary>A shared cylinder of diameter 1 and height 2, as the usual primitive.</summary>
+    public static Mesh Cylinder { get; } = Primitives.Cylinder(0.5f, 2f);
+
+    /// <summary>A shared capsule of diameter 1 and height 2.</summary>
+    public static Mesh Capsule { get; } = Primitives.Capsule(0.5f, 2f);
+}

@@ -1,0 +1,40 @@
+namespace Salvo.Engine;
+
+/// <summary>Graphics quality levels, lowest first.</summary>
+public enum QualityLevel
+{
+    /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing.</summary>
+    Low,
+    /// <summary>Filtered mid-size textures and blob shadows.</summary>
+    Medium,
+    /// <summary>Large trilinear textures, blob shadows and 2x supersampled anti-aliasing.</summary>
+    High,
+}
+
+/// <summary>How textures are sampled.</summary>
+public enum TextureFiltering
+{
+    /// <summary>Nearest texel.</summary>
+    Point,
+    /// <summary>Bilinear with mipmaps.</summary>
+    Bilinear,
+    /// <summary>Trilinear with mipmaps and anisotropic filtering.</summary>
+    Trilinear,
+}
+
+/// <summary>What a quality level sets for the renderer.</summary>
+/// <param name="TextureSize">Pixels per side of generated textures.</param>
+/// <param name="Filtering">Texture sampling.</param>
+/// <param name="Shadows">Whether shadow casters darken the ground under them.</param>
+/// <param name="ShadowDistance">Distance from the camera within which shadows are drawn.</param>
+/// <param name="Supersampling">The 3D picture is drawn this many times larger per side and filtered down (1 = off).</param>
+public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering, bool Shadows, float ShadowDistance, int Supersampling)
+{
+    /// <summary>The settings of a level.</summary>
+    public static QualitySettings For(QualityLevel level) => level switch
+    {
+        QualityLevel.Low => new(64, TextureFiltering.Point, false, 0f, 1),
+        QualityLevel.Medium => new(128, TextureFiltering.Bilinear, true, 40f, 1),
+        _ => new(256, TextureFiltering.Trilinear, true, 80f, 2),
+    };
+}

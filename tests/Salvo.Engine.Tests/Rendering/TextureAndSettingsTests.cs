@@ -1,0 +1,66 @@
+using Salvo.Engine;
+
+namespace Salvo.Engine.Tests.Rendering;
+
+[Collection("Screen")]
+public class TextureAndSettingsTests
+{
+    static readonly Color Red = new(1, 0, 0), Blue = new(0, 0, 1);
+
+    [Theory]
+    [InlineData(TextureKind.Checker)]
+    [InlineData(TextureKind.Noise)]
+    [InlineData(TextureKind.Stripes)]
+    [InlineData(TextureKind.Bricks)]
+    [InlineData(TextureKind.Grid)]
+    public void Patterns_use_both_colours_and_are_repeatable(TextureKind kind)
+    {
+        var tex = new ProceduralTexture(kind, Red, Blue, Cells: 4, Seed: 3);
+        var px = tex.Generate(64);
+        Assert.Equal(64 * 64 * 4, px.Length);
+        int reddish = 0, bluish = 0;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            if (px[i] > 160 && px[i + 2] < 96) reddish++;
+            if (px[i + 2] > 160 && px[i] < 96) bluish++;
+        }
+        Assert.True(reddish > 64 && bluish > 64, $"{kind}: red {reddish}, blue {bluish}");
+        Assert.Equal(px, tex.Generate(64));
+        Assert.Equal(tex, new ProceduralTexture(kind, Red, Blue, Cells: 4, Seed: 3)); // equal descriptions share a picture
+    }
+
+    [Fact]
+    public void Checker_tiles_seamlessly_across_the_edge()
+    {
+        var px = new ProceduralTexture(TextureKind.Checker, Red, Blue, Cells: 4).Generate(32);
+        // With an even cell count the last column continues into the first one of the next tile.
+        Assert.NotEqual(px[0] > 128, px[31 * 4] > 128);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new ProceduralTexture(TextureKind.Checker, Red, Blue).Generate(0));
+    }
+
+    [Fact]
+    public void Quality_levels_raise_texture_detail_shadows_and_anti_aliasing_in_order()
+    {
+        var low = QualitySettings.For(QualityLevel.Low);
+        var mid = QualitySettings.For(QualityLevel.Medium);
+        var high = QualitySettings.For(QualityLevel.High);
+        Assert.True(low.TextureSize < mid.TextureSize && mid.TextureSize < high.TextureSize);
+        Assert.True(!low.Shadows && mid.Shadows && high.ShadowDistance > mid.ShadowDistance);
+        Assert.True(low.Supersampling == 1 && high.Supersampling > 1);
+        Assert.True(low.Filtering < high.Filtering);
+    }
+
+    [Fact]
+    public void Effects_and_fog_clamp_to_their_ranges()
+    {
+        ScreenEffects.Flash = 3f; ScreenEffects.Blur = float.NaN;
+        Assert.Equal(1f, ScreenEffects.Flash);
+        Assert.Equal(0f, ScreenEffects.Blur);
+        ScreenEffects.Reset();
+        RenderSettings.Fog = true; RenderSettings.FogDensity = 0.05f;
+        Assert.Equal(1f, RenderSettings.FogVisibility(0f), 4);
+        Assert.True(RenderSettings.FogVisibility(10f) > RenderSettings.FogVisibility(40f));
+        RenderSettings.Reset();
+        Assert.Equal(1f, RenderSettings.FogVisibility(1000f));
+    }
+}
