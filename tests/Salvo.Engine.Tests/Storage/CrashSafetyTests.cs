@@ -10,7 +10,7 @@ public class CrashSafetyTests
     {
         using var dir = new TempFolder();
         string path = dir.File("profile.db");
-        using var child = StartChild(path);
+        using var child = StartChild("save-loop", path);
 
         // Kill somewhere in the middle of the save loop, most likely inside a transaction.
         int lastReported = -1;
@@ -38,7 +38,21 @@ public class CrashSafetyTests
         Assert.Equal((rounds - 1) * 0.5f, store.GetFloat("last"));
     }
 
-    static Process StartChild(string storePath)
+    [Fact]
+    public void The_shared_store_saves_itself_when_the_process_exits()
+    {
+        using var dir = new TempFolder();
+        using (var child = StartChild("quit-unsaved", dir.Path))
+        {
+            Assert.True(child.WaitForExit(120_000), "child did not exit");
+            Assert.Equal(0, child.ExitCode);
+        }
+        using var store = ProfileStore.Open(Path.Combine(dir.Path, ProfileStore.FileName));
+        Assert.Equal("Ann", store.GetString("PlayerName"));
+        Assert.Equal(1, store.GetInt("RewardAc"));
+    }
+
+    static Process StartChild(string mode, string path)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Salvo.StoreChild.dll");
         var info = new ProcessStartInfo(DotnetHost())
@@ -48,8 +62,8 @@ public class CrashSafetyTests
             UseShellExecute = false,
         };
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add("save-loop");
-        info.ArgumentList.Add(storePath);
+        info.ArgumentList.Add(mode);
+        info.ArgumentList.Add(path);
         return Process.Start(info) ?? throw new InvalidOperationException("child did not start");
     }
 
