@@ -48,6 +48,14 @@ public static class Physics
     public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = AllLayers, bool includeTriggers = true) =>
         Current.OverlapSphere(center, radius, layerMask, includeTriggers);
 
+    /// <summary>Every collider touching or inside a capsule (two sphere centres and a radius).</summary>
+    public static Collider[] OverlapCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Current.OverlapCapsule(point0, point1, radius, layerMask, includeTriggers);
+
+    /// <summary>Whether anything touches a capsule (two sphere centres and a radius).</summary>
+    public static bool CheckCapsule(Vector3 point0, Vector3 point1, float radius, int layerMask = AllLayers, bool includeTriggers = true) =>
+        Current.CheckCapsule(point0, point1, radius, layerMask, includeTriggers);
+
     /// <summary>Switches collision (contacts, controller blocking and trigger events) between two layers off or back on.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => Current.IgnoreLayerCollision(layerA, layerB, ignore);
 

@@ -152,4 +152,27 @@ public sealed partial class PhysicsWorld
             if (Accepts(c, layerMask, includeTriggers) && c.SignedDistance(center, out _) <= radius) result.Add(c);
         return result.ToArray();
     }
+
+    /// <summary>Every collider touching or inside a capsule given by its two sphere centres and radius.</summary>
+    public Collider[] OverlapCapsule(Vector3 a, Vector3 b, float radius, int layerMask, bool includeTriggers)
+    {
+        _scratch.Clear();
+        var r = new Vector3(radius);
+        Candidates(new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r), _scratch);
+        var result = new List<Collider>();
+        foreach (var c in _scratch)
+            if (Accepts(c, layerMask, includeTriggers) && c.SegmentDistance(a, b, out _, out _) <= radius) result.Add(c);
+        return result.ToArray();
+    }
+
+    /// <summary>Whether anything touches a capsule given by its two sphere centres and radius.</summary>
+    public bool CheckCapsule(Vector3 a, Vector3 b, float radius, int layerMask, bool includeTriggers)
+    {
+        _scratch.Clear();
+        var r = new Vector3(radius);
+        Candidates(new Aabb(Vector3.Min(a, b) - r, Vector3.Max(a, b) + r), _scratch);
+        foreach (var c in _scratch)
+            if (Accepts(c, layerMask, includeTriggers) && c.SegmentDistance(a, b, out _, out _) <= radius) return true;
+        return false;
+    }
 }

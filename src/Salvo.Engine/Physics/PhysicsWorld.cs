@@ -155,6 +155,13 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _tree.Build(_treeSet);
     }
 
+    /// <summary>Brings every collider's world shape up to date now (after building a scene outside the frame loop).</summary>
+    public void SyncTransforms()
+    {
+        UpdateStructure();
+        UpdateStructure();
+    }
+
     /// <summary>Number of colliders held in the static tree (the rest are checked one by one).</summary>
     internal int TreeCount => _treeSet.Count;
 }

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>A map's sky, ambient light and fog, kept on the map's "_Environment" object.</summary>
+public sealed class MapEnvironment : Component
+{
+    /// <summary>The map's name.</summary>
+    public string MapName = "";
+
+    /// <summary>Colour behind everything.</summary>
+    public Vector4 SkyColor = new(0.55f, 0.7f, 0.9f, 1f);
+
+    /// <summary>Light that reaches every surface.</summary>
+    public Vector4 AmbientColor = new(0.35f, 0.35f, 0.4f, 1f);
+
+    /// <summary>Fog colour.</summary>
+    public Vector4 FogColor = new(0.6f, 0.7f, 0.8f, 1f);
+
+    /// <summary>Distance where fog begins.</summary>
+    public float FogStart = 30f;
+
+    /// <summary>Distance where fog hides everything.</summary>
+    public float FogEnd = 150f;
+}
