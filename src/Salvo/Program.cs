@@ -1,1 +1,3 @@
-return 0;
+using Salvo;
+
+return Launcher.Run(args);

@@ -1,0 +1,48 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>Keeps the window in step with <see cref="Screen"/>: full screen (F11, Alt+Enter), pointer lock, frame rate, vsync, size.</summary>
+sealed class WindowControl
+{
+    bool _fullScreen, _pointerLocked, _vsync;
+    int _fps = int.MinValue;
+
+    public void Start()
+    {
+        _vsync = Screen.VSync;
+        Update();
+    }
+
+    public void Update()
+    {
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) Screen.FullScreen = !Screen.FullScreen;
+
+        if (Screen.FullScreen != _fullScreen)
+        {
+            // Borderless full screen at the desktop's resolution: no video mode switch.
+            RL.ToggleBorderlessWindowed();
+            _fullScreen = Screen.FullScreen;
+        }
+        if (Screen.PointerLocked != _pointerLocked)
+        {
+            if (Screen.PointerLocked) RL.DisableCursor();
+            else RL.EnableCursor();
+            _pointerLocked = Screen.PointerLocked;
+        }
+        if (Screen.TargetFrameRate != _fps)
+        {
+            _fps = Screen.TargetFrameRate;
+            RL.SetTargetFPS(Math.Max(0, _fps));
+        }
+        if (Screen.VSync != _vsync)
+        {
+            if (Screen.VSync) RL.SetWindowState(ConfigFlags.VSyncHint);
+            else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = Screen.VSync;
+        }
+        Screen.ReportWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using Raylib_cs;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>The one lit shader: a directional light, ambient light and exponential fog; matrices are row-vector (System.Numerics) ones.</summary>
+sealed class LitShader : IDisposable
+{
+    const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 uMvp;
+        uniform mat4 uModel;
+        uniform mat4 uNormalMatrix;
+        out vec3 vWorld;
+        out vec3 vNormal;
+        out vec2 vUv;
+        void main()
+        {
+            // Row vectors, as System.Numerics builds the matrices.
+            vWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
+            vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
+            vUv = vertexTexCoord;
+            gl_Position = vec4(vertexPosition, 1.0) * uMvp;
+        }
+        """;
+
+    const string Fragment = """
+        #version 330
+        in vec3 vWorld;
+        in vec3 vNormal;
+        in vec2 vUv;
+        uniform sampler2D texture0;
+        uniform vec4 uColor;
+        uniform vec2 uTiling;
+        uniform float uWorldUv;
+        uniform float uEmissive;
+        uniform float uDoubleSided;
+        uniform vec3 uLightDir;
+        uniform vec3 uLightColor;
+        uniform vec3 uAmbient;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform float uFogDensity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(vNormal);
+            // Outward faces reach the screen clockwise, so GL calls the back sides front-facing.
+            if (uDoubleSided > 0.5 && gl_FrontFacing) n = -n;
+            vec2 uv = vUv;
+            if (uWorldUv > 0.5)
+            {
+                vec3 a = abs(n);
+                uv = (a.y >= a.x && a.y >= a.z) ? vWorld.xz : ((a.x >= a.z) ? vWorld.zy : vWorld.xy);
+            }
+            vec4 base = texture(texture0, uv * uTiling) * uColor;
+            vec3 c = base.rgb;
+            if (uEmissive < 0.5)
+            {
+                float diffuse = max(dot(n, -uLightDir), 0.0);
+                c = base.rgb * (uAmbient + uLightColor * diffuse);
+                float fd = uFogDensity * length(vWorld - uCameraPos);
+                c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
+            }
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
+    readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
+
+    public LitShader()
+    {
+        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
+        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile");
+        int L(string name) => RL.GetShaderLocation(Shader, name);
+        _mvp = L("uMvp"); _model = L("uModel"); _normal = L("uNormalMatrix"); _color = L("uColor");
+        _tiling = L("uTiling"); _worldUv = L("uWorldUv"); _emissive = L("uEmissive"); _doubleSided = L("uDoubleSided");
+        _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
+        _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
+    }
+
+    public Shader Shader { get; }
+
+    public void SetFrame(Vector3 cameraPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
+    {
+        RL.SetShaderValue(Shader, _cameraPos, cameraPos, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)
+    {
+        RL.SetShaderValueMatrix(Shader, _mvp, model * viewProjection);
+        RL.SetShaderValueMatrix(Shader, _model, model);
+        var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        RL.SetShaderValueMatrix(Shader, _normal, normal);
+    }
+
+    public void SetMaterial(Material m)
+    {
+        var c = m.Color;
+        RL.SetShaderValue(Shader, _color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(Shader, _tiling, m.Tiling, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(Shader, _worldUv, m.WorldSpaceUv ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _emissive, m.Emissive ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _doubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+    }
+
+    public void Dispose() => RL.UnloadShader(Shader);
+}

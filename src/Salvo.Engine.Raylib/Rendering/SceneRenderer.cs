@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>The render-moment system that draws every camera's view of the mesh renderers into the scene picture and puts it in the window.</summary>
+/// <remarks>Runs first among render systems (<see cref="RenderOrder.Scene"/>); overlays drawn after it land on top, in window pixels.</remarks>
+public sealed class SceneRenderer : IEngineSystem, IDisposable
+{
+    readonly LitShader _shader = new();
+    readonly GpuMeshes _meshes = new();
+    readonly GpuTextures _textures;
+    readonly PostEffects _post = new();
+    readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    RenderTexture2D _target;
+    Resolution _targetSize;
+
+    /// <summary>Creates the renderer; needs an open window (a GL context).</summary>
+    public SceneRenderer() => _textures = new GpuTextures(_shader.Shader);
+
+    /// <inheritdoc />
+    public int Order => RenderOrder.Scene;
+
+    /// <summary>Objects drawn in the last frame, over all cameras.</summary>
+    public int DrawnLastFrame { get; private set; }
+
+    /// <summary>Objects skipped by the view-volume test in the last frame.</summary>
+    public int CulledLastFrame { get; private set; }
+
+    /// <summary>The scene picture of the last frame (render resolution times supersampling).</summary>
+    public Texture2D SceneTexture => _target.Texture;
+
+    /// <inheritdoc />
+    public void Render(World world)
+    {
+        var quality = Screen.QualitySettings;
+        EnsureTarget(Screen.RenderSize, quality.Supersampling);
+        DrawnLastFrame = 0;
+        CulledLastFrame = 0;
+
+        RL.BeginTextureMode(_target);
+        var cameras = RenderRegistry.Of(world).Cameras;
+        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.EnableDepthTest();
+        // Outward faces reach the screen clockwise (the world is left-handed): cull GL's front faces.
+        Rlgl.SetCullFace(0);
+        foreach (var cam in cameras) DrawCamera(world, cam, quality);
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        RL.EndTextureMode();
+
+        var rect = Screen.SceneRect;
+        var dest = new Rectangle(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
+        _post.Present(_target.Texture, dest);
+        _meshes.EndFrame();
+    }
+
+    void DrawCamera(World world, Camera cam, QualitySettings quality)
+    {
+        switch (cam.Clear)
+        {
+            case CameraClear.SolidColor:
+                RL.ClearBackground(ToRaylib(cam.ClearColor));
+                break;
+            case CameraClear.DepthOnly:
+                Rlgl.DrawRenderBatchActive();
+                if (!GlDepth.Clear()) RL.ClearBackground(ToRaylib(cam.ClearColor));
+                break;
+        }
+        var viewProj = cam.ViewProjectionMatrix;
+        var frustum = new Frustum(viewProj);
+        var camPos = cam.Transform.Position;
+        var sun = Light.Sun(world);
+        var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.UnitY;
+        var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
+        var fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
+        _shader.SetFrame(camPos, lightDir, lightColor, Rgb(RenderSettings.AmbientLight), Rgb(RenderSettings.FogColor), fog);
+
+        _transparent.Clear();
+        foreach (var r in RenderRegistry.Of(world).Renderers)
+        {
+            if (!r.Visible || r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
+            var model = r.Transform.WorldMatrix;
+            if (!frustum.Contains(mesh, model)) { CulledLastFrame++; continue; }
+            if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
+            else Draw(r, mesh, model, viewProj, quality);
+        }
+        if (_transparent.Count == 0) return;
+        // Blended surfaces far to near, without writing depth, so nearer ones show through.
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        Rlgl.DisableDepthMask();
+        foreach (var (r, _) in _transparent) Draw(r, r.Mesh!, r.Transform.WorldMatrix, viewProj, quality);
+        Rlgl.EnableDepthMask();
+    }
+
+    static readonly Material White = new();
+
+    void Draw(MeshRenderer r, Mesh mesh, in Matrix4x4 model, in Matrix4x4 viewProj, QualitySettings quality)
+    {
+        var material = r.Material ?? White;
+        var parts = _meshes.Get(mesh);
+        if (parts.Length == 0) return;
+        _shader.SetObject(model, viewProj);
+        _shader.SetMaterial(material);
+        var drawMaterial = _textures.Get(material.Texture, quality);
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        foreach (var part in parts) RL.DrawMesh(part, drawMaterial, Matrix4x4.Identity);
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawnLastFrame++;
+    }
+
+    void EnsureTarget(Resolution size, int supersampling)
+    {
+        var want = new Resolution(Math.Min(size.Width * supersampling, 8192), Math.Min(size.Height * supersampling, 8192));
+        if (want == _targetSize && _target.Id != 0) return;
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = RL.LoadRenderTexture(want.Width, want.Height);
+        RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _targetSize = want;
+    }
+
+    internal static Raylib_cs.Color ToRaylib(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
+
+    static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
+        _target = default;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _post.Dispose();
+        _shader.Dispose();
+    }
+}

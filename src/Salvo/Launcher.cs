@@ -1,0 +1,78 @@
+using Salvo.Engine;
+using Salvo.Engine.Raylib;
+using Salvo.Engine.Storage;
+using Salvo.Game;
+
+namespace Salvo;
+
+/// <summary>Starts the game: reads the options, builds the world with the game's scenes and runs it headless or in the window.</summary>
+static class Launcher
+{
+    /// <summary>Exit code for bad options or names.</summary>
+    public const int UsageError = 2;
+
+    public static int Run(string[] args)
+    {
+        var options = new LauncherOptions();
+        var root = options.Build();
+        int code = 0;
+        root.SetAction(parse => code = Start(options.Read(parse)));
+        int parseCode = root.Parse(args).Invoke();
+        return parseCode != 0 ? parseCode : code;
+    }
+
+    static int Start(LaunchSettings s)
+    {
+        if (s.Headless && s.ScreenshotPath != null)
+        {
+            Console.Error.WriteLine("salvo: --screenshot needs the window; leave out --headless");
+            return UsageError;
+        }
+        if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
+
+        var world = new World();
+        GameScenes.Register(world);
+        string sceneName = s.Scene ?? GameScenes.DefaultScene;
+        int scene = world.Scenes.Resolve(sceneName);
+        if (scene < 0)
+        {
+            var known = string.Join(", ", world.Scenes.All.Select(x => $"{x.Index} {x.Name}"));
+            Console.Error.WriteLine($"salvo: unknown scene '{sceneName}'. Scenes: {known}");
+            return UsageError;
+        }
+        return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);
+    }
+
+    static int RunHeadless(World world, int scene, LaunchSettings s)
+    {
+        world.Scenes.LoadNow(scene);
+        if (s.Frames is int n)
+        {
+            HeadlessHost.Simulated(world).RunFrames(n);
+            return 0;
+        }
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        HeadlessHost.Paced(world).Run(stop.Token);
+        return 0;
+    }
+
+    static int RunWindow(World world, int scene, LaunchSettings s)
+    {
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(world, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"salvo: {e.Message}");
+            return 3;
+        }
+        using (host)
+        {
+            world.Scenes.LoadNow(scene);
+            return host.Run() ? 0 : 1;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using System.CommandLine;
+
+namespace Salvo;
+
+/// <summary>What the command line asked for.</summary>
+sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir);
+
+/// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
+sealed class LauncherOptions
+{
+    readonly Option<bool> _headless = new("--headless") { Description = "Run without a window (no picture, no sound)" };
+    readonly Option<int?> _frames = new("--frames") { Description = "Run this many frames, then quit", HelpName = "N" };
+    readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "PATH" };
+    readonly Option<string?> _scene = new("--scene") { Description = "Open this scene (name or build index)", HelpName = "NAME|INDEX" };
+    readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
+
+    public LauncherOptions()
+    {
+        _frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be 1 or more");
+        });
+        _screenshot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } p && !p.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                r.AddError("--screenshot must name a .png file");
+        });
+    }
+
+    /// <summary>The root command with every option.</summary>
+    public RootCommand Build()
+    {
+        var root = new RootCommand("Salvo: a multiplayer first-person shooter");
+        root.Options.Add(_headless);
+        root.Options.Add(_frames);
+        root.Options.Add(_screenshot);
+        root.Options.Add(_scene);
+        root.Options.Add(_dataDir);
+        return root;
+    }
+
+    /// <summary>The settings from a parse without errors.</summary>
+    public LaunchSettings Read(ParseResult r) => new(
+        r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir));
+}
