@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace Salvo.EndToEnd.Tests.Support;
+
+/// <summary>Runs the built launcher (copied beside the tests by the project reference) headless or under Xvfb.</summary>
+static class SalvoProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    /// <summary>The launcher's assembly next to this test assembly.</summary>
+    public static string SalvoDll
+    {
+        get
+        {
+            var path = Path.Combine(AppContext.BaseDirectory, "salvo.dll");
+            if (!File.Exists(path)) throw new FileNotFoundException("salvo.dll was not copied beside the tests; build the solution first", path);
+            return path;
+        }
+    }
+
+    /// <summary>Runs salvo with no display.</summary>
+    public static Result Run(params string[] args) => Start("dotnet", [SalvoDll, .. args]);
+
+    /// <summary>Runs salvo in a virtual 1280x720 display; fails loudly when Xvfb is not installed.</summary>
+    public static Result RunInWindow(params string[] args)
+    {
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "xvfb-run is missing: install xvfb and xauth (./test.sh installs them when run as root on Debian)");
+        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", SalvoDll, .. args]);
+    }
+
+    static Result Start(string file, string[] args)
+    {
+        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        // Generous: software GL on a loaded machine is slow to start.
+        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"salvo {string.Join(' ', args)} did not finish in 3 minutes");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(dir => Path.Combine(dir, name)).FirstOrDefault(File.Exists);
+}
