@@ -40,7 +40,28 @@ static class Launcher
             Console.Error.WriteLine($"salvo: unknown scene '{sceneName}'. Scenes: {known}");
             return UsageError;
         }
-        return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);
+        RoomConnection connection;
+        try
+        {
+            connection = RoomConnection.Open(RoomConnection.ConfiguredAddress(s.Server, ProfileStore.Current));
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"salvo: {e.Message} (set with --server, {RoomConnection.EnvironmentKey} or the settings)");
+            return UsageError;
+        }
+        using (connection)
+        {
+            Network.Attach(world, connection.Client);
+            try
+            {
+                return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);
+            }
+            finally
+            {
+                ProfileStore.Current.Save();
+            }
+        }
     }
 
     static int RunHeadless(World world, int scene, LaunchSettings s)

@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace Salvo;
 
 /// <summary>What the command line asked for.</summary>
-sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir);
+sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -13,12 +13,18 @@ sealed class LauncherOptions
     readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "PATH" };
     readonly Option<string?> _scene = new("--scene") { Description = "Open this scene (name or build index)", HelpName = "NAME|INDEX" };
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
+    readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
 
     public LauncherOptions()
     {
         _frames.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be 1 or more");
+        });
+        _server.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } a && !Salvo.Game.ServerAddress.TryParse(a, out _))
+                r.AddError($"--server: '{a}' is not HOST:PORT");
         });
         _screenshot.Validators.Add(r =>
         {
@@ -36,10 +42,12 @@ sealed class LauncherOptions
         root.Options.Add(_screenshot);
         root.Options.Add(_scene);
         root.Options.Add(_dataDir);
+        root.Options.Add(_server);
         return root;
     }
 
     /// <summary>The settings from a parse without errors.</summary>
     public LaunchSettings Read(ParseResult r) => new(
-        r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir));
+        r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
+        r.GetValue(_server));
 }
