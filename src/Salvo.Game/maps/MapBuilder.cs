@@ -22,9 +22,9 @@ public static class MapBuilder
         if (map.Fog != null)
         {
             env.FogColor = MapFile.Colour(map.Fog.Color, env.FogColor);
-            env.FogStart = map.Fog.Start;
-            env.FogEnd = map.Fog.End;
+            env.FogDensity = map.Fog.Density;
         }
+        MapVisuals.ApplyEnvironment(env);
 
         var geometry = new GameObject(GeometryRoot, world).Transform;
         int n = 0;

@@ -19,12 +19,11 @@ public sealed class MapData
     public List<PointData>? NormalSpawns { get; set; }
 }
 
-/// <summary>Distance fog.</summary>
+/// <summary>Distance fog: exponential-squared density per world unit.</summary>
 public sealed class FogData
 {
     public float[]? Color { get; set; }
-    public float Start { get; set; } = 30f;
-    public float End { get; set; } = 150f;
+    public float Density { get; set; } = 0.01f;
 }
 
 /// <summary>A surface: colour, procedural texture, the tag its colliders carry and its friction.</summary>

@@ -18,9 +18,6 @@ public sealed class MapEnvironment : Component
     /// <summary>Fog colour.</summary>
     public Vector4 FogColor = new(0.6f, 0.7f, 0.8f, 1f);
 
-    /// <summary>Distance where fog begins.</summary>
-    public float FogStart = 30f;
-
-    /// <summary>Distance where fog hides everything.</summary>
-    public float FogEnd = 150f;
+    /// <summary>Exponential-squared fog density per world unit (0: no fog).</summary>
+    public float FogDensity = 0.01f;
 }

@@ -61,6 +61,9 @@ public static class MapFile
         _ => fallback,
     };
 
+    /// <summary>Texture names a material may use.</summary>
+    public static readonly string[] Textures = ["noise", "concrete", "bricks", "planks", "stripes", "metal", "checker", "grid"];
+
     sealed class Checker(string file)
     {
         MapFormatException Fail(string what) => new($"{file}: {what}");
@@ -73,10 +76,13 @@ public static class MapFile
             if (map.Fog != null)
             {
                 OptionalColour(map.Fog.Color, "fog.color");
-                if (!(map.Fog.End > map.Fog.Start)) throw Fail("fog.end must be greater than fog.start");
+                if (!(map.Fog.Density >= 0 && map.Fog.Density < 1)) throw Fail("fog.density must be from 0 to below 1");
             }
             var materials = map.Materials ?? [];
             foreach (var (name, m) in materials) OptionalColour(m.Color, $"material '{name}' color");
+            foreach (var (name, m) in materials)
+                if (m.Texture != null && !Textures.Contains(m.Texture))
+                    throw Fail($"material '{name}' texture '{m.Texture}' is not one of {string.Join(", ", Textures)}");
             Each(map.Boxes, "boxes", (b, at) =>
             {
                 Vector(b.Center, at + ".center");
