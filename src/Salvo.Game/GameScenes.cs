@@ -12,6 +12,7 @@ public static class GameScenes
     /// <summary>Registers the game's scenes: 0 first scene, 1 "Main", 2 and up the maps, 24 cases, 25 inventory, 26 workshop, and the extras.</summary>
     public static void Register(World world)
     {
+        MapScenes.Register(world);
         // Extras sit above the game's build indexes so they never collide with them.
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         world.Scenes.Register(DemoScene.StillBuildIndex, DemoScene.StillName, w => DemoScene.Build(w, orbit: false));

@@ -45,10 +45,23 @@ public static class MapScenes
                 continue;
             }
             names.Add(map.Name!);
-            world.Scenes.Register(index++, map.Name!, w => MapBuilder.Build(w, map));
+            world.Scenes.Register(index++, map.Name!, w => BuildScene(w, map));
         }
         Problems = problems;
         Names = names;
+    }
+
+    /// <summary>Name of the lobby object that sets up a match once a map has loaded.</summary>
+    public const string LobbyObjectName = "_ConnectMenu";
+
+    static void BuildScene(World world, MapData map)
+    {
+        MapBuilder.Build(world, map);
+        // Opened without the lobby (the launcher's --scene): nobody brings a match camera, so fly around instead.
+        if (world.FindIncludingInactive(LobbyObjectName) != null) return;
+        var pose = world.Find(MapBuilder.ReferenceRoot)?.Transform.Find("WelcomeCamera");
+        var env = world.Find(MapBuilder.EnvironmentName)?.GetComponent<MapEnvironment>();
+        FreeFlyCamera.Spawn(world, pose?.Position ?? new System.Numerics.Vector3(0, 10, 0), pose?.Rotation ?? System.Numerics.Quaternion.Identity, env);
     }
 
     static int Rank(string stem)
