@@ -1,0 +1,11 @@
+namespace Salvo.Engine;
+
+/// <summary>What a control shows: text, a picture or both.</summary>
+public sealed record GuiContent(string Text = "", Texture2D? Image = null)
+{
+    /// <summary>No text, no picture.</summary>
+    public static readonly GuiContent None = new();
+
+    /// <summary>Text content.</summary>
+    public static implicit operator GuiContent(string text) => new(text);
+}

@@ -1,0 +1,39 @@
+namespace Salvo.Engine;
+
+/// <summary>Runs the immediate-mode GUI pass at the render moment and hands its draw list to the renderer.</summary>
+public sealed class GuiSystem : IEngineSystem
+{
+    /// <summary>Creates the system; the renderer may be set later (none when headless).</summary>
+    public GuiSystem(IUiRenderer? renderer = null) => Renderer = renderer;
+
+    /// <inheritdoc/>
+    public int Order => 200;
+
+    /// <summary>The GUI state kept across passes.</summary>
+    public GuiContext Context { get; } = new();
+
+    /// <summary>Paints the pass's output; null when headless.</summary>
+    public IUiRenderer? Renderer { get; set; }
+
+    /// <summary>The input read by the pass (the world's input system by default).</summary>
+    public InputSystem? Input { get; set; }
+
+    /// <inheritdoc/>
+    public void Render(World world) => RunPass(world, world.RunGuiCallbacks);
+
+    /// <summary>Runs one pass of the given drawing code (tests and benchmarks call it directly).</summary>
+    public void RunPass(World? world, Action draw)
+    {
+        var input = Input ?? world?.GetSystem<InputSystem>() ?? Engine.Input.Current;
+        var previous = Gui.CurrentOrNull;
+        Gui.Current = Context;
+        try
+        {
+            Context.BeginPass(input, world?.Time.UnscaledNow ?? 0);
+            draw();
+            Context.EndPass();
+        }
+        finally { Gui.Current = previous!; }
+        Renderer?.Draw(Context.DrawList);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>The game's view of keyboard, mouse and touch for the current frame. Positions are pixels from the lower-left.</summary>
+public static class Input
+{
+    [ThreadStatic] static InputSystem? _current;
+
+    /// <summary>The input system read by the facade (the most recently polled one; a null device when none exists).</summary>
+    public static InputSystem Current
+    {
+        get => _current ??= new InputSystem();
+        internal set => _current = value;
+    }
+
+    /// <summary>Whether the key is held.</summary>
+    public static bool GetKey(Key key) => Current.Held(key);
+
+    /// <summary>Whether the key went down this frame.</summary>
+    public static bool GetKeyDown(Key key) => Current.Down(key);
+
+    /// <summary>Whether the key was released this frame.</summary>
+    public static bool GetKeyUp(Key key) => Current.Up(key);
+
+    /// <summary>Whether the mouse button (0 left, 1 right, 2 middle) is held.</summary>
+    public static bool GetMouseButton(int button) => Current.Button(button);
+
+    /// <summary>Whether the mouse button went down this frame.</summary>
+    public static bool GetMouseButtonDown(int button) => Current.ButtonDown(button);
+
+    /// <summary>Whether the mouse button was released this frame.</summary>
+    public static bool GetMouseButtonUp(int button) => Current.ButtonUp(button);
+
+    /// <summary>Pointer position in pixels from the lower-left corner.</summary>
+    public static Vector2 MousePosition => new(Current.MouseTopLeft.X, Current.ScreenSize.Y - Current.MouseTopLeft.Y);
+
+    /// <summary>Pointer motion this frame in pixels (x right, y up); reported while the pointer is locked too.</summary>
+    public static Vector2 MouseDelta => new(Current.MouseDelta.X, -Current.MouseDelta.Y);
+
+    /// <summary>Wheel movement this frame; positive is away from the user.</summary>
+    public static float MouseScrollDelta => Current.Wheel;
+
+    /// <summary>Characters typed this frame.</summary>
+    public static string InputString => Current.Text;
+
+    /// <summary>Number of fingers reported this frame (lifted fingers count in their Ended frame).</summary>
+    public static int TouchCount => Current.Touches.Count;
+
+    /// <summary>The finger at an index of this frame's list.</summary>
+    public static Touch GetTouch(int index) => Current.Touches[index];
+
+    /// <summary>This frame's fingers.</summary>
+    public static IReadOnlyList<Touch> Touches => Current.Touches;
+
+    /// <summary>Whether the back key (Escape on the desktop) went down this frame.</summary>
+    public static bool BackPressed => Current.Down(Key.Escape);
+
+    /// <summary>Whether the pointer is locked to the window centre (and hidden) for mouse look.</summary>
+    public static bool PointerLocked { get => Current.PointerLocked; set => Current.PointerLocked = value; }
+
+    /// <summary>Whether the pointer is shown.</summary>
+    public static bool PointerVisible { get => Current.PointerVisible; set => Current.PointerVisible = value; }
+
+    /// <summary>Whether the left mouse button acts as one finger, for trying the touch controls on the desktop.</summary>
+    public static bool MouseAsFinger { get => Current.MouseAsFinger; set => Current.MouseAsFinger = value; }
+
+    /// <summary>The system clipboard's text.</summary>
+    public static string Clipboard { get => Current.Device.GetClipboard(); set => Current.Device.SetClipboard(value); }
+
+    /// <summary>The window size the device reported this frame.</summary>
+    public static Vector2 ScreenSize => Current.ScreenSize;
+
+    /// <summary>Pointer position in pixels from the top-left corner (the immediate-mode GUI's space).</summary>
+    internal static Vector2 MouseTopLeft => Current.MouseTopLeft;
+}
