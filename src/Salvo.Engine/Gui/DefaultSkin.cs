@@ -7,7 +7,7 @@ static class DefaultSkin
     {
         var border = RectOffset.All(6);
         var skin = new GuiSkin { Name = "default" };
-        Texture2D Panel(Color fill, Color edge) => RoundedPanel(16, fill, edge);
+        Texture Panel(Color fill, Color edge) => RoundedPanel(16, fill, edge);
 
         var box = Panel(new Color(0.08f, 0.09f, 0.11f, 0.78f), new Color(1, 1, 1, 0.18f));
         var button = Panel(new Color(0.22f, 0.24f, 0.28f, 0.95f), new Color(1, 1, 1, 0.25f));
@@ -50,7 +50,7 @@ static class DefaultSkin
         return skin;
     }
 
-    static GuiStyle Clickable(string name, RectOffset border, Texture2D normal, Texture2D hover, Texture2D active, Texture2D on)
+    static GuiStyle Clickable(string name, RectOffset border, Texture normal, Texture hover, Texture active, Texture on)
     {
         var s = new GuiStyle { Name = name, Border = border, Padding = new RectOffset(6, 6, 4, 4), Margin = RectOffset.All(4), Alignment = TextAnchor.MiddleCenter };
         s.Normal.Background = normal; s.Hover.Background = hover; s.Active.Background = active; s.Focused.Background = hover;
@@ -59,10 +59,10 @@ static class DefaultSkin
     }
 
     /// <summary>A square with rounded corners, a one-pixel edge and a soft top highlight.</summary>
-    public static Texture2D RoundedPanel(int size, Color fill, Color edge)
+    public static Texture RoundedPanel(int size, Color fill, Color edge)
     {
         float r = size / 4f;
-        return new Texture2D(size, size, "panel").Fill((x, y) =>
+        return new Texture(size, size, "panel").Fill((x, y) =>
         {
             float cx = MathF.Max(MathF.Max(r - x - 0.5f, x + 0.5f - (size - r)), 0);
             float cy = MathF.Max(MathF.Max(r - y - 0.5f, y + 0.5f - (size - r)), 0);

@@ -79,7 +79,7 @@ public static partial class Gui
     public static void Label(Rect rect, string text, GuiStyle? style = null) => Label(rect, new GuiContent(text), style);
 
     /// <summary>A picture label.</summary>
-    public static void Label(Rect rect, Texture2D? image, GuiStyle? style = null) => Label(rect, new GuiContent("", image), style);
+    public static void Label(Rect rect, Texture? image, GuiStyle? style = null) => Label(rect, new GuiContent("", image), style);
 
     /// <summary>A button: true in the pass its press is released over it.</summary>
     public static bool Button(Rect rect, GuiContent content, GuiStyle? style = null)
@@ -99,7 +99,7 @@ public static partial class Gui
     public static bool Button(Rect rect, string text, GuiStyle? style = null) => Button(rect, new GuiContent(text), style);
 
     /// <summary>A picture button.</summary>
-    public static bool Button(Rect rect, Texture2D? image, GuiStyle? style = null) => Button(rect, new GuiContent("", image), style);
+    public static bool Button(Rect rect, Texture? image, GuiStyle? style = null) => Button(rect, new GuiContent("", image), style);
 
     /// <summary>A button that is true in every pass while it is held down under the pointer.</summary>
     public static bool RepeatButton(Rect rect, GuiContent content, GuiStyle? style = null)
@@ -140,7 +140,7 @@ public static partial class Gui
     public enum ScaleMode { StretchToFill, ScaleAndCrop, ScaleToFit }
 
     /// <summary>Draws a picture, tinted by <see cref="Color"/>.</summary>
-    public static void DrawTexture(Rect rect, Texture2D? texture, ScaleMode mode = ScaleMode.StretchToFill)
+    public static void DrawTexture(Rect rect, Texture? texture, ScaleMode mode = ScaleMode.StretchToFill)
     {
         if (texture == null) return;
         var c = Current;
@@ -162,7 +162,7 @@ public static partial class Gui
     }
 
     /// <summary>Draws part of a picture (texture coordinates from the top-left, 0..1).</summary>
-    public static void DrawTextureWithTexCoords(Rect rect, Texture2D? texture, Rect uv)
+    public static void DrawTextureWithTexCoords(Rect rect, Texture? texture, Rect uv)
     {
         if (texture != null) Current.Picture(rect, texture, Current.Tint(Color.White, Current.Color), default, uv);
     }

@@ -1,7 +1,7 @@
 namespace Salvo.Engine;
 
 /// <summary>What a control shows: text, a picture or both.</summary>
-public sealed record GuiContent(string Text = "", Texture2D? Image = null)
+public sealed record GuiContent(string Text = "", Texture? Image = null)
 {
     /// <summary>No text, no picture.</summary>
     public static readonly GuiContent None = new();

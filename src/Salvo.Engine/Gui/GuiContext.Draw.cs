@@ -38,7 +38,7 @@ public sealed partial class GuiContext
     }
 
     /// <summary>A picture in the current group, optionally as a nine-slice and with texture coordinates.</summary>
-    internal void Picture(Rect local, Texture2D texture, Color tint, RectOffset border = default, Rect? uv = null)
+    internal void Picture(Rect local, Texture texture, Color tint, RectOffset border = default, Rect? uv = null)
     {
         var c = Command(GuiDrawKind.Texture, local, tint);
         c.Texture = texture;

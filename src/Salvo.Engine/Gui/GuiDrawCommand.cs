@@ -12,7 +12,7 @@ public struct GuiDrawCommand
     /// <summary>Tint (text: the colour of glyphs without markup colour).</summary>
     public Color Color;
     /// <summary>The picture for texture commands.</summary>
-    public Texture2D? Texture;
+    public Texture? Texture;
     /// <summary>Part of the picture, in 0..1 of its size (x, y from the top-left).</summary>
     public Rect Uv;
     /// <summary>Nine-slice border in picture pixels; zero stretches the whole picture.</summary>

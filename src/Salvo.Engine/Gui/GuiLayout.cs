@@ -29,7 +29,7 @@ public static class GuiLayout
     /// <summary>A label in a style.</summary>
     public static void Label(string text, GuiStyle style, params GuiLayoutOption[] options) => Gui.Label(GetRect(text, style, options), text, style);
     /// <summary>A picture label.</summary>
-    public static void Label(Texture2D image, params GuiLayoutOption[] options)
+    public static void Label(Texture image, params GuiLayoutOption[] options)
     {
         var content = new GuiContent("", image);
         Gui.Label(GetRect(content, Gui.Skin.Label, options), content);
@@ -45,7 +45,7 @@ public static class GuiLayout
     /// <summary>A button in a style.</summary>
     public static bool Button(string text, GuiStyle style, params GuiLayoutOption[] options) => Gui.Button(GetRect(text, style, options), text, style);
     /// <summary>A picture button.</summary>
-    public static bool Button(Texture2D image, params GuiLayoutOption[] options)
+    public static bool Button(Texture image, params GuiLayoutOption[] options)
     {
         var content = new GuiContent("", image);
         return Gui.Button(GetRect(content, Gui.Skin.Button, options), content);

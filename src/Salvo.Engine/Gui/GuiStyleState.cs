@@ -4,7 +4,7 @@ namespace Salvo.Engine;
 public sealed class GuiStyleState
 {
     /// <summary>The background picture, drawn as a nine-slice with the style's border; none draws nothing.</summary>
-    public Texture2D? Background { get; set; }
+    public Texture? Background { get; set; }
 
     /// <summary>Text colour.</summary>
     public Color TextColor { get; set; } = Color.White;

@@ -1,10 +1,10 @@
 namespace Salvo.Engine;
 
 /// <summary>A picture in memory (RGBA, 8 bits a channel, top row first) that backends upload when its version changes.</summary>
-public sealed class Texture2D
+public sealed class Texture
 {
     /// <summary>Creates a transparent picture.</summary>
-    public Texture2D(int width, int height, string name = "texture")
+    public Texture(int width, int height, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size");
         Width = width;
@@ -53,7 +53,7 @@ public sealed class Texture2D
     }
 
     /// <summary>Fills every pixel by a function of its position.</summary>
-    public Texture2D Fill(Func<int, int, Color> paint)
+    public Texture Fill(Func<int, int, Color> paint)
     {
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++) SetPixel(x, y, paint(x, y));
@@ -65,8 +65,8 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>A one-colour picture.</summary>
-    public static Texture2D Solid(Color c, int size = 4) => new Texture2D(size, size, "solid").Fill((_, _) => c);
+    public static Texture Solid(Color c, int size = 4) => new Texture(size, size, "solid").Fill((_, _) => c);
 
     /// <summary>A plain white picture, the default for images without one.</summary>
-    public static Texture2D White { get; } = Solid(Color.White);
+    public static Texture White { get; } = Solid(Color.White);
 }
