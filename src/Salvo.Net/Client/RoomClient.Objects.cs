@@ -135,10 +135,12 @@ public abstract partial class RoomClient
         double now = ServerTime;
         if (now < _nextStreamTick) return;
         double period = 1.0 / Math.Max(1, SendRate);
-        // Ticks sit on multiples of the period in the shared clock, so a room's streams reach the server together.
-        _nextStreamTick = (Math.Floor(now / period) + 1) * period;
+        // A room's members tick together in the shared clock, so the server packs their streams into one datagram;
+        // each room has its own phase so that rooms do not all land on the server at once.
+        double phase = (Room!.Session * 2654435761u % 1000) / 1000.0 * period;
+        _nextStreamTick = (Math.Floor((now - phase) / period) + 1) * period + phase;
         _streamMsg.Reset();
-        _streamMsg.Byte((byte)MessageType.Stream); _streamMsg.UInt32(Room!.Session); _streamMsg.Double(now);
+        _streamMsg.Byte((byte)MessageType.Stream); _streamMsg.VarUInt(Room!.Session); _streamMsg.Double(now);
         int countAt = _streamMsg.Length;
         _streamMsg.Byte(0);
         int count = 0;
@@ -148,7 +150,7 @@ public abstract partial class RoomClient
             _streamWriter.W.Reset();
             v.Handler.OnStreamWrite(_streamWriter);
             if (_streamWriter.W.Length == 0 || _streamWriter.W.Length > WireLimits.MaxStreamEntryBytes) continue;
-            _streamMsg.VarInt(v.ViewId);
+            _streamMsg.ViewId(v.ViewId);
             _streamMsg.VarUInt((uint)_streamWriter.W.Length);
             _streamMsg.Bytes(_streamWriter.W.Span);
             count++;
@@ -160,12 +162,12 @@ public abstract partial class RoomClient
 
     private void OnStreamBatch()
     {
-        if (!InRoom || _r.UInt32() != Room!.Session) return;
+        if (!InRoom || _r.VarUInt() != Room!.Session) return;
         double baseTime = _r.Double();
         int n = _r.Count(127);
         for (int i = 0; i < n; i++)
         {
-            int view = _r.VarInt();
+            int view = _r.ViewId();
             double sent = baseTime + _r.VarUInt() / Protocol.StreamTimeUnits;
             int len = _r.Count(WireLimits.MaxStreamEntryBytes);
             int at = _r.Position;

@@ -44,6 +44,9 @@ public sealed class UdpRoomClient : RoomClient
 
     protected override double LocalTime => _time.Elapsed.TotalSeconds;
 
+    /// <summary>LiteNetLib's counters of datagrams and bytes (its headers included).</summary>
+    internal NetStatistics? Statistics => _net?.Statistics;
+
     /// <summary>Datagrams the impairment layer dropped so far.</summary>
     internal long ImpairmentDropped => _relay?.Dropped ?? 0;
 
@@ -62,7 +65,7 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportConnect()
     {
         StopNet();
-        _net = new NetManager(_listener) { UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false };
+        _net = new NetManager(_listener) { UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true };
         bool started = _manual ? _net.StartInManualMode(0) : _net.Start();
         var impair = Impairment ?? ImpairmentSettings.Current;
         if (started && impair.IsActive)
@@ -91,9 +94,8 @@ public sealed class UdpRoomClient : RoomClient
 
     protected override void TransportPoll()
     {
-        if (_net is null) return;
-        if (_manual) Update();
-        _net.PollEvents();
+        // In manual mode PollEvents reads the socket; ManualUpdate in Flush sends and runs timers.
+        _net?.PollEvents();
     }
 
     protected override void TransportFlush() => Flush();

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
@@ -6,48 +5,51 @@ using LiteNetLib.Utils;
 
 namespace Salvo.Net;
 
-/// <summary>The room server over LiteNetLib, running the server core on one thread of its own.</summary>
+/// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
+/// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work.</summary>
 public sealed class RoomServer : IDisposable, IServerTransport
 {
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
     private readonly RoomServerCore _core;
     private readonly Dictionary<int, NetPeer> _peers = new();
-    private readonly ConcurrentQueue<TaskCompletionSource<string>> _statusRequests = new();
+    private readonly Lock _gate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Thread _thread;
     private readonly ImpairedRelay? _relay;
     private volatile bool _stop;
-    private int _received;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
-        _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false };
+        _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
+            UnsyncedEvents = true };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(Protocol.ConnectKey);
-        _listener.PeerConnectedEvent += OnConnected;
+        _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
         _listener.PeerDisconnectedEvent += (p, info) =>
         {
-            if (_peers.TryGetValue(p.Id, out var known) && known == p)
-            {
-                _peers.Remove(p.Id);
-                _core.PeerDisconnected(p.Id, info.Reason.ToString());
-            }
+            lock (_gate)
+                if (_peers.TryGetValue(p.Id, out var known) && known == p)
+                {
+                    _peers.Remove(p.Id);
+                    _core.PeerDisconnected(p.Id, info.Reason.ToString());
+                }
         };
         _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
         {
-            _received++;
-            if (_peers.TryGetValue(p.Id, out var known) && known == p)
-            {
-                var seg = reader.GetRemainingBytesSegment();
-                _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count);
-            }
+            lock (_gate)
+                if (_peers.TryGetValue(p.Id, out var known) && known == p)
+                {
+                    var seg = reader.GetRemainingBytesSegment();
+                    _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count);
+                    _core.Tick();
+                }
             reader.Recycle();
         };
         var impair = options.Impairment;
         bool started = impair is { IsActive: true }
-            ? _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Any, 0)
-            : _net.StartInManualMode(bind, IPAddress.IPv6Any, port);
+            ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0)
+            : _net.Start(bind, IPAddress.IPv6Any, port);
         if (!started) throw new IOException($"cannot bind {bind}:{port}");
         if (impair is { IsActive: true })
         {
@@ -73,12 +75,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
     public IPAddress Address { get; }
     public ServerMetrics Metrics => _core.Metrics;
 
-    /// <summary>Rooms, players and properties as JSON, taken on the server thread.</summary>
+    /// <summary>Rooms, players and properties as JSON.</summary>
     public Task<string> GetStatusJsonAsync()
     {
-        var tcs = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (_stop) tcs.SetResult("{}"); else _statusRequests.Enqueue(tcs);
-        return tcs.Task;
+        lock (_gate) return Task.FromResult(_core.StatusJson());
     }
 
     private void OnConnected(NetPeer p)
@@ -89,19 +89,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
 
     private void Loop()
     {
-        double last = _clock.Elapsed.TotalMilliseconds;
         while (!_stop)
         {
-            _received = 0;
-            _net.PollEvents();
-            _core.Tick();
-            while (_statusRequests.TryDequeue(out var req)) req.SetResult(_core.StatusJson());
-            double now = _clock.Elapsed.TotalMilliseconds;
-            _net.ManualUpdate((float)(now - last));
-            last = now;
-            if (_received == 0) Thread.Sleep(1);
+            lock (_gate) _core.Tick();
+            Thread.Sleep(1);
         }
-        while (_statusRequests.TryDequeue(out var req)) req.SetResult("{}");
     }
 
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
@@ -128,8 +120,8 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if (_stop) return;
         _stop = true;
         _thread.Join();
-        _net.DisconnectAll();
-        _net.ManualUpdate(1);
+        lock (_gate) _net.DisconnectAll();
+        Thread.Sleep(20); // let the disconnect datagrams go out
         _net.Stop();
         _relay?.Dispose();
     }

@@ -90,14 +90,14 @@ public sealed partial class RoomServerCore
 
     private void OnStream(ServerPeer p)
     {
-        uint session = _r.UInt32();
+        uint session = _r.VarUInt();
         double sendTime = _r.Double();
         int n = _r.Count(64);
         var room = p.Room;
         bool current = room is not null && room.Session == session && double.IsFinite(sendTime);
         for (int i = 0; i < n; i++)
         {
-            int view = _r.VarInt();
+            int view = _r.ViewId();
             int len = _r.Count(WireLimits.MaxStreamEntryBytes);
             var payload = _r.Bytes(len);
             if (!current) continue;
@@ -111,6 +111,7 @@ public sealed partial class RoomServerCore
             slot.PayloadLength = len;
             slot.SendTime = sendTime;
             slot.StreamActor = p.Actor;
+            slot.ArrivedAt = Now;
             slot.Dirty = true;
         }
         End();
@@ -118,7 +119,11 @@ public sealed partial class RoomServerCore
         double now = Now;
         p.LastStreamAt = now;
         p.StreamedSinceFlush = true;
-        if (double.IsNaN(room!.StreamFirstPending)) room.StreamFirstPending = now;
+        if (double.IsNaN(room!.StreamFirstPending))
+        {
+            room.StreamFirstPending = now;
+            _flushQueue.Enqueue((room, now));
+        }
         // Flush as soon as every member that streams has reported for this tick.
         foreach (var m in room.Players.Values)
             if (!m.StreamedSinceFlush && now - m.LastStreamAt < 0.25) return;
@@ -135,12 +140,14 @@ public sealed partial class RoomServerCore
         if (double.IsPositiveInfinity(baseTime)) return;
         _entries.Reset();
         _entrySpans.Clear();
+        double now = Now;
         foreach (var s in room.StreamSlots())
         {
             if (!s.Dirty) continue;
             s.Dirty = false;
+            Metrics.RelayDelay.Add(now - s.ArrivedAt);
             int start = _entries.Length;
-            _entries.VarInt(s.ViewId);
+            _entries.ViewId(s.ViewId);
             _entries.VarUInt((uint)Math.Min(uint.MaxValue, Math.Round((s.SendTime - baseTime) * Protocol.StreamTimeUnits)));
             _entries.VarUInt((uint)s.PayloadLength);
             _entries.Bytes(s.Payload.AsSpan(0, s.PayloadLength));
@@ -152,7 +159,7 @@ public sealed partial class RoomServerCore
             while (i < _entrySpans.Count)
             {
                 _batch.Reset();
-                _batch.Byte((byte)MessageType.StreamBatch); _batch.UInt32(room.Session); _batch.Double(baseTime);
+                _batch.Byte((byte)MessageType.StreamBatch); _batch.VarUInt(room.Session); _batch.Double(baseTime);
                 int countAt = _batch.Length;
                 _batch.Byte(0);
                 int count = 0;

@@ -14,6 +14,7 @@ public sealed partial class RoomServerCore
     private readonly WireWriter _w = new(1024);
     private readonly WireReader _r = new();
     private uint _nextSession = 1;
+    private readonly Queue<(ServerRoom Room, double Since)> _flushQueue = new();
 
     public ServerMetrics Metrics { get; } = new();
 
@@ -149,13 +150,17 @@ public sealed partial class RoomServerCore
         Send(p, false);
     }
 
-    /// <summary>Periodic work: stream flushes past their hold time, room-list pushes.</summary>
+    /// <summary>Periodic work: stream flushes past their hold time, room-list pushes. Cheap enough to call after
+    /// every datagram.</summary>
     public void Tick()
     {
         double now = Now;
-        foreach (var room in _rooms.Values)
-            if (!double.IsNaN(room.StreamFirstPending) && now - room.StreamFirstPending >= _o.StreamHoldSeconds)
-                FlushStreams(room);
+        // Rooms join the queue in the order their hold began, and the hold is the same for all.
+        while (_flushQueue.TryPeek(out var head) && now - head.Since >= _o.StreamHoldSeconds)
+        {
+            _flushQueue.Dequeue();
+            if (head.Room.StreamFirstPending == head.Since) FlushStreams(head.Room);
+        }
         if (_roomListDirty.Count == 0) return;
         foreach (var version in _roomListDirty.ToArray())
         {

@@ -19,6 +19,8 @@ public sealed class ServerMetrics
     /// <summary>Peers disconnected for malformed input.</summary>
     public long Malformed => Interlocked.Read(ref malformed);
     public long Floods => Interlocked.Read(ref floods);
+    /// <summary>Time a stream update waits in the server between arrival and relay.</summary>
+    public DelayHistogram RelayDelay { get; } = new();
 
     /// <summary>The counters in Prometheus text exposition format.</summary>
     public string ToPrometheus()
@@ -41,6 +43,12 @@ public sealed class ServerMetrics
         M("salvo_messages_rejected_total", "counter", "Requests refused (authorization, limits).", Rejected);
         M("salvo_peers_malformed_total", "counter", "Peers disconnected for malformed input.", Malformed);
         M("salvo_peers_flooding_total", "counter", "Peers disconnected for flooding.", Floods);
+        sb.Append("# HELP salvo_stream_relay_delay_seconds Time a stream update waits in the server before relay.\n");
+        sb.Append("# TYPE salvo_stream_relay_delay_seconds summary\n");
+        foreach (var q in new[] { 0.5, 0.99 })
+            if (RelayDelay.Count > 0)
+                sb.Append(FormattableString.Invariant($"salvo_stream_relay_delay_seconds{{quantile=\"{q}\"}} {RelayDelay.Quantile(q)}\n"));
+        sb.Append("salvo_stream_relay_delay_seconds_count ").Append(RelayDelay.Count).Append('\n');
         return sb.ToString();
     }
 }

@@ -11,6 +11,7 @@ internal sealed class ServerObject(NetworkObjectInfo info)
     public byte[] Payload = new byte[64];
     public int PayloadLength;
     public double SendTime = double.NegativeInfinity;
+    public double ArrivedAt;
     public int StreamActor;
     public bool Dirty;
 

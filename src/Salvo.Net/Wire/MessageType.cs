@@ -17,8 +17,9 @@ public static class Protocol
 {
     public const uint Version = 1;
     public const string ConnectKey = "salvo-room/1";
-    /// <summary>Stream send times travel as offsets from a batch's base time in these units per second.</summary>
-    public const double StreamTimeUnits = 10000.0;
+    /// <summary>Stream send times travel as offsets from a batch's base time in these units per second (1 ms keeps
+    /// most offsets to one byte; receivers buffer a third of a second, so finer is not needed).</summary>
+    public const double StreamTimeUnits = 1000.0;
 }
 
 /// <summary>Reason codes carried by join and create failures.</summary>

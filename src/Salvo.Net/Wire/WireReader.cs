@@ -70,6 +70,13 @@ public sealed class WireReader
         return s;
     }
 
+    public int ViewId()
+    {
+        uint hi = VarUInt(), lo = VarUInt();
+        if (hi > int.MaxValue / WireLimits.SceneViewLimit - 1 || lo >= WireLimits.SceneViewLimit) throw new ProtocolException("bad view number");
+        return (int)hi * WireLimits.SceneViewLimit + (int)lo;
+    }
+
     public Vector3 Vector3() => new(Float(), Float(), Float());
     public Quaternion Quaternion() => new(Float(), Float(), Float(), Float());
 

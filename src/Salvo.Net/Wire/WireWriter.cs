@@ -47,6 +47,14 @@ public sealed class WireWriter
         Encoding.UTF8.GetBytes(v, Take(n));
     }
 
+    /// <summary>A view number as owner part and index part: two bytes for most views.</summary>
+    public void ViewId(int id)
+    {
+        if (id < 0) throw new ArgumentOutOfRangeException(nameof(id));
+        VarUInt((uint)(id / WireLimits.SceneViewLimit));
+        VarUInt((uint)(id % WireLimits.SceneViewLimit));
+    }
+
     public void Vector3(Vector3 v) { Float(v.X); Float(v.Y); Float(v.Z); }
     public void Quaternion(Quaternion q) { Float(q.X); Float(q.Y); Float(q.Z); Float(q.W); }
 

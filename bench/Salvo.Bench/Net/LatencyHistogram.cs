@@ -1,0 +1,32 @@
+namespace Salvo.Bench.Net;
+
+/// <summary>Latencies in 0.1 ms buckets up to one second; one per thread, merged at the end.</summary>
+internal sealed class LatencyHistogram
+{
+    private readonly long[] _buckets = new long[10001];
+    public long Count;
+
+    public void Add(double seconds)
+    {
+        int b = (int)Math.Clamp(seconds * 10000, 0, _buckets.Length - 1);
+        _buckets[b]++;
+        Count++;
+    }
+
+    public void Clear() { Array.Clear(_buckets); Count = 0; }
+
+    public void Merge(LatencyHistogram o)
+    {
+        for (int i = 0; i < _buckets.Length; i++) _buckets[i] += o._buckets[i];
+        Count += o.Count;
+    }
+
+    /// <summary>The latency in milliseconds below which the fraction q of samples lie.</summary>
+    public double Percentile(double q)
+    {
+        long target = (long)Math.Ceiling(Count * q), seen = 0;
+        for (int i = 0; i < _buckets.Length; i++)
+            if ((seen += _buckets[i]) >= target && target > 0) return i / 10.0;
+        return double.NaN;
+    }
+}

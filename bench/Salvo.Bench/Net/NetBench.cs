@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Salvo.Bench.Net;
+
+/// <summary>Relay load of the room server against a bare LiteNetLib relay, side by side in one run:
+/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net [--clients 2000] [--seconds 10] [--threads 8]</c>.</summary>
+public static class NetBench
+{
+    public static int Run(string[] args)
+    {
+        if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours");
+        int clients = Arg(args, "--clients", 2000), seconds = Arg(args, "--seconds", 10), threads = Arg(args, "--threads", 8);
+        PinAwayFromServerCores();
+        Console.WriteLine($"room relay: {clients} clients in rooms of 16 streaming at 20 Hz, {seconds} s measured, " +
+                          $"server pinned to cores 0-1, clients on {threads} threads");
+        var ours = RunOne("ours", clients, seconds, threads);
+        var bare = RunOne("bare", clients, seconds, threads);
+        Print("room server", ours);
+        Print("bare LiteNetLib relay", bare);
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratio ours/bare: delivered updates {ours.UpdatesPerSecond / bare.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {bare.P99:F1} ms, server CPU {ours.ServerCores / bare.ServerCores:F2}, downstream wire bytes {ours.WireBytesPerClient / bare.WireBytesPerClient:F2}"));
+        return 0;
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
+    }
+
+    private static void PinAwayFromServerCores()
+    {
+        int n = Environment.ProcessorCount;
+        if (n <= 3 || !OperatingSystem.IsLinux()) return;
+        long mask = 0;
+        for (int i = 2; i < Math.Min(n, 63); i++) mask |= 1L << i;
+        Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
+    }
+
+    private sealed record Result(double UpdatesPerSecond, double Expected, double P50, double P99, double ServerCores,
+        double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double BytesPerSoldierTick, double ServerHoldP99);
+
+    private static Result RunOne(string mode, int clients, int seconds, int threads)
+    {
+        using var server = ServerProcess.Start(mode);
+        var idle = server.Stats();
+        ISwarm swarm = mode == "ours" ? new OurSwarm(server.Port) : new BareSwarm(server.Port);
+        var hists = Enumerable.Range(0, threads).Select(_ => new LatencyHistogram()).ToArray();
+        int ready = 0, phase = 0;
+        bool stop = false;
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            var mine = Enumerable.Range(0, clients).Where(i => i % threads == t).Select(i => (i, swarm.Create(i, hists[t]))).ToList();
+            var done = new bool[mine.Count];
+            int myPhase = 0, connecting = 0;
+            var loop = Stopwatch.StartNew();
+            while (!Volatile.Read(ref stop))
+            {
+                if (Volatile.Read(ref phase) != myPhase) { myPhase = phase; hists[t].Clear(); }
+                int started = 0;
+                for (int k = 0; k < mine.Count; k++)
+                {
+                    // Ramp connections up a few per pass so the handshakes do not all land at once.
+                    bool may = k >= connecting && k < connecting + 4;
+                    if (may) started++;
+                    if (swarm.Step(mine[k].Item2, mine[k].i, may) && !done[k]) { done[k] = true; Interlocked.Increment(ref ready); }
+                }
+                connecting = Math.Min(mine.Count, connecting + started);
+                if (loop.Elapsed.TotalMilliseconds < 1) Thread.Sleep(1);
+                loop.Restart();
+            }
+        }) { IsBackground = true }).ToList();
+        workers.ForEach(w => w.Start());
+        var setup = Stopwatch.StartNew();
+        while (Volatile.Read(ref ready) < clients && setup.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);
+        Console.WriteLine($"  {mode}: {ready}/{clients} clients streaming after {setup.Elapsed.TotalSeconds:F1} s");
+        if (ready < clients) Console.WriteLine("  states: " + swarm.Describe());
+        Thread.Sleep(2000);
+        server.Reset();
+        var s0 = server.Stats();
+        var r0 = swarm.Received();
+        Volatile.Write(ref phase, 1);
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(seconds * 1000);
+        var s1 = server.Stats();
+        var r1 = swarm.Received();
+        double elapsed = wall.Elapsed.TotalSeconds;
+        Volatile.Write(ref stop, true);
+        workers.ForEach(w => w.Join());
+        var all = new LatencyHistogram();
+        foreach (var h in hists) all.Merge(h);
+        swarm.Dispose();
+        double ticks = all.Count;
+        double wire = (r1.Bytes - r0.Bytes) + 28.0 * (r1.Packets - r0.Packets); // plus IPv4 and UDP headers
+        return new Result(ticks / elapsed, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99),
+            (s1.Cpu - s0.Cpu) / elapsed, (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
+            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / Math.Max(1, ticks), s1.RelayP99 * 1000);
+    }
+
+    private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
+        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores, server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream {r.WireBytesPerClient / 1000:F2} KB/s/client on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms")}"));
+}
+
+/// <summary>The benchmark's server child process, pinned to two cores.</summary>
+internal sealed class ServerProcess : IDisposable
+{
+    private readonly Process _p;
+    public int Port { get; }
+
+    private ServerProcess(Process p, int port) { _p = p; Port = port; }
+
+    public static ServerProcess Start(string mode)
+    {
+        var self = Environment.ProcessPath!;
+        var dll = typeof(NetBench).Assembly.Location;
+        bool viaDotnet = Path.GetFileNameWithoutExtension(self) == "dotnet";
+        var psi = new ProcessStartInfo(OperatingSystem.IsLinux() && File.Exists("/usr/bin/taskset") ? "/usr/bin/taskset" : self)
+        {
+            RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
+        };
+        if (psi.FileName.EndsWith("taskset")) { psi.ArgumentList.Add("-c"); psi.ArgumentList.Add("0,1"); psi.ArgumentList.Add(self); }
+        if (viaDotnet) psi.ArgumentList.Add(dll);
+        psi.ArgumentList.Add("net-server");
+        psi.ArgumentList.Add(mode);
+        var p = Process.Start(psi)!;
+        var line = p.StandardOutput.ReadLine() ?? throw new IOException("server child gave no port");
+        return new ServerProcess(p, int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
+    }
+
+    public (double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99) Stats()
+    {
+        _p.StandardInput.WriteLine("stats");
+        var f = (_p.StandardOutput.ReadLine() ?? "").Split(' ');
+        var c = CultureInfo.InvariantCulture;
+        return (double.Parse(f[1], c), long.Parse(f[2], c), long.Parse(f[3], c), long.Parse(f[5], c), double.Parse(f[6], c));
+    }
+
+    public void Reset() => _p.StandardInput.WriteLine("reset");
+
+    public void Dispose()
+    {
+        try { _p.StandardInput.WriteLine("quit"); } catch (IOException) { }
+        if (!_p.WaitForExit(10000)) _p.Kill();
+        _p.Dispose();
+    }
+}

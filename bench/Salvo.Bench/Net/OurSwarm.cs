@@ -1,0 +1,77 @@
+using System.Numerics;
+using Salvo.Net;
+
+namespace Salvo.Bench.Net;
+
+/// <summary>A soldier-shaped stream (two vectors, two ints, a bool); the aim's X carries the send time for timing.</summary>
+internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandler
+{
+    public void OnRemoteCall(string method, object?[] args, RemoteCallInfo info) { }
+
+    public void OnStreamWrite(StateStreamWriter s)
+    {
+        s.Write(new Vector3(12.5f, 0.25f, -40.75f));
+        s.Write(new Vector3((float)BenchClock.Now, 1.5f, 100f));
+        s.Write(3); s.Write(false); s.Write(0);
+    }
+
+    public void OnStreamRead(StateStreamReader s, StreamInfo info)
+    {
+        s.ReadVector3();
+        var aim = s.ReadVector3();
+        s.ReadInt(); s.ReadBool(); s.ReadInt();
+        hist.Add(BenchClock.Now - aim.X);
+    }
+}
+
+/// <summary>Simulated game clients of our room service, driven from a few threads in LiteNetLib's manual mode.</summary>
+internal sealed class OurSwarm(int port) : ISwarm
+{
+    private readonly List<UdpRoomClient> _clients = [];
+
+    public object Create(int index, LatencyHistogram hist)
+    {
+        var c = new UdpRoomClient("127.0.0.1", port, manualMode: true) { PlayerName = $"b{index}" };
+        c.ObjectCreated += o =>
+        {
+            var v = c.RegisterView(o.ViewId, new BenchSoldier(hist));
+            v.Synchronization = ViewSynchronization.Unreliable;
+        };
+        lock (_clients) _clients.Add(c);
+        return c;
+    }
+
+    /// <summary>Moves one client along connect, join, spawn; true once it streams.</summary>
+    public bool Step(object client, int index, bool mayConnect)
+    {
+        var c = (UdpRoomClient)client;
+        // A client that lost its connection during the ramp tries again, as a player would.
+        if (c.State == ClientState.Disconnected && (mayConnect || c.GameVersion != "")) c.Connect("bench");
+        else if (c.IsConnected && !c.InRoom) c.JoinOrCreateRoom($"r{index / 16}", new RoomOptions { MaxPlayers = 16 });
+        else if (c.InRoom && !c.Objects.Values.Any(o => o.OwnerActor == c.LocalPlayer.ActorNumber))
+            c.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity);
+        c.Service();
+        return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
+    }
+
+    public string Describe()
+    {
+        lock (_clients)
+            return string.Join(", ", _clients.GroupBy(c => c.InRoom ? $"in room ({c.Room!.PlayerCount} players, {c.Objects.Count} objects)" : c.State.ToString())
+                .OrderByDescending(g => g.Count()).Take(6).Select(g => $"{g.Count()} {g.Key}"));
+    }
+
+    public (long Bytes, long Packets) Received()
+    {
+        long b = 0, p = 0;
+        lock (_clients)
+            foreach (var c in _clients)
+                if (c.Statistics is { } s) { b += s.BytesReceived; p += s.PacketsReceived; }
+        return (b, p);
+    }
+
+    public void Dispose()
+    {
+        lock (_clients) foreach (var c in _clients) c.Dispose();
+    }
+}

@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using System.Net;
+using Salvo.Net;
+
+namespace Salvo.Bench.Net;
+
+/// <summary>The server side of the benchmark, in its own process so its CPU and memory are measured alone.
+/// Prints "PORT n"; answers "stats" with "STATS cpuSeconds workingSetBytes bytesOut messagesOut"; "quit" ends it.</summary>
+internal static class ServerChild
+{
+    public static int Run(string mode)
+    {
+        RoomServer? ours = null;
+        BareRelay? bare = null;
+        bool stop = false;
+        Thread? relayThread = null;
+        if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, new RoomServerOptions());
+        else
+        {
+            bare = new BareRelay();
+            relayThread = new Thread(() => bare.Run(() => Volatile.Read(ref stop))) { IsBackground = true };
+            relayThread.Start();
+        }
+        Console.WriteLine($"PORT {ours?.Port ?? bare!.Port}");
+        Console.Out.Flush();
+        string? line;
+        while ((line = Console.ReadLine()) is not null && line != "quit")
+        {
+            if (line == "reset") ours?.Metrics.RelayDelay.Clear();
+            if (line != "stats") continue;
+            var p = Process.GetCurrentProcess();
+            p.Refresh();
+            long bytesOut = ours?.Metrics.BytesOut ?? Interlocked.Read(ref bare!.BytesOut);
+            long msgsOut = ours?.Metrics.MessagesOut ?? Interlocked.Read(ref bare!.MessagesOut);
+            GC.Collect();
+            double p99 = ours?.Metrics.RelayDelay.Quantile(0.99) ?? double.NaN;
+            Console.WriteLine(FormattableString.Invariant($"STATS {p.TotalProcessorTime.TotalSeconds} {p.WorkingSet64} {bytesOut} {msgsOut} {GC.GetTotalMemory(false)} {p99}"));
+            Console.Out.Flush();
+        }
+        Volatile.Write(ref stop, true);
+        ours?.Stop();
+        relayThread?.Join();
+        return 0;
+    }
+}
