@@ -1,0 +1,50 @@
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// The soldier's discrete actions for the other peers: a sender on the owner's copy and a handler on every receiving
+/// copy for each shot, reload start, bomb-planting animation and its end, and the "NORMAL" round winner.
+/// </summary>
+public sealed class SoldierActions : Component
+{
+    NetView? _view;
+    PlayerWeapons? _weapons;
+
+    NetView? View => _view ??= GetComponent<NetView>();
+
+    PlayerWeapons? Weapons => _weapons is { IsDestroyed: false } ? _weapons : _weapons = GameObject.GetComponentInChildren<PlayerWeapons>(true);
+
+    /// <summary>One shot, to the other peers.</summary>
+    public void FireSingleRemote() => Send(RemoteCalls.FireRemoteRPC, RpcTarget.Others);
+
+    /// <summary>Bomb planting animation, to every peer including this one.</summary>
+    public void FireSingleRemoteC4Fire() => Send(RemoteCalls.FireRemoteRPCC4Fire, RpcTarget.All);
+
+    /// <summary>Bomb back to idle, to the other peers.</summary>
+    public void FireSingleRemoteC4Idle() => Send(RemoteCalls.FireRemoteRPCC4Idle, RpcTarget.Others);
+
+    /// <summary>Reload start, to the other peers.</summary>
+    public void DoReload() => Send(RemoteCalls.DoReloadRemote, RpcTarget.Others);
+
+    /// <summary>Round to team 1; sent only from the local player's own soldier.</summary>
+    public void WonCounter() { if (View?.IsMine == true) Send(RemoteCalls.WonCT, RpcTarget.All); }
+
+    /// <summary>Round to team 2; sent only from the local player's own soldier.</summary>
+    public void WonTeror() { if (View?.IsMine == true) Send(RemoteCalls.WonT, RpcTarget.All); }
+
+    void Send(string call, RpcTarget target) => View?.Rpc(call, target);
+
+    [RemoteCall] void FireRemoteRPC() => Weapons?.FireRemote();
+
+    [RemoteCall] void FireRemoteRPCC4Fire() => Weapons?.FireRemoteC4();
+
+    [RemoteCall] void FireRemoteRPCC4Idle() => Weapons?.IdleRemoteC4();
+
+    [RemoteCall] void DoReloadRemote() => Weapons?.currentSelectedWeapon?.ReloadNetworkSync();
+
+    [RemoteCall] void WonCT() => GameSettings.WinTeam = "Counter";
+
+    [RemoteCall] void WonT() => GameSettings.WinTeam = "Terorist";
+}

@@ -1,0 +1,140 @@
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// Damage and death of one soldier copy. Hits are found on the attacker's device and sent to all peers; only the
+/// master client changes "PlayerHP" and decides the death, so concurrent hits are ordered by its arrival order.
+/// </summary>
+public sealed partial class SoldierDamage : Component
+{
+    /// <summary>Health assumed when "PlayerHP" is absent.</summary>
+    public const int AbsentHealth = 100;
+
+    ISoldier? _soldier;
+    NetView? _view;
+
+    /// <summary>The soldier this component belongs to.</summary>
+    public ISoldier? Soldier => _soldier ??= GetComponent<ISoldier>();
+
+    NetView? View => _view ??= GetComponent<NetView>();
+
+    /// <summary>Whether this copy is the local player's own soldier.</summary>
+    public bool IsMine => View?.IsMine ?? false;
+
+    /// <summary>The owner's actor number (0 when unknown).</summary>
+    public int OwnerActor => View?.OwnerActor ?? 0;
+
+    /// <summary>The full weapon list of this soldier copy (the damage table).</summary>
+    public IReadOnlyList<PlayerWeapons.WeaponSet> WeaponTable =>
+        GameObject.GetComponentInChildren<PlayerWeapons>(true)?.totalWeapons ?? (IReadOnlyList<PlayerWeapons.WeaponSet>)[];
+
+    /// <summary>Damage of weapon <paramref name="w"/> on body part <paramref name="b"/>; outside the list |w| is a raw amount.</summary>
+    public static int GetDMG(IReadOnlyList<PlayerWeapons.WeaponSet> weapons, int w, int b)
+    {
+        var request = new DamageRequest(w, b, 0);
+        if (request.IsRawAmount(weapons.Count)) return request.RawAmount;
+        var set = weapons[w];
+        int amount = b switch { BodyPart.Head => set.headDamage, BodyPart.Torso => set.torsoDamage, _ => set.limbsDamage };
+        return set.fireType == PlayerWeapons.FireType.Shotgun ? amount / 6 : amount;
+    }
+
+    /// <summary>Damage of a request against this copy's weapon list.</summary>
+    public int GetDMG(int w, int b) => GetDMG(WeaponTable, w, b);
+
+    /// <summary>On the attacking device: sends the request to all peers unless the victim is dead or a teammate.</summary>
+    public void ApplyDamage(int[] request)
+    {
+        var s = Soldier;
+        if (s == null || s.playerKilled || request is not { Length: DamageRequest.Length }) return;
+        bool friendly = s.playerTeam == GameSettings.ourTeam && !IsMine && GameSettings.currentGameMode != GameModes.Ffa;
+        if (friendly) return;
+        View?.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, request, Network.LocalPlayer?.ActorNumber ?? 0);
+    }
+
+    /// <summary>"DamageRemote": hit effects on every peer; the master client applies the damage.</summary>
+    [RemoteCall]
+    void DamageRemote(int[] request, int attacker)
+    {
+        var s = Soldier;
+        if (s == null || !DamageRequest.TryFrom(request, out var r)) return;
+        ShowHit(s, r.HitDirection);
+        if (s.playerKilled) return;
+        if (attacker == LocalActor)
+        {
+            s.lastWeaponName = LocalWeaponName(World);
+            s.lastBodyPart = r.BodyPart;
+        }
+        if (Network.IsMasterClient) Subtract(s, GetDMG(r.WeaponIndex, r.BodyPart), attacker);
+    }
+
+    /// <summary>A grenade's inner range: 101 damage, credited to the thrower.</summary>
+    public void BombDmg(int thrower) => Explosion(101, "GRENADE", thrower == LocalActor, thrower);
+
+    /// <summary>A grenade's outer range: 33 damage, credited to the thrower.</summary>
+    public void BombDmgLong(int thrower) => Explosion(33, "GRENADE", thrower == LocalActor, thrower);
+
+    /// <summary>The planted bomb within 15 units: 101 damage, nobody's kill.</summary>
+    public void C4Dmg() => Explosion(101, "C4", true, OwnerActor);
+
+    /// <summary>The planted bomb within 30 units: 33 damage, nobody's kill.</summary>
+    public void C4DmgLong() => Explosion(33, "C4", true, OwnerActor);
+
+    void Explosion(int amount, string weapon, bool record, int killer)
+    {
+        var s = Soldier;
+        if (s == null) return;
+        ShowHit(s, HitDirection.Back);
+        if (s.playerKilled) return;
+        if (record)
+        {
+            s.lastWeaponName = weapon;
+            s.lastBodyPart = BodyPart.Limbs;
+        }
+        if (Network.IsMasterClient) Subtract(s, amount, killer);
+    }
+
+    void ShowHit(ISoldier s, int direction)
+    {
+        if (IsMine)
+        {
+            World.FindObjectOfType<HitIndicator>()?.DoHitDetector(direction);
+            s.SlowDownAfterHit();
+            s.PlayHitSound();
+        }
+        else s.DoHitMovement();
+    }
+
+    /// <summary>Master client: health minus the damage, never clamped; at 0 or below the death goes to all peers.</summary>
+    void Subtract(ISoldier s, int damage, int killer)
+    {
+        var owner = View?.Owner;
+        if (owner == null) return;
+        if (!new PropertyReader(owner.Properties, owner.ToString()).PlayerHP(out int? hp)) return;
+        int left = (hp ?? AbsentHealth) - damage;
+        owner.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, left));
+        if (left >= 1) return;
+        View!.Rpc(RemoteCalls.KillPlayer, RpcTarget.All, killer);
+        s.playerKilled = true;
+    }
+
+    static int LocalActor => Network.LocalPlayer?.ActorNumber ?? -1;
+
+    /// <summary>The name of the weapon in the local player's hands; "" without a soldier.</summary>
+    static string LocalWeaponName(World world) =>
+        Local(world)?.GetComponentInChildren<PlayerWeapons>(true)?.currentSelectedWeapon?.weaponName ?? "";
+
+    /// <summary>The local player's own soldier copy in the world (a live one first), if any.</summary>
+    public static SoldierDamage? Local(World world)
+    {
+        SoldierDamage? dead = null;
+        foreach (var d in world.FindObjectsOfType<SoldierDamage>())
+        {
+            if (!d.IsMine || d.Soldier == null) continue;
+            if (!d.Soldier.playerKilled) return d;
+            dead ??= d;
+        }
+        return dead;
+    }
+}

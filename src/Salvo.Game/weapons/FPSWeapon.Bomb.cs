@@ -1,0 +1,78 @@
+using System.Collections;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+public sealed partial class FPSWeapon
+{
+    /// <summary>The thrown-grenade and thrown-flashbang launch (grenades and flashbangs plug in here).</summary>
+    public static Action<FPSWeapon, bool>? ThrowLauncher;
+
+    /// <summary>First person, planting starts: the plant animation, and with AnimOn the remote replay and bomb sounds.</summary>
+    public void C4Fire2()
+    {
+        PlayClip(fpsAnimations.fire, 1.175f);
+        if (!GameSettings.AnimOn) return;
+        Actions?.FireSingleRemoteC4Fire();
+        _bombSounds = StartRoutine(BombSounds());
+    }
+
+    /// <summary>First person, planting stops.</summary>
+    public void C4idle2()
+    {
+        Actions?.FireSingleRemoteC4Idle();
+        StopRoutine(_bombSounds);
+        PlayClip(fpsAnimations.idle);
+    }
+
+    /// <summary>Third person: the body's planting animation and its sound.</summary>
+    public void C4Fire()
+    {
+        if (!isThirdPerson) return;
+        soldierAnimation?.PlayFireAnimationC4();
+        PlaySound(Set.clipIn);
+    }
+
+    /// <summary>Third person: the body's idle pose with the bomb.</summary>
+    public void C4idle()
+    {
+        if (isThirdPerson) soldierAnimation?.Play_dleC4();
+    }
+
+    IEnumerator BombSounds()
+    {
+        var set = Set;
+        yield return Wait.Seconds(set.clipOutTime);
+        yield return Wait.Seconds(0.25f);
+        PlaySound(set.clipOut);
+        yield return Wait.Seconds(set.clipInTime);
+        PlaySound(set.clipIn);
+        yield return Wait.Seconds(set.clipPullTime);
+        PlaySound(set.clipPull);
+    }
+
+    /// <summary>0.05 s after the bomb's shot: the planted bomb at the plant point, and the plant flags cleared.</summary>
+    void C4Shoot()
+    {
+        if (C4 != null && C4Throw != null)
+            World.Templates.TryInstantiate(C4, C4Throw.Position, Transform.Rotation)?.SetActive(true);
+        GameSettings.C4Fire = GameSettings.C4CreateUI = GameSettings.C4idle = GameSettings.mobileFiring = false;
+    }
+
+    void GrenadeShootm() => ThrowLauncher?.Invoke(this, false);
+
+    void FlashShootm() => ThrowLauncher?.Invoke(this, true);
+
+    /// <summary>Hides the throwable in hand after the throw and shows it again for the next one.</summary>
+    IEnumerator HideThrowable()
+    {
+        yield return Wait.Seconds(0.25f);
+        GrenadeTop?.SetActive(false);
+        FlashTop?.SetActive(false);
+        FlashDown?.SetActive(false);
+        yield return Wait.Seconds(0.5f);
+        GrenadeTop?.SetActive(true);
+        FlashTop?.SetActive(true);
+        FlashDown?.SetActive(true);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+public sealed partial class FPSWeapon
+{
+    /// <summary>Shots skip the soldier capsules' layer and do hit trigger volumes (the hit boxes are triggers).</summary>
+    public const int ShotMask = ~(1 << Physics.IgnoreRaycastLayer);
+
+    /// <summary>Surfaces that show no impact effect.</summary>
+    static bool Quiet(GameObject go) => go.Tag is "Walo" or "Sea" or "C4" or "C4Box" or "A" or "B";
+
+    /// <summary>Ray and hit resolution: blood and damage on bodies, metal stops, anything else lets one shot through.</summary>
+    public void ShootBullet(Vector3 firePoint, Vector3 fireDirection)
+    {
+        bool knife = Type == PlayerWeapons.FireType.Knife;
+        int length = knife ? knifeRange : bulletRange;
+        if (!Physics.Raycast(firePoint, fireDirection, out var hit, length, ShotMask, true)) return;
+        var go = hit.GameObject;
+        if (go.CompareTag("Body")) { HitBody(hit); return; }
+        if (go.CompareTag("Metal") && !knife) { Impact(playerWeapons?.metalParticles, hit); return; }
+        if (!knife && !Quiet(go)) Impact(playerWeapons?.concreteParticles, hit);
+        if (knife) return;
+        if (!Physics.Raycast(hit.Point + 0.001f * fireDirection, fireDirection, out var beyond, length / 2, ShotMask, true)) return;
+        var behind = beyond.GameObject;
+        if (behind.CompareTag("Body")) HitBody(beyond);
+        else if (behind.CompareTag("Metal")) Impact(playerWeapons?.metalParticles, beyond);
+        else if (!Quiet(behind)) Impact(playerWeapons?.concreteParticles, beyond);
+    }
+
+    void HitBody(RaycastHit hit)
+    {
+        Impact(playerWeapons?.bloodParticles, hit);
+        if (isThirdPerson) return;
+        if (hit.GameObject.GetComponent<HitBox>() is { } box) box.Damage([weaponIndex, box.bodyPart, 0], hit.Point);
+    }
+
+    void Impact(string? template, RaycastHit hit)
+    {
+        if (template == null) return;
+        World.Templates.TryInstantiate(template, hit.Point, MathX.LookRotation(hit.Normal));
+    }
+
+    IEnumerator FlashFirst() => FlashSequence(muzzleFlash, muzzleFlashTransform, Capsules, Fumaca, 1, 0);
+
+    IEnumerator FlashSecond() => FlashSequence(muzzleFlash2, muzzleFlashTransform2, Capsules2, Fumaca2, 0, 1);
+
+    IEnumerator FlashSequence(MeshRenderer? flash, Transform? node, ParticleBurst? shells, ParticleBurst? smoke, int casingPoint, int nextHand)
+    {
+        if (flash != null) flash.Visible = true;
+        shells?.Emit(1);
+        smoke?.Emit(1);
+        if (!isThirdPerson && Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length)
+            SpawnCasing(casingSpawnPoints[casingPoint]);
+        node?.Rotate(new Vector3(0, World.Random.Range(-360, 360), 0));
+        yield return Wait.Seconds(0.05f);
+        if (flash != null) flash.Visible = false;
+        animSay = nextHand;
+    }
+
+    IEnumerator Casings()
+    {
+        yield return Wait.Seconds(0.1f);
+        foreach (var point in casingSpawnPoints) SpawnCasing(point);
+    }
+
+    void SpawnCasing(Transform point) => World.Templates.TryInstantiate(casingPrefab!, point.Position, point.Rotation);
+}
