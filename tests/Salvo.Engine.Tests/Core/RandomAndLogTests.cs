@@ -41,7 +41,8 @@ public class RandomAndLogTests
             Log.Info("first line");
             Log.Warning("second line");
             Log.CloseFile();
-            var lines = File.ReadAllLines(path);
+            // Tests running in parallel may log into the same sink; keep only this test's lines.
+            var lines = File.ReadAllLines(path).Where(l => l.EndsWith("first line") || l.EndsWith("second line")).ToArray();
             Assert.Equal(2, lines.Length);
             Assert.EndsWith("first line", lines[0]);
             Assert.Contains("Warning", lines[1]);
