@@ -39,9 +39,10 @@ public sealed class FreeFlyCamera : Component
         return go.AddComponent(new FreeFlyCamera());
     }
 
-    /// <summary>Starts from the object's own orientation.</summary>
+    /// <summary>Starts from the object's own orientation, with the pointer captured for looking.</summary>
     protected override void OnStart()
     {
+        Input.PointerLocked = true;
         var e = Transform.EulerAngles;
         _yaw = e.Y;
         _pitch = e.X > 180f ? e.X - 360f : e.X;
@@ -63,5 +64,18 @@ public sealed class FreeFlyCamera : Component
         Fast = false;
     }
 
-    void ReadDevices() { }
+    /// <summary>Adds the keyboard and mouse: WASD to move, Space and Ctrl up and down, Shift fast; Escape frees the pointer, a click takes it back.</summary>
+    void ReadDevices()
+    {
+        static float Axis(Key plus, Key minus) => (Input.GetKey(plus) ? 1f : 0f) - (Input.GetKey(minus) ? 1f : 0f);
+        MoveInput += new Vector3(Axis(Key.D, Key.A), (Input.GetKey(Key.Space) ? 1f : 0f) - (Input.GetKey(Key.LeftControl) ? 1f : 0f), Axis(Key.W, Key.S));
+        Fast |= Input.GetKey(Key.LeftShift);
+        if (Input.GetKeyDown(Key.Escape)) Input.PointerLocked = false;
+        else if (Input.GetMouseButtonDown(0)) Input.PointerLocked = true;
+        if (Input.PointerLocked)
+        {
+            var d = Input.MouseDelta;
+            LookInput += new Vector2(d.X, -d.Y);
+        }
+    }
 }
