@@ -14,7 +14,7 @@ public sealed class InputSystem : IEngineSystem
     readonly Dictionary<int, Vector2> _fingersBefore = [];
     readonly Dictionary<int, Vector2> _fingersNow = [];
     readonly List<Touch> _touches = [];
-    bool _locked, _visible = true;
+    bool _visible = true;
 
     /// <summary>Creates the system over a device (the null device when none is given).</summary>
     public InputSystem(IInputDevice? device = null)
@@ -47,10 +47,11 @@ public sealed class InputSystem : IEngineSystem
     internal bool ButtonDown(int b) => (uint)b < 3 && _buttons[b] && !_buttonsBefore[b];
     internal bool ButtonUp(int b) => (uint)b < 3 && !_buttons[b] && _buttonsBefore[b];
 
+    // The window follows the screen settings' lock; devices without a window are told directly.
     internal bool PointerLocked
     {
-        get => _locked;
-        set { _locked = value; Device.SetPointerLocked(value); }
+        get => Screen.PointerLocked;
+        set { Screen.PointerLocked = value; Device.SetPointerLocked(value); }
     }
 
     internal bool PointerVisible
@@ -67,6 +68,7 @@ public sealed class InputSystem : IEngineSystem
     {
         Input.Current = this;
         _raw.Clear();
+        _raw.ScreenSize = new Vector2(Screen.Width, Screen.Height);
         Device.Poll(_raw);
         ScreenSize = _raw.ScreenSize;
 

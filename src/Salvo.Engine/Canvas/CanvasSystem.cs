@@ -1,0 +1,128 @@
+using System.Numerics;
+
+namespace Salvo.Engine.UI;
+
+/// <summary>Draws every active canvas at the render moment and routes pointer presses to canvas buttons and sliders.</summary>
+public sealed class CanvasSystem : IEngineSystem
+{
+    readonly CanvasPainter _painter = new();
+    readonly Dictionary<int, Selectable> _pressed = [];
+    readonly List<Canvas> _canvases = [];
+
+    /// <summary>Creates the system; the renderer may be set later (none when headless).</summary>
+    public CanvasSystem(IUiRenderer? renderer = null) => Renderer = renderer;
+
+    /// <inheritdoc/>
+    public int Order => 1000;
+
+    /// <summary>Paints the canvases; null when headless.</summary>
+    public IUiRenderer? Renderer { get; set; }
+
+    /// <summary>The last render's commands (tests read them).</summary>
+    public GuiDrawList DrawList => _painter.List;
+
+    /// <summary>The input read for presses (the world's input system by default).</summary>
+    public InputSystem? Input { get; set; }
+
+    /// <inheritdoc/>
+    public void EarlyFrame(World world)
+    {
+        var input = Input ?? world.GetSystem<InputSystem>() ?? Engine.Input.Current;
+        CollectCanvases(world);
+        foreach (var s in _pressed.Values) s.Hovered = false;
+        // The mouse is pointer -1; fingers keep their ids (mouse-as-finger is skipped to avoid a double press).
+        var mouse = new Vector2(input.MouseTopLeft.X, input.ScreenSize.Y - input.MouseTopLeft.Y);
+        Route(-1, mouse, input.ButtonDown(0), input.Button(0), input.ButtonUp(0));
+        foreach (var t in input.Touches)
+        {
+            if (t.FingerId == InputSystem.MouseFingerId) continue;
+            Route(t.FingerId, t.Position, t.Phase == TouchPhase.Began, t.Phase != TouchPhase.Ended, t.Phase == TouchPhase.Ended);
+        }
+    }
+
+    void Route(int pointer, Vector2 p, bool down, bool held, bool up)
+    {
+        if (down && HitSelectable(p) is { } s)
+        {
+            _pressed[pointer] = s;
+            s.Pressed = true;
+            s.PointerDown(p);
+        }
+        if (_pressed.TryGetValue(pointer, out var owner))
+        {
+            if (held && !up) owner.PointerDrag(p);
+            if (up)
+            {
+                _pressed.Remove(pointer);
+                owner.Pressed = false;
+                if (!owner.IsDestroyed) owner.PointerUp(p, HitSelectable(p) == owner);
+            }
+        }
+    }
+
+    /// <summary>The topmost interactable control whose graphic catches the point (lower-left pixels), or null.</summary>
+    public Selectable? HitSelectable(Vector2 p)
+    {
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            Selectable? hit = null;
+            bool blocked = false;
+            Walk(_canvases[i].Transform, 1, true, true, (g, alpha, interactable, blocks) =>
+            {
+                if (!blocks || !g.RaycastTarget || !g.RectTransform.WorldRect().Contains(p)) return;
+                // Later elements are on top: the last one under the point wins.
+                blocked = true;
+                hit = interactable ? g.GameObject.GetComponentInParent<Selectable>() is { Interactable: true, Enabled: true } s ? s : null : null;
+            });
+            if (blocked) return hit;
+        }
+        return null;
+    }
+
+    /// <inheritdoc/>
+    public void Render(World world)
+    {
+        CollectCanvases(world);
+        _painter.List.Clear();
+        _painter.ScreenHeight = Screen.Height;
+        foreach (var canvas in _canvases)
+        {
+            _painter.PixelPerfect = canvas.PixelPerfect;
+            Walk(canvas.Transform, 1, true, true, (g, alpha, interactable, _) =>
+            {
+                if (g.GameObject.GetComponent<Selectable>() is { } s && ReferenceEquals(s.Target, g))
+                {
+                    var tint = s.StateTint(interactable);
+                    var keep = g.Color;
+                    g.Color = new Color(keep.R * tint.R, keep.G * tint.G, keep.B * tint.B, keep.A * tint.A);
+                    try { g.Emit(_painter, alpha); } finally { g.Color = keep; }
+                }
+                else g.Emit(_painter, alpha);
+            });
+        }
+        if (_painter.List.Count > 0) Renderer?.Draw(_painter.List);
+    }
+
+    void CollectCanvases(World world)
+    {
+        _canvases.Clear();
+        _canvases.AddRange(world.FindObjectsOfType<Canvas>().Where(c => c.Enabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null));
+        _canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+    }
+
+    static void Walk(Transform t, float alpha, bool interactable, bool blocks, Action<Graphic, float, bool, bool> visit)
+    {
+        if (!t.GameObject.ActiveInHierarchy) return;
+        foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+        {
+            if (!group.Enabled) continue;
+            if (group.IgnoreParentGroups) { alpha = 1; interactable = true; blocks = true; }
+            alpha *= group.Alpha;
+            interactable &= group.Interactable;
+            blocks &= group.BlocksRaycasts;
+        }
+        foreach (var c in t.GameObject.Components)
+            if (c is Graphic { Enabled: true, IsDestroyed: false } g) visit(g, alpha, interactable, blocks);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, interactable, blocks, visit);
+    }
+}

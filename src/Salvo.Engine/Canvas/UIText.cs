@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Salvo.Engine.UI;
+
+/// <summary>A text element: font, size, alignment, colour tags, word wrap; outlines and shadows on the same object draw beneath it.</summary>
+public sealed class UIText : Graphic
+{
+    /// <summary>Normal, bold or italic (the shipped font has one face: bold and italic are drawn as normal).</summary>
+    public enum Style { Normal, Bold, Italic, BoldAndItalic }
+
+    /// <summary>The text.</summary>
+    public string Text { get; set; } = "";
+
+    /// <summary>The font; null uses the shipped one.</summary>
+    public Font? Font { get; set; }
+
+    /// <summary>Em size in pixels.</summary>
+    public int FontSize { get; set; } = 14;
+
+    /// <summary>Where the text sits in the rectangle.</summary>
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Face style.</summary>
+    public Style FontStyle { get; set; }
+
+    /// <summary>Whether colour tags apply.</summary>
+    public bool RichText { get; set; } = true;
+
+    /// <summary>Whether lines wrap at the rectangle's width.</summary>
+    public bool WordWrap { get; set; } = true;
+
+    /// <summary>The laid-out text at its current settings (cached).</summary>
+    public TextBlock Layout(float width) =>
+        TextLayout.Layout(Font ?? Engine.Font.Default, Text, FontSize * ScaleOf(), WordWrap ? width : 0, RichText);
+
+    float ScaleOf() => MathF.Abs(Transform.LossyScale.Y) is var s and > 0 ? s : 1;
+
+    internal override void Emit(CanvasPainter p, float alpha)
+    {
+        if (string.IsNullOrEmpty(Text)) return;
+        var r = RectTransform.WorldRect();
+        var block = Layout(r.Width);
+        foreach (var fx in GameObject.GetComponents<Shadow>())
+        {
+            if (!fx.Enabled) continue;
+            var c = fx.EffectColor with { A = fx.EffectColor.A * Color.A * alpha };
+            foreach (var d in fx.Offsets()) p.Text(r.Offset(d), block, Alignment, c, true);
+        }
+        p.Text(r, block, Alignment, Color with { A = Color.A * alpha }, false);
+    }
+}
+
+/// <summary>A darker copy of a text drawn beneath it, offset by a distance (x right, y up).</summary>
+public class Shadow : Component
+{
+    /// <summary>Colour of the copy.</summary>
+    public Color EffectColor { get; set; } = new(0, 0, 0, 0.5f);
+
+    /// <summary>Offset in pixels.</summary>
+    public Vector2 EffectDistance { get; set; } = new(1, -1);
+
+    internal virtual IEnumerable<Vector2> Offsets() { yield return EffectDistance; }
+}
+
+/// <summary>An outline: four copies of a text at the corners of a distance, beneath it.</summary>
+public sealed class Outline : Shadow
+{
+    internal override IEnumerable<Vector2> Offsets()
+    {
+        var d = EffectDistance;
+        yield return d;
+        yield return new Vector2(-d.X, d.Y);
+        yield return new Vector2(d.X, -d.Y);
+        yield return -d;
+    }
+}
