@@ -1,0 +1,15 @@
+namespace Salvo.Game;
+
+/// <summary>What the lobby asks for when it sends the player into a room: the join-or-create request.</summary>
+public sealed record JoinRequest(string RoomName, string MapName, int MaxPlayers, string GameMode, string SpecMode,
+    float RoundDuration, int KillLimit)
+{
+    /// <summary>A request as the lobby builds it: the round duration follows the mode; a kill limit only in "FFA".</summary>
+    public static JoinRequest ForMode(string roomName, string mapName, int maxPlayers, string gameMode, bool isPrivate, int killLimit) =>
+        new(roomName, mapName, maxPlayers, gameMode, isPrivate ? SpecModes.Open : SpecModes.Close,
+            GameModes.RoundDuration(gameMode), gameMode == GameModes.Ffa ? killLimit : 0);
+
+    /// <summary>The options of the room this request creates when it does not exist yet.</summary>
+    public MatchRoomOptions RoomOptions() =>
+        MatchRoomOptions.Create(MapName, GameMode, SpecMode, RoundDuration, KillLimit, MaxPlayers);
+}

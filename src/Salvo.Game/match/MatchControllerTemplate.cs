@@ -1,0 +1,44 @@
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// The match-controller template: the controller with its network view, localized texts, scoreboard and welcome
+/// camera. The chat, HUD and buy menu add their components through <see cref="Extensions"/>.
+/// </summary>
+public static class MatchControllerTemplate
+{
+    /// <summary>Template name of the match controller.</summary>
+    public const string Name = "RoomController";
+
+    /// <summary>Template name of the grenade spot (registered by the grenade code).</summary>
+    public const string GrenadeSpotName = "GrenadeSpot";
+
+    /// <summary>Name of the welcome camera's object under the controller.</summary>
+    public const string CameraName = "WelcomeCameraView";
+
+    /// <summary>Builders that add further components to every new controller object.</summary>
+    public static readonly List<Action<GameObject>> Extensions = [];
+
+    /// <summary>Registers the controller and the placeholder soldier templates unless the world has them.</summary>
+    public static void EnsureRegistered(World world)
+    {
+        if (!world.Templates.Contains(Name)) world.Templates.Register(Name, Build);
+        SoldierTemplate.EnsureRegistered(world);
+    }
+
+    static GameObject Build(World world)
+    {
+        var go = new GameObject(Name, world);
+        go.AddComponent<NetView>();
+        go.AddComponent<xmlReader>();
+        var camera = new GameObject(CameraName, world);
+        camera.Transform.SetParent(go.Transform, false);
+        camera.AddComponent<Camera>();
+        camera.AddComponent<CameraTargetLook>();
+        go.AddComponent<RoomController>().welcomeCamera = camera.GetComponent<Camera>();
+        go.AddComponent<Scoreboard>();
+        foreach (var extend in Extensions) extend(go);
+        return go;
+    }
+}

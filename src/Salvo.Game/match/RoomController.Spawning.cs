@@ -1,0 +1,225 @@
+using System.Collections;
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+public sealed partial class RoomController
+{
+    Routine? _respawnCountdown, _purchaseTimer, _shieldTimer;
+
+    /// <summary>Called after every spawn of the local soldier (the buy menu applies the selected weapons).</summary>
+    public Action? SoldierSpawned;
+
+    /// <summary>Called when the local soldier died (the buy menu resets its selection, the death sound plays).</summary>
+    public Action? SoldierDied;
+
+    /// <summary>
+    /// Joins team <paramref name="team"/> (0 spectates) when <paramref name="switched"/>, or, with minus the killer's
+    /// actor number, handles the local soldier's death; then starts the respawn countdown where the mode allows.
+    /// </summary>
+    public void PrepareRespawn(int team, bool switched, bool reset)
+    {
+        bool normal = currentGameMode == GameModes.Normal;
+        if (switched) showScoreBoard = showBuyMenu = showOptions = false;
+        else SoldierDied?.Invoke();
+
+        if (team >= 0)
+        {
+            meTeam = team;
+            DestroyOwnSoldier();
+            ShowWelcomeCameraAtDefault();
+            var props = new PropertyTable().Set(PlayerProps.Team, team);
+            if (normal && !reset)
+            {
+                props.Set(PlayerProps.PlayerHP, -1);
+                howPlayer = teamAPlayers.Count + teamBPlayers.Count;
+                SetRoom(new PropertyTable().Set(RoomProps.HowPlayer, howPlayer));
+                StartFollow = true;
+            }
+            _client?.LocalPlayer.SetProperties(props);
+        }
+        else if (!normal) ShowDeathCamera(-team);
+        else ShowWelcomeCamera(true);
+
+        if (currentGameStatus == GameStatus.InProgress && (!normal || teamAPlayers.Count + teamBPlayers.Count <= 1))
+            RestartRespawnCountdown();
+        if (switched) JoinedTeam(team);
+    }
+
+    /// <summary>Tells everybody in the activity feed which side the local player chose.</summary>
+    public void JoinedTeam(int team)
+    {
+        int code = Teams.IsPlaying(team) ? team : 0;
+        _view?.Rpc(RemoteCalls.PostActivityRemote, RpcTarget.All,
+            "", (_client?.LocalPlayer.Name ?? "") + Text(73), RoundWinners.SideName(team), 0, code);
+    }
+
+    // The death camera stays where the soldier fell and turns toward the killer's soldier (or its own).
+    void ShowDeathCamera(int killerActor)
+    {
+        Transform? target = null;
+        for (int i = otherPlayers.Count - 1; i >= 0; i--)
+        {
+            if (otherPlayers[i].IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
+            if (otherPlayers[i].OwnerActor == killerActor) target = otherPlayers[i].SoundSource;
+        }
+        if (HasSoldier && welcomeCameraTransform != null)
+        {
+            welcomeCameraTransform.Position = ourPlayer!.GameObject.Transform.Position;
+            target ??= ourPlayer.SoundSource;
+        }
+        ShowWelcomeCamera(true);
+        if (cameraMouseLook != null) cameraMouseLook.target = target;
+    }
+
+    void RestartRespawnCountdown()
+    {
+        StopRespawnCountdown();
+        _respawnCountdown = StartRoutine(RespawnCountdown());
+    }
+
+    /// <summary>Stops a running respawn countdown (a round or match end).</summary>
+    public void StopRespawnCountdown()
+    {
+        StopRoutine(_respawnCountdown);
+        _respawnCountdown = null;
+        currentRespawnTime = -1;
+    }
+
+    /// <summary>Whether a respawn countdown runs (the team buttons are locked meanwhile).</summary>
+    public bool RespawnCountdownRunning => currentRespawnTime != -1;
+
+    IEnumerator RespawnCountdown()
+    {
+        currentRespawnTime = waitBeforeRespawn;
+        while (currentRespawnTime > 1)
+        {
+            currentRespawnTime--;
+            yield return Wait.Seconds(1f);
+        }
+        _respawnCountdown = null;
+        if (_client != null && PlayerReader(_client.LocalPlayer).Team(out int team)) SpawnPlayer(team);
+        else currentRespawnTime = -1;
+    }
+
+    /// <summary>Creates the local soldier for team <paramref name="team"/> at a spawn point of the mode (team 0: none).</summary>
+    public void SpawnPlayer(int team)
+    {
+        DestroyOwnSoldier();
+        SoundBas = 0;
+        if (currentGameMode == GameModes.Normal) ClearRoundState();
+        if (!Teams.IsPlaying(team))
+        {
+            ShowWelcomeCameraAtDefault();
+            if (cameraMouseLook != null) cameraMouseLook.target = null;
+            team = Teams.None;
+        }
+        else if (ChooseSpawnPoint(team) is not { } point)
+        {
+            Log.Error($"No spawn point for team {team} in {currentGameMode} on this map; the soldier is not created");
+            currentRespawnTime = -1;
+            return;
+        }
+        else
+        {
+            var go = Network.Instantiate(playerPrefab, point.Position, point.Rotation);
+            ourPlayer = go?.GetComponent<ISoldier>();
+            SoldierSpawned?.Invoke();
+            ShowWelcomeCamera(false);
+            RestartTimer(ref _purchaseTimer, PurchaseTimer());
+            RestartTimer(ref _shieldTimer, ShieldTimer());
+            GameSettings.MoveOn = false;
+        }
+        var local = _client?.LocalPlayer;
+        if (local != null && !(PlayerReader(local).Team(out int current) && current == team) )
+            local.SetProperties(new PropertyTable().Set(PlayerProps.Team, team));
+        currentRespawnTime = -1;
+    }
+
+    Transform? ChooseSpawnPoint(int team)
+    {
+        switch (currentGameMode)
+        {
+            case GameModes.Ffa:
+                var (list, index) = SpawnChooser.FfaPoint(teamASpawnPoints.Count, teamBSpawnPoints.Count, Random);
+                return list == Teams.A ? teamASpawnPoints[index] : list == Teams.B ? teamBSpawnPoints[index] : null;
+            case GameModes.Normal:
+                return Pick(team == Teams.A ? teamANormalPoints : teamBNormalPoints);
+            default:
+                return Pick(team == Teams.A ? teamASpawnPoints : teamBSpawnPoints);
+        }
+    }
+
+    Transform? Pick(List<Transform> points)
+    {
+        int i = SpawnChooser.TeamIndex(points.Count, Random);
+        return i < 0 ? null : points[i];
+    }
+
+    void ClearRoundState()
+    {
+        if (World.Find(PlantedBombName) is { } planted)
+        {
+            GameObject.Destroy(planted);
+            GameSettings.C4on = false;
+        }
+        GameObject.Destroy(World.Find(DroppedBombName));
+        DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = CashOn = false;
+        GameSettings.C4CreateUI = GameSettings.mobileFiring = GameSettings.mobileCrounch = GameSettings.C4on = false;
+        GameSettings.Diffuse = GameSettings.C4idle = GameSettings.AnimOn = GameSettings.TimeOff = GameSettings.C4Diffuse = false;
+        GameSettings.WinTeam = RoundWinners.None;
+        RoundStateCleared?.Invoke();
+    }
+
+    /// <summary>Called when a "NORMAL" spawn clears the round state (the HUD zeroes its plant and defuse bars).</summary>
+    public Action? RoundStateCleared;
+
+    void RestartTimer(ref Routine? running, IEnumerator timer)
+    {
+        StopRoutine(running);
+        running = StartRoutine(timer);
+    }
+
+    IEnumerator PurchaseTimer()
+    {
+        timeToPurchase = 11;
+        while (timeToPurchase > 0)
+        {
+            timeToPurchase--;
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    IEnumerator ShieldTimer()
+    {
+        timeToShield = 6;
+        while (timeToShield > 0)
+        {
+            timeToShield--;
+            yield return Wait.Seconds(1f);
+        }
+    }
+
+    /// <summary>Removes the local soldier through the service, if there is one.</summary>
+    public void DestroyOwnSoldier()
+    {
+        if (ourPlayer is { IsDestroyed: false } soldier) Network.Destroy(soldier.GameObject);
+        ourPlayer = null;
+    }
+
+    /// <summary>Puts the welcome camera at its default pose and shows it.</summary>
+    public void ShowWelcomeCameraAtDefault()
+    {
+        welcomeCameraTransform?.SetPositionAndRotation(defaultCamPos, defaultCamRot);
+        ShowWelcomeCamera(true);
+    }
+
+    void ShowWelcomeCamera(bool shown)
+    {
+        if (welcomeCamera != null) welcomeCamera.Enabled = shown;
+    }
+
+    /// <summary>Whether the welcome camera is shown.</summary>
+    public bool WelcomeCameraShown => welcomeCamera?.Enabled ?? false;
+}

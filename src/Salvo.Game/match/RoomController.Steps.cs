@@ -1,0 +1,162 @@
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+public sealed partial class RoomController
+{
+    /// <summary>The planted bomb's object name.</summary>
+    public const string PlantedBombName = "C4n(Clone)";
+
+    /// <summary>The dropped bomb's object name.</summary>
+    public const string DroppedBombName = "C4Box(Clone)";
+
+    /// <summary>Whether the local player's soldier exists.</summary>
+    public bool HasSoldier => ourPlayer is { IsDestroyed: false };
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (!doneSetup) return;
+        if (!HasSoldier)
+        {
+            ourPlayer = null;
+            C4XTag = C4Tag = DiffuseTag = false;
+            eneteredGrenadeSpot = false;
+        }
+        if (sb != null) sb.Enabled = showScoreBoard;
+        if (os != null) os.Enabled = showOptions;
+        if (bm != null) bm.Enabled = showBuyMenu;
+        GameSettings.menuOpened = showScoreBoard || showBuyMenu || showOptions || (ChatInputOpen?.Invoke() ?? false);
+
+        float dt = World.Time.DeltaTime;
+        timeleft -= dt;
+        if (dt > 0) accum += World.Time.TimeScale / dt;
+        frames++;
+        if (timeleft <= 0f)
+        {
+            GameSettings.currentFPS = frames > 0 ? accum / frames : GameSettings.currentFPS;
+            accum = 0f;
+            frames = 0;
+            timeleft = updateInterval;
+        }
+        distance = MathX.Lerp(distance, 5f, 10.5f * dt);
+    }
+
+    /// <summary>Set by the chat: whether its input is open (it counts as an open window).</summary>
+    public Func<bool>? ChatInputOpen;
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        if (!doneSetup) return;
+        float step = World.Time.FixedDeltaTime;
+        if (ExpireLines(actionReports, step)) GameSettings.updateActionReports = true;
+        if (ExpireLines(actionWeaponsReports, step)) GameSettings.updateWeaponActionReports = true;
+
+        double now = Network.Time;
+        bool normal = currentGameMode == GameModes.Normal;
+        if (currentGameStatus == GameStatus.InProgress)
+        {
+            if (!(normal && (GameSettings.C4on || GameSettings.TimeOff))) UpdateClock(now);
+            if (Network.IsMasterClient) DecideAsMaster(now);
+        }
+        else if (!normal)
+        {
+            currentRoundTime = (float)(RoundClock.EndPause - RoundClock.Elapsed(now, referenceTime));
+            roundTimeString = RoundClock.Stopped;
+            if (Network.IsMasterClient && currentRoundTime < 1f)
+            {
+                ResetGameStatus(GameStatus.InProgress, null);
+                SoundBas = 0;
+            }
+        }
+        if (normal)
+        {
+            SpectatorCameraStep();
+            NormalCashStep?.Invoke();
+        }
+    }
+
+    /// <summary>The match-end and round-win cash step of "NORMAL", run after the spectator camera step.</summary>
+    public Action? NormalCashStep;
+
+    // One expired line is removed per slot; the line that moves into its place waits for the next step.
+    static bool ExpireLines(List<ActionReport> lines, float step)
+    {
+        bool removed = false;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].timer > 0f) lines[i].timer -= step;
+            else
+            {
+                lines.RemoveAt(i);
+                removed = true;
+            }
+        }
+        return removed;
+    }
+
+    void UpdateClock(double now)
+    {
+        currentRoundTime = RoundClock.Remaining(roundDuration, now, referenceTime);
+        var (m, s) = RoundClock.Display(currentRoundTime);
+        minutes = m;
+        seconds = s;
+        roundTimeString = RoundClock.Format(currentRoundTime);
+    }
+
+    void DecideAsMaster(double now)
+    {
+        string mode = currentGameMode;
+        bool normal = mode == GameModes.Normal;
+        if (currentRoundTime < 1f && now > 0 && referenceTime > 0f)
+        {
+            if (normal)
+            {
+                if (!GameSettings.TimeOff)
+                {
+                    GameSettings.TimeOff = true;
+                    StartRoutine(Restart(Teams.A, 1f));
+                }
+                return;
+            }
+            if (!GetTeamScores()) return;
+            int status = RoundDecisions.TimeOutStatus(mode, teamAScore, teamBScore);
+            Net.PlayerRef? winner = null;
+            if (mode == GameModes.Ffa)
+            {
+                RefreshPlayerList();
+                if (teamAPlayers.Count > 0) winner = new Net.PlayerRef(teamAPlayers[0].ActorNumber);
+            }
+            ResetGameStatus(status, winner);
+            return;
+        }
+        if (GameSettings.WinTeam == RoundWinners.Counter && normal && !GameSettings.TimeOff)
+        {
+            GameSettings.TimeOff = true;
+            GameObject.Destroy(World.Find(PlantedBombName));
+            roundTimeString = RoundClock.Stopped;
+            StartRoutine(Restart(Teams.A, 3f));
+            return;
+        }
+        if (GameSettings.WinTeam == RoundWinners.Terorist && normal && !GameSettings.TimeOff)
+        {
+            GameSettings.TimeOff = true;
+            roundTimeString = RoundClock.Stopped;
+            StartRoutine(Restart(Teams.B, 3f));
+            return;
+        }
+        if (referenceTime < 1f)
+        {
+            referenceTime = (float)now;
+            SetRoom(new Net.PropertyTable().Set(RoomProps.ReferenceTime, referenceTime));
+            Log.Info("Reference time missing, setting it again");
+        }
+        if (teamBPlayers.Count > 0 && C4WHO == "" && normal)
+        {
+            C4WHO = GameSettings.C4Who = ChooseCarrier();
+            SetRoom(new Net.PropertyTable().Set(RoomProps.C4Who, C4WHO));
+            Log.Info("C4 Who missing, setting it again");
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// The networked soldier template the match controller spawns. The soldier code registers the real builder through
+/// <see cref="Register"/>; until then <see cref="EnsureRegistered"/> puts in a placeholder: a named object with a
+/// network view and <see cref="PlaceholderSoldier"/>.
+/// </summary>
+public static class SoldierTemplate
+{
+    /// <summary>The template name used for networked creation.</summary>
+    public const string Name = "Soldier";
+
+    /// <summary>The soldier's builder; replaced by the soldier code.</summary>
+    public static Func<World, GameObject> Builder { get; private set; } = BuildPlaceholder;
+
+    /// <summary>Sets the builder every world registers from now on.</summary>
+    public static void Register(Func<World, GameObject> builder) => Builder = builder;
+
+    /// <summary>Registers the soldier template in <paramref name="world"/> unless it already has one.</summary>
+    public static void EnsureRegistered(World world)
+    {
+        if (!world.Templates.Contains(Name)) world.Templates.Register(Name, Builder);
+    }
+
+    static GameObject BuildPlaceholder(World world)
+    {
+        var go = new GameObject(Name, world);
+        go.AddComponent<NetView>();
+        go.AddComponent<PlaceholderSoldier>();
+        return go;
+    }
+}
+
+/// <summary>Stands in for the soldier until it exists: named after its owner, listed with the match controller.</summary>
+public sealed class PlaceholderSoldier : Component, ISoldier
+{
+    NetView? _view;
+
+    /// <inheritdoc />
+    public int OwnerActor => _view?.OwnerActor ?? 0;
+
+    /// <inheritdoc />
+    public string OwnerName => _view?.Owner?.Name ?? "";
+
+    /// <inheritdoc />
+    public bool IsDead => _view?.Owner is { } owner && new PropertyReader(owner.Properties, "Player").IsAlive(out bool alive) && !alive;
+
+    /// <inheritdoc />
+    public Transform SoundSource => Transform;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        _view = GetComponent<NetView>();
+        if (_view == null) return;
+        if (_view.Owner is { } owner) GameObject.Name = owner.Name;
+        var rc = GameSettings.rc;
+        if (!_view.IsMine && rc != null && !rc.otherPlayers.Contains(this)) rc.otherPlayers.Add(this);
+        // The master client's copy gives the soldier its health, as the soldier does when it starts there.
+        if (Network.IsMasterClient && _view.Owner is { } player)
+            player.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
+    }
+}
