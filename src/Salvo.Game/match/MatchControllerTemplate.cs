@@ -38,6 +38,8 @@ public static class MatchControllerTemplate
         camera.AddComponent<CameraTargetLook>();
         go.AddComponent<RoomController>().welcomeCamera = camera.GetComponent<Camera>();
         go.AddComponent<Scoreboard>();
+        go.AddComponent<MatchFeeds>();
+        go.AddComponent<MatchCash>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

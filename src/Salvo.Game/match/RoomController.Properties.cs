@@ -8,8 +8,17 @@ public sealed partial class RoomController
     /// <summary>Build index of the lobby scene, loaded when the local player has left the room.</summary>
     public const int LobbySceneIndex = 1;
 
-    /// <summary>Called on the winner's device when a status change names the local player as "WinningPlayer".</summary>
-    public Action? WinnerCashBonus;
+    void StartWinnerBonus()
+    {
+        if (cash != null) cash.StartRoutine(cash.AddCashDelayed());
+    }
+
+    /// <summary>Adds an activity line on this device only.</summary>
+    public void PostActivity(string left, string middle, string right, int leftCode, int rightCode) =>
+        feeds?.PostActivityRemote(left, middle, right, leftCode, rightCode);
+
+    /// <summary>Sends the kill-feed line of a kill by the local player to everybody.</summary>
+    public void ReportKill(string victimName, string weaponTag, int victimTeam) => feeds?.ReportKill(victimName, weaponTag, victimTeam);
 
     void OnRoomPropertiesChanged(IReadOnlyPropertyTable changed)
     {
@@ -40,7 +49,7 @@ public sealed partial class RoomController
                 DestroyOwnSoldier();
                 ShowWelcomeCameraAtDefault();
                 showScoreBoard = false;
-                if (winningPlayer is { } w && w.ActorNumber == _client?.LocalPlayer.ActorNumber) WinnerCashBonus?.Invoke();
+                if (winningPlayer is { } w && w.ActorNumber == _client?.LocalPlayer.ActorNumber) StartWinnerBonus();
             }
             previousGameStatus = status;
         }

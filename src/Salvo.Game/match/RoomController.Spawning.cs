@@ -6,7 +6,7 @@ namespace Salvo.Game;
 
 public sealed partial class RoomController
 {
-    Routine? _respawnCountdown, _purchaseTimer, _shieldTimer;
+    Routine? _respawnCountdown, _shieldTimer;
 
     /// <summary>Called after every spawn of the local soldier (the buy menu applies the selected weapons).</summary>
     public Action? SoldierSpawned;
@@ -61,13 +61,13 @@ public sealed partial class RoomController
         Transform? target = null;
         for (int i = otherPlayers.Count - 1; i >= 0; i--)
         {
-            if (otherPlayers[i].IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
-            if (otherPlayers[i].OwnerActor == killerActor) target = otherPlayers[i].SoundSource;
+            if (otherPlayers[i].GameObject.IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
+            if (MatchSoldiers.OwnerActor(otherPlayers[i]) == killerActor) target = MatchSoldiers.SoundSource(otherPlayers[i]);
         }
         if (HasSoldier && welcomeCameraTransform != null)
         {
             welcomeCameraTransform.Position = ourPlayer!.GameObject.Transform.Position;
-            target ??= ourPlayer.SoundSource;
+            target ??= MatchSoldiers.SoundSource(ourPlayer);
         }
         ShowWelcomeCamera(true);
         if (cameraMouseLook != null) cameraMouseLook.target = target;
@@ -127,7 +127,7 @@ public sealed partial class RoomController
             ourPlayer = go?.GetComponent<ISoldier>();
             SoldierSpawned?.Invoke();
             ShowWelcomeCamera(false);
-            RestartTimer(ref _purchaseTimer, PurchaseTimer());
+            cash?.RestartPurchaseTimer();
             RestartTimer(ref _shieldTimer, ShieldTimer());
             GameSettings.MoveOn = false;
         }
@@ -165,7 +165,8 @@ public sealed partial class RoomController
             GameSettings.C4on = false;
         }
         GameObject.Destroy(World.Find(DroppedBombName));
-        DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = CashOn = false;
+        DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = false;
+        if (cash != null) cash.CashOn = false;
         GameSettings.C4CreateUI = GameSettings.mobileFiring = GameSettings.mobileCrounch = GameSettings.C4on = false;
         GameSettings.Diffuse = GameSettings.C4idle = GameSettings.AnimOn = GameSettings.TimeOff = GameSettings.C4Diffuse = false;
         GameSettings.WinTeam = RoundWinners.None;
@@ -181,16 +182,6 @@ public sealed partial class RoomController
         running = StartRoutine(timer);
     }
 
-    IEnumerator PurchaseTimer()
-    {
-        timeToPurchase = 11;
-        while (timeToPurchase > 0)
-        {
-            timeToPurchase--;
-            yield return Wait.Seconds(1f);
-        }
-    }
-
     IEnumerator ShieldTimer()
     {
         timeToShield = 6;
@@ -204,7 +195,7 @@ public sealed partial class RoomController
     /// <summary>Removes the local soldier through the service, if there is one.</summary>
     public void DestroyOwnSoldier()
     {
-        if (ourPlayer is { IsDestroyed: false } soldier) Network.Destroy(soldier.GameObject);
+        if (HasSoldier) Network.Destroy(ourPlayer!.GameObject);
         ourPlayer = null;
     }
 

@@ -13,7 +13,7 @@ public sealed partial class RoomController
     void SpectatorCameraStep()
     {
         UpdateFollowList();
-        bool deadSoldier = HasSoldier && ourPlayer!.IsDead;
+        bool deadSoldier = HasSoldier && ourPlayer!.playerKilled;
         if (deadSoldier) FollowStep();
         if (StartFollow) FollowStep();
     }
@@ -52,8 +52,8 @@ public sealed partial class RoomController
         Transform? target = null;
         for (int i = otherPlayers.Count - 1; i >= 0; i--)
         {
-            if (otherPlayers[i].IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
-            if (otherPlayers[i].OwnerName == wanted) target = otherPlayers[i].SoundSource;
+            if (otherPlayers[i].GameObject.IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
+            if (otherPlayers[i].MeName == wanted) target = MatchSoldiers.SoundSource(otherPlayers[i]);
         }
         if (target == null) return;
         FollowCamera = true;

@@ -80,7 +80,7 @@ public sealed partial class RoomController
     public IEnumerator Restart(int winner, float delay)
     {
         yield return Wait.Seconds(delay);
-        scoreToAddTmp = "";
+        if (cash != null) cash.scoreToAddTmp = "";
         var scoreWrite = new PropertyTable();
         if (winner == Teams.A || winner == Teams.B)
         {
@@ -88,7 +88,7 @@ public sealed partial class RoomController
             if (!RoomReader().Score(key, out int score)) yield break;
             scoreWrite.Set(key, score + 1);
             SetRoom(scoreWrite);
-            if (ourPlayer is { IsDestroyed: false, IsDead: false } soldier && soldier.GameObject.GetComponent<NetView>() is { } view)
+            if (HasSoldier && !ourPlayer!.playerKilled && ourPlayer.GameObject.GetComponent<NetView>() is { } view)
                 view.Rpc(winner == Teams.A ? RemoteCalls.WonCT : RemoteCalls.WonT, RpcTarget.All);
         }
         ResetGameStatus(winner, null);
@@ -128,7 +128,7 @@ public sealed partial class RoomController
     /// <summary>Toggles the buy menu; with a live soldier only inside the buy window.</summary>
     public void OpenBuyMenu()
     {
-        if (ourPlayer is { IsDestroyed: false } && timeToPurchase <= 0) return;
+        if (cash != null && !cash.CanOpenBuyMenu(HasSoldier)) return;
         showScoreBoard = showOptions = false;
         showBuyMenu = !showBuyMenu;
     }

@@ -11,7 +11,19 @@ public sealed partial class RoomController
     public const string DroppedBombName = "C4Box(Clone)";
 
     /// <summary>Whether the local player's soldier exists.</summary>
-    public bool HasSoldier => ourPlayer is { IsDestroyed: false };
+    public bool HasSoldier => ourPlayer is { GameObject.IsDestroyed: false };
+
+    /// <summary>The activity feed (kept by the feeds component on this object).</summary>
+    public List<ActionReport> actionReports => feeds?.actionReports ?? [];
+
+    /// <summary>The kill feed.</summary>
+    public List<ActionReport> actionWeaponsReports => feeds?.actionWeaponsReports ?? [];
+
+    /// <summary>The local cash balance.</summary>
+    public int totalCash => cash?.totalCash ?? 0;
+
+    /// <summary>Seconds left of the buy window.</summary>
+    public int timeToPurchase => cash?.timeToPurchase ?? 0;
 
     /// <inheritdoc />
     protected override void OnFrame()
@@ -49,10 +61,6 @@ public sealed partial class RoomController
     protected override void OnPhysicsStep()
     {
         if (!doneSetup) return;
-        float step = World.Time.FixedDeltaTime;
-        if (ExpireLines(actionReports, step)) GameSettings.updateActionReports = true;
-        if (ExpireLines(actionWeaponsReports, step)) GameSettings.updateWeaponActionReports = true;
-
         double now = Network.Time;
         bool normal = currentGameMode == GameModes.Normal;
         if (currentGameStatus == GameStatus.InProgress)
@@ -73,27 +81,8 @@ public sealed partial class RoomController
         if (normal)
         {
             SpectatorCameraStep();
-            NormalCashStep?.Invoke();
+            cash?.RoundEndStep(meTeam);
         }
-    }
-
-    /// <summary>The match-end and round-win cash step of "NORMAL", run after the spectator camera step.</summary>
-    public Action? NormalCashStep;
-
-    // One expired line is removed per slot; the line that moves into its place waits for the next step.
-    static bool ExpireLines(List<ActionReport> lines, float step)
-    {
-        bool removed = false;
-        for (int i = 0; i < lines.Count; i++)
-        {
-            if (lines[i].timer > 0f) lines[i].timer -= step;
-            else
-            {
-                lines.RemoveAt(i);
-                removed = true;
-            }
-        }
-        return removed;
     }
 
     void UpdateClock(double now)

@@ -10,7 +10,7 @@ namespace Salvo.Game;
 /// The match controller: one per room on every peer. Every copy keeps the player lists, the clock and the local
 /// player's soldier; the master client's copy also decides round and match ends and writes them as room properties.
 /// </summary>
-public sealed partial class RoomController : Component
+public sealed partial class RoomController : Component, IRespawner
 {
     /// <summary>The soldier template's name (networked creation).</summary>
     public string playerPrefab = SoldierTemplate.Name;
@@ -25,7 +25,7 @@ public sealed partial class RoomController : Component
 
     public bool showScoreBoard, eneteredGrenadeSpot, leavingRoom, showFPS = true, showBuyMenu, showOptions;
     public bool StartFollow, FollowCamera;
-    public bool C4Tag, DiffuseTag, DiffuseCreateUI, C4XTag, SwitchTeam, CashOn;
+    public bool C4Tag, DiffuseTag, DiffuseCreateUI, C4XTag;
 
     /// <summary>The local player's live soldier, or none.</summary>
     public ISoldier? ourPlayer;
@@ -50,17 +50,17 @@ public sealed partial class RoomController : Component
     public string currentGameMode = "";
     public int currentRespawnTime = -1, currentGameStatus, currentKillLimit = -1;
     public PlayerRef? winningPlayer;
-    public int totalCash, currentHP;
-    public string scoreToAddTmp = "+ 100", KilledAddTmp = "";
+    public int currentHP;
     public int previousGameStatus;
     public bool doneSetup;
     public int waitBeforeRespawn = 6;
     public int lockState = -1;
-    public readonly List<ActionReport> actionReports = [], actionWeaponsReports = [];
-    public int timeToPurchase, timeToShield, SoundBas;
+    public int timeToShield, SoundBas;
 
     /// <summary>Companions found on the object at start (chat, options, buy menu and HUD assign themselves here).</summary>
     public Scoreboard? sb;
+    public MatchFeeds? feeds;
+    public MatchCash? cash;
     public Component? mc, os, bm, ru;
     public xmlReader? xml;
     public CameraTargetLook? cameraMouseLook;
@@ -120,8 +120,11 @@ public sealed partial class RoomController : Component
         showScoreBoard = true;
         eneteredGrenadeSpot = showBuyMenu = showOptions = false;
         var store = ProfileStore.Current;
-        totalCash = store.GetInt(startMoneyPrefsName);
-        timeToPurchase = timeToShield = SoundBas = 0;
+        feeds ??= GetComponent<MatchFeeds>();
+        cash ??= GetComponent<MatchCash>();
+        cash?.StartMatch(store.GetInt(startMoneyPrefsName));
+        if (cash != null) cash.timeToPurchase = 0;
+        timeToShield = SoundBas = 0;
         DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = false;
         sb ??= GetComponent<Scoreboard>();
         if (sb != null) sb.rc = this;

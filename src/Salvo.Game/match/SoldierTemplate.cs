@@ -30,6 +30,7 @@ public static class SoldierTemplate
         var go = new GameObject(Name, world);
         go.AddComponent<NetView>();
         go.AddComponent<PlaceholderSoldier>();
+        go.AddComponent<SoldierDamage>();
         return go;
     }
 }
@@ -40,27 +41,37 @@ public sealed class PlaceholderSoldier : Component, ISoldier
     NetView? _view;
 
     /// <inheritdoc />
-    public int OwnerActor => _view?.OwnerActor ?? 0;
+    public int playerTeam { get; set; }
 
     /// <inheritdoc />
-    public string OwnerName => _view?.Owner?.Name ?? "";
+    public string MeName { get; set; } = "";
 
     /// <inheritdoc />
-    public bool IsDead => _view?.Owner is { } owner && new PropertyReader(owner.Properties, "Player").IsAlive(out bool alive) && !alive;
+    public bool playerKilled { get; set; }
 
     /// <inheritdoc />
-    public Transform SoundSource => Transform;
+    public int KillSay { get; set; } = 1;
+
+    /// <inheritdoc />
+    public string lastWeaponName { get; set; } = "";
+
+    /// <inheritdoc />
+    public int lastBodyPart { get; set; }
+
+    /// <inheritdoc />
+    public int allPlayer { get; set; }
 
     /// <inheritdoc />
     protected override void OnStart()
     {
         _view = GetComponent<NetView>();
-        if (_view == null) return;
-        if (_view.Owner is { } owner) GameObject.Name = owner.Name;
+        if (_view?.Owner is not { } owner) return;
+        MeName = owner.Name;
+        GameObject.Name = owner.Name;
+        if (new PropertyReader(owner.Properties, "Player").Team(out int team)) playerTeam = team;
         var rc = GameSettings.rc;
         if (!_view.IsMine && rc != null && !rc.otherPlayers.Contains(this)) rc.otherPlayers.Add(this);
         // The master client's copy gives the soldier its health, as the soldier does when it starts there.
-        if (Network.IsMasterClient && _view.Owner is { } player)
-            player.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
+        if (Network.IsMasterClient) owner.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
     }
 }
