@@ -4,6 +4,7 @@ using Salvo.Engine.UI;
 
 namespace Salvo.Engine.Tests.Canvas;
 
+[Collection("Screen")]
 public class CanvasTests
 {
     // Headless screen: 1280 x 720.

@@ -3,6 +3,7 @@ using Salvo.Engine;
 
 namespace Salvo.Engine.Tests.Input;
 
+[Collection("Screen")]
 public class InputTests
 {
     [Fact]
@@ -82,10 +83,12 @@ public class InputTests
         var input = new InputSystem(device);
         Engine.Input.PointerLocked = true;
         Assert.True(device.PointerLocked);
+        Assert.True(Screen.PointerLocked);           // the window follows the screen settings
         device.MoveBy(new Vector2(5, 3));
         input.Poll();
         Assert.Equal(new Vector2(5, -3), Engine.Input.MouseDelta);
         input.Poll();
         Assert.Equal(Vector2.Zero, Engine.Input.MouseDelta);
+        Engine.Input.PointerLocked = false;
     }
 }
