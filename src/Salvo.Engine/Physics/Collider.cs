@@ -17,6 +17,7 @@ public abstract class Collider : Component
     internal Aabb WorldBounds;
     internal PhysicsWorld? Owner;
     internal int ShapeVersion;
+    internal int GeometryVersion;
 
     /// <summary>Whether this collider is a trigger volume (reports overlaps, blocks nothing).</summary>
     public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; MarkShapeChanged(); } }
@@ -51,6 +52,7 @@ public abstract class Collider : Component
     protected void MarkShapeChanged()
     {
         _shapeDirty = true;
+        GeometryVersion++;
         Owner?.OnShapeChanged(this);
     }
 

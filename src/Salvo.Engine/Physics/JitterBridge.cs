@@ -14,7 +14,8 @@ internal sealed class JitterBridge
     sealed class StaticEntry
     {
         public JBody Body = null!;
-        public int Version = -1;
+        public int Version = -1, Geometry = -1;
+        public Vector3 Scale;
     }
 
     sealed class BodyTag(GameObject owner)
@@ -116,9 +117,19 @@ internal sealed class JitterBridge
             c.Refresh();
             if (e.Version == c.ShapeVersion) continue;
             e.Version = c.ShapeVersion;
-            e.Body.ClearShapes();
             var t = c.Transform;
             bool worldSpace = c is MeshCollider;
+            var scale = ShapeScale.Axes(t.WorldMatrix);
+            // A moved collider (a soldier's capsule) only needs its pose; new sizes need new shapes.
+            if (!worldSpace && e.Geometry == c.GeometryVersion && e.Scale == scale)
+            {
+                e.Body.Position = J(t.Position);
+                e.Body.Orientation = J(t.Rotation);
+                continue;
+            }
+            e.Geometry = c.GeometryVersion;
+            e.Scale = scale;
+            e.Body.ClearShapes();
             e.Body.Position = worldSpace ? JVector.Zero : J(t.Position);
             e.Body.Orientation = worldSpace ? JQuaternion.Identity : J(t.Rotation);
             var shapes = ShapesOf(c, worldSpace);
@@ -136,9 +147,19 @@ internal sealed class JitterBridge
         {
             rb.ShapesDirty = false;
             body.ClearShapes();
-            var colliders = rb.GameObject.GetComponents<Collider>().Where(c => !c.IsTrigger && c.Owner != null).ToList();
+            // Solid colliders on the body's object and on children without a body of their own form one compound.
+            var colliders = rb.GameObject.GetComponentsInChildren<Collider>()
+                .Where(c => !c.IsTrigger && c.Owner != null && c.AttachedRigidbody == rb).ToList();
             var shapes = new List<RigidBodyShape>();
-            foreach (var c in colliders) shapes.AddRange(ShapesOf(c, false));
+            var inverse = Quaternion.Inverse(t.Rotation);
+            foreach (var c in colliders)
+            {
+                if (c.GameObject == rb.GameObject) { shapes.AddRange(ShapesOf(c, false)); continue; }
+                var ct = c.Transform;
+                var offset = J(Vector3.Transform(ct.Position - t.Position, inverse));
+                var turn = JMatrix.CreateFromQuaternion(J(inverse * ct.Rotation));
+                foreach (var shape in ShapesOf(c, false)) shapes.Add(new TransformedShape(shape, offset, turn));
+            }
             if (shapes.Count > 0) body.AddShapes(shapes);
             body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             if (!rb.IsKinematic) body.SetMassInertia(rb.Mass);

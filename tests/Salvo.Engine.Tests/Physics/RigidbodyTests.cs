@@ -80,4 +80,39 @@ public class RigidbodyTests
         Assert.True(rb2.Transform.Position.Y > 0.2f, "rests on the shelf");
         Assert.NotNull(floorless);
     }
+
+    [Fact]
+    public void A_collider_on_a_child_object_is_part_of_the_body()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var root = new GameObject("Bomb", s.World);
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var child = new GameObject("Case", s.World);
+        child.Transform.SetParent(root.Transform, false);
+        child.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        child.AddComponent(new BoxCollider { Size = new Vector3(0.6f, 0.2f, 0.4f) });
+        var rb = root.AddComponent(new Rigidbody());
+        Assert.True(s.Host.RunUntil(() => rb.IsSleeping || (s.World.Time.FixedTime > 1f && rb.Velocity.Length() < 0.01f), 2000));
+        // The case (0.2 high, 0.5 under the root) rests on the floor.
+        Assert.Equal(0.6f, root.Transform.Position.Y, 1);
+        Assert.Equal(0.1f, child.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void A_body_lands_on_a_character_capsule_where_it_moved_to()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var cc = s.Controller(new Vector3(-5, 0, 0));
+        var first = Ball(s, new Vector3(8, 4, 0)); // makes the physics run so the capsule is mirrored early
+        s.Host.RunFrames(5);
+        cc.Move(new Vector3(5, -0.1f, 0)); // now under the ball dropped next
+        var rb = Ball(s, new Vector3(0.2f, 4, 0));
+        s.Host.RunFrames(150);
+        // Falling freely it would lie at (0.2, 0.25); the capsule's round top holds it or throws it aside.
+        var p = rb.Transform.Position;
+        Assert.True(p.Y > 1.5f || MathF.Abs(p.X - 0.2f) > 0.3f, $"never met the capsule, at {p}");
+        Assert.NotNull(first);
+    }
 }
