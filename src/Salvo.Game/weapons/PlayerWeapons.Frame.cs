@@ -7,6 +7,7 @@ public sealed partial class PlayerWeapons
     /// <summary>Owner only: input flags into actions on the weapon in hand, aiming and the field of view.</summary>
     protected override void OnFrame()
     {
+        if (!_setUp) return;
         if (selectedGrenade == 1 && Grenade.Count > 1) Grenade[1].bulletsPerClip = 1;
         if (selectedFlash == 2 && Flash.Count > 2) Flash[2].bulletsPerClip = 1;
         if (GameSettings.menuOpened) { isFiring = false; return; }
@@ -117,7 +118,7 @@ public sealed partial class PlayerWeapons
     /// <summary>Owner only: the first-person weapons swing forward and back while walking on the ground.</summary>
     protected override void OnPhysicsStep()
     {
-        if (firstPersonWeapons == null) return;
+        if (!_setUp || firstPersonWeapons == null) return;
         if (fpsController is { isMoving: true, isGrounded: true } m)
         {
             currentBobbingSpeed = bobbingSpeed * m.speed;

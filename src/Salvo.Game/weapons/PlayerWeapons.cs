@@ -36,6 +36,7 @@ public sealed partial class PlayerWeapons : Component
     public int previousWeaponIndex;
 
     SoldierActions? _actions;
+    bool _setUp;
 
     /// <summary>The soldier's remote-action senders.</summary>
     internal SoldierActions? Actions => _actions ??= GameObject.GetComponentInParent<SoldierActions>();
@@ -52,6 +53,7 @@ public sealed partial class PlayerWeapons : Component
         PrepareWepaons(Flash);
         PrepareWepaons(C4);
         MeC4 = false;
+        _setUp = true;
         if (!isLocal) return;
         if (firstPersonWeapons != null) defaultSwayPosition = firstPersonWeapons.LocalPosition;
         mainPlayerCamera = playerCamera?.GameObject.GetComponent<Camera>();
@@ -87,7 +89,7 @@ public sealed partial class PlayerWeapons : Component
     /// <summary>Puts a weapon in hand; the weapon already in hand is not redeployed.</summary>
     public void SwitchWeapon(FPSWeapon? weapon, bool firstPerson)
     {
-        if (weapon == null || weapon == currentSelectedWeapon) return;
+        if (weapon?.wSettings == null || weapon == currentSelectedWeapon) return;
         currentSelectedWeapon?.GameObject.SetActive(false);
         currentSelectedWeapon = weapon;
         isAimed = false;

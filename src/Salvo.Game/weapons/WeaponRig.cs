@@ -1,0 +1,89 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>Fills a soldier's armoury from the catalogue: one first-person and one third-person model per weapon.</summary>
+public static class WeaponRig
+{
+    /// <summary>Impact effect template names.</summary>
+    public const string ConcreteImpact = "ConcreteImpact", MetalImpact = "MetalImpact", BloodImpact = "BloodImpact";
+
+    /// <summary>
+    /// Builds every catalogue weapon under the two attach points and fills the six lists of <paramref name="weapons"/>
+    /// in catalogue order (so every peer gets the same global indices). Call before QuickSetup.
+    /// </summary>
+    public static void Equip(PlayerWeapons weapons, Transform firstPersonParent, Transform? thirdPersonParent, WeaponCatalogue? catalogue = null)
+    {
+        catalogue ??= WeaponCatalogue.Shipped;
+        ImpactEffects.Register(weapons.World);
+        weapons.concreteParticles = ConcreteImpact;
+        weapons.metalParticles = MetalImpact;
+        weapons.bloodParticles = BloodImpact;
+        weapons.firstPersonAudioNode ??= firstPersonParent;
+        foreach (var entry in catalogue.Weapons)
+        {
+            var fp = Model(entry, firstPersonParent, firstPerson: true);
+            var tp = thirdPersonParent == null ? null : Model(entry, thirdPersonParent, firstPerson: false);
+            var set = SetOf(entry, fp, tp);
+            set.aimObject = fp.Transform.Find("AimPoint");
+            ListOf(weapons, entry.list).Add(set);
+        }
+    }
+
+    static List<PlayerWeapons.WeaponSet> ListOf(PlayerWeapons w, string list) => list switch
+    {
+        "primary" => w.primaryWeapons,
+        "secondary" => w.secondaryWeapons,
+        "special" => w.specialWeapons,
+        "grenade" => w.Grenade,
+        "flash" => w.Flash,
+        _ => w.C4,
+    };
+
+    /// <summary>The settings of a catalogue entry.</summary>
+    public static PlayerWeapons.WeaponSet SetOf(WeaponEntry e, FPSWeapon fp, FPSWeapon? tp) => new(fp, tp)
+    {
+        weaponCost = e.cost, fireType = e.fireType, timeToDeploy = e.deployTime, reloadTime = e.reloadTime, fireRate = e.fireRate,
+        clipOutTime = e.clipOutTime, clipInTime = e.clipInTime, clipPullTime = e.clipPullTime,
+        bulletsPerClip = e.clip, reserveBullets = e.reserve, headDamage = e.head, torsoDamage = e.torso, limbsDamage = e.limbs,
+        fireSound = "fire_" + e.sound, clipOut = "clipout_" + e.sound, clipIn = "clipin_" + e.sound, clipPull = "clippull_" + e.sound,
+        takeInSound = "draw_" + e.sound, aimType = e.aimType, aimFOV = e.aimFOV, scopeTexture = e.scope, gunPreview = "preview_" + e.name,
+    };
+
+    static FPSWeapon Model(WeaponEntry e, Transform parent, bool firstPerson)
+    {
+        var go = new GameObject(e.name, parent.GameObject.World);
+        go.Transform.SetParent(parent, false);
+        var weapon = go.AddComponent<FPSWeapon>();
+        weapon.weaponType = e.list switch
+        {
+            "primary" => FPSWeapon.WeaponType.Primary, "secondary" => FPSWeapon.WeaponType.Secondary,
+            "special" => FPSWeapon.WeaponType.Special, "grenade" => FPSWeapon.WeaponType.Grenade,
+            "flash" => FPSWeapon.WeaponType.Flash, _ => FPSWeapon.WeaponType.C4,
+        };
+        WeaponModels.Build(go.Transform, e.model, e.color);
+        var flashes = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Name == "MuzzleFlash").ToList();
+        weapon.muzzleFlash = flashes.ElementAtOrDefault(0);
+        weapon.muzzleFlash2 = flashes.ElementAtOrDefault(1);
+        weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
+        if (e.fireType == PlayerWeapons.FireType.C4) weapon.C4Throw = go.Transform;
+        if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang) weapon.ThrowPoint = go.Transform;
+        if (firstPerson)
+        {
+            go.AddComponent<WeaponAnimator>()
+                .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
+                .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);
+            if (e.aimType == PlayerWeapons.AimType.CameraAndIronsights) AddSight(go.Transform);
+        }
+        return weapon;
+    }
+
+    /// <summary>The sight sits on top of the receiver; aiming moves the model so the sight is under the eye.</summary>
+    static void AddSight(Transform weapon)
+    {
+        var sight = new GameObject("AimPoint", weapon.GameObject.World);
+        sight.Transform.SetParent(weapon, false);
+        sight.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+    }
+}
