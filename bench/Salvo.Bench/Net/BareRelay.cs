@@ -25,7 +25,7 @@ internal sealed class BareRelay
             for (int i = room * 16; i < Math.Min(_order.Count, room * 16 + 16); i++)
             {
                 if (_order[i] == p) continue;
-                _order[i].Send(data, 0, DeliveryMethod.Sequenced);
+                _order[i].Send(data, 0, DeliveryMethod.Unreliable);
                 BytesOut += data.Length;
                 MessagesOut++;
             }

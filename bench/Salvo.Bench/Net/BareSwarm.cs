@@ -47,7 +47,7 @@ internal sealed class BareSwarm(int port) : ISwarm
             c.NextTick = (Math.Floor(now * 20) + 1) / 20;
             var buf = _payload.AsSpan().ToArray();
             BinaryPrimitives.WriteSingleLittleEndian(buf, (float)now);
-            c.Peer!.Send(buf, DeliveryMethod.Sequenced);
+            c.Peer!.Send(buf, DeliveryMethod.Unreliable);
         }
         c.Net.ManualUpdate((float)((now - c.LastUpdate) * 1000));
         c.LastUpdate = now;

@@ -172,7 +172,7 @@ public abstract partial class RoomClient
             int len = _r.Count(WireLimits.MaxStreamEntryBytes);
             int at = _r.Position;
             _r.Bytes(len);
-            if (!_views.TryGetValue(view, out var v) || v.IsMine || sent < v.LastReceived) continue;
+            if (!_views.TryGetValue(view, out var v) || v.IsMine || sent <= v.LastReceived) continue; // stale or repeated
             v.LastReceived = sent;
             int sender = v.IsSceneView ? MasterActorNumber : v.OwnerActor;
             _streamReader.R.Reset(_r.Data, at, len);

@@ -87,9 +87,11 @@ public sealed class UdpRoomClient : RoomClient
         Flush();
     }
 
+    /// <summary>Unreliable datagrams are plain (no LiteNetLib sequence): both ends drop stale and repeated stream
+    /// ticks by their send time themselves.</summary>
     protected override void TransportSend(ReadOnlySpan<byte> data, bool reliable)
     {
-        _peer?.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+        _peer?.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
     }
 
     protected override void TransportPoll()

@@ -4,7 +4,6 @@ namespace Salvo.Net;
 public sealed class InMemoryRoomClient : RoomClient
 {
     private readonly InMemoryRoomService _service;
-    private readonly Queue<byte[]> _received = new();
     private int _peer;
     private bool _connectPending;
     private string? _closed;
@@ -16,7 +15,6 @@ public sealed class InMemoryRoomClient : RoomClient
 
     protected override void TransportConnect()
     {
-        _received.Clear();
         _closed = null;
         _peer = _service.Attach(this);
         _connectPending = true;
@@ -33,11 +31,11 @@ public sealed class InMemoryRoomClient : RoomClient
     protected override void TransportPoll()
     {
         if (_connectPending) { _connectPending = false; OnTransportConnected(); }
-        while (_received.Count > 0) OnTransportData(_received.Dequeue());
-        if (_closed is { } why) { _closed = null; _received.Clear(); OnTransportClosed(why); }
+        if (_closed is { } why) { _closed = null; OnTransportClosed(why); }
     }
 
-    internal void Receive(ReadOnlySpan<byte> data) => _received.Enqueue(data.ToArray());
+    /// <summary>Arrival is immediate (a pong lands with zero round trip); dispatch still waits for Service.</summary>
+    internal void Receive(ReadOnlySpan<byte> data) => OnTransportData(data);
 
     internal void Closed(string reason) => _closed = reason;
 }

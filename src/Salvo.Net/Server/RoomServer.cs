@@ -99,7 +99,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
     {
         if (_peers.TryGetValue(peer, out var p))
-            p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+            p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
     }
 
     void IServerTransport.Disconnect(int peer, string reason)

@@ -105,7 +105,7 @@ public sealed partial class RoomServerCore
             // Only the owner streams an object; the master client acts as owner of scene objects.
             bool allowed = slot is not null && (IsSceneView(view) ? room.Master == p.Actor : slot.Owner == p.Actor);
             if (!allowed) { Drop(p, $"stream for view {view}"); continue; }
-            if (sendTime < slot!.SendTime) { Drop(p, "stale stream"); continue; }
+            if (sendTime <= slot!.SendTime) { Drop(p, "stale or repeated stream"); continue; }
             if (slot.Payload.Length < len) slot.Payload = new byte[Math.Max(len, slot.Payload.Length * 2)];
             payload.CopyTo(slot.Payload);
             slot.PayloadLength = len;

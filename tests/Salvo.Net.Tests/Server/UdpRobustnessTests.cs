@@ -68,3 +68,22 @@ public sealed class UdpRobustnessTests : IDisposable
         Assert.True(a.InRoom && b.InRoom);
     }
 }
+
+public sealed class UdpConnectFailureTests
+{
+    [Fact]
+    public void Connecting_to_a_port_nobody_serves_fails_with_connect_failed()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        using var c = new UdpRoomClient("127.0.0.1", port);
+        string? failed = null;
+        c.ConnectFailed += r => failed = r;
+        c.Connect("v1");
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (failed is null && DateTime.UtcNow < deadline) { c.Service(); Thread.Sleep(5); }
+        Assert.NotNull(failed);
+        Assert.Equal(ClientState.Disconnected, c.State);
+    }
+}
