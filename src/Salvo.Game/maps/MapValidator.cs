@@ -96,9 +96,7 @@ public static class MapValidator
             if (!sites.Any(s => s.Tag == tag)) Fail($"missing bomb site volume tagged \"{tag}\"");
         if (report.Problems.Count > 0) return;
 
-        var area = GeometryBounds(physics);
-        var ladders = world.Objects.Where(o => o.Tag == "Ladder").Select(o => o.GetComponent<Collider>()).OfType<Collider>().Select(c => c.Bounds);
-        var grid = WalkGrid.Build(physics, area, Soldier, ladders);
+        var grid = BuildWalkGrid(world, physics, Soldier);
         report.Grid = grid;
         foreach (var (name, t) in normals)
         {
@@ -112,6 +110,14 @@ public static class MapValidator
                 if (!reached) Fail($"bomb site \"{site.Tag}\" ('{site.Name}') cannot be reached on foot from \"{name}\"");
             }
         }
+    }
+
+    /// <summary>The walk grid of a built map for a walker: over all solid geometry, with the ladder volumes joined.</summary>
+    public static WalkGrid BuildWalkGrid(World world, PhysicsWorld physics, WalkAgent agent)
+    {
+        var area = GeometryBounds(physics);
+        var ladders = world.Objects.Where(o => o.Tag == "Ladder").Select(o => o.GetComponent<Collider>()).OfType<Collider>().Select(c => c.Bounds);
+        return WalkGrid.Build(physics, area, agent, ladders);
     }
 
     static void CheckStanding(PhysicsWorld physics, Transform t, Action<string> fail)

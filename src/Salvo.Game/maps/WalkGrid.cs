@@ -103,6 +103,14 @@ public sealed class WalkGrid
                 if (a != b && !_edges[a].Contains(b)) _edges[a].Add(b);
     }
 
+    /// <summary>The nodes standing in the column that holds a horizontal point (empty outside the grid).</summary>
+    public IReadOnlyList<int> ColumnAt(float x, float z)
+    {
+        int ix = (int)MathF.Floor((x - _origin.X) / CellSize), iz = (int)MathF.Floor((z - _origin.Z) / CellSize);
+        if (ix < 0 || iz < 0 || ix >= _nx || iz >= _nz) return [];
+        return _columns[ix * _nz + iz];
+    }
+
     /// <summary>The node nearest to a point within a distance, or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance = 1.5f)
     {

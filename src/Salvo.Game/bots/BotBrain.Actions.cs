@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace Salvo.Game.Bots;
+
+public sealed partial class BotBrain
+{
+    BotInput Fight(BotSenses me, BotContact target, Vector3 forward, float time, float dt)
+    {
+        if (time - _errorDrawnAt >= Skill.AimRedrawSeconds)
+        {
+            // A uniform point in a disk: the aim lands anywhere within the error radius.
+            double angle = _random.NextDouble() * Math.PI * 2, radius = Math.Sqrt(_random.NextDouble()) * Skill.AimErrorDegrees;
+            _aimError = new Vector2((float)(Math.Cos(angle) * radius), (float)(Math.Sin(angle) * radius));
+            _errorDrawnAt = time;
+        }
+        var toTarget = target.AimPoint - me.Eye;
+        float distance = toTarget.Length();
+        float yaw = AimMath.YawOf(toTarget) + _aimError.X, pitch = AimMath.PitchOf(toTarget) + _aimError.Y;
+        var turn = Turn(me, yaw, pitch, dt);
+        bool onAim = AimMath.AngleBetween(forward, AimMath.DirectionOf(yaw, pitch)) <= Skill.FireToleranceDegrees;
+
+        bool fire = false;
+        bool reload = ReloadWhenEmpty(me, time);
+        if (onAim && me.AmmoInClip != 0 && !me.Reloading && !reload)
+        {
+            if (time >= _pauseUntil && time >= _burstUntil)
+            {
+                _burstUntil = time + 0.3f + (float)_random.NextDouble() * 0.35f;
+                _pauseUntil = _burstUntil + 0.1f + (float)_random.NextDouble() * 0.2f;
+            }
+            fire = time < _burstUntil;
+        }
+
+        // Far away a skilled bot stands still and crouches to shoot; near, it strafes so it is harder to hit.
+        bool holdStill = Skill.CrouchToFireDistance > 0f && distance >= Skill.CrouchToFireDistance;
+        Vector2 move = Vector2.Zero;
+        if (!holdStill && Skill.CrouchToFireDistance > 0f)
+        {
+            if (time >= _strafeUntil)
+            {
+                _strafeSign = _random.Next(2) == 0 ? -1f : 1f;
+                _strafeUntil = time + 0.6f + (float)_random.NextDouble() * 0.8f;
+            }
+            move = new Vector2(_strafeSign, 0f);
+        }
+        bool crouch = Crouch(me, holdStill, time);
+        return new BotInput(move, turn.X, turn.Y, fire, reload, crouch, false);
+    }
+
+    BotInput Roam(BotSenses me, float time, float dt)
+    {
+        bool hunting = time - _lastSeenTime < HuntSeconds;
+        if (hunting && !_huntPlanned)
+        {
+            _huntPlanned = true;
+            int node = _path.Graph.Nearest(_lastSeen - new Vector3(0, 1.5f, 0), 6f);
+            if (node >= 0) _path.SetGoal(me.Feet, node, time);
+        }
+        if (!_path.HasPath) PlanRoam(me.Feet, time);
+        var step = _path.Step(me.Feet, time);
+
+        float yaw = me.Yaw, pitch = 0f;
+        Vector2 move = Vector2.Zero;
+        bool jump = false;
+        if (step.Waypoint is { } wp)
+        {
+            yaw = AimMath.YawOf(wp - me.Feet);
+            move = StickToward(me.Feet, wp, me.Yaw);
+            // Climbing down a ladder: forward input goes down while the view points well below the horizon.
+            if (step.Kind == NavEdgeKind.Ladder && wp.Y < me.Feet.Y - 0.5f) pitch = -50f;
+            float flat = new Vector2(wp.X - me.Feet.X, wp.Z - me.Feet.Z).Length();
+            if ((step.Kind == NavEdgeKind.Jump && flat < 1.3f) || step.Stuck) jump = TryJump(time);
+        }
+        if (hunting && _canSee(me.Eye, _lastSeen))
+        {
+            var look = _lastSeen - me.Eye;
+            yaw = AimMath.YawOf(look);
+            pitch = AimMath.PitchOf(look);
+        }
+        var turn = Turn(me, yaw, pitch, dt);
+        bool reload = ReloadWhenEmpty(me, time) || ReloadWhenCalm(me, time);
+        bool crouch = Crouch(me, step.Crouch, time);
+        return new BotInput(move, turn.X, turn.Y, false, reload, crouch, jump && !crouch);
+    }
+
+    void PlanRoam(Vector3 feet, float time)
+    {
+        var nodes = _path.Graph.Nodes;
+        if (nodes.Count == 0) return;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            int goal = _random.Next(nodes.Count);
+            // Prefer somewhere worth walking to; the last attempts take anything reachable.
+            if (attempt < 4 && Vector3.Distance(nodes[goal], feet) < 10f) continue;
+            if (_path.SetGoal(feet, goal, time)) return;
+        }
+    }
+
+    bool ReloadWhenEmpty(BotSenses me, float time) =>
+        me.AmmoInClip == 0 && me.ClipSize > 0 && !me.Reloading && Ready(ref _reloadReadyAt, time, 1.5f);
+
+    bool ReloadWhenCalm(BotSenses me, float time) =>
+        time - _lastSeenTime > CalmSeconds && me.AmmoInClip >= 0 && me.AmmoInClip < me.ClipSize / 2 && !me.Reloading
+        && Ready(ref _reloadReadyAt, time, 1.5f);
+
+    bool Crouch(BotSenses me, bool want, float time) => want != me.Crouching && Ready(ref _crouchReadyAt, time, 0.6f);
+
+    bool TryJump(float time) => Ready(ref _jumpReadyAt, time, 1f);
+
+    static bool Ready(ref float readyAt, float time, float cooldown)
+    {
+        if (time < readyAt) return false;
+        readyAt = time + cooldown;
+        return true;
+    }
+}

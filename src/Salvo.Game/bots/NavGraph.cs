@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Salvo.Game.Bots;
+
+/// <summary>
+/// A bot's map of where it can stand and how to get between places: the walk grid's nodes and moves, each move with
+/// the action it needs, each node marked when only a crouching soldier fits there. Finds shortest paths in distance.
+/// </summary>
+public sealed class NavGraph
+{
+    readonly Vector3[] _nodes;
+    readonly (int To, NavEdgeKind Kind)[][] _edges;
+    readonly bool[] _crouch;
+
+    /// <summary>A graph from nodes, their outgoing moves and the nodes that need crouching (none when null).</summary>
+    public NavGraph(IReadOnlyList<Vector3> nodes, IReadOnlyList<IReadOnlyList<(int To, NavEdgeKind Kind)>> edges, IReadOnlyList<bool>? crouch = null)
+    {
+        if (edges.Count != nodes.Count) throw new ArgumentException("one edge list per node is needed", nameof(edges));
+        _nodes = [.. nodes];
+        _edges = edges.Select(e => e.ToArray()).ToArray();
+        _crouch = crouch == null ? new bool[_nodes.Length] : [.. crouch];
+        foreach (var list in _edges)
+            foreach (var (to, _) in list)
+                if ((uint)to >= (uint)_nodes.Length) throw new ArgumentException($"edge to missing node {to}", nameof(edges));
+    }
+
+    /// <summary>Standing places (feet positions).</summary>
+    public IReadOnlyList<Vector3> Nodes => _nodes;
+
+    /// <summary>Moves out of a node.</summary>
+    public IReadOnlyList<(int To, NavEdgeKind Kind)> Next(int node) => _edges[node];
+
+    /// <summary>Whether only a crouching soldier fits at the node.</summary>
+    public bool NeedsCrouch(int node) => _crouch[node];
+
+    /// <summary>The action the move from <paramref name="from"/> to <paramref name="to"/> needs (walk when there is no such move).</summary>
+    public NavEdgeKind KindOf(int from, int to)
+    {
+        foreach (var (t, kind) in _edges[from])
+            if (t == to) return kind;
+        return NavEdgeKind.Walk;
+    }
+
+    /// <summary>The node nearest to a point (vertical distance counts double, so the floor one stands on wins), or -1.</summary>
+    public int Nearest(Vector3 p, float maxDistance = 3f)
+    {
+        int best = -1;
+        float bestD = maxDistance * maxDistance;
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            var d = _nodes[i] - p;
+            float dist = d.X * d.X + d.Z * d.Z + 4f * d.Y * d.Y;
+            if (dist < bestD) { bestD = dist; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>Cost of a move: its length, more for a jump and for climbing.</summary>
+    public float Cost(int from, int to, NavEdgeKind kind)
+    {
+        float length = Vector3.Distance(_nodes[from], _nodes[to]);
+        return kind switch
+        {
+            NavEdgeKind.Jump => length + 1f,
+            NavEdgeKind.Ladder => length * 2f,
+            _ => _crouch[to] ? length * 2f : length,
+        };
+    }
+
+    /// <summary>A shortest path as node indices from start to goal (both included), or null when the goal cannot be reached.</summary>
+    public List<int>? FindPath(int start, int goal)
+    {
+        if ((uint)start >= (uint)_nodes.Length || (uint)goal >= (uint)_nodes.Length) return null;
+        var cost = new Dictionary<int, float> { [start] = 0f };
+        var prev = new Dictionary<int, int> { [start] = -1 };
+        var open = new PriorityQueue<int, float>();
+        open.Enqueue(start, Vector3.Distance(_nodes[start], _nodes[goal]));
+        var closed = new HashSet<int>();
+        while (open.TryDequeue(out int at, out _))
+        {
+            if (at == goal) return Unwind(prev, goal);
+            if (!closed.Add(at)) continue;
+            float here = cost[at];
+            foreach (var (to, kind) in _edges[at])
+            {
+                float c = here + Cost(at, to, kind);
+                if (cost.TryGetValue(to, out float known) && known <= c) continue;
+                cost[to] = c;
+                prev[to] = at;
+                open.Enqueue(to, c + Vector3.Distance(_nodes[to], _nodes[goal]));
+            }
+        }
+        return null;
+    }
+
+    static List<int> Unwind(Dictionary<int, int> prev, int goal)
+    {
+        var path = new List<int>();
+        for (int n = goal; n != -1; n = prev[n]) path.Add(n);
+        path.Reverse();
+        return path;
+    }
+
+    /// <summary>Every node reachable from a start node.</summary>
+    public bool[] ReachableFrom(int start)
+    {
+        var seen = new bool[_nodes.Length];
+        if ((uint)start >= (uint)_nodes.Length) return seen;
+        var stack = new Stack<int>();
+        stack.Push(start);
+        seen[start] = true;
+        while (stack.Count > 0)
+            foreach (var (to, _) in _edges[stack.Pop()])
+                if (!seen[to]) { seen[to] = true; stack.Push(to); }
+        return seen;
+    }
+}
