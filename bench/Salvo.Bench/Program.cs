@@ -7,7 +7,11 @@ switch (args.FirstOrDefault())
         return PhysicsBench.Run(args[1..]);
     case "net" or "net-server":
         return Salvo.Bench.Net.NetBench.Run(args);
+    case "engine":
+        return Salvo.Bench.Engine.EngineBench.Run(args[1..]);
+    case "engine-window":
+        return Salvo.Bench.Engine.WindowBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window> [options]");
         return 2;
 }

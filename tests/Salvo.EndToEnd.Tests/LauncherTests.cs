@@ -19,6 +19,14 @@ public class LauncherTests
     }
 
     [Fact]
+    public void Window_without_a_display_fails_with_a_message_instead_of_crashing()
+    {
+        var run = SalvoProcess.RunWithoutDisplay("--frames", "1");
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("no display", run.Error);
+    }
+
+    [Fact]
     public void Headless_run_of_a_scene_by_index_ends_after_its_frames()
     {
         using var dir = new TempDir();

@@ -15,7 +15,9 @@ public sealed class DesktopHost : IDisposable
     {
         World = world;
         _options = options ?? new DesktopHostOptions();
+        if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(_options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibLog.Install(_options.VerboseGraphicsLog);
         var flags = ConfigFlags.ResizableWindow;
         if (Screen.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);

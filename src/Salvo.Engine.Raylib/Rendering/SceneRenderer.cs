@@ -28,18 +28,41 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Objects skipped by the view-volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
 
-    /// <summary>The scene picture of the last frame (render resolution times supersampling).</summary>
-    public Texture2D SceneTexture => _target.Texture;
+    /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling or blur).</summary>
+    public bool UsedSceneTarget { get; private set; }
 
     /// <inheritdoc />
     public void Render(World world)
     {
         var quality = Screen.QualitySettings;
-        EnsureTarget(Screen.RenderSize, quality.Supersampling);
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
+        var window = new Resolution(Screen.Width, Screen.Height);
+        // Software GL pays dearly for sampling a freshly drawn texture, so the picture goes straight
+        // to the window unless something needs it as a texture.
+        UsedSceneTarget = quality.Supersampling > 1 || Screen.RenderSize != window || ScreenEffects.Blur > 0f;
+        if (UsedSceneTarget)
+        {
+            EnsureTarget(Screen.RenderSize, quality.Supersampling);
+            RL.BeginTextureMode(_target);
+        }
+        DrawCameras(world, quality);
+        if (UsedSceneTarget)
+        {
+            RL.EndTextureMode();
+            var rect = Screen.SceneRect;
+            _post.Present(_target.Texture, new Rectangle(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height));
+        }
+        else if (ScreenEffects.Flash > 0f)
+        {
+            var f = ScreenEffects.FlashColor;
+            RL.DrawRectangle(0, 0, Screen.Width, Screen.Height, ToRaylib(f with { A = f.A * ScreenEffects.Flash }));
+        }
+        _meshes.EndFrame();
+    }
 
-        RL.BeginTextureMode(_target);
+    void DrawCameras(World world, QualitySettings quality)
+    {
         var cameras = RenderRegistry.Of(world).Cameras;
         if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.EnableDepthTest();
@@ -49,12 +72,6 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        RL.EndTextureMode();
-
-        var rect = Screen.SceneRect;
-        var dest = new Rectangle(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height);
-        _post.Present(_target.Texture, dest);
-        _meshes.EndFrame();
     }
 
     void DrawCamera(World world, Camera cam, QualitySettings quality)
@@ -118,6 +135,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         if (_target.Id != 0) RL.UnloadRenderTexture(_target);
         _target = RL.LoadRenderTexture(want.Width, want.Height);
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _targetSize = want;
     }
 

@@ -19,13 +19,27 @@ public static class DemoScene
     /// <summary>Build index of the fixed-camera demo.</summary>
     public const int StillBuildIndex = 101;
 
+    /// <summary>Name of the fixed-camera demo drawn through the screen effects (lower resolution, supersampled, flash, blur).</summary>
+    public const string EffectsName = "demo-effects";
+
+    /// <summary>Build index of the effects demo.</summary>
+    public const int EffectsBuildIndex = 102;
+
     /// <summary>Number of boxes in the ring around the centre.</summary>
     public const int RingBoxes = 16;
 
     /// <summary>Builds the scene into the world.</summary>
-    public static void Build(World world, bool orbit)
+    public static void Build(World world, bool orbit, bool effects = false)
     {
         RenderSettings.Reset();
+        ScreenEffects.Reset();
+        Screen.RenderResolution = effects ? new Resolution(960, 540) : null;
+        Screen.Quality = effects ? QualityLevel.High : QualityLevel.Medium;
+        if (effects)
+        {
+            ScreenEffects.Flash = 0.4f;
+            ScreenEffects.Blur = 0.3f;
+        }
         RenderSettings.AmbientLight = new Color(0.30f, 0.32f, 0.38f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.55f, 0.62f, 0.72f);

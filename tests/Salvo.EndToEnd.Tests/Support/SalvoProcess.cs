@@ -18,20 +18,36 @@ static class SalvoProcess
         }
     }
 
-    /// <summary>Runs salvo with no display.</summary>
+    /// <summary>Runs salvo as it is (no virtual display).</summary>
     public static Result Run(params string[] args) => Start("dotnet", [SalvoDll, .. args]);
+
+    /// <summary>Runs salvo with DISPLAY removed from its environment.</summary>
+    public static Result RunWithoutDisplay(params string[] args) => Start("dotnet", [SalvoDll, .. args], removeDisplay: true);
 
     /// <summary>Runs salvo in a virtual 1280x720 display; fails loudly when Xvfb is not installed.</summary>
     public static Result RunInWindow(params string[] args)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null, "xvfb-run is missing: install xvfb and xauth (./test.sh installs them when run as root on Debian)");
-        return Start(xvfb!, ["-a", "-s", "-screen 0 1280x720x24", "dotnet", SalvoDll, .. args]);
+        // Concurrent xvfb-run -a calls (other suites, other users) can pick the same display number; try again then.
+        Result result = null!;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            // A random first display number keeps clear of other runs that all start at 99.
+            string first = Random.Shared.Next(200, 900).ToString();
+            result = Start(xvfb!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", SalvoDll, .. args]);
+            bool lostDisplay = result.Error.Contains("cannot open display") || result.Error.Contains("could not be opened") ||
+                               result.Error.Contains("Xvfb failed to start");
+            if (!lostDisplay) break;
+            Thread.Sleep(500 + Random.Shared.Next(1500));
+        }
+        return result;
     }
 
-    static Result Start(string file, string[] args)
+    static Result Start(string file, string[] args, bool removeDisplay = false)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (removeDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -42,4 +42,49 @@ public class DemoWindowTests
         var sky = img.Pixel(img.Width / 2, 5);
         Assert.True(Math.Abs(sky.R - 140) < 12 && Math.Abs(sky.B - 184) < 12, $"top edge is {sky}");
     }
+
+    [Fact]
+    public void Effects_path_scales_a_lower_resolution_picture_to_the_window_and_washes_it_with_the_flash()
+    {
+        using var dir = new TempDir();
+        string still = dir.File("still.png"), effects = dir.File("effects.png");
+        var first = SalvoProcess.RunInWindow("--scene", "demo-still", "--frames", "5", "--screenshot", still);
+        Assert.True(first.ExitCode == 0, $"exit {first.ExitCode}\n{first.Output}\n{first.Error}");
+        var run = SalvoProcess.RunInWindow("--scene", "demo-effects", "--frames", "5", "--screenshot", effects);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var a = PngImage.Load(still); var b = PngImage.Load(effects);
+        Assert.Equal((1280, 720), (b.Width, b.Height));
+        double La = MeanLuminance(a), Lb = MeanLuminance(b);
+        Assert.True(Lb > La + 20, $"a 40% white flash should brighten the picture: {La:F0} -> {Lb:F0}");
+        // Blur softens edges: neighbouring pixels differ less than in the sharp picture.
+        Assert.True(EdgeEnergy(b) < EdgeEnergy(a) * 0.8, $"edges {EdgeEnergy(a):F1} -> {EdgeEnergy(b):F1}");
+        // The scene still fills the window the right way round: red (now pinkish) right of centre.
+        double redX = 0; int red = 0;
+        for (int y = 0; y < b.Height; y++)
+            for (int x = 0; x < b.Width; x++)
+            {
+                var (r, g, bl) = b.Pixel(x, y);
+                if (r > 180 && r - g > 60 && r - bl > 60) { red++; redX += x; }
+            }
+        Assert.True(red > 1000 && redX / red > b.Width * 0.55, $"red {red}, mean x {(red > 0 ? redX / red : 0):F0}");
+    }
+
+    static double MeanLuminance(PngImage img)
+    {
+        double sum = 0;
+        for (int i = 0; i < img.Rgba.Length; i += 4) sum += img.Rgba[i] * 0.299 + img.Rgba[i + 1] * 0.587 + img.Rgba[i + 2] * 0.114;
+        return sum / (img.Width * img.Height);
+    }
+
+    static double EdgeEnergy(PngImage img)
+    {
+        double sum = 0;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 1; x < img.Width; x++)
+            {
+                var (r0, g0, b0) = img.Pixel(x - 1, y); var (r1, g1, b1) = img.Pixel(x, y);
+                sum += Math.Abs(r1 - r0) + Math.Abs(g1 - g0) + Math.Abs(b1 - b0);
+            }
+        return sum / (img.Width * img.Height);
+    }
 }
