@@ -8,9 +8,9 @@ switch (args.FirstOrDefault())
     case "net" or "net-server":
         return Salvo.Bench.Net.NetBench.Run(args);
     case "engine":
-        return Salvo.Bench.Engine.EngineBench.Run(args[1..]);
+        return Salvo.Bench.EngineBenchmarks.EngineBench.Run(args[1..]);
     case "engine-window":
-        return Salvo.Bench.Engine.WindowBench.Run(args[1..]);
+        return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
     default:
         Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window> [options]");
         return 2;

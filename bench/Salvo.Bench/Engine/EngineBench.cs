@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Salvo.Engine;
 
-namespace Salvo.Bench.Engine;
+namespace Salvo.Bench.EngineBenchmarks;
 
 /// <summary>Headless frame-loop overhead with 10,000 objects, beside a bare loop doing the same work; then the window figures.</summary>
 static class EngineBench

@@ -6,7 +6,7 @@ using Salvo.Engine.Raylib;
 using Salvo.Game.Extras;
 using RL = Raylib_cs.Raylib;
 
-namespace Salvo.Bench.Engine;
+namespace Salvo.Bench.EngineBenchmarks;
 
 /// <summary>The demo scene in the real window (uncapped, 1280x720) beside a bare raylib loop drawing the same shapes.</summary>
 static class WindowBench
