@@ -45,7 +45,14 @@ public sealed partial class MatchCash : Component
     /// <summary>The streak counter of the local soldier; the own soldier in this world by default.</summary>
     public Func<ISoldier?> LocalSoldier;
 
-    public MatchCash() => LocalSoldier = () => SoldierDamage.Local(World)?.Soldier;
+    /// <summary>The starting balance; the profile store's "StartMoney" by default.</summary>
+    public Func<int> StartMoney;
+
+    public MatchCash()
+    {
+        LocalSoldier = () => SoldierDamage.Local(World)?.Soldier;
+        StartMoney = () => ProfileStore.Current.GetInt(startMoneyPrefsName);
+    }
 
     /// <summary>The balance.</summary>
     public int GetCash() => totalCash;
@@ -114,7 +121,7 @@ public sealed partial class MatchCash : Component
     public IEnumerator CashZero()
     {
         yield return Wait.Seconds(2f);
-        totalCash = ProfileStore.Current.GetInt(startMoneyPrefsName);
+        totalCash = StartMoney();
     }
 
     /// <summary>Restarts the buy window; called at every spawn.</summary>
