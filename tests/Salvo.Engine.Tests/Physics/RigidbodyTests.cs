@@ -115,4 +115,26 @@ public class RigidbodyTests
         Assert.True(p.Y > 1.5f || MathF.Abs(p.X - 0.2f) > 0.3f, $"never met the capsule, at {p}");
         Assert.NotNull(first);
     }
+
+    [Fact]
+    public void Friction_decides_how_far_a_pushed_crate_slides()
+    {
+        float Slide(float friction)
+        {
+            var s = new PhysicsScene();
+            var floor = s.Floor(0f, 200f);
+            floor.Friction = friction;
+            var go = new GameObject("Crate", s.World);
+            go.Transform.Position = new Vector3(0, 0.5f, 0);
+            go.AddComponent(new BoxCollider { Friction = friction });
+            var rb = go.AddComponent(new Rigidbody { Mass = 2f });
+            s.Host.RunFrames(10);
+            rb.AddForce(new Vector3(0, 0, 8f), ForceMode.VelocityChange);
+            s.Host.RunFrames(150);
+            return go.Transform.Position.Z;
+        }
+        float slippery = Slide(0.02f), rough = Slide(0.9f);
+        Assert.True(slippery > 15f, $"ice: {slippery}");
+        Assert.InRange(rough, 1f, 8f);
+    }
 }
