@@ -2,6 +2,9 @@ using Salvo.Engine;
 
 namespace Salvo.Game;
 
+/// <summary>The outcome of registering map files: the scene names in build order and the files refused.</summary>
+public sealed record MapRegistration(IReadOnlyList<string> Names, IReadOnlyList<string> Problems);
+
 /// <summary>Registers the shipped maps as scenes by name, from build index 2 on.</summary>
 public static class MapScenes
 {
@@ -18,10 +21,10 @@ public static class MapScenes
     public static IReadOnlyList<string> Names { get; private set; } = [];
 
     /// <summary>Loads every shipped map file and registers the good ones; bad files are logged and skipped.</summary>
-    public static void Register(World world) => Register(world, MapFile.ShippedFiles());
+    public static MapRegistration Register(World world) => Register(world, MapFile.ShippedFiles());
 
     /// <summary>Registers the given map files in order of the catalogue, then by name.</summary>
-    public static void Register(World world, IEnumerable<string> files)
+    public static MapRegistration Register(World world, IEnumerable<string> files)
     {
         var problems = new List<string>();
         var names = new List<string>();
@@ -49,6 +52,7 @@ public static class MapScenes
         }
         Problems = problems;
         Names = names;
+        return new MapRegistration(names, problems);
     }
 
     /// <summary>Name of the lobby object that sets up a match once a map has loaded.</summary>

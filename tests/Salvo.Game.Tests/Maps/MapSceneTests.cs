@@ -92,14 +92,14 @@ public class MapRegistrationTests
             foreach (var f in MapFile.ShippedFiles()) File.Copy(f, Path.Combine(dir.FullName, Path.GetFileName(f)));
             File.WriteAllText(Path.Combine(dir.FullName, "broken.json"), "{ \"name\": \"Broken\" ");
             var world = new World(1);
-            MapScenes.Register(world, Directory.GetFiles(dir.FullName));
+            var result = MapScenes.Register(world, Directory.GetFiles(dir.FullName));
 
-            Assert.Equal(["Depot", "Harbour", "Arena"], MapScenes.Names);
+            Assert.Equal(["Depot", "Harbour", "Arena"], result.Names);
             Assert.Equal(2, world.Scenes.Resolve("Depot"));
             Assert.Equal(4, world.Scenes.Resolve("Arena"));
             Assert.False(world.Scenes.Contains("Broken"));
-            Assert.Single(MapScenes.Problems);
-            Assert.StartsWith("broken.json: not valid map data", MapScenes.Problems[0]);
+            Assert.Single(result.Problems);
+            Assert.StartsWith("broken.json: not valid map data", result.Problems[0]);
 
             world.Scenes.LoadNow(3);
             Assert.Equal("Harbour", world.Scenes.ActiveName);
