@@ -1,0 +1,11 @@
+namespace Salvo.Engine;
+
+/// <summary>Where sounds are heard from (put it on the camera); without one, the main camera hears.</summary>
+public sealed class AudioListener : Component
+{
+    /// <summary>Master volume of everything heard (0..1).</summary>
+    public static float Volume { get; set; } = 1;
+
+    /// <summary>Whether all sound is paused.</summary>
+    public static bool Pause { get; set; }
+}

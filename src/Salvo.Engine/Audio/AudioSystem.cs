@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Salvo.Engine;
+
+/// <summary>Keeps every playing voice: its timing, its 3D gain and pan from the listener, and the device that outputs it.</summary>
+public sealed class AudioSystem : IEngineSystem, IDisposable
+{
+    sealed class Voice
+    {
+        public AudioSource? Source;
+        public required AudioClip Clip;
+        public Vector3 Position;
+        public float VolumeScale = 1;
+        public float Time;
+        public bool Loop, Main;
+        public int Handle;
+    }
+
+    readonly List<Voice> _voices = [];
+
+    /// <summary>Creates the system over a device; with none (or one without sound) it logs once and stays silent.</summary>
+    public AudioSystem(IAudioDevice? device = null)
+    {
+        Device = device ?? new NullAudioDevice();
+        if (!Device.Available) Log.Info("Audio: no sound device, playing silently");
+    }
+
+    /// <inheritdoc/>
+    public int Order => 900;
+
+    /// <summary>The output.</summary>
+    public IAudioDevice Device { get; }
+
+    /// <summary>Voices playing now.</summary>
+    public int VoiceCount => _voices.Count;
+
+    internal bool IsPlaying(AudioSource s) => _voices.Exists(v => v.Source == s && v.Main);
+
+    internal float TimeOf(AudioSource s) => _voices.Find(v => v.Source == s && v.Main)?.Time ?? 0;
+
+    internal void PlayMain(AudioSource s, AudioClip clip)
+    {
+        StopMain(s);
+        Start(new Voice { Source = s, Clip = clip, Loop = s.Loop, Main = true });
+    }
+
+    internal void StopMain(AudioSource s)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source == s && _voices[i].Main) End(i);
+    }
+
+    internal void StopAll(AudioSource s)
+    {
+        for (int i = _voices.Count - 1; i >= 0; i--)
+            if (_voices[i].Source == s) End(i);
+    }
+
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float scale) => Start(new Voice { Source = s, Clip = clip, VolumeScale = scale });
+
+    internal void PlayAt(AudioClip clip, Vector3 position, float volume) => Start(new Voice { Clip = clip, Position = position, VolumeScale = volume });
+
+    void Start(Voice v)
+    {
+        if (v.Clip.Samples.Length == 0) return;
+        var (gain, pan, pitch) = Mix(v, Listener(World.Current));
+        v.Handle = Device.Start(v.Clip, gain, pitch, pan, v.Loop);
+        _voices.Add(v);
+    }
+
+    void End(int index)
+    {
+        Device.Stop(_voices[index].Handle);
+        _voices.RemoveAt(index);
+    }
+
+    /// <inheritdoc/>
+    public void LateFrame(World world)
+    {
+        var listener = Listener(world);
+        float dt = world.Time.UnscaledDeltaTime;
+        for (int i = _voices.Count - 1; i >= 0; i--)
+        {
+            var v = _voices[i];
+            if (v.Source is { } s && (s.IsDestroyed || !s.IsActiveAndEnabled)) { End(i); continue; }
+            if (AudioListener.Pause) continue;
+            v.Time += dt * MathF.Abs(v.Source?.Pitch ?? 1);
+            if (v.Time >= v.Clip.Length)
+            {
+                if (!v.Loop) { End(i); continue; }
+                v.Time %= v.Clip.Length;
+            }
+            var (gain, pan, pitch) = Mix(v, listener);
+            Device.Update(v.Handle, gain, pitch, pan);
+        }
+    }
+
+    (float Gain, float Pan, float Pitch) Mix(Voice v, (Vector3 Position, Vector3 Right) listener)
+    {
+        var s = v.Source;
+        var pos = s?.GameObjectOrNull != null ? s.Transform.Position : v.Position;
+        var (g, pan) = AudioSource.Spatialize(pos, listener.Position, listener.Right, s?.SpatialBlend ?? 1,
+            s?.MinDistance ?? 1, s?.MaxDistance ?? 500, s?.Rolloff ?? AudioRolloff.Logarithmic);
+        float volume = (s?.Mute == true ? 0 : s?.Volume ?? 1) * v.VolumeScale * AudioListener.Volume * g;
+        return (Math.Clamp(volume, 0, 1), pan, MathF.Max(0.01f, MathF.Abs(s?.Pitch ?? 1)));
+    }
+
+    static (Vector3 Position, Vector3 Right) Listener(World? world)
+    {
+        var l = world?.FindObjectOfType<AudioListener>();
+        Transform? t = l is { Enabled: true } ? l.Transform : world != null ? Camera.MainOf(world)?.Transform : null;
+        return t == null ? (Vector3.Zero, Vector3.UnitX) : (t.Position, t.Right);
+    }
+
+    /// <inheritdoc/>
+    public void Dispose() => Device.Dispose();
+}
