@@ -80,6 +80,28 @@ public static class DemoScene
         cam.Transform.Position = new Vector3(0, 3f, -14f);
         cam.Transform.LookAt(new Vector3(0, 1f, 0));
         if (orbit) cam.AddComponent(new Orbit());
+        else AddWeaponView(world, cam, camera);
+    }
+
+    /// <summary>Layer of the first-person weapon, drawn by its own camera over the world.</summary>
+    public const int WeaponLayer = 8;
+
+    // A weapon camera as the game uses it: clears depth only, so the gun is never hidden by a wall it pokes into.
+    static void AddWeaponView(World world, GameObject cam, Camera main)
+    {
+        main.CullingMask = ~(1 << WeaponLayer);
+        var view = new GameObject("WeaponCamera", world);
+        view.Transform.SetParent(cam.Transform, keepWorld: false);
+        view.AddComponent(new Camera { Depth = 1, Clear = CameraClear.DepthOnly, CullingMask = 1 << WeaponLayer, FieldOfView = 60f, NearClip = 0.05f });
+        var gun = new GameObject("Gun", world) { Layer = WeaponLayer };
+        gun.Transform.SetParent(view.Transform, keepWorld: false);
+        gun.Transform.LocalPosition = new Vector3(0.5f, -0.35f, 1.2f);
+        gun.Transform.LocalScale = new Vector3(0.3f);
+        gun.AddComponent<MeshRenderer>().Set(Mesh.Cube, new Material(new Color(0.1f, 0.8f, 0.2f)));
+        // A post between the camera and the gun, in the world layer.
+        var post = Shape(world, "Post", Mesh.Cube, cam.Transform.TransformPoint(new Vector3(0.5f, -0.35f, 0.9f)), new Vector3(0.08f, 0.6f, 0.08f),
+            new Material(new Color(0.4f, 0.4f, 0.4f)));
+        post.Transform.Rotation = cam.Transform.Rotation;
     }
 
     static GameObject Shape(World world, string name, Mesh mesh, Vector3 position, Vector3 scale, Material material)

@@ -38,6 +38,9 @@ public class DemoWindowTests
         Assert.True(red > 2000 && blue > 2000, $"markers not found: red {red}, blue {blue}");
         Assert.True(redX / red > img.Width * 0.55, $"the +X marker should be right of centre, mean x {redX / red:F0}");
         Assert.True(blueX / blue < img.Width * 0.45, $"the -X marker should be left of centre, mean x {blueX / blue:F0}");
+        // The depth-only weapon camera draws its gun over the world post that stands in front of it.
+        var gun = img.Pixel(900, 542);
+        Assert.True(gun.G > 120 && gun.R < 90 && gun.B < 90, $"gun centre is {gun}");
         // The clear colour fills the top edge; the lit floor, darker and varied, fills the bottom edge.
         var sky = img.Pixel(img.Width / 2, 5);
         Assert.True(Math.Abs(sky.R - 140) < 12 && Math.Abs(sky.B - 184) < 12, $"top edge is {sky}");
