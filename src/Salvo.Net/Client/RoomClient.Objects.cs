@@ -139,23 +139,40 @@ public abstract partial class RoomClient
         // each room has its own phase so that rooms do not all land on the server at once.
         double phase = (Room!.Session * 2654435761u % 1000) / 1000.0 * period;
         _nextStreamTick = (Math.Floor((now - phase) / period) + 1) * period + phase;
-        _streamMsg.Reset();
-        _streamMsg.Byte((byte)MessageType.Stream); _streamMsg.VarUInt(Room!.Session); _streamMsg.Double(now);
-        int countAt = _streamMsg.Length;
-        _streamMsg.Byte(0);
-        int count = 0;
+        int count = 0, countAt = StartStreamMessage(now);
         foreach (var v in _views.Values)
         {
-            if (v.Synchronization == ViewSynchronization.Off || !v.IsMine || count == 64) continue;
+            if (v.Synchronization == ViewSynchronization.Off || !v.IsMine) continue;
             _streamWriter.W.Reset();
             v.Handler.OnStreamWrite(_streamWriter);
             if (_streamWriter.W.Length == 0 || _streamWriter.W.Length > WireLimits.MaxStreamEntryBytes) continue;
+            // Unreliable datagrams cannot be fragmented: start another one before the MTU is reached.
+            if (count == 64 || (count > 0 && _streamMsg.Length + _streamWriter.W.Length + 8 > MaxStreamDatagram))
+            {
+                SendStreamMessage(countAt, count);
+                count = 0;
+                countAt = StartStreamMessage(now);
+            }
             _streamMsg.ViewId(v.ViewId);
             _streamMsg.VarUInt((uint)_streamWriter.W.Length);
             _streamMsg.Bytes(_streamWriter.W.Span);
             count++;
         }
-        if (count == 0) return;
+        if (count > 0) SendStreamMessage(countAt, count);
+    }
+
+    private const int MaxStreamDatagram = 1100;
+
+    private int StartStreamMessage(double now)
+    {
+        _streamMsg.Reset();
+        _streamMsg.Byte((byte)MessageType.Stream); _streamMsg.VarUInt(Room!.Session); _streamMsg.Double(now);
+        _streamMsg.Byte(0);
+        return _streamMsg.Length - 1;
+    }
+
+    private void SendStreamMessage(int countAt, int count)
+    {
         _streamMsg.Buffer[countAt] = (byte)count;
         if (State == ClientState.Connected) TransportSend(_streamMsg.Span, false);
     }

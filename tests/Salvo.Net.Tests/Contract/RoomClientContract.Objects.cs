@@ -135,3 +135,29 @@ public abstract partial class RoomClientContract
         Assert.False(b.GetView(166)!.IsMine);
     }
 }
+
+public sealed class BulkyStream : INetworkObjectHandler
+{
+    public int Received;
+    public void OnRemoteCall(string method, object?[] args, RemoteCallInfo info) { }
+    public void OnStreamWrite(StateStreamWriter s) => s.Write(new string('x', 300));
+    public void OnStreamRead(StateStreamReader s, StreamInfo info) { if (s.ReadString().Length == 300) Received++; }
+}
+
+public abstract partial class RoomClientContract
+{
+    [Fact]
+    public void Many_bulky_streams_are_split_into_datagrams_and_all_arrive()
+    {
+        var a = InRoom(" Ann ");
+        var b = InRoom(" Bob ");
+        var got = new Dictionary<int, BulkyStream>();
+        b.ObjectCreated += o => b.RegisterView(o.ViewId, got[o.ViewId] = new BulkyStream());
+        for (int i = 0; i < 30; i++)
+        {
+            var info = a.Instantiate("Crate", Vector3.Zero, Quaternion.Identity)!;
+            a.RegisterView(info.ViewId, new BulkyStream()).Synchronization = ViewSynchronization.Unreliable;
+        }
+        Pump(() => got.Count == 30 && got.Values.All(g => g.Received >= 2), "every view streamed");
+    }
+}

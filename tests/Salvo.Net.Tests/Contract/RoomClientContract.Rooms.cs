@@ -131,3 +131,18 @@ public abstract partial class RoomClientContract
             ClientState.Disconnected], states);
     }
 }
+
+public abstract partial class RoomClientContract
+{
+    [Fact]
+    public void A_name_changed_inside_a_room_reaches_the_others_and_bad_names_are_refused()
+    {
+        var a = InRoom(" Ann ");
+        var b = InRoom(" Bob ");
+        b.PlayerName = " Bobby ";
+        Pump(() => a.GetPlayer(2)?.Name == " Bobby ", "rename seen");
+        b.PlayerName = "\u0007bell";
+        Settle(10);
+        Assert.Equal(" Bobby ", a.GetPlayer(2)!.Name);
+    }
+}
