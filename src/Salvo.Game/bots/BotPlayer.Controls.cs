@@ -1,0 +1,123 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game.Bots;
+
+public sealed partial class BotPlayer
+{
+    /// <summary>Soldiers sit on this layer; sight lines pass them (the target itself is at the end of the line).</summary>
+    const int SoldierLayer = 2;
+
+    /// <summary>Height of the chest above a soldier's feet, when its body has no torso box to aim at.</summary>
+    const float ChestHeight = 1.2f;
+
+    float _slotSwitchAt;
+
+    // The team buttons and the window close buttons, pressed after a person's pause; true while windows still need hands.
+    bool ChooseTeamAndCloseWindows(RoomController rc)
+    {
+        var sb = rc.sb;
+        float now = (float)World.Time.Now;
+        if (rc.ourTeam == Teams.None && !rc.RespawnCountdownRunning && sb != null)
+        {
+            if (_choiceAt < 0f) _choiceAt = now + teamChoiceDelay;
+            if (now < _choiceAt) return true;
+            _choiceAt = -1f;
+            if (rc.currentGameMode == GameModes.Ffa) { sb.PressTeam(Teams.A); rc.showScoreBoard = false; }
+            else
+            {
+                bool a = sb.TeamButtonUsable(Teams.A), b = sb.TeamButtonUsable(Teams.B);
+                int team = a && b ? World.Random.Range(Teams.A, Teams.B + 1) : a ? Teams.A : b ? Teams.B : Teams.None;
+                if (team != Teams.None) sb.PressTeamChoice(team);
+            }
+            return true;
+        }
+        if (rc.ourTeam == Teams.None) return true;
+        if (rc.showScoreBoard && sb != null) sb.PressClose();
+        if (rc.showBuyMenu) rc.OpenBuyMenu();
+        if (rc.showOptions) rc.showOptions = false;
+        return GameSettings.menuOpened;
+    }
+
+    BotSenses Senses(RoomController rc)
+    {
+        var soldier = rc.HasSoldier ? rc.ourPlayer : null;
+        if (soldier == null || soldier.playerKilled) return default;
+        var root = soldier.GameObject.Transform;
+        var weapons = soldier.GameObject.GetComponentInChildren<PlayerWeapons>();
+        var camera = weapons?.playerCamera;
+        var look = camera?.Forward ?? root.Forward;
+        var eye = camera?.Position ?? root.Position + new Vector3(0, 1.6f, 0);
+        int ammo = -1, clip = 0;
+        bool reloading = false;
+        if (weapons?.currentSelectedWeapon is { wSettings: { } set } gun && set.fireType is not (PlayerWeapons.FireType.Knife or PlayerWeapons.FireType.C4))
+        {
+            ammo = gun.bulletsLeft;
+            clip = gun.defaultBulletsPerClip;
+            reloading = gun.isReloading;
+            SwitchWhenDry(gun);
+        }
+        return new BotSenses(true, root.Position, eye, AimMath.YawOf(root.Forward), AimMath.PitchOf(look),
+            weapons?.fpsController?.isCrouching ?? false, ammo, clip, reloading);
+    }
+
+    // Out of rounds altogether: press the weapon switch, as a person would, and take the next weapon.
+    void SwitchWhenDry(FPSWeapon gun)
+    {
+        float now = (float)World.Time.Now;
+        if (gun.bulletsLeft > 0 || gun.reserveBulletsLeft > 0 || gun.isReloading || now < _slotSwitchAt) return;
+        _slotSwitchAt = now + 1.5f;
+        GameSettings.switchWeaponIndex++;
+    }
+
+    void GatherContacts(RoomController rc)
+    {
+        _contacts.Clear();
+        foreach (var other in rc.otherPlayers)
+        {
+            if (other.GameObject.IsDestroyed) continue;
+            _contacts.Add(new BotContact(MatchSoldiers.OwnerActor(other), AimPoint(other), other.playerTeam, !other.playerKilled));
+        }
+    }
+
+    static Vector3 AimPoint(ISoldier soldier)
+    {
+        foreach (var box in soldier.GameObject.GetComponentsInChildren<HitBox>())
+            if (box.bodyPart == BodyPart.Torso && box.GetComponent<Collider>() is { } c) return c.Bounds.Center;
+        return soldier.GameObject.Transform.Position + new Vector3(0, ChestHeight, 0);
+    }
+
+    // Nothing solid between the eye and the point; soldiers' own bodies and trigger volumes do not block.
+    bool CanSee(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        float length = d.Length();
+        if (length < 1e-3f) return true;
+        foreach (var hit in Engine.Physics.RaycastAll(from, d / length, length - 0.05f, ~(1 << SoldierLayer), false))
+            if (hit.Collider.GetComponent<HitBox>() == null && hit.Collider.GameObject.Transform.Root.GameObject.GetComponent<ISoldier>() == null)
+                return false;
+        return true;
+    }
+
+    void Apply(BotInput input, BotSenses me)
+    {
+        LastInput = input;
+        float zoom = GameSettings.defaultFOV == 0f ? 1f : GameSettings.currentFOV / GameSettings.defaultFOV;
+        float sensitivity = GameSettings.mouseSensitivity * zoom;
+        GameSettings.moveDirection = input.Move;
+        GameSettings.lookDirection = sensitivity <= 0f ? Vector2.Zero : new Vector2(input.TurnYaw, input.TurnPitch) / sensitivity;
+        GameSettings.mobileFiring = input.Fire;
+        if (!me.Alive) return;
+        if (input.Reload) GameSettings.mobileReloading = true;
+        if (input.CrouchToggle) GameSettings.mobileCrounch = true;
+        if (input.Jump) GameSettings.mobileJumping = true;
+    }
+
+    void ReleaseControls()
+    {
+        LastInput = default;
+        GameSettings.moveDirection = Vector2.Zero;
+        GameSettings.lookDirection = Vector2.Zero;
+        GameSettings.mobileFiring = false;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game.Bots;
+
+/// <summary>
+/// Plays the local player's side of a match the way a person does: it presses the scoreboard's team buttons, closes
+/// the windows, and then only writes the shared inputs of <see cref="GameSettings"/> that the touch controls write
+/// (stick, look deltas, fire held, one-shot reload, crouch and jump, weapon slot). It never moves, turns or hurts a
+/// soldier itself. Lives on an object that survives scene loads, so it follows the player from map to map.
+/// </summary>
+public sealed partial class BotPlayer : Component
+{
+    /// <summary>How well it plays.</summary>
+    public BotDifficulty difficulty = BotDifficulty.Normal;
+
+    /// <summary>Seed of its random choices (0: drawn from the world's random).</summary>
+    public int seed;
+
+    /// <summary>Seconds a person takes to read the team choice before pressing a button.</summary>
+    public float teamChoiceDelay = 1f;
+
+    NavGraph? _graph;
+    BotBrain? _brain;
+    ISoldier? _soldier;
+    float _choiceAt = -1f;
+    readonly List<BotContact> _contacts = [];
+
+    /// <summary>The brain, once a map with a graph is loaded.</summary>
+    public BotBrain? Brain => _brain;
+
+    /// <summary>The last controls it gave.</summary>
+    public BotInput LastInput { get; private set; }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (seed == 0) seed = World.Random.Range(1, int.MaxValue);
+        if (World.Scenes.ActiveIndex >= MapScenes.FirstIndex) BuildGraph();
+    }
+
+    /// <inheritdoc />
+    protected override void OnSceneLoaded(int buildIndex)
+    {
+        _graph = null;
+        _brain = null;
+        // Built before any soldier arrives (the room's objects come in once the match controller starts).
+        if (buildIndex >= MapScenes.FirstIndex) BuildGraph();
+    }
+
+    void BuildGraph()
+    {
+        _graph = NavGraphBuilder.Build(World);
+        _brain = new BotBrain(_graph, BotSkill.For(difficulty), CanSee, seed);
+        Log.Info($"Bot: {_graph.Nodes.Count} places on the map's walk graph");
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var rc = GameSettings.rc;
+        if (rc == null || !rc.doneSetup || _brain == null)
+        {
+            ReleaseControls();
+            return;
+        }
+        if (ChooseTeamAndCloseWindows(rc)) { ReleaseControls(); return; }
+
+        var me = Senses(rc);
+        if (!ReferenceEquals(rc.ourPlayer, _soldier))
+        {
+            _soldier = rc.ourPlayer;
+            _brain.Forget();
+        }
+        GatherContacts(rc);
+        var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts,
+            (float)World.Time.Now, World.Time.DeltaTime);
+        Apply(input, me);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => ReleaseControls();
+}
