@@ -46,6 +46,8 @@ public sealed class CharacterController : CapsuleCollider
     /// <summary>Moves by a displacement, sliding along what it meets; returns where it touched.</summary>
     public CollisionFlags Move(Vector3 motion)
     {
+        // A bad displacement (NaN, infinity) would poison the transform for good; it moves nothing instead.
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z)) motion = Vector3.Zero;
         var start = Transform.Position;
         bool wasGrounded = IsGrounded;
         var flags = CollisionFlags.None;

@@ -50,7 +50,7 @@ public sealed partial class PhysicsWorld
     static bool PrepareRay(ref Vector3 direction, ref float maxDistance)
     {
         float len = direction.Length();
-        if (len < 1e-12f || !(maxDistance > 0)) return false;
+        if (!float.IsFinite(len) || len < 1e-12f || !(maxDistance > 0)) return false;
         direction /= len;
         if (float.IsPositiveInfinity(maxDistance)) maxDistance = float.MaxValue;
         return true;
@@ -102,7 +102,7 @@ public sealed partial class PhysicsWorld
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool includeTriggers)
     {
         hit = default;
-        if (!PrepareRay(ref direction, ref maxDistance)) return false;
+        if (!(radius >= 0) || !PrepareRay(ref direction, ref maxDistance)) return false;
         float reach = MathF.Min(maxDistance, 1e5f);
         var start = new Aabb(origin - new Vector3(radius), origin + new Vector3(radius));
         _scratch.Clear();

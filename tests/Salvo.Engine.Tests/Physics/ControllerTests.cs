@@ -149,4 +149,18 @@ public class ControllerTests
         Assert.True(cc.Transform.Position.Z > 5f);
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(8, 2));
     }
+
+    [Fact]
+    public void A_non_finite_move_or_ray_changes_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var cc = s.Controller(new Vector3(1, 0, 2));
+        s.Settle();
+        cc.Move(new Vector3(float.NaN, 0, 1));
+        Assert.Equal(new Vector3(1, 0, 2), cc.Transform.Position);
+        Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), new Vector3(0, float.NaN, 0), 10f));
+        Assert.False(Engine.Physics.SphereCast(new Vector3(0, 5, 0), float.NaN, -Vector3.UnitY, out _, 10f));
+        Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));
+    }
 }

@@ -43,6 +43,10 @@ public class MapSceneTests
             var script = ladder.GetComponent<LadderScript>()!;
             Assert.Same(ladder.Transform, script.thisT);
             Assert.True(ladder.GetComponent<Collider>()!.IsTrigger);
+            Assert.True(Vector3.Dot(script.thisT!.Up, Vector3.UnitY) > 0.99f, "climbs straight up");
+            // Forward points into the face the ladder is fixed to: something solid lies just ahead of it.
+            var ahead = ladder.Transform.Position + ladder.Transform.Forward * 0.6f;
+            Assert.NotEmpty(Engine.Physics.OverlapSphere(ahead, 0.3f, Engine.Physics.AllLayers, false));
         }
         // Containers are metal: bullets make sparks on them.
         Assert.Equal("Metal", world.Find("SiteAContainer")!.Tag);
