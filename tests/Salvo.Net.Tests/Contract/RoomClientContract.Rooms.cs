@@ -146,3 +146,30 @@ public abstract partial class RoomClientContract
         Assert.Equal(" Bobby ", a.GetPlayer(2)!.Name);
     }
 }
+
+public abstract partial class RoomClientContract
+{
+    [Fact]
+    public void An_invisible_room_is_not_listed_but_joinable_by_name_and_a_closed_one_refuses_joins()
+    {
+        var hidden = Options();
+        hidden.IsVisible = false;
+        InRoom(" Ann ", "Hidden", hidden);
+        var closed = Options();
+        closed.IsOpen = false;
+        InRoom(" Cid ", "Closed", closed);
+        var b = Connected(" Bob ");
+        Pump(() => b.RoomList.Count == 1, "one listed room");
+        Assert.Equal("Closed", b.RoomList[0].Name);
+        Assert.False(b.RoomList[0].IsOpen);
+
+        JoinFailure? failure = null;
+        b.JoinFailed += (code, _) => failure = code;
+        b.JoinOrCreateRoom("Closed", Options());
+        Pump(() => failure is not null, "closed refuses");
+        Assert.Equal(JoinFailure.RoomClosed, failure);
+        b.JoinOrCreateRoom("Hidden", Options());
+        Pump(() => b.InRoom, "hidden joined by name");
+        Assert.False(b.Room!.CreatedByLocalPlayer);
+    }
+}

@@ -51,7 +51,7 @@ public sealed class StatusEndpointTests
         a.LeaveRoom();
         Pump(() => b.Players.Count == 1);
         var lines = log.ToArray();
-        Assert.Contains(lines, l => l.StartsWith("connect peer"));
+        Assert.Contains(lines, l => l.StartsWith("connect peer") && l.Contains("127.0.0.1"));
         Assert.Contains(lines, l => l.StartsWith("join ") && l.Contains(" Bob "));
         Assert.Contains(lines, l => l.StartsWith("reject property write"));
         Assert.Contains(lines, l => l.StartsWith("leave ") && l.Contains(" Ann "));
