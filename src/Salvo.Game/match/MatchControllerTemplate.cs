@@ -40,6 +40,7 @@ public static class MatchControllerTemplate
         go.AddComponent<Scoreboard>();
         go.AddComponent<MatchFeeds>();
         go.AddComponent<MatchCash>();
+        go.AddComponent<HitIndicator>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

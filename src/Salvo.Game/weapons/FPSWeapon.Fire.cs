@@ -91,7 +91,7 @@ public sealed partial class FPSWeapon
             else if (animSay == 0) { PlayClip(fpsAnimations.fire); if (muzzleFlash != null) StartRoutine(FlashSecond()); }
         }
         else if (type != FireType.C4) PlayClip(fpsAnimations.fire);
-        if (_crosshair != null) _crosshair.distance = 15.5f;
+        if (GameSettings.rc is { } rc) rc.distance = 15.5f;
         if (playerWeapons?.fpsController is { } motion)
         {
             float k = type is FireType.Shotgun or FireType.SniperRifle or FireType.SniperRifleAuto ? HeavyKick : LightKick;

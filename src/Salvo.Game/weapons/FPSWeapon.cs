@@ -63,7 +63,6 @@ public sealed partial class FPSWeapon : Component
     public float timeToSpreadCooldown = 1;
 
     Routine? _spreadRecovery, _shellReload, _bombSounds;
-    ICrosshair? _crosshair;
 
     /// <summary>The settings, which <see cref="PlayerWeapons"/> always gives before the first deploy.</summary>
     PlayerWeapons.WeaponSet Set => wSettings ?? throw new InvalidOperationException($"'{Name}' has no weapon set");
@@ -75,7 +74,6 @@ public sealed partial class FPSWeapon : Component
     {
         var set = Set;
         if (!setupDone) FirstDeploy(set);
-        if (!isThirdPerson) _crosshair ??= World.FindObjectOfType<ICrosshair>();
         if (muzzleFlash != null) muzzleFlash.Visible = false;
         if (muzzleFlash2 != null) muzzleFlash2.Visible = false;
         EliteDual?.SetActive(set.fireType == PlayerWeapons.FireType.Dual);
