@@ -5,6 +5,9 @@ namespace Salvo.Engine;
 /// <summary>An upright capsule moved by displacement: slides along colliders, climbs steps and walkable slopes.</summary>
 public sealed class CharacterController : CapsuleCollider
 {
+    // Resting this far off surfaces keeps a ray cast down from the feet starting outside the ground.
+    const float RestGap = 0.003f;
+
     readonly List<Collider> _candidates = [];
     readonly List<Collider> _gathered = [];
     float _cosSlope = MathF.Cos(45f * MathX.Deg2Rad);
@@ -129,7 +132,7 @@ public sealed class CharacterController : CapsuleCollider
                 var c = pos + Center;
                 var a = c - Vector3.UnitY * half; var b = c + Vector3.UnitY * half;
                 float d = other.SegmentDistance(a, b, out float t, out var nrm);
-                float pen = Radius - d;
+                float pen = Radius + RestGap - d;
                 if (pen <= -SkinWidth) continue;
                 if (recordFlags) Record(nrm, t, ref flags);
                 if (pen <= 1e-5f) continue;

@@ -115,7 +115,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     void OnObjectDestroying(GameObject go)
     {
         // Leave events go out while every component of the object still lives.
-        foreach (var comp in go.Components)
+        foreach (var comp in go.Components.ToArray())
             if (comp is Collider c && c.Owner == this) _triggers.EndAllOf(c);
     }
 

@@ -23,6 +23,11 @@ public class ControllerTests
         Assert.Equal(5f, cc.Transform.Position.Z, 1);
         Assert.Equal(0f, cc.Transform.Position.Y, 2);
         Assert.Equal(5f, cc.Velocity.Z, 1);
+
+        // The ground probe of the movement controller: a ray down from the feet meets the floor at once.
+        Assert.True(Engine.Physics.Raycast(cc.Transform.Position, -Vector3.UnitY, out var ground, 1.5f));
+        Assert.Equal("Floor", ground.GameObject.Name);
+        Assert.InRange(ground.Distance, 0f, 0.02f);
     }
 
     [Theory]
@@ -158,7 +163,9 @@ public class ControllerTests
         var cc = s.Controller(new Vector3(1, 0, 2));
         s.Settle();
         cc.Move(new Vector3(float.NaN, 0, 1));
-        Assert.Equal(new Vector3(1, 0, 2), cc.Transform.Position);
+        var p = cc.Transform.Position;
+        Assert.Equal((1f, 2f), (p.X, p.Z));
+        Assert.InRange(p.Y, 0f, 0.01f);
         Assert.False(Engine.Physics.Raycast(new Vector3(0, 5, 0), new Vector3(0, float.NaN, 0), 10f));
         Assert.False(Engine.Physics.SphereCast(new Vector3(0, 5, 0), float.NaN, -Vector3.UnitY, out _, 10f));
         Assert.True(Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, 10f));

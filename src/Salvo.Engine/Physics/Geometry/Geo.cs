@@ -132,23 +132,4 @@ internal static class Geo
         }
         return hit;
     }
-
-    /// <summary>Minimises a convex function of t over 0..1 by golden-section search.</summary>
-    public static float MinimiseOnUnit(Func<float, float> f, out float best, int iterations = 22)
-    {
-        const float g = 0.618034f;
-        float lo = 0, hi = 1, x1 = hi - g * (hi - lo), x2 = lo + g * (hi - lo);
-        float f1 = f(x1), f2 = f(x2);
-        for (int i = 0; i < iterations; i++)
-        {
-            if (f1 < f2) { hi = x2; x2 = x1; f2 = f1; x1 = hi - g * (hi - lo); f1 = f(x1); }
-            else { lo = x1; x1 = x2; f1 = f2; x2 = lo + g * (hi - lo); f2 = f(x2); }
-        }
-        float t = (lo + hi) * 0.5f;
-        best = f(t);
-        float f0 = f(0), fEnd = f(1);
-        if (f0 < best) { best = f0; t = 0; }
-        if (fEnd < best) { best = fEnd; t = 1; }
-        return t;
-    }
 }
