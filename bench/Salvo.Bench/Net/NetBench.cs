@@ -14,8 +14,11 @@ public static class NetBench
         PinAwayFromServerCores();
         Console.WriteLine($"room relay: {clients} clients in rooms of 16 streaming at 20 Hz, {seconds} s measured, " +
                           $"server pinned to cores 0-1, clients on {threads} threads");
+        // Other work on the machine shows up in every figure below; say how busy it was.
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
         var ours = RunOne("ours", clients, seconds, threads);
         var bare = RunOne("bare", clients, seconds, threads);
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
         Print("room server", ours);
         Print("bare LiteNetLib relay", bare);
         Console.WriteLine(FormattableString.Invariant(
