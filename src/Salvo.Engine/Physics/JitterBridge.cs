@@ -106,7 +106,12 @@ internal sealed class JitterBridge
     {
         foreach (var c in _physics.Colliders)
         {
-            if (c.IsTrigger || c.AttachedRigidbody != null) continue;
+            if (c.IsTrigger || c.AttachedRigidbody != null)
+            {
+                // Turned into a trigger or given a body since it was mirrored: it no longer blocks as a static.
+                if (_statics.Remove(c, out var gone)) _world!.Remove(gone.Body);
+                continue;
+            }
             if (!_statics.TryGetValue(c, out var e))
             {
                 e = new StaticEntry { Body = _world!.CreateRigidBody() };

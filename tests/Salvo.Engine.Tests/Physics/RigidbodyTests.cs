@@ -137,4 +137,18 @@ public class RigidbodyTests
         Assert.True(slippery > 15f, $"ice: {slippery}");
         Assert.InRange(rough, 1f, 8f);
     }
+
+    [Fact]
+    public void A_floor_switched_to_a_trigger_stops_holding_bodies()
+    {
+        var s = new PhysicsScene();
+        var floor = s.Floor();
+        var rb = Ball(s, new Vector3(0, 1, 0));
+        s.Host.RunFrames(60);
+        Assert.Equal(0.25f, rb.Transform.Position.Y, 1);
+        floor.IsTrigger = true;
+        rb.WakeUp();
+        s.Host.RunFrames(30);
+        Assert.True(rb.Transform.Position.Y < -0.5f, $"still held at {rb.Transform.Position}");
+    }
 }
