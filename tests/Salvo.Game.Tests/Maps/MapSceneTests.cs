@@ -53,6 +53,23 @@ public class MapSceneTests
     }
 
     [Fact]
+    public void Out_of_the_harbour_water_only_a_ladder_leads_back_up()
+    {
+        var map = MapFile.Load(Path.Combine(AppContext.BaseDirectory, MapFile.RelativeFolder, "harbour.json"));
+        var grid = MapValidator.Validate(map, "harbour.json").Grid!;
+        var path = grid.FindPath(new Vector3(-10, -4, 15), new Vector3(0, 0, -8));
+        Assert.NotNull(path);
+        Assert.Equal(-4f, path![0].Y, 1);
+        int climbs = path.Zip(path.Skip(1)).Count(p => p.Second.Y - p.First.Y > 1f);
+        Assert.Equal(1, climbs);
+
+        var noLadders = map.Volumes!.Where(v => v.Tag != "Ladder").ToList();
+        map.Volumes = noLadders;
+        var dry = MapValidator.Validate(map, "harbour.json").Grid!;
+        Assert.Null(dry.FindPath(new Vector3(-10, -4, 15), new Vector3(0, 0, -8)));
+    }
+
+    [Fact]
     public void A_soldier_capsule_follows_the_walk_grid_from_a_spawn_onto_the_raised_site()
     {
         var world = BuildShipped("depot.json");
