@@ -15,13 +15,15 @@ static class Launcher
     {
         var options = new LauncherOptions();
         var root = options.Build();
+        var matchOptions = new MatchOptions();
+        matchOptions.AddTo(root);
         int code = 0;
-        root.SetAction(parse => code = Start(options.Read(parse)));
+        root.SetAction(parse => code = Start(options.Read(parse), matchOptions.Read(parse)));
         int parseCode = root.Parse(args).Invoke();
         return parseCode != 0 ? parseCode : code;
     }
 
-    static int Start(LaunchSettings s)
+    static int Start(LaunchSettings s, MatchLaunchSettings? match = null)
     {
         if (s.Headless && s.ScreenshotPath != null)
         {
@@ -32,7 +34,13 @@ static class Launcher
 
         var world = new World();
         GameScenes.Register(world);
-        string sceneName = s.Scene ?? GameScenes.DefaultScene;
+        MatchLaunch.RegisterScenes(world);
+        if (match != null && MatchOptions.CheckMap(world, match) is { } badMap)
+        {
+            Console.Error.WriteLine($"salvo: {badMap}");
+            return UsageError;
+        }
+        string sceneName = s.Scene ?? (match != null ? PlainLobby.SceneName : GameScenes.DefaultScene);
         int scene = world.Scenes.Resolve(sceneName);
         if (scene < 0)
         {
@@ -53,6 +61,7 @@ static class Launcher
         using (connection)
         {
             Network.Attach(world, connection.Client);
+            if (match != null) MatchLaunch.Begin(world, match.Request, match.PlayerName, match.Team);
             try
             {
                 return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);

@@ -21,8 +21,11 @@ public sealed class MatchBootstrap : Component
     /// <summary>The player name typed in the lobby (unpadded).</summary>
     public string playerName = "Player";
 
+    /// <summary>The version string this build connects with; clients of other versions never meet.</summary>
+    public const string GameVersion = "1.0";
+
     /// <summary>The game version string used to connect.</summary>
-    public string gameVersion = "1.0";
+    public string gameVersion = GameVersion;
 
     /// <summary>The lobby shows its loading or error screen while set.</summary>
     public bool loading;
@@ -38,12 +41,7 @@ public sealed class MatchBootstrap : Component
     /// <inheritdoc />
     protected override void OnStart()
     {
-        xml ??= GetComponent<xmlReader>();
-        if (xml != null)
-        {
-            xml.currentLanguage = ProfileStore.Current.GetInt(ProfileKeys.SelectedLanguages);
-            xml.CopySelected();
-        }
+        LoadTexts();
         _client = Network.Client;
         if (_client == null) return;
         _client.JoinedRoom += OnJoinedRoom;
@@ -72,6 +70,7 @@ public sealed class MatchBootstrap : Component
     {
         Request = new JoinRequest(roomName, mapName, maxPlayers, gameMode, specMode, roundDuration, killLimit);
         loading = true;
+        LoadTexts();
         Log.Info(Text(43));
         var client = Network.Client;
         if (client == null)
@@ -170,6 +169,16 @@ public sealed class MatchBootstrap : Component
         rc.teamANormalPoints.AddRange(points.TeamANormalPoints);
         rc.teamBNormalPoints.AddRange(points.TeamBNormalPoints);
         return rc;
+    }
+
+    // The routine may start before the first frame, when the texts have not been copied yet.
+    void LoadTexts()
+    {
+        xml ??= GetComponent<xmlReader>();
+        if (xml == null) return;
+        if (xml.languages.Count == 0) xml.Reader();
+        xml.currentLanguage = ProfileStore.Current.GetInt(ProfileKeys.SelectedLanguages);
+        xml.CopySelected();
     }
 
     string Text(int n) => xml?.Text(n) ?? "";

@@ -124,6 +124,7 @@ public sealed partial class RoomController
         else
         {
             var go = Network.Instantiate(playerPrefab, point.Position, point.Rotation);
+            Log.Info($"Soldier created for team {team} at {point.GameObject.Name}");
             ourPlayer = go?.GetComponent<ISoldier>();
             SoldierSpawned?.Invoke();
             ShowWelcomeCamera(false);
