@@ -12,8 +12,18 @@ public sealed partial class SoldierDamage : Component
     /// <summary>Health assumed when "PlayerHP" is absent.</summary>
     public const int AbsentHealth = 100;
 
+    /// <summary>The live damage components of each world, so per-hit lookups never scan the scene.</summary>
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<SoldierDamage>> ByWorld = new();
+
     ISoldier? _soldier;
     NetView? _view;
+    HitIndicator? _indicator;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => ByWorld.GetOrCreateValue(World).Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDisable() { if (ByWorld.TryGetValue(World, out var list)) list.Remove(this); }
 
     /// <summary>The soldier this component belongs to.</summary>
     public ISoldier? Soldier => _soldier ??= GetComponent<ISoldier>();
@@ -99,7 +109,8 @@ public sealed partial class SoldierDamage : Component
     {
         if (IsMine)
         {
-            World.FindObjectOfType<HitIndicator>()?.DoHitDetector(direction);
+            if (_indicator is not { IsDestroyed: false }) _indicator = World.FindObjectOfType<HitIndicator>();
+            _indicator?.DoHitDetector(direction);
             s.SlowDownAfterHit();
             s.PlayHitSound();
         }
@@ -129,7 +140,8 @@ public sealed partial class SoldierDamage : Component
     public static SoldierDamage? Local(World world)
     {
         SoldierDamage? dead = null;
-        foreach (var d in world.FindObjectsOfType<SoldierDamage>())
+        if (!ByWorld.TryGetValue(world, out var all)) return null;
+        foreach (var d in all)
         {
             if (!d.IsMine || d.Soldier == null) continue;
             if (!d.Soldier.playerKilled) return d;
