@@ -24,7 +24,7 @@ static class WindowBench
             return 1;
         }
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowBench).Assembly.Location, "engine-window" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 900).ToString(), "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowBench).Assembly.Location, "engine-window" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         p.WaitForExit();
         return p.ExitCode;
@@ -33,19 +33,21 @@ static class WindowBench
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 600;
+        var quality = args.Length > 1 && Enum.TryParse<QualityLevel>(args[1], true, out var q) ? q : QualityLevel.Medium;
         Log.ToConsole = false;
-        double demo = DemoFps(frames, out int drawn);
+        double demo = DemoFps(frames, quality, out int drawn);
         double bare = BareFps(frames);
-        Console.WriteLine($"demo scene in the window, 1280x720, {drawn} objects: {demo:F0} fps (target >= 60) {(demo >= 60 ? "OK" : "MISSED")}");
+        Console.WriteLine($"demo scene in the window, 1280x720, {quality} quality, {drawn} objects: {demo:F0} fps (target >= 60) {(demo >= 60 ? "OK" : "MISSED")}");
         Console.WriteLine($"bare raylib loop, same shapes: {bare:F0} fps; demo/bare ratio {demo / bare:F2}");
         return 0;
     }
 
-    static double DemoFps(int frames, out int drawn)
+    static double DemoFps(int frames, QualityLevel quality, out int drawn)
     {
         Screen.Reset();
         Screen.TargetFrameRate = 0;
         Screen.VSync = false;
+        Screen.Quality = quality;
         var world = new World(1);
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + frames });

@@ -14,17 +14,25 @@ sealed unsafe class GpuTextures : IDisposable
 
     public int Count => _materials.Count;
 
+    /// <summary>Bound as the second texture of every material (the shadow map), or none when its id is 0.</summary>
+    public Texture2D ShadowTexture { get; set; }
+
     /// <summary>The draw material for a pattern (null: plain white) at the quality's size and filtering.</summary>
     public Raylib_cs.Material Get(ProceduralTexture? pattern, QualitySettings quality)
     {
         int size = pattern == null ? 1 : quality.TextureSize;
         var key = (pattern, size, quality.Filtering);
-        if (_materials.TryGetValue(key, out var mat)) return mat;
+        if (_materials.TryGetValue(key, out var mat))
+        {
+            mat.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowTexture;
+            return mat;
+        }
         var pixels = pattern?.Generate(size) ?? [255, 255, 255, 255];
         var texture = Upload(pixels, size, pattern == null ? TextureFiltering.Point : quality.Filtering);
         mat = RL.LoadMaterialDefault();
         mat.Shader = _shader;
         mat.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        mat.Maps[(int)MaterialMapIndex.Metalness].Texture = ShadowTexture;
         _materials[key] = mat;
         return mat;
     }

@@ -34,6 +34,10 @@ sealed class LitShader : IDisposable
         in vec3 vNormal;
         in vec2 vUv;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform mat4 uLightVP;
+        uniform float uShadowOn;
+        uniform float uShadowTexel;
         uniform vec4 uColor;
         uniform vec2 uTiling;
         uniform float uWorldUv;
@@ -62,6 +66,20 @@ sealed class LitShader : IDisposable
             if (uEmissive < 0.5)
             {
                 float diffuse = max(dot(n, -uLightDir), 0.0);
+                if (uShadowOn > 0.5 && diffuse > 0.0)
+                {
+                    vec4 lp = vec4(vWorld, 1.0) * uLightVP;
+                    vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                    {
+                        // 3x3 percentage-closer filtering softens the edge.
+                        float lit = 0.0;
+                        for (int x = -1; x <= 1; x++)
+                            for (int y = -1; y <= 1; y++)
+                                lit += (p.z - 0.002 > texture(texture1, p.xy + vec2(x, y) * uShadowTexel).r) ? 0.0 : 1.0;
+                        diffuse *= lit / 9.0;
+                    }
+                }
                 c = base.rgb * (uAmbient + uLightColor * diffuse);
                 float fd = uFogDensity * length(vWorld - uCameraPos);
                 c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
@@ -72,6 +90,7 @@ sealed class LitShader : IDisposable
 
     readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
     readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
+    readonly int _lightVp, _shadowOn, _shadowTexel;
 
     public LitShader()
     {
@@ -82,6 +101,7 @@ sealed class LitShader : IDisposable
         _tiling = L("uTiling"); _worldUv = L("uWorldUv"); _emissive = L("uEmissive"); _doubleSided = L("uDoubleSided");
         _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
         _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
+        _lightVp = L("uLightVP"); _shadowOn = L("uShadowOn"); _shadowTexel = L("uShadowTexel");
     }
 
     public Shader Shader { get; }
@@ -94,6 +114,15 @@ sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from a map drawn with the light matrix, or none.</summary>
+    public void SetShadows(bool on, in Matrix4x4 lightMatrix, float texel)
+    {
+        RL.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        RL.SetShaderValueMatrix(Shader, _lightVp, lightMatrix);
+        RL.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
     }
 
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)

@@ -12,6 +12,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly GpuMeshes _meshes = new();
     readonly GpuTextures _textures;
     readonly PostEffects _post = new();
+    readonly ShadowMap _shadows = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     RenderTexture2D _target;
     Resolution _targetSize;
@@ -41,6 +42,10 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         // Software GL pays dearly for sampling a freshly drawn texture, so the picture goes straight
         // to the window unless something needs it as a texture.
         UsedSceneTarget = quality.Supersampling > 1 || Screen.RenderSize != window || ScreenEffects.Blur > 0f;
+        // The sun's map follows the main camera; weapon and overlay cameras draw unshadowed.
+        var sun = quality.Shadows ? Light.Sun(world) : null;
+        var mainCamera = sun != null ? Camera.MainOf(world) : null;
+        _shadowCamera = mainCamera != null && _shadows.Ready && _shadows.Size == quality.ShadowMapSize ? mainCamera : null;
         if (UsedSceneTarget)
         {
             EnsureTarget(Screen.RenderSize, quality.Supersampling);
@@ -58,8 +63,14 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             var f = ScreenEffects.FlashColor;
             RL.DrawRectangle(0, 0, Screen.Width, Screen.Height, ToRaylib(f with { A = f.A * ScreenEffects.Flash }));
         }
+        // The map for the next frame is drawn last: software GL then never waits for it in the middle of a frame,
+        // at the price of shadows one frame behind.
+        if (sun != null && mainCamera != null) _shadows.Render(world, mainCamera, sun, quality, _meshes);
+        else _shadows.Invalidate();
         _meshes.EndFrame();
     }
+
+    Camera? _shadowCamera;
 
     void DrawCameras(World world, QualitySettings quality)
     {
@@ -94,6 +105,9 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
         _shader.SetFrame(camPos, lightDir, lightColor, Rgb(RenderSettings.AmbientLight), Rgb(RenderSettings.FogColor), fog);
+        bool shadows = quality.Shadows && sun != null && cam == _shadowCamera;
+        _shader.SetShadows(shadows, _shadows.LightMatrix, _shadows.Texel);
+        _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 
         _transparent.Clear();
         foreach (var r in RenderRegistry.Of(world).Renderers)
@@ -151,6 +165,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _meshes.Dispose();
         _textures.Dispose();
         _post.Dispose();
+        _shadows.Dispose();
         _shader.Dispose();
     }
 }

@@ -22,6 +22,23 @@ public sealed class Light : Component
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
+    /// <summary>World-to-clip matrix (row vectors, OpenGL depth) of the sun's view of a sphere: the shadow map's projection.</summary>
+    public static System.Numerics.Matrix4x4 ShadowMatrix(System.Numerics.Vector3 direction, System.Numerics.Vector3 centre, float radius)
+    {
+        var d = System.Numerics.Vector3.Normalize(direction);
+        var rot = MathX.LookRotation(d, MathF.Abs(d.Y) > 0.99f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitY);
+        // The eye sits behind the sphere so the depth range runs 0..2r through it.
+        var eye = centre - d * radius;
+        var view = System.Numerics.Matrix4x4.CreateTranslation(-eye) * System.Numerics.Matrix4x4.CreateFromQuaternion(System.Numerics.Quaternion.Inverse(rot));
+        float near = 0f, far = 2f * radius;
+        var ortho = new System.Numerics.Matrix4x4(
+            1f / radius, 0, 0, 0,
+            0, 1f / radius, 0, 0,
+            0, 0, 2f / (far - near), 0,
+            0, 0, -(far + near) / (far - near), 1);
+        return view * ortho;
+    }
+
     /// <summary>The brightest enabled directional light of a world, or null.</summary>
     public static Light? Sun(World world)
     {

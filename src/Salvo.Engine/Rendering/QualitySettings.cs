@@ -5,9 +5,9 @@ public enum QualityLevel
 {
     /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing.</summary>
     Low,
-    /// <summary>Filtered mid-size textures and blob shadows.</summary>
+    /// <summary>Filtered mid-size textures and sun shadows from a 1024 map.</summary>
     Medium,
-    /// <summary>Large trilinear textures, blob shadows and 2x supersampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map) and 2x supersampled anti-aliasing.</summary>
     High,
 }
 
@@ -25,16 +25,19 @@ public enum TextureFiltering
 /// <summary>What a quality level sets for the renderer.</summary>
 /// <param name="TextureSize">Pixels per side of generated textures.</param>
 /// <param name="Filtering">Texture sampling.</param>
-/// <param name="Shadows">Whether shadow casters darken the ground under them.</param>
+/// <param name="ShadowMapSize">Pixels per side of the sun's shadow map; 0 draws no shadows.</param>
 /// <param name="ShadowDistance">Distance from the camera within which shadows are drawn.</param>
 /// <param name="Supersampling">The 3D picture is drawn this many times larger per side and filtered down (1 = off).</param>
-public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering, bool Shadows, float ShadowDistance, int Supersampling)
+public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering, int ShadowMapSize, float ShadowDistance, int Supersampling)
 {
+    /// <summary>Whether the sun casts shadows.</summary>
+    public bool Shadows => ShadowMapSize > 0;
+
     /// <summary>The settings of a level.</summary>
     public static QualitySettings For(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new(64, TextureFiltering.Point, false, 0f, 1),
-        QualityLevel.Medium => new(128, TextureFiltering.Bilinear, true, 40f, 1),
-        _ => new(256, TextureFiltering.Trilinear, true, 80f, 2),
+        QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1),
+        QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1),
+        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 2),
     };
 }

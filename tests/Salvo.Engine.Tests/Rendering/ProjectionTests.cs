@@ -78,6 +78,26 @@ public class ProjectionTests
     }
 
     [Fact]
+    public void Shadow_matrix_fits_the_sphere_and_orders_depth_along_the_light()
+    {
+        var dir = Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var centre = new Vector3(10, 0, -5);
+        var m = Light.ShadowMatrix(dir, centre, 20f);
+        Vector3 Ndc(Vector3 p) { var c = Vector4.Transform(new Vector4(p, 1), m); return new Vector3(c.X, c.Y, c.Z) / c.W; }
+        var rnd = new Random(3);
+        for (int i = 0; i < 200; i++)
+        {
+            var offset = new Vector3(rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1, rnd.NextSingle() * 2 - 1);
+            if (offset.Length() > 1f) continue;
+            var n = Ndc(centre + offset * 20f);
+            Assert.True(MathF.Abs(n.X) <= 1.001f && MathF.Abs(n.Y) <= 1.001f && MathF.Abs(n.Z) <= 1.001f, $"{n}");
+        }
+        // Nearer the light (against its direction) means smaller depth: the caster is in front of its shadow.
+        Assert.True(Ndc(centre - dir * 5f).Z < Ndc(centre).Z);
+        Assert.Equal(0f, Ndc(centre).Z, 3);
+    }
+
+    [Fact]
     public void Screen_points_follow_the_letterboxed_scene_rectangle()
     {
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
