@@ -1,0 +1,37 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>The arms the owner sees below the view: two sleeved forearms reaching for a grip in front of the camera.</summary>
+internal static class FirstPersonArms
+{
+    static readonly Color Sleeve = new(0.24f, 0.27f, 0.2f);
+
+    public static void Build(World world, Transform weapons)
+    {
+        var arms = new GameObject("Arms", world);
+        arms.Transform.SetParent(weapons, false);
+        Arm(world, arms.Transform, "ArmR", new Vector3(0.2f, -0.24f, 0.22f), new Vector3(-70f, -12f, 0f));
+        Arm(world, arms.Transform, "ArmL", new Vector3(-0.14f, -0.22f, 0.34f), new Vector3(-75f, 20f, 0f));
+    }
+
+    static void Arm(World world, Transform parent, string name, Vector3 local, Vector3 euler)
+    {
+        var arm = new GameObject(name, world);
+        arm.Transform.SetParent(parent, false);
+        arm.Transform.LocalPosition = local;
+        arm.Transform.LocalEulerAngles = euler;
+        Part(world, arm.Transform, SoldierMeshes.Capsule(0.045f, 0.34f), Sleeve, new Vector3(0, -0.1f, 0));
+        Part(world, arm.Transform, SoldierMeshes.Box(new Vector3(0.07f, 0.09f, 0.08f)), SoldierMeshes.Gloves, new Vector3(0, 0.1f, 0));
+    }
+
+    static void Part(World world, Transform parent, Mesh mesh, Color color, Vector3 local)
+    {
+        var go = new GameObject("Part", world);
+        go.Transform.SetParent(parent, false);
+        go.Transform.LocalPosition = local;
+        var r = go.AddComponent<MeshRenderer>().Set(mesh, SoldierMeshes.Paint(color));
+        r.CastShadows = false;
+    }
+}

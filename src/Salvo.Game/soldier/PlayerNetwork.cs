@@ -1,0 +1,223 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Net;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// The networked soldier: switches the first-person rig and local control on for the owner and off for the other
+/// peers, moves remote copies along the received state stream, shows name labels and plays footsteps.
+/// </summary>
+public sealed partial class PlayerNetwork : Component, INetStreamed
+{
+    public SoldierAnimation? soldierAnimation;
+    public GameObject? Counter, Teror;
+    public ISoldierWeapons? playerWeapons;
+    public GameObject? firstPersonView;
+    public GameObject? CounterBox;
+    public GameObject? C4Box;
+    public string C4Box4 = "C4Box";
+    public Transform? ThrowPoint;
+    public float ForwardThrowForce = 6f, UpwardThrowForce = 3f;
+    public Transform? nameLabelTransform;
+    public NameLabel? nameLabel, nameLabelShadow;
+    public SoldierVoice? playerAudio, walkingAudio;
+    public string hitSound = "hit";
+    public string[] walkingSounds = [];
+    public string[] ladderSounds = [];
+    public Collider[] headHitBoxes = [], torsoHitBoxes = [], limbsHitBoxes = [];
+    public Vector3 playerPos, aimPos, smoothAimPos;
+    public float positionSmoother = 17.5f;
+    public float d;
+    public FPSController? fpsController;
+    public FPSMouseLook? localMouseLook;
+    public Component? rs, fbes;
+    public FPSMouseLook? cameraMouseLook;
+    public Transform? thisT;
+    public int playerID;
+    public bool playerKilled;
+    public int KillSay = 1;
+    public string TeamName = "";
+    public string MeName = "";
+    public int currentWeaponIndex = -1, previousWeaponIndex = -1;
+    public bool isFiringRemote;
+    public int playerTeam;
+    public Camera? mainCamera;
+    public Transform? mainCameraT;
+    public Vector3 screenPos;
+    public float offset;
+    public string lastWeaponName = "";
+    public int lastBodyPart = -1;
+    public int allPlayer;
+    public double interpolationBackTime = StateInterpolation.BackTime;
+    public StateRecord[] m_BufferedState = new StateRecord[StateInterpolation.Capacity];
+    public int m_TimestampCount;
+    public int movementStateLocal = -1, receivedMovementState = -1;
+    public float stepLength;
+
+    /// <summary>Seconds after a soldier starts before its hit boxes (remote copies) and movement (match flag) switch on.</summary>
+    public const float ShieldSeconds = 5f;
+
+    NetView? _view;
+    Routine? _shield, _moveOn;
+    internal Action<int[]>? damageProbe;
+
+    /// <summary>The soldier's network view.</summary>
+    public NetView? View => _view ??= GetComponent<NetView>();
+
+    /// <summary>Whether this copy is the local player's own soldier.</summary>
+    public bool IsMine => View?.IsMine ?? false;
+
+    /// <summary>The owning player while in the room.</summary>
+    public Player? OwnerPlayer => View?.Owner;
+
+    /// <summary>The camera node whose forward is the aim (the soldier camera).</summary>
+    public Transform? CameraTransform => fpsController?.playerCamera;
+
+    /// <summary>Damage entry point for fall damage and hit boxes; the damage rules live in their own part of this class.</summary>
+    public void ApplyDamage(int[] request)
+    {
+        damageProbe?.Invoke(request);
+        ApplyDamageRules(request);
+    }
+
+    partial void ApplyDamageRules(int[] request);
+
+    /// <summary>Set-up on every copy before the first frame.</summary>
+    protected override void OnStart()
+    {
+        bool mine = IsMine;
+        View?.EnableStream(true);
+        fpsController ??= GetComponent<FPSController>();
+        localMouseLook ??= GetComponent<FPSMouseLook>();
+        playerWeapons ??= GetComponent<ISoldierWeapons>();
+        if (fpsController != null) fpsController.pn = this;
+        playerWeapons?.Link(this);
+        playerWeapons?.QuickSetup(mine);
+
+        var owner = OwnerPlayer;
+        if (owner != null) GameObject.Name = owner.Name;
+        thisT = Transform;
+        MeName = GameObject.Name;
+        playerKilled = false;
+        KillSay = 1;
+        GameObject.Layer = Physics.IgnoreRaycastLayer;
+
+        if (mine) SetupOwn(); else SetupRemote();
+
+        GameSettings.MoveOn = false;
+        StopRoutine(_moveOn);
+        _moveOn = StartRoutine(MoveOnAfterShield());
+
+        if (Network.IsMasterClient && owner != null)
+            owner.SetProperties(new PropertyTable { [PlayerProps.PlayerHP] = 100 });
+
+        if (owner != null && new PropertyReader(owner.Properties, "player").Team(out int team)) playerTeam = team;
+        playerID = View?.OwnerActor ?? 0;
+        if (!ApplyTeamAtStart()) return;
+        if (!mine) SetLabelTexts();
+    }
+
+    void SetupOwn()
+    {
+        firstPersonView?.SetActive(true);
+        SetEnabled(rs, true);
+        SetEnabled(fbes, true);
+        soldierAnimation?.GameObject.SetActive(false);
+        cameraMouseLook = CameraTransform?.GameObject.GetComponent<FPSMouseLook>();
+        nameLabelTransform?.GameObject.SetActive(false);
+    }
+
+    void SetupRemote()
+    {
+        SetEnabled(localMouseLook, false);
+        SetEnabled(fpsController, false);
+        SetEnabled(playerWeapons as Component, false);
+        SetEnabled(rs, false);
+        SetEnabled(fbes, false);
+        firstPersonView?.SetActive(false);
+        if (soldierAnimation != null)
+        {
+            soldierAnimation.GameObject.SetActive(true);
+            soldierAnimation.playerWeapons = playerWeapons;
+            soldierAnimation.playerNetwork = this;
+            soldierAnimation.Setup();
+        }
+        SetupShield(headHitBoxes);
+        SetupShield(torsoHitBoxes);
+        SetupShield(limbsHitBoxes);
+        World.FindObjectOfType<IOtherPlayers>()?.AddOtherPlayer(this);
+        StopRoutine(_shield);
+        _shield = StartRoutine(ShieldThenHitBoxes());
+    }
+
+    IEnumerator ShieldThenHitBoxes()
+    {
+        yield return Wait.Seconds(ShieldSeconds);
+        SetupBoxes(headHitBoxes, BodyPart.Head);
+        SetupBoxes(torsoHitBoxes, BodyPart.Torso);
+        SetupBoxes(limbsHitBoxes, BodyPart.Limbs);
+    }
+
+    IEnumerator MoveOnAfterShield()
+    {
+        yield return Wait.Seconds(ShieldSeconds);
+        GameSettings.MoveOn = true;
+    }
+
+    bool ApplyTeamAtStart()
+    {
+        if (playerTeam == Teams.B)
+        {
+            TeamName = Teams.TagB;
+            Counter?.SetActive(false);
+            CounterBox?.SetActive(false);
+            Teror?.SetActive(true);
+            if (MeName == GameSettings.C4Who && GameSettings.currentGameMode == GameModes.Normal) C4Box?.SetActive(true);
+            return true;
+        }
+        if (playerTeam == Teams.A)
+        {
+            TeamName = Teams.TagA;
+            Teror?.SetActive(false);
+            Counter?.SetActive(true);
+            CounterBox?.SetActive(true);
+            C4Box?.SetActive(false);
+            return true;
+        }
+        return false;
+    }
+
+    void SetLabelTexts()
+    {
+        var color = playerTeam == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor;
+        if (nameLabel != null) { nameLabel.text = GameObject.Name; nameLabel.color = color; }
+        if (nameLabelShadow != null) nameLabelShadow.text = GameObject.Name;
+    }
+
+    /// <summary>Switches every collider of the array off: bullets pass through on this device.</summary>
+    public void SetupShield(Collider[] colliders)
+    {
+        foreach (var c in colliders) c.Enabled = false;
+    }
+
+    /// <summary>Turns every collider of the array into a hit volume of this soldier for the body part, tagged "Body".</summary>
+    public void SetupBoxes(Collider[] colliders, int bodyPart)
+    {
+        foreach (var c in colliders)
+        {
+            c.Enabled = true;
+            c.IsTrigger = true;
+            var box = c.GameObject.AddComponent<HitBox>();
+            box.bodyPart = bodyPart;
+            box.playerNetwork = this;
+            c.GameObject.Tag = "Body";
+        }
+    }
+
+    static void SetEnabled(Component? c, bool on)
+    {
+        if (c != null) c.Enabled = on;
+    }
+}

@@ -1,0 +1,30 @@
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>The named parts of one built soldier, handed to template extensions (weapons, HUD) to attach their parts.</summary>
+public sealed class SoldierRig
+{
+    public required GameObject Root;
+    public required PlayerNetwork Network;
+    public required FPSController Controller;
+    public required CharacterController Capsule;
+
+    /// <summary>First-person pivot ("FirstPersonView"): moved for crouching, rolled on landing, hidden on remote copies.</summary>
+    public required Transform CameraPivot;
+
+    /// <summary>The soldier camera ("PlayerCamera"); its forward is the aim.</summary>
+    public required Transform Camera;
+
+    /// <summary>First-person weapon rig under the camera ("Weapons"): parent of the first-person weapon models.</summary>
+    public required Transform Weapons;
+
+    /// <summary>Third-person body ("Body", with the body animation); hidden on the owner's device.</summary>
+    public required Transform Body;
+
+    /// <summary>Right-hand bone of the body ("WeaponHand"): parent of the third-person weapon models.</summary>
+    public required Transform WeaponHand;
+
+    /// <summary>Bones by name: Hips, Spine, Spine2, Head, ArmL, ForearmL, HandL, ArmR, ForearmR, WeaponHand, LegL, ShinL, LegR, ShinR.</summary>
+    public required IReadOnlyDictionary<string, Transform> Bones;
+}
