@@ -32,6 +32,7 @@ static class Launcher
         }
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
 
+        SoldierBuilder.Install();
         var world = new World();
         GameScenes.Register(world);
         MatchLaunch.RegisterScenes(world);

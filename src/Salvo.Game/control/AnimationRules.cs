@@ -12,15 +12,15 @@ public enum LocomotionClip { Idle, WalkFront, WalkFrontLeft, WalkFrontRight, Jum
 public static class AnimationRules
 {
     /// <summary>The upper-body family of a fire type (rifles and snipers share the normal set).</summary>
-    public static WeaponFamily FamilyOf(int fireType) => fireType switch
+    public static WeaponFamily FamilyOf(PlayerWeapons.FireType fireType) => fireType switch
     {
-        FireTypeCodes.Pistol or FireTypeCodes.MachinePistol => WeaponFamily.Pistol,
-        FireTypeCodes.Shotgun => WeaponFamily.ShotGun,
-        FireTypeCodes.Knife => WeaponFamily.Knife,
-        FireTypeCodes.GrenadeLauncher or FireTypeCodes.FlashBang => WeaponFamily.Bomb,
-        FireTypeCodes.Dual => WeaponFamily.Elite,
-        FireTypeCodes.M246 => WeaponFamily.M246,
-        FireTypeCodes.C4 => WeaponFamily.C4,
+        PlayerWeapons.FireType.Pistol or PlayerWeapons.FireType.MachinePistol => WeaponFamily.Pistol,
+        PlayerWeapons.FireType.Shotgun => WeaponFamily.ShotGun,
+        PlayerWeapons.FireType.Knife => WeaponFamily.Knife,
+        PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang => WeaponFamily.Bomb,
+        PlayerWeapons.FireType.Dual => WeaponFamily.Elite,
+        PlayerWeapons.FireType.m246 => WeaponFamily.M246,
+        PlayerWeapons.FireType.C4 => WeaponFamily.C4,
         _ => WeaponFamily.Normal,
     };
 
@@ -28,12 +28,12 @@ public static class AnimationRules
     public static float IdleSpeed(WeaponFamily family) => family is WeaponFamily.Knife or WeaponFamily.Bomb ? 0.2f : 1f;
 
     /// <summary>The reload clip family: own reloads for shotgun, m246, dual and pistols; null for the generic reload.</summary>
-    public static WeaponFamily? ReloadFamily(int fireType) => fireType switch
+    public static WeaponFamily? ReloadFamily(PlayerWeapons.FireType? fireType) => fireType switch
     {
-        FireTypeCodes.Shotgun => WeaponFamily.ShotGun,
-        FireTypeCodes.M246 => WeaponFamily.M246,
-        FireTypeCodes.Dual => WeaponFamily.Elite,
-        FireTypeCodes.Pistol or FireTypeCodes.MachinePistol => WeaponFamily.Pistol,
+        PlayerWeapons.FireType.Shotgun => WeaponFamily.ShotGun,
+        PlayerWeapons.FireType.m246 => WeaponFamily.M246,
+        PlayerWeapons.FireType.Dual => WeaponFamily.Elite,
+        PlayerWeapons.FireType.Pistol or PlayerWeapons.FireType.MachinePistol => WeaponFamily.Pistol,
         _ => null,
     };
 

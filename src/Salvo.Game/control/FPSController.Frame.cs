@@ -18,7 +18,7 @@ public sealed partial class FPSController
             return;
         }
 
-        walkSpeed = MovementRules.WeaponWalkSpeed(walkSpeed, pn?.playerWeapons?.CurrentFireType ?? FireTypeCodes.None);
+        walkSpeed = MovementRules.WeaponWalkSpeed(walkSpeed, pn?.playerWeapons.FireTypeInHand());
         ReadInput();
         Smooth(t);
         firstPersonViewRotation = MathX.Lerp(firstPersonViewRotation, Vector3.Zero, 5f * t);

@@ -7,7 +7,7 @@ namespace Salvo.Game;
 /// Moves the local soldier from the shared input fields: weapon-dependent ground speed, slow walk, crouch, jump,
 /// slope sliding, ladders, water and falling damage. Disabled on every peer but the owner's.
 /// </summary>
-public sealed partial class FPSController : Component
+public sealed partial class FPSController : Component, IWeaponMotion
 {
     public Transform? firstPersonView;
     public Transform? playerCamera;
@@ -22,17 +22,17 @@ public sealed partial class FPSController : Component
     public float slideSpeed = 12f;
     public bool airControl;
     public int movementState;
-    public bool isMoving;
-    public bool isGrounded;
-    public bool isCrouching;
-    public bool C4tg;
+    public bool isMoving { get; set; }
+    public bool isGrounded { get; set; }
+    public bool isCrouching { get; set; }
+    public bool C4tg { get; set; }
     public bool Diffusetg;
-    public bool C4XTG;
-    public bool isSprintingSlowly;
-    public float speed;
+    public bool C4XTG { get; set; }
+    public bool isSprintingSlowly { get; set; }
+    public float speed { get; set; }
     public PlayerNetwork? pn;
     public float fallSlowDown = 1f;
-    public Vector3 firstPersonViewRotation;
+    public Vector3 firstPersonViewRotation { get; set; }
     public float antiBumpFactor = 0.75f;
     public Vector3 moveDirection;
     public int layerMask = ~(1 << Physics.IgnoreRaycastLayer);

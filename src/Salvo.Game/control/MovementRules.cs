@@ -15,13 +15,13 @@ public static class MovementRules
     public const float StandHeadRoom = 2.3f;
 
     /// <summary>Speed by the weapon in hand: knife 7.1, the heavy m246 6, anything else 6.75; crouch/water speed and no weapon keep it.</summary>
-    public static float WeaponWalkSpeed(float walkSpeed, int fireType)
+    public static float WeaponWalkSpeed(float walkSpeed, PlayerWeapons.FireType? fireType)
     {
-        if (walkSpeed == CrouchOrWaterSpeed || fireType == FireTypeCodes.None) return walkSpeed;
+        if (walkSpeed == CrouchOrWaterSpeed || fireType == null) return walkSpeed;
         return fireType switch
         {
-            FireTypeCodes.Knife => 7.1f,
-            FireTypeCodes.M246 => 6f,
+            PlayerWeapons.FireType.Knife => 7.1f,
+            PlayerWeapons.FireType.m246 => 6f,
             _ => StandUpSpeed,
         };
     }

@@ -27,33 +27,30 @@ public sealed partial class SoldierAnimation
         }
     }
 
-    void ChooseWeaponSet(IBodyClipPlayer? player)
+    void ChooseWeaponSet(Animation? player)
     {
-        var weapon = playerWeapons!.CurrentWeapon;
+        var weapon = playerWeapons!.currentSelectedWeapon;
         if (weapon == previousSelectedWeapon) return;
-        currentFamily = AnimationRules.FamilyOf(playerWeapons.CurrentFireType);
+        currentFamily = AnimationRules.FamilyOf(playerWeapons.FireTypeInHand() ?? PlayerWeapons.FireType.MachineGun);
         var set = SetOf(currentFamily);
         if (set.idle == null) set = normalSet;
         currentWeaponAnimationSet = set;
-        if (player != null && set.idle != null)
-        {
-            player.SetSpeed(set.idle, AnimationRules.IdleSpeed(currentFamily));
-            player.Play(set.idle);
-        }
+        player.SetSpeed(set.idle, AnimationRules.IdleSpeed(currentFamily));
+        player.PlayClip(set.idle);
         previousSelectedWeapon = weapon;
     }
 
-    void ChooseStance(IBodyClipPlayer? player)
+    void ChooseStance(Animation? player)
     {
         if (movementState is MovementStates.Ground or MovementStates.SlowWalk) currentAnimationSet = standingSet;
         else if (movementState == MovementStates.Crouching && currentAnimationSet != crouchSet)
         {
             currentAnimationSet = crouchSet;
-            if (player != null && crouchSet.idle != null) player.SetSpeed(crouchSet.idle, 0.5f);
+            player.SetSpeed(crouchSet.idle, 0.5f);
         }
     }
 
-    void ChooseLocomotion(IBodyClipPlayer? player)
+    void ChooseLocomotion(Animation? player)
     {
         var set = currentAnimationSet ?? standingSet;
         var choice = AnimationRules.Choose(movementState, isMoving, forwardSpeed, strafeSpeed, set.HasStrafe);
@@ -68,12 +65,11 @@ public sealed partial class SoldierAnimation
         if (choice is LocomotionClip.WalkFront or LocomotionClip.WalkFrontLeft or LocomotionClip.WalkFrontRight)
         {
             currentWalkAnimation = currentAnimationToPlay;
-            if (player != null && currentAnimationToPlay != null && player.GetSpeed(currentAnimationToPlay) != forwardSpeed)
-                player.SetSpeed(currentAnimationToPlay, forwardSpeed);
+            if (player.SpeedOf(currentAnimationToPlay) != forwardSpeed) player.SetSpeed(currentAnimationToPlay, forwardSpeed);
         }
         if (currentAnimationToPlay != null && currentAnimationToPlay != previousAnimationPlayed)
         {
-            player?.CrossFade(currentAnimationToPlay);
+            player.CrossFadeClip(currentAnimationToPlay);
             previousAnimationPlayed = currentAnimationToPlay;
         }
     }
@@ -96,49 +92,40 @@ public sealed partial class SoldierAnimation
     public void PlayFireAnimation()
     {
         var fire = currentWeaponAnimationSet?.fire;
-        if (fire == null || soldierAnimationComponent == null) return;
-        soldierAnimationComponent.Rewind(fire);
-        soldierAnimationComponent.Play(fire);
+        soldierAnimationComponent.RewindClip(fire);
+        soldierAnimationComponent.PlayClip(fire);
     }
 
     /// <summary>Plants the bomb: the bomb fire clip from the start, a little faster.</summary>
     public void PlayFireAnimationC4()
     {
-        var p = soldierAnimationComponent;
-        if (p == null || C4Set.fire == null) return;
-        p.Stop(C4Set.fire);
-        if (C4Set.idle != null) p.Rewind(C4Set.idle);
-        p.SetSpeed(C4Set.fire, 1.2275f);
-        p.Play(C4Set.fire);
+        var a = soldierAnimationComponent;
+        a.StopClip(C4Set.fire);
+        a.RewindClip(C4Set.idle);
+        a.SetSpeed(C4Set.fire, 1.2275f);
+        a.PlayClip(C4Set.fire);
     }
 
     /// <summary>Stops the planting clip.</summary>
-    public void PlayFireC4Stop()
-    {
-        if (C4Set.fire != null) soldierAnimationComponent?.Stop(C4Set.fire);
-    }
+    public void PlayFireC4Stop() => soldierAnimationComponent.StopClip(C4Set.fire);
 
     /// <summary>Back to the bomb idle pose.</summary>
     public void Play_dleC4()
     {
-        var p = soldierAnimationComponent;
-        if (p == null) return;
-        if (C4Set.fire != null) p.Stop(C4Set.fire);
-        if (C4Set.idle == null) return;
-        p.Rewind(C4Set.idle);
-        p.Play(C4Set.idle);
+        var a = soldierAnimationComponent;
+        a.StopClip(C4Set.fire);
+        a.RewindClip(C4Set.idle);
+        a.PlayClip(C4Set.idle);
     }
 
     /// <summary>Plays the reload clip of the weapon in hand stretched to <paramref name="duration"/> seconds.</summary>
     public void PlayReloadAnimation(float duration)
     {
-        var p = soldierAnimationComponent;
-        int fireType = playerWeapons?.CurrentFireType ?? FireTypeCodes.None;
-        var clip = AnimationRules.ReloadFamily(fireType) is { } family ? SetOf(family).ReloadT : reload;
-        if (p == null || clip == null) return;
-        p.Rewind(clip);
-        if (duration > 0f) p.SetSpeed(clip, p.Length(clip) / duration);
-        p.Play(clip);
+        var a = soldierAnimationComponent;
+        var clip = AnimationRules.ReloadFamily(playerWeapons.FireTypeInHand()) is { } family ? SetOf(family).ReloadT : reload;
+        a.RewindClip(clip);
+        if (duration > 0f && a.LengthOf(clip) > 0f) a.SetSpeed(clip, a.LengthOf(clip) / duration);
+        a.PlayClip(clip);
     }
 
     /// <summary>The death fall (the crouch death when crouching).</summary>
@@ -149,16 +136,20 @@ public sealed partial class SoldierAnimation
 
     void Die(string? headFall)
     {
-        var p = soldierAnimationComponent ??= GetComponent<IBodyClipPlayer>();
-        if (!doneSetup && p != null) ConfigureFalls(p);
+        var a = soldierAnimationComponent ??= GetComponent<Animation>();
+        if (!doneSetup)
+        {
+            if (a != null) a.PlayAutomatically = false;
+            ConfigureFalls(a);
+        }
         isKilled = true;
-        p?.StopAll();
+        a?.Stop();
         string? clip;
         if (movementState == MovementStates.Crouching) clip = crouchSet.crouchDie;
         else if (headFall != null) clip = headFall;
         else clip = killedFalls.Length > 0 ? killedFalls[AnimationRules.DrawFall(killedFalls.Length, World.Random)] : null;
         currentAnimationToPlay = clip;
-        if (clip != null) p?.Play(clip);
+        a.PlayClip(clip);
     }
 
     /// <summary>A short random jolt of the upper spine when hit; a second hit retargets a running jolt.</summary>

@@ -7,7 +7,7 @@ namespace Salvo.Game;
 /// The third-person body of a remote soldier: locomotion by replicated state and sampled speed, an upper-body
 /// layer by weapon family, fire, reload and bomb clips, a spine that follows the aim, a hit jolt and death falls.
 /// </summary>
-public sealed partial class SoldierAnimation : Component
+public sealed partial class SoldierAnimation : Component, IWeaponBody
 {
     public Transform? spine1, spine2;
     public WeaponAnimationSet normalSet = new(), ShotGunSet = new(), pistolSet = new(), knifeSet = new(),
@@ -21,13 +21,13 @@ public sealed partial class SoldierAnimation : Component
     public WeaponAnimationSet? currentWeaponAnimationSet;
     public AnimationSet? currentAnimationSet;
     public string? currentWalkAnimation;
-    public object? previousSelectedWeapon;
+    public FPSWeapon? previousSelectedWeapon;
     public float forwardSpeed, strafeSpeed;
     public Vector3 velocity;
     public float speed;
     public Vector3 lastPosition;
-    public IBodyClipPlayer? soldierAnimationComponent;
-    public ISoldierWeapons? playerWeapons;
+    public Animation? soldierAnimationComponent;
+    public PlayerWeapons? playerWeapons;
     public PlayerNetwork? playerNetwork;
     public int movementState;
     public bool isMoving;
@@ -60,46 +60,41 @@ public sealed partial class SoldierAnimation : Component
     /// <summary>Called once for every remote soldier: configures the clips and schedules the samplers.</summary>
     public void Setup()
     {
-        var player = soldierAnimationComponent ??= GetComponent<IBodyClipPlayer>();
-        if (player != null)
+        var a = soldierAnimationComponent ??= GetComponent<Animation>();
+        if (a != null) a.PlayAutomatically = false;
+        foreach (var set in AllWeaponSets)
         {
-            player.PlayAutomatically = false;
-            foreach (var set in AllWeaponSets)
-            {
-                if (set.idle == null || set.fire == null) continue;
-                player.Configure(set.idle, true, 3, spine2);
-                player.Configure(set.fire, false, 5, spine2);
-            }
-            foreach (var set in new[] { standingSet, crouchSet })
-            {
-                Loop(player, set.idle);
-                Loop(player, set.walk_front);
-                Loop(player, set.walk_front_left);
-                Loop(player, set.walk_front_right);
-            }
-            foreach (var clip in new[] { reload, ShotGunSet.ReloadT, pistolSet.ReloadT, eliteSet.ReloadT, m246Set.ReloadT })
-                if (clip != null && player.Has(clip)) player.Configure(clip, false, 4, spine2);
-            Loop(player, jumpPose);
-            ConfigureFalls(player);
+            if (!a.Has(set.idle) || !a.Has(set.fire)) continue;
+            a.Configure(set.idle, true, 3, spine2);
+            a.Configure(set.fire, false, 5, spine2);
         }
+        foreach (var set in new[] { standingSet, crouchSet })
+        {
+            a.Configure(set.idle, true);
+            a.Configure(set.walk_front, true);
+            a.Configure(set.walk_front_left, true);
+            a.Configure(set.walk_front_right, true);
+        }
+        foreach (var clip in new[] { reload, ShotGunSet.ReloadT, pistolSet.ReloadT, eliteSet.ReloadT, m246Set.ReloadT })
+            a.Configure(clip, false, 4, spine2);
+        a.Configure(jumpPose, true);
+        ConfigureFalls(a);
         movementState = MovementStates.SlowWalk;
         currentAnimationSet = standingSet;
-        if (player != null && standingSet.idle != null) player.Sample(standingSet.idle, 0f);
+        if (a.Has(standingSet.idle))
+        {
+            a.PlayClip(standingSet.idle);
+            a!.Sample();
+        }
         Invoke(nameof(RecalculateBoneRotations), SampleInterval);
         CancelInvoke(nameof(CalculatePlayerSpeed));
         InvokeRepeating(nameof(CalculatePlayerSpeed), 0f, SampleInterval);
         doneSetup = true;
     }
 
-    static void Loop(IBodyClipPlayer player, string? clip)
+    void ConfigureFalls(Animation? a)
     {
-        if (clip != null && player.Has(clip)) player.Configure(clip, true);
-    }
-
-    void ConfigureFalls(IBodyClipPlayer player)
-    {
-        foreach (var fall in killedFalls)
-            if (player.Has(fall)) player.Configure(fall, false);
+        foreach (var fall in killedFalls) a.Configure(fall, false);
     }
 
     /// <summary>Samples the body's speed since the last sample; drives which walk clip plays and how fast.</summary>

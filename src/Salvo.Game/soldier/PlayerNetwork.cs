@@ -9,11 +9,11 @@ namespace Salvo.Game;
 /// The networked soldier: switches the first-person rig and local control on for the owner and off for the other
 /// peers, moves remote copies along the received state stream, shows name labels and plays footsteps.
 /// </summary>
-public sealed partial class PlayerNetwork : Component, INetStreamed
+public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
 {
     public SoldierAnimation? soldierAnimation;
     public GameObject? Counter, Teror;
-    public ISoldierWeapons? playerWeapons;
+    public PlayerWeapons? playerWeapons;
     public GameObject? firstPersonView;
     public GameObject? CounterBox;
     public GameObject? C4Box;
@@ -36,20 +36,20 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
     public FPSMouseLook? cameraMouseLook;
     public Transform? thisT;
     public int playerID;
-    public bool playerKilled;
-    public int KillSay = 1;
+    public bool playerKilled { get; set; }
+    public int KillSay { get; set; } = 1;
     public string TeamName = "";
-    public string MeName = "";
+    public string MeName { get; set; } = "";
     public int currentWeaponIndex = -1, previousWeaponIndex = -1;
     public bool isFiringRemote;
-    public int playerTeam;
+    public int playerTeam { get; set; }
     public Camera? mainCamera;
     public Transform? mainCameraT;
     public Vector3 screenPos;
     public float offset;
-    public string lastWeaponName = "";
-    public int lastBodyPart = -1;
-    public int allPlayer;
+    public string lastWeaponName { get; set; } = "";
+    public int lastBodyPart { get; set; } = -1;
+    public int allPlayer { get; set; }
     public double interpolationBackTime = StateInterpolation.BackTime;
     public StateRecord[] m_BufferedState = new StateRecord[StateInterpolation.Capacity];
     public int m_TimestampCount;
@@ -75,14 +75,12 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
     /// <summary>The camera node whose forward is the aim (the soldier camera).</summary>
     public Transform? CameraTransform => fpsController?.playerCamera;
 
-    /// <summary>Damage entry point for fall damage and hit boxes; the damage rules live in their own part of this class.</summary>
+    /// <summary>Damage entry point for falls: the soldier's damage component sends it on.</summary>
     public void ApplyDamage(int[] request)
     {
         damageProbe?.Invoke(request);
-        ApplyDamageRules(request);
+        GetComponent<SoldierDamage>()?.ApplyDamage(request);
     }
-
-    partial void ApplyDamageRules(int[] request);
 
     /// <summary>Set-up on every copy before the first frame.</summary>
     protected override void OnStart()
@@ -91,10 +89,15 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
         View?.EnableStream(true);
         fpsController ??= GetComponent<FPSController>();
         localMouseLook ??= GetComponent<FPSMouseLook>();
-        playerWeapons ??= GetComponent<ISoldierWeapons>();
+        playerWeapons ??= GetComponentInChildren<PlayerWeapons>(true);
         if (fpsController != null) fpsController.pn = this;
-        playerWeapons?.Link(this);
-        playerWeapons?.QuickSetup(mine);
+        if (playerWeapons != null)
+        {
+            playerWeapons.playerNetwork = this;
+            playerWeapons.soldierAnimation = soldierAnimation;
+            playerWeapons.fpsController = fpsController;
+            playerWeapons.QuickSetup(mine);
+        }
 
         var owner = OwnerPlayer;
         if (owner != null) GameObject.Name = owner.Name;
@@ -133,7 +136,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
     {
         SetEnabled(localMouseLook, false);
         SetEnabled(fpsController, false);
-        SetEnabled(playerWeapons as Component, false);
+        SetEnabled(playerWeapons, false);
         SetEnabled(rs, false);
         SetEnabled(fbes, false);
         firstPersonView?.SetActive(false);
@@ -147,7 +150,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
         SetupShield(headHitBoxes);
         SetupShield(torsoHitBoxes);
         SetupShield(limbsHitBoxes);
-        World.FindObjectOfType<IOtherPlayers>()?.AddOtherPlayer(this);
+        if (GameSettings.rc is { } rc && !rc.otherPlayers.Contains(this)) rc.otherPlayers.Add(this);
         StopRoutine(_shield);
         _shield = StartRoutine(ShieldThenHitBoxes());
     }
@@ -209,9 +212,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed
         {
             c.Enabled = true;
             c.IsTrigger = true;
-            var box = c.GameObject.AddComponent<HitBox>();
-            box.bodyPart = bodyPart;
-            box.playerNetwork = this;
+            c.GameObject.AddComponent<HitBox>().Bind(this, bodyPart);
             c.GameObject.Tag = "Body";
         }
     }

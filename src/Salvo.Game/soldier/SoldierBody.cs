@@ -57,7 +57,7 @@ internal sealed class SoldierBody
         Bone("HandL", "ForearmL", new Vector3(0, -0.26f, 0));
         Bone("ArmR", "Spine2", new Vector3(0.23f, 0.22f, 0));
         Bone("ForearmR", "ArmR", new Vector3(0, -0.29f, 0));
-        Bone("WeaponHand", "ForearmR", new Vector3(0, -0.26f, 0));
+        Bone("HandR", "ForearmR", new Vector3(0, -0.26f, 0));
         Bone("LegL", "Hips", new Vector3(-0.11f, -0.04f, 0));
         Bone("ShinL", "LegL", new Vector3(0, -0.44f, 0));
         Bone("LegR", "Hips", new Vector3(0.11f, -0.04f, 0));
@@ -67,7 +67,7 @@ internal sealed class SoldierBody
         Part(null, "Face", "Head", SoldierMeshes.Sphere(0.12f), SoldierMeshes.Skin, new Vector3(0, 0.1f, 0.01f));
         Part(null, "Neck", "Spine2", SoldierMeshes.Cylinder(0.06f, 0.12f), SoldierMeshes.Skin, new Vector3(0, 0.3f, 0));
         Part(null, "GloveL", "HandL", SoldierMeshes.Box(new Vector3(0.08f, 0.1f, 0.09f)), SoldierMeshes.Gloves, Vector3.Zero);
-        Part(null, "GloveR", "WeaponHand", SoldierMeshes.Box(new Vector3(0.08f, 0.1f, 0.09f)), SoldierMeshes.Gloves, Vector3.Zero);
+        Part(null, "GloveR", "HandR", SoldierMeshes.Box(new Vector3(0.08f, 0.1f, 0.09f)), SoldierMeshes.Gloves, Vector3.Zero);
         Part(null, "BootL", "ShinL", SoldierMeshes.Box(new Vector3(0.12f, 0.1f, 0.26f)), SoldierMeshes.Boots, new Vector3(0, -0.42f, 0.05f));
         Part(null, "BootR", "ShinR", SoldierMeshes.Box(new Vector3(0.12f, 0.1f, 0.26f)), SoldierMeshes.Boots, new Vector3(0, -0.42f, 0.05f));
     }

@@ -2,7 +2,7 @@ using Salvo.Engine;
 
 namespace Salvo.Game;
 
-/// <summary>The named parts of one built soldier, handed to template extensions (weapons, HUD) to attach their parts.</summary>
+/// <summary>The named parts of one built soldier.</summary>
 public sealed class SoldierRig
 {
     public required GameObject Root;
@@ -22,9 +22,9 @@ public sealed class SoldierRig
     /// <summary>Third-person body ("Body", with the body animation); hidden on the owner's device.</summary>
     public required Transform Body;
 
-    /// <summary>Right-hand bone of the body ("WeaponHand"): parent of the third-person weapon models.</summary>
+    /// <summary>Grip under the body's right hand ("WeaponHand"): parent of the third-person weapon models.</summary>
     public required Transform WeaponHand;
 
-    /// <summary>Bones by name: Hips, Spine, Spine2, Head, ArmL, ForearmL, HandL, ArmR, ForearmR, WeaponHand, LegL, ShinL, LegR, ShinR.</summary>
+    /// <summary>Bones by name: Hips, Spine, Spine2, Head, ArmL, ForearmL, HandL, ArmR, ForearmR, HandR, LegL, ShinL, LegR, ShinR.</summary>
     public required IReadOnlyDictionary<string, Transform> Bones;
 }

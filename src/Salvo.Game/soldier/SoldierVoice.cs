@@ -4,7 +4,7 @@ namespace Salvo.Game;
 
 /// <summary>A sound source of the soldier (hit sounds, footsteps): which clip is loaded, play and stop.
 /// Clips are named; the audio layer resolves the names to synthesized sounds.</summary>
-public sealed class SoldierVoice : Component
+public sealed class SoldierVoice : Component, IWeaponAudio
 {
     /// <summary>Name of the loaded clip, or "" for none.</summary>
     public string clip = "";
@@ -21,6 +21,13 @@ public sealed class SoldierVoice : Component
         if (clip.Length == 0) return;
         isPlaying = true;
         playCount++;
+    }
+
+    /// <summary>Loads a clip by name and plays it.</summary>
+    public void Play(string clipName)
+    {
+        clip = clipName;
+        Play();
     }
 
     /// <summary>Stops playback.</summary>

@@ -6,13 +6,13 @@ namespace Salvo.Game.Tests.Control;
 public class ControlRulesTests
 {
     [Theory]
-    [InlineData(9f, FireTypeCodes.Knife, 7.1f)]
-    [InlineData(6.75f, FireTypeCodes.M246, 6f)]
-    [InlineData(7.1f, FireTypeCodes.MachineGun, 6.75f)]
-    [InlineData(6f, FireTypeCodes.Pistol, 6.75f)]
-    [InlineData(3f, FireTypeCodes.Knife, 3f)]           // crouching or water: the knife does not raise it
-    [InlineData(9f, FireTypeCodes.None, 9f)]            // no weapon: unchanged
-    public void Ground_speed_by_weapon(float walk, int fireType, float expected) =>
+    [InlineData(9f, PlayerWeapons.FireType.Knife, 7.1f)]
+    [InlineData(6.75f, PlayerWeapons.FireType.m246, 6f)]
+    [InlineData(7.1f, PlayerWeapons.FireType.MachineGun, 6.75f)]
+    [InlineData(6f, PlayerWeapons.FireType.Pistol, 6.75f)]
+    [InlineData(3f, PlayerWeapons.FireType.Knife, 3f)]           // crouching or water: the knife does not raise it
+    [InlineData(9f, null, 9f)]            // no weapon: unchanged
+    public void Ground_speed_by_weapon(float walk, PlayerWeapons.FireType? fireType, float expected) =>
         Assert.Equal(expected, MovementRules.WeaponWalkSpeed(walk, fireType));
 
     [Theory]
@@ -75,19 +75,19 @@ public class ControlRulesTests
         Assert.Equal(0.85f, LookRules.Zoomed(1.7f, 30f, 60f), 5);
 
     [Theory]
-    [InlineData(FireTypeCodes.MachineGun, WeaponFamily.Normal)]
-    [InlineData(FireTypeCodes.SniperRifle, WeaponFamily.Normal)]
-    [InlineData(FireTypeCodes.SniperRifleAuto, WeaponFamily.Normal)]
-    [InlineData(FireTypeCodes.Pistol, WeaponFamily.Pistol)]
-    [InlineData(FireTypeCodes.MachinePistol, WeaponFamily.Pistol)]
-    [InlineData(FireTypeCodes.Shotgun, WeaponFamily.ShotGun)]
-    [InlineData(FireTypeCodes.Knife, WeaponFamily.Knife)]
-    [InlineData(FireTypeCodes.GrenadeLauncher, WeaponFamily.Bomb)]
-    [InlineData(FireTypeCodes.FlashBang, WeaponFamily.Bomb)]
-    [InlineData(FireTypeCodes.Dual, WeaponFamily.Elite)]
-    [InlineData(FireTypeCodes.M246, WeaponFamily.M246)]
-    [InlineData(FireTypeCodes.C4, WeaponFamily.C4)]
-    public void Weapon_family_per_fire_type(int fireType, WeaponFamily family) =>
+    [InlineData(PlayerWeapons.FireType.MachineGun, WeaponFamily.Normal)]
+    [InlineData(PlayerWeapons.FireType.SniperRifle, WeaponFamily.Normal)]
+    [InlineData(PlayerWeapons.FireType.SniperRifleAuto, WeaponFamily.Normal)]
+    [InlineData(PlayerWeapons.FireType.Pistol, WeaponFamily.Pistol)]
+    [InlineData(PlayerWeapons.FireType.MachinePistol, WeaponFamily.Pistol)]
+    [InlineData(PlayerWeapons.FireType.Shotgun, WeaponFamily.ShotGun)]
+    [InlineData(PlayerWeapons.FireType.Knife, WeaponFamily.Knife)]
+    [InlineData(PlayerWeapons.FireType.GRENADE_LAUNCHER, WeaponFamily.Bomb)]
+    [InlineData(PlayerWeapons.FireType.FlashBang, WeaponFamily.Bomb)]
+    [InlineData(PlayerWeapons.FireType.Dual, WeaponFamily.Elite)]
+    [InlineData(PlayerWeapons.FireType.m246, WeaponFamily.M246)]
+    [InlineData(PlayerWeapons.FireType.C4, WeaponFamily.C4)]
+    public void Weapon_family_per_fire_type(PlayerWeapons.FireType fireType, WeaponFamily family) =>
         Assert.Equal(family, AnimationRules.FamilyOf(fireType));
 
     [Fact]
@@ -96,10 +96,10 @@ public class ControlRulesTests
         Assert.Equal(0.2f, AnimationRules.IdleSpeed(WeaponFamily.Knife));
         Assert.Equal(0.2f, AnimationRules.IdleSpeed(WeaponFamily.Bomb));
         Assert.Equal(1f, AnimationRules.IdleSpeed(WeaponFamily.Normal));
-        Assert.Equal(WeaponFamily.ShotGun, AnimationRules.ReloadFamily(FireTypeCodes.Shotgun));
-        Assert.Equal(WeaponFamily.Pistol, AnimationRules.ReloadFamily(FireTypeCodes.MachinePistol));
-        Assert.Equal(WeaponFamily.Elite, AnimationRules.ReloadFamily(FireTypeCodes.Dual));
-        Assert.Null(AnimationRules.ReloadFamily(FireTypeCodes.MachineGun));
+        Assert.Equal(WeaponFamily.ShotGun, AnimationRules.ReloadFamily(PlayerWeapons.FireType.Shotgun));
+        Assert.Equal(WeaponFamily.Pistol, AnimationRules.ReloadFamily(PlayerWeapons.FireType.MachinePistol));
+        Assert.Equal(WeaponFamily.Elite, AnimationRules.ReloadFamily(PlayerWeapons.FireType.Dual));
+        Assert.Null(AnimationRules.ReloadFamily(PlayerWeapons.FireType.MachineGun));
     }
 
     [Theory]

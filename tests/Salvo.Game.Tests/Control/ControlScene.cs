@@ -4,23 +4,6 @@ using Salvo.Game;
 
 namespace Salvo.Game.Tests.Control;
 
-/// <summary>Weapons double: a fixed fire type in hand, recording the remote operations.</summary>
-internal sealed class FakeWeapons : Component, ISoldierWeapons
-{
-    public int globalWeaponIndex { get; set; } = -1;
-    public bool isFiring { get; set; }
-    public int CurrentFireType { get; set; } = FireTypeCodes.None;
-    public object? CurrentWeapon { get; set; }
-    public PlayerNetwork? Linked;
-    public bool? SetupLocal;
-    public int FireRemotes, Switches;
-    public readonly List<int> SwitchedTo = [];
-    public void Link(PlayerNetwork soldier) => Linked = soldier;
-    public void QuickSetup(bool isLocal) => SetupLocal = isLocal;
-    public void FireRemote() => FireRemotes++;
-    public void SwitchWeaponRemote() { Switches++; SwitchedTo.Add(globalWeaponIndex); }
-}
-
 /// <summary>A floor, a movement controller on a capsule with its camera rig, and a soldier record it reports to.</summary>
 internal sealed class ControlScene
 {
@@ -28,7 +11,7 @@ internal sealed class ControlScene
     public readonly HeadlessHost Host;
     public readonly FPSController Controller;
     public readonly PlayerNetwork Soldier;
-    public readonly FakeWeapons Weapons;
+    public readonly PlayerWeapons Weapons;
     public readonly Transform Pivot, Camera;
     public readonly List<int[]> Damage = [];
 
@@ -41,7 +24,8 @@ internal sealed class ControlScene
 
         // The soldier record lives apart so its own start-up (which switches local control off without a room) stays out.
         var record = new GameObject("Record", World);
-        Weapons = record.AddComponent<FakeWeapons>();
+        Weapons = record.AddComponent<PlayerWeapons>();
+        Weapons.Enabled = false;
         Soldier = record.AddComponent<PlayerNetwork>();
         Soldier.playerWeapons = Weapons;
         Soldier.damageProbe = Damage.Add;
@@ -57,6 +41,15 @@ internal sealed class ControlScene
     }
 
     public Vector3 Position => Controller.Transform.Position;
+
+    /// <summary>Puts a weapon of the fire type in the soldier's hand.</summary>
+    public void Hold(PlayerWeapons.FireType type)
+    {
+        var go = new GameObject("Weapon " + type, World);
+        var weapon = go.AddComponent<FPSWeapon>();
+        weapon.wSettings = new PlayerWeapons.WeaponSet(weapon, null) { fireType = type };
+        Weapons.currentSelectedWeapon = weapon;
+    }
 
     public BoxCollider Box(string name, Vector3 center, Vector3 size, string tag = "Untagged", bool trigger = false)
     {

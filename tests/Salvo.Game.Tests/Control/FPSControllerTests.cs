@@ -44,7 +44,7 @@ public class FPSControllerTests
     public void Weapon_speed_crouch_and_standing_up_follow_each_other()
     {
         var scene = new ControlScene(Vector3.Zero);
-        scene.Weapons.CurrentFireType = FireTypeCodes.Knife;
+        scene.Hold(PlayerWeapons.FireType.Knife);
         scene.Settle();
         Assert.Equal(7.1f, scene.Controller.walkSpeed);
 
@@ -122,7 +122,7 @@ public class FPSControllerTests
         float Speed(Vector2 stick)
         {
             var scene = new ControlScene(Vector3.Zero);
-            scene.Weapons.CurrentFireType = FireTypeCodes.MachineGun;
+            scene.Hold(PlayerWeapons.FireType.MachineGun);
             scene.Settle();
             GameSettings.moveDirection = stick;
             scene.Run(40);
@@ -227,7 +227,7 @@ public class FPSControllerTests
         var sea = scene.Box("Sea", new Vector3(0, 1f, 0), new Vector3(4, 2, 4), "Sea", trigger: true);
         scene.Settle();
         Assert.Equal((4.5f, 3f, 2.5f, 5f), (scene.Controller.gravity, scene.Controller.walkSpeed, scene.Controller.crouchSpeed, scene.Controller.jumpSpeed));
-        scene.Weapons.CurrentFireType = FireTypeCodes.Knife;
+        scene.Hold(PlayerWeapons.FireType.Knife);
         scene.Run(3);
         Assert.Equal(3f, scene.Controller.walkSpeed);
         sea.Transform.Position = new Vector3(0, 1f, 30f);

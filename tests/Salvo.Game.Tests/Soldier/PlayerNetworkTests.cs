@@ -34,16 +34,18 @@ public sealed class PlayerNetworkTests : IDisposable
         Assert.False(mine.soldierAnimation!.GameObject.ActiveSelf);
         Assert.False(mine.nameLabelTransform!.GameObject.ActiveSelf);
         Assert.True(mine.fpsController!.Enabled);
-        Assert.True(mine.GetComponent<FakeWeapons>()!.SetupLocal);
-        Assert.Same(mine, mine.GetComponent<FakeWeapons>()!.Linked);
+        Assert.Same(mine, mine.playerWeapons!.playerNetwork);
+        Assert.Same(mine.fpsController, mine.playerWeapons.fpsController);
+        Assert.NotNull(mine.playerWeapons.mainPlayerCamera); // set up as the local player's armoury
 
         Assert.Equal("a", theirs.GameObject.Name);
         Assert.Equal("a", theirs.MeName);
         Assert.Equal(Physics.IgnoreRaycastLayer, theirs.GameObject.Layer);
         Assert.False(theirs.fpsController!.Enabled);
         Assert.False(theirs.localMouseLook!.Enabled);
-        Assert.False(theirs.GetComponent<FakeWeapons>()!.Enabled);
-        Assert.False(theirs.GetComponent<FakeWeapons>()!.SetupLocal);
+        Assert.False(theirs.playerWeapons!.Enabled);
+        Assert.Null(theirs.playerWeapons.mainPlayerCamera);
+        Assert.Same(theirs.soldierAnimation, theirs.playerWeapons.soldierAnimation);
         Assert.False(theirs.firstPersonView!.ActiveSelf);
         Assert.True(theirs.soldierAnimation!.GameObject.ActiveSelf);
         Assert.Equal(a.Actor, theirs.playerID);
@@ -89,11 +91,16 @@ public sealed class PlayerNetworkTests : IDisposable
         var mine = _room.Spawn(a, Vector3.Zero);
         _room.Pump(() => b.SoldierOf(a) != null);
         var theirs = b.SoldierOf(a)!;
-        var weapons = mine.GetComponent<FakeWeapons>()!;
-        var remoteWeapons = theirs.GetComponent<FakeWeapons>()!;
-        _room.Seconds(5.5f);
+        var weapons = mine.playerWeapons!;
+        _room.Seconds(1f);
 
-        // Walk the owner along +X by teleporting, look at a point to the right, switch to weapon 7 and fire.
+        // The owner's armoury picks slot 1 on its own; the copy shows the same weapon's third-person model.
+        int first = weapons.globalWeaponIndex;
+        Assert.True(first >= 0);
+        Assert.Equal(first, theirs.currentWeaponIndex);
+        Assert.Same(theirs.playerWeapons!.totalWeapons[first].thirdPersonWeapon, theirs.playerWeapons.currentSelectedWeapon);
+
+        GameSettings.switchWeaponIndex = 2;
         mine.fpsController!.Enabled = false;
         for (int i = 0; i < 30; i++)
         {
@@ -101,18 +108,16 @@ public sealed class PlayerNetworkTests : IDisposable
             _room.Pump(frames: 1);
         }
         mine.localMouseLook!.rotationX = 90f; // the owner turns to face +X
-        weapons.globalWeaponIndex = 7;
-        weapons.isFiring = true;
         mine.fpsController.movementState = MovementStates.Crouching;
         _room.Seconds(1.5f);
 
         Assert.Equal(mine.Transform.Position.X, theirs.Transform.Position.X, 1);
         Assert.Equal(90f, theirs.Transform.EulerAngles.Y, 0);
-        Assert.Equal(7, theirs.currentWeaponIndex);
-        Assert.Equal([7], remoteWeapons.SwitchedTo);
-        Assert.True(remoteWeapons.FireRemotes > 5);
+        Assert.NotEqual(first, weapons.globalWeaponIndex);
+        Assert.Equal(weapons.globalWeaponIndex, theirs.currentWeaponIndex);
+        Assert.Same(theirs.playerWeapons.totalWeapons[weapons.globalWeaponIndex].thirdPersonWeapon, theirs.playerWeapons.currentSelectedWeapon);
         Assert.Equal(MovementStates.Crouching, theirs.soldierAnimation!.movementState);
-        Assert.Equal(0, weapons.FireRemotes); // nothing is replayed on the owner
+        Assert.Same(theirs.soldierAnimation.crouchSet, theirs.soldierAnimation.currentAnimationSet);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game;
-using Salvo.Game.Tests.Control;
 using Salvo.Net;
 
 namespace Salvo.Game.Tests.Soldier;
@@ -9,7 +8,7 @@ namespace Salvo.Game.Tests.Soldier;
 /// <summary>Peers in one in-memory room, each with its own world holding the soldier template.</summary>
 internal sealed class SoldierPeers : IDisposable
 {
-    public const string Template = "TestSoldier";
+    public const string Template = SoldierTemplate.Name;
     public const float FrameTime = 0.05f;
 
     public sealed class Peer
@@ -38,12 +37,7 @@ internal sealed class SoldierPeers : IDisposable
     public Peer Join(string name)
     {
         var world = new World(Peers.Count + 1);
-        world.Templates.Register(Template, w =>
-        {
-            var rig = SoldierTemplate.Build(w);
-            rig.Root.AddComponent<FakeWeapons>();
-            return rig.Root;
-        });
+        SoldierBuilder.Register(world);
         var ground = new GameObject("Ground", world);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });

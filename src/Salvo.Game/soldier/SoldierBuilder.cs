@@ -4,67 +4,71 @@ using Salvo.Engine;
 namespace Salvo.Game;
 
 /// <summary>
-/// The networked soldier's template: capsule, movement, view, replication, the first-person rig, the third-person
-/// body, name label and sound sources. Other folders attach their parts (weapons, radar) through <see cref="Extend"/>.
+/// Builds the networked soldier: capsule, movement, view, replication, damage and remote actions, the armoury with
+/// its first- and third-person models, the first-person rig, the animated third-person body, name label and sound
+/// sources. <see cref="Install"/> makes it the template the match controller spawns.
 /// </summary>
-public static class SoldierTemplate
+public static class SoldierBuilder
 {
-    /// <summary>The template name networked creation uses for a soldier.</summary>
-    public const string Name = "Soldier";
-
     /// <summary>Standing height of the first-person pivot above the feet.</summary>
     public const float EyeHeight = 1.7f;
 
-    static readonly object Gate = new();
-    static readonly List<(string Key, Action<SoldierRig> Attach)> Extensions = [];
+    /// <summary>Makes this builder the soldier template of every world registered from now on.</summary>
+    public static void Install() => SoldierTemplate.Register(w => Build(w).Root);
 
-    /// <summary>Adds (or replaces, by key) a step run on every soldier built from now on, after the soldier's own parts.</summary>
-    public static void Extend(string key, Action<SoldierRig> attach)
-    {
-        lock (Gate)
-        {
-            Extensions.RemoveAll(e => e.Key == key);
-            Extensions.Add((key, attach));
-        }
-    }
+    /// <summary>Registers the soldier template in one world (replacing any placeholder).</summary>
+    public static void Register(World world) => world.Templates.Register(SoldierTemplate.Name, w => Build(w).Root);
 
-    /// <summary>Registers the template in a world.</summary>
-    public static void Register(World world) => world.Templates.Register(Name, w => Build(w).Root);
-
-    /// <summary>Builds one soldier and runs the extensions on it.</summary>
+    /// <summary>Builds one soldier.</summary>
     public static SoldierRig Build(World world)
     {
-        var root = new GameObject("Soldier", world) { Layer = Physics.IgnoreRaycastLayer };
+        var root = new GameObject(SoldierTemplate.Name, world) { Layer = Physics.IgnoreRaycastLayer };
         root.AddComponent<NetView>();
         var capsule = root.AddComponent(new CharacterController { Radius = 0.4f, Height = 2f, Center = new Vector3(0, 1f, 0), SlopeLimit = 45f });
         var controller = root.AddComponent(new FPSController { runSpeed = 5f });
         var yaw = root.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseX });
         var network = root.AddComponent<PlayerNetwork>();
+        root.AddComponent<SoldierDamage>();
+        root.AddComponent<SoldierActions>();
+        var weapons = root.AddComponent<PlayerWeapons>();
 
         var pivot = Child(root.Transform, "FirstPersonView", new Vector3(0, EyeHeight, 0));
         var cameraT = Child(pivot, "PlayerCamera", Vector3.Zero);
         cameraT.GameObject.Tag = "MainCamera";
         cameraT.GameObject.AddComponent(new Camera { FieldOfView = GameSettings.defaultFOV, NearClip = 0.05f });
         var pitch = cameraT.GameObject.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseY });
-        var weapons = Child(cameraT, "Weapons", Vector3.Zero);
-        FirstPersonArms.Build(world, weapons);
+        var weaponsRig = Child(cameraT, "Weapons", Vector3.Zero);
+        FirstPersonArms.Build(world, weaponsRig);
 
         var body = SoldierBody.Build(world, root.Transform);
+        var player = body.Root.GameObject.AddComponent(new Animation { PlayAutomatically = false });
+        SoldierClipLibrary.AddTo(player);
         var animation = body.Root.GameObject.AddComponent(SoldierClips.Authored());
         animation.spine1 = body.Bones["Spine"];
         animation.spine2 = body.Bones["Spine2"];
+        animation.soldierAnimationComponent = player;
+        // Weapons in the hand point down the forearm, so a raised arm aims them forward.
+        var hand = Child(body.Bones["HandR"], "WeaponHand", Vector3.Zero);
+        hand.LocalEulerAngles = new Vector3(90f, 0f, 0f);
 
         var label = Child(root.Transform, "NameLabel", Vector3.Zero);
         var text = Child(label, "Label", Vector3.Zero).GameObject.AddComponent<NameLabel>();
         var shadow = Child(label, "LabelShadow", Vector3.Zero).GameObject.AddComponent(new NameLabel { color = GameSettings.textShadowColor });
-        var playerAudio = Child(root.Transform, "PlayerAudio", new Vector3(0, 1.5f, 0)).GameObject.AddComponent<SoldierVoice>();
+        var playerAudio = Child(root.Transform, MatchSoldiers.SoundSourceName, new Vector3(0, 1.5f, 0)).GameObject.AddComponent<SoldierVoice>();
         var walkingAudio = Child(root.Transform, "WalkingAudio", Vector3.Zero).GameObject.AddComponent<SoldierVoice>();
         var throwPoint = Child(root.Transform, "ThrowPoint", new Vector3(0, 1.3f, 0.5f));
+
+        weapons.playerCamera = cameraT;
+        weapons.firstPersonAudioSource = weaponsRig.GameObject.AddComponent<SoldierVoice>();
+        weapons.thirdPersonAudioSource = hand.GameObject.AddComponent<SoldierVoice>();
+        weapons.firstPersonAudioNode = weaponsRig;
+        WeaponRig.Equip(weapons, weaponsRig, hand);
 
         controller.firstPersonView = pivot;
         controller.playerCamera = cameraT;
         controller.controller = capsule;
         network.soldierAnimation = animation;
+        network.playerWeapons = weapons;
         network.Counter = body.Counter;
         network.Teror = body.Teror;
         network.CounterBox = body.CounterBox;
@@ -86,15 +90,11 @@ public static class SoldierTemplate
         network.ladderSounds = ["ladder1", "ladder2", "ladder3", "ladder4"];
         network.hitSound = "hit";
 
-        var rig = new SoldierRig
+        return new SoldierRig
         {
             Root = root, Network = network, Controller = controller, Capsule = capsule, CameraPivot = pivot, Camera = cameraT,
-            Weapons = weapons, Body = body.Root, WeaponHand = body.Bones["WeaponHand"], Bones = body.Bones,
+            Weapons = weaponsRig, Body = body.Root, WeaponHand = hand, Bones = body.Bones,
         };
-        (string Key, Action<SoldierRig> Attach)[] steps;
-        lock (Gate) steps = [.. Extensions];
-        foreach (var (_, attach) in steps) attach(rig);
-        return rig;
     }
 
     static Transform Child(Transform parent, string name, Vector3 local)
