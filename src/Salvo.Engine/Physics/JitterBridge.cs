@@ -174,6 +174,8 @@ internal sealed class JitterBridge
                 body.Restitution = Math.Clamp(colliders.Max(c => c.Bounciness), 0f, 1f);
             }
             body.AffectedByGravity = rb.UseGravity;
+            // Thrown grenades are small and fast: sweep them so thin panels cannot be skipped.
+            body.EnableCcd = !rb.IsKinematic;
         }
         // The transform was moved by code since the last write: teleport the body.
         if (rb.IsKinematic || t.Position != rb.WrittenPosition || t.Rotation != rb.WrittenRotation)

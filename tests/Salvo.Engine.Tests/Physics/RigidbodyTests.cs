@@ -151,4 +151,17 @@ public class RigidbodyTests
         s.Host.RunFrames(30);
         Assert.True(rb.Transform.Position.Y < -0.5f, $"still held at {rb.Transform.Position}");
     }
+
+    [Fact]
+    public void A_fast_throw_does_not_pass_through_a_thin_panel()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        s.Box("Panel", new Vector3(0, 2, 5), new Vector3(6, 4, 0.1f));
+        var rb = Ball(s, new Vector3(0, 1.5f, 0));
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(0, 0, 150f);
+        s.Host.RunFrames(30);
+        Assert.True(rb.Transform.Position.Z < 5f, $"went through, at {rb.Transform.Position}");
+    }
 }
