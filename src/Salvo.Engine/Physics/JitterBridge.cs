@@ -49,7 +49,8 @@ internal sealed class JitterBridge
     JWorld EnsureWorld()
     {
         if (_world != null) return _world;
-        _world = new JWorld { Gravity = J(_gravity) };
+        // Sweeping only fast pairs keeps ordinary drops and bounces on the plain contact solver, which keeps restitution.
+        _world = new JWorld { Gravity = J(_gravity), CcdVelocityThreshold = 25f };
         _world.BroadPhaseFilter = new LayerFilter(_physics);
         return _world;
     }

@@ -23,7 +23,7 @@ public class RigidbodyTests
         Assert.True(rb.Velocity.Y < -3f);
 
         Assert.True(s.Host.RunUntil(() => rb.IsSleeping || rb.Velocity.Length() < 0.01f, 2000));
-        Assert.Equal(0.25f, rb.Transform.Position.Y, 1);
+        Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f);
         Assert.True(MathF.Abs(rb.Transform.Position.X) < 0.1f);
     }
 
@@ -95,8 +95,8 @@ public class RigidbodyTests
         var rb = root.AddComponent(new Rigidbody());
         Assert.True(s.Host.RunUntil(() => rb.IsSleeping || (s.World.Time.FixedTime > 1f && rb.Velocity.Length() < 0.01f), 2000));
         // The case (0.2 high, 0.5 under the root) rests on the floor.
-        Assert.Equal(0.6f, root.Transform.Position.Y, 1);
-        Assert.Equal(0.1f, child.Transform.Position.Y, 1);
+        Assert.InRange(root.Transform.Position.Y, 0.55f, 0.65f);
+        Assert.InRange(child.Transform.Position.Y, 0.05f, 0.15f);
     }
 
     [Fact]
@@ -145,7 +145,7 @@ public class RigidbodyTests
         var floor = s.Floor();
         var rb = Ball(s, new Vector3(0, 1, 0));
         s.Host.RunFrames(60);
-        Assert.Equal(0.25f, rb.Transform.Position.Y, 1);
+        Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f);
         floor.IsTrigger = true;
         rb.WakeUp();
         s.Host.RunFrames(30);
