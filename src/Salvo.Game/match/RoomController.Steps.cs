@@ -35,9 +35,12 @@ public sealed partial class RoomController
             C4XTag = C4Tag = DiffuseTag = false;
             eneteredGrenadeSpot = false;
         }
-        if (sb != null) sb.Enabled = showScoreBoard;
+        if (Input.GetKeyDown(Key.Tab)) ShowScoreboard();
+        // The leaving screen is drawn by the scoreboard too, so it stays enabled while the room is being left.
+        if (sb != null) sb.Enabled = showScoreBoard || leavingRoom;
         if (os != null) os.Enabled = showOptions;
         if (bm != null) bm.Enabled = showBuyMenu;
+        if (Input.GetKeyDown((Key)(int)GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
         GameSettings.menuOpened = showScoreBoard || showBuyMenu || showOptions || (ChatInputOpen?.Invoke() ?? false);
 
         float dt = World.Time.DeltaTime;
