@@ -16,6 +16,7 @@ public static class GameScenes
         // Extras sit above the game's build indexes so they never collide with them.
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         world.Scenes.Register(DemoScene.StillBuildIndex, DemoScene.StillName, w => DemoScene.Build(w, orbit: false));
+        world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(DemoScene.EffectsBuildIndex, DemoScene.EffectsName, w => DemoScene.Build(w, orbit: false, effects: true));
     }
 }

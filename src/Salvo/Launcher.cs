@@ -31,6 +31,7 @@ static class Launcher
             return UsageError;
         }
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
+        if (s.Language != null) ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, Languages.IndexOf(s.Language));
 
         SoldierBuilder.Install();
         var world = new World();
@@ -76,6 +77,7 @@ static class Launcher
 
     static int RunHeadless(World world, int scene, LaunchSettings s)
     {
+        Presentation.InstallHeadless(world);
         world.Scenes.LoadNow(scene);
         if (s.Frames is int n)
         {

@@ -3,7 +3,7 @@ using System.CommandLine;
 namespace Salvo;
 
 /// <summary>What the command line asked for.</summary>
-sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server);
+sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -13,6 +13,7 @@ sealed class LauncherOptions
     readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "PATH" };
     readonly Option<string?> _scene = new("--scene") { Description = "Open this scene (name or build index)", HelpName = "NAME|INDEX" };
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
+    readonly Option<string?> _language = new("--language") { Description = "Interface language (English, Turkish, Deutsch, Russian, French, Swedish, Arabic)", HelpName = "NAME" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
 
     public LauncherOptions()
@@ -25,6 +26,11 @@ sealed class LauncherOptions
         {
             if (r.GetValueOrDefault<string?>() is { } a && !Salvo.Game.ServerAddress.TryParse(a, out _))
                 r.AddError($"--server: '{a}' is not HOST:PORT");
+        });
+        _language.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } l && Salvo.Game.Languages.IndexOf(l) < 0)
+                r.AddError($"--language: '{l}' is not one of {string.Join(", ", Salvo.Game.Languages.SelectorNames)}");
         });
         _screenshot.Validators.Add(r =>
         {
@@ -43,11 +49,12 @@ sealed class LauncherOptions
         root.Options.Add(_scene);
         root.Options.Add(_dataDir);
         root.Options.Add(_server);
+        root.Options.Add(_language);
         return root;
     }
 
     /// <summary>The settings from a parse without errors.</summary>
     public LaunchSettings Read(ParseResult r) => new(
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
-        r.GetValue(_server));
+        r.GetValue(_server), r.GetValue(_language));
 }

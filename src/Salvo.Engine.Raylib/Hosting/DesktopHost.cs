@@ -8,6 +8,7 @@ public sealed class DesktopHost : IDisposable
 {
     readonly DesktopHostOptions _options;
     readonly WindowControl _window = new();
+    RaylibPresentation? _presentation;
     bool _open;
 
     /// <summary>Opens the window and adds the scene renderer to the world.</summary>
@@ -29,6 +30,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetWindowMinSize(320, 180);
         _window.Start();
         Renderer = world.AddSystem(new SceneRenderer());
+        _presentation = RaylibPresentation.Install(world);
     }
 
     /// <summary>The world being run.</summary>
@@ -76,6 +78,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        _presentation?.Dispose();
         Renderer.Dispose();
         RL.CloseWindow();
     }

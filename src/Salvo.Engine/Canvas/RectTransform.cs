@@ -40,8 +40,9 @@ public sealed class RectTransform : Component
         var span = AnchorMax - AnchorMin;
         var size = (SizeDelta * new Vector2(scale.X, scale.Y)) + span * parent.Size;
         var pos = Transform.Position;
-        float px = span.X != 0 ? parent.X + parent.Width * (AnchorMin.X + span.X * Pivot.X) + Transform.LocalPosition.X : pos.X;
-        float py = span.Y != 0 ? parent.Y + parent.Height * (AnchorMin.Y + span.Y * Pivot.Y) + Transform.LocalPosition.Y : pos.Y;
+        // A stretched axis follows its anchors; a fixed one follows the object's position.
+        float px = span.X != 0 ? parent.X + parent.Width * (AnchorMin.X + span.X * Pivot.X) : pos.X;
+        float py = span.Y != 0 ? parent.Y + parent.Height * (AnchorMin.Y + span.Y * Pivot.Y) : pos.Y;
         return new Rect(px - size.X * Pivot.X, py - size.Y * Pivot.Y, size.X, size.Y);
     }
 }

@@ -127,7 +127,9 @@ public static class GuiLayout
         int key = HashCode.Combine(rect.X, rect.Y, c.GroupDepth, 77);
         var content = c.Layout.LastSize(key);
         float vbw = Gui.Skin.VerticalScrollbar.FixedWidth;
-        var view = new Rect(0, 0, MathF.Max(content.X, rect.Width - (alwaysShowVertical || content.Y > rect.Height ? vbw : 0)), content.Y);
+        float fit = rect.Width - (alwaysShowVertical || content.Y > rect.Height ? vbw : 0);
+        // Content as wide as the view (controls stretch to it) must not ask for a horizontal bar.
+        var view = new Rect(0, 0, content.X > rect.Width + 0.5f ? content.X : fit, content.Y);
         Scrolls.Push((key, rect));
         return Gui.BeginScrollView(rect, scroll, view, alwaysShowHorizontal, alwaysShowVertical);
     }

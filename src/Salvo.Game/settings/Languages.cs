@@ -8,6 +8,14 @@ public static class Languages
 
     public const int English = 0, Turkish = 1, Deutsch = 2, Russian = 3, French = 4, Swedish = 5, Arabic = 6;
 
+    /// <summary>The index of a language by its selector name (any letter case), or -1.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < SelectorNames.Count; i++)
+            if (string.Equals(SelectorNames[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
     /// <summary>The stored index, or English when it is outside the list.</summary>
     public static int Clamp(int index) => index >= 0 && index < SelectorNames.Count ? index : English;
 }

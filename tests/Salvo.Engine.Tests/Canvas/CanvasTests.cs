@@ -167,6 +167,6 @@ public class CanvasTests
         f.Device.SetFinger(1, new Vector2(900, H - 400)); f.Frame();   // dragged past the end
         Assert.Equal(360, slider.Value, 2);
         f.Device.LiftFinger(1); f.Frame();
-        Assert.Equal(200, fill.RectTransform.WorldRect().Width, 2);
+        Assert.Equal(new Rect(100, 100, 200, 20), fill.RectTransform.WorldRect());   // anchored to the track, wherever its object sits
     }
 }
