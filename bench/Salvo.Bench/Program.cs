@@ -11,9 +11,11 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.EngineBenchmarks.EngineBench.Run(args[1..]);
     case "weapons":
         return Salvo.Bench.Weapons.WeaponsBench.Run(args[1..]);
+    case "gui":
+        return Salvo.Bench.GuiBenchmarks.GuiBench.Run(args[1..]);
     case "engine-window":
         return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui> [options]");
         return 2;
 }
