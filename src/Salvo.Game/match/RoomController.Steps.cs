@@ -35,6 +35,7 @@ public sealed partial class RoomController
             C4XTag = C4Tag = DiffuseTag = false;
             eneteredGrenadeSpot = false;
         }
+        else C4XTag = ourPlayer!.CarriesDroppedBomb;
         if (Input.GetKeyDown(Key.Tab)) ShowScoreboard();
         // The leaving screen is drawn by the scoreboard too, so it stays enabled while the room is being left.
         if (sb != null) sb.Enabled = showScoreBoard || leavingRoom;
