@@ -18,5 +18,6 @@ public static class GameScenes
         world.Scenes.Register(DemoScene.StillBuildIndex, DemoScene.StillName, w => DemoScene.Build(w, orbit: false));
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(DemoScene.EffectsBuildIndex, DemoScene.EffectsName, w => DemoScene.Build(w, orbit: false, effects: true));
+        world.Scenes.Register(DemoScene.LowBuildIndex, DemoScene.LowName, w => DemoScene.Build(w, orbit: false, quality: QualityLevel.Low));
     }
 }

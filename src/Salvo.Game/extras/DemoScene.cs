@@ -25,16 +25,22 @@ public static class DemoScene
     /// <summary>Build index of the effects demo.</summary>
     public const int EffectsBuildIndex = 102;
 
+    /// <summary>Name of the fixed-camera demo at the lowest quality (no shadows, small point-sampled textures).</summary>
+    public const string LowName = "demo-low";
+
+    /// <summary>Build index of the low-quality demo.</summary>
+    public const int LowBuildIndex = 103;
+
     /// <summary>Number of boxes in the ring around the centre.</summary>
     public const int RingBoxes = 16;
 
     /// <summary>Builds the scene into the world.</summary>
-    public static void Build(World world, bool orbit, bool effects = false)
+    public static void Build(World world, bool orbit, bool effects = false, QualityLevel? quality = null)
     {
         RenderSettings.Reset();
         ScreenEffects.Reset();
         Screen.RenderResolution = effects ? new Resolution(960, 540) : null;
-        Screen.Quality = effects ? QualityLevel.High : QualityLevel.Medium;
+        Screen.Quality = quality ?? (effects ? QualityLevel.High : QualityLevel.Medium);
         if (effects)
         {
             ScreenEffects.Flash = 0.4f;

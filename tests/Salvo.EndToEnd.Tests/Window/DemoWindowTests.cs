@@ -72,6 +72,31 @@ public class DemoWindowTests
         Assert.True(red > 1000 && redX / red > b.Width * 0.55, $"red {red}, mean x {(red > 0 ? redX / red : 0):F0}");
     }
 
+    [Fact]
+    public void Medium_quality_darkens_the_floor_with_sun_shadows_that_low_quality_leaves_out()
+    {
+        using var dir = new TempDir();
+        string medium = dir.File("medium.png"), low = dir.File("low.png");
+        // Shadows use the map drawn at the end of the previous frame, so give them a few frames.
+        foreach (var (scene, path) in new[] { ("demo-still", medium), ("demo-low", low) })
+        {
+            var run = SalvoProcess.RunInWindow("--scene", scene, "--frames", "5", "--screenshot", path);
+            Assert.True(run.ExitCode == 0, $"{scene}: exit {run.ExitCode}\n{run.Error}");
+        }
+        var m = PngImage.Load(medium); var l = PngImage.Load(low);
+        int darker = 0, brighter = 0;
+        for (int i = 0; i < m.Rgba.Length; i += 4)
+        {
+            double d = Luma(m.Rgba, i) - Luma(l.Rgba, i);
+            if (d < -25) darker++;
+            else if (d > 25) brighter++;
+        }
+        // Texture size and filtering differ both ways; only shadows make whole areas darker.
+        Assert.True(darker > 5000 && darker > brighter * 3, $"darker {darker}, brighter {brighter}");
+    }
+
+    static double Luma(byte[] p, int i) => p[i] * 0.299 + p[i + 1] * 0.587 + p[i + 2] * 0.114;
+
     static double MeanLuminance(PngImage img)
     {
         double sum = 0;
