@@ -62,8 +62,8 @@ public sealed partial class FPSController : Component, IWeaponMotion
     /// <summary>Layer the controller declares non-colliding with the soldiers' layer every frame.</summary>
     public const int NonCollidingLayer = 8;
 
-    /// <summary>Whether Space went down this frame (the key that leaves a ladder); the desktop controls set it.</summary>
-    public static Func<bool> SpacePressed = () => false;
+    /// <summary>Whether Space went down this frame: the key that leaves a ladder (replaceable for tests).</summary>
+    public static Func<bool> SpacePressed = () => Input.GetKeyDown(Key.Space);
 
     /// <summary>Creation step: caches the capsule and the standing rig.</summary>
     protected override void OnStart()

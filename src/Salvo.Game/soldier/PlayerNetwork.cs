@@ -34,6 +34,9 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     public FPSMouseLook? localMouseLook;
     public Component? rs, fbes;
     public FPSMouseLook? cameraMouseLook;
+
+    /// <summary>Keyboard and mouse of the local player; only the owner's copy listens.</summary>
+    public DesktopControls? desktopControls;
     public Transform? thisT;
     public int playerID;
     public bool playerKilled { get; set; }
@@ -135,6 +138,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     void SetupRemote()
     {
         SetEnabled(localMouseLook, false);
+        SetEnabled(desktopControls, false);
         SetEnabled(fpsController, false);
         SetEnabled(playerWeapons, false);
         SetEnabled(rs, false);

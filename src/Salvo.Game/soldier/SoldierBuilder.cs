@@ -24,6 +24,8 @@ public static class SoldierBuilder
     {
         var root = new GameObject(SoldierTemplate.Name, world) { Layer = Physics.IgnoreRaycastLayer };
         root.AddComponent<NetView>();
+        // First, so the shared input fields are filled before movement and weapons read them in the same frame.
+        var desktop = root.AddComponent<DesktopControls>();
         var capsule = root.AddComponent(new CharacterController { Radius = 0.4f, Height = 2f, Center = new Vector3(0, 1f, 0), SlopeLimit = 45f });
         var controller = root.AddComponent(new FPSController { runSpeed = 5f });
         var yaw = root.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseX });
@@ -76,6 +78,7 @@ public static class SoldierBuilder
         network.firstPersonView = pivot.GameObject;
         network.fpsController = controller;
         network.localMouseLook = yaw;
+        network.desktopControls = desktop;
         network.cameraMouseLook = pitch;
         network.nameLabelTransform = label;
         network.nameLabel = text;

@@ -15,12 +15,18 @@ internal sealed class ControlScene
     public readonly Transform Pivot, Camera;
     public readonly List<int[]> Damage = [];
 
-    public ControlScene(Vector3 feet, float floorSize = 60f)
+    public ControlScene(Vector3 feet, float floorSize = 60f, IInputDevice? keyboard = null)
     {
         GameSettings.ResetToDefaults();
         GameSettings.currentGameMode = GameModes.Tdm;
         Host = HeadlessHost.Simulated(World, 0.02f);
         Box("Floor", new Vector3(0, -0.5f, 0), new Vector3(floorSize, 1, floorSize));
+        if (keyboard != null)
+        {
+            // Before the controller, as on the soldier, so keys reach it in the same frame.
+            World.AddSystem(new InputSystem(keyboard));
+            new GameObject("Keyboard", World).AddComponent<DesktopControls>();
+        }
 
         // The soldier record lives apart so its own start-up (which switches local control off without a room) stays out.
         var record = new GameObject("Record", World);

@@ -1,0 +1,93 @@
+using System.Numerics;
+using Salvo.Engine;
+
+namespace Salvo.Game;
+
+/// <summary>
+/// Keyboard and mouse for the local soldier: fills the same shared input fields as the touch controls, through the
+/// key-binding table, with mouse look under pointer lock. The pointer is freed while an in-match window is open.
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    /// <summary>Fixed keys for the throwables and the bomb, which have no binding of their own.</summary>
+    public const Key GrenadeKey = Key.G, FlashKey = Key.Alpha4, BombKey = Key.Alpha5;
+
+    PlayerWeapons? _weapons;
+    bool _moving, _looking;
+    bool? _locked;
+
+    static bool Held(KeyBinding b) => Input.GetKey((Key)(int)GameSettings.KeyFor(b));
+    static bool Pressed(KeyBinding b) => Input.GetKeyDown((Key)(int)GameSettings.KeyFor(b));
+    static bool Released(KeyBinding b) => Input.GetKeyUp((Key)(int)GameSettings.KeyFor(b));
+
+    /// <inheritdoc />
+    protected override void OnStart() => _weapons = GetComponent<PlayerWeapons>();
+
+    /// <summary>Reads the devices before the soldier's own frame work reads the shared fields.</summary>
+    protected override void OnFrame()
+    {
+        LockPointer(!GameSettings.menuOpened);
+        if (GameSettings.menuOpened) return;
+        Stick();
+        Mouse();
+        Buttons();
+    }
+
+    void Stick()
+    {
+        bool f = Held(KeyBinding.MoveFront), b = Held(KeyBinding.MoveBackward), l = Held(KeyBinding.MoveLeft), r = Held(KeyBinding.MoveRight);
+        bool any = f || b || l || r;
+        // Only while keys are in use, so an on-screen stick keeps working on the same device.
+        if (any || _moving) GameSettings.moveDirection = DesktopInput.Move(f, b, l, r, Held(KeyBinding.SprintSlowWalk));
+        _moving = any;
+    }
+
+    void Mouse()
+    {
+        if (Input.PointerLocked) GameSettings.lookDirection = DesktopInput.Look(Input.MouseDelta);
+        else if (_looking) GameSettings.lookDirection = Vector2.Zero;
+        _looking = Input.PointerLocked;
+    }
+
+    void Buttons()
+    {
+        if (Pressed(KeyBinding.Fire)) GameSettings.mobileFiring = true;
+        if (Released(KeyBinding.Fire))
+        {
+            GameSettings.mobileFiring = false;
+            // Letting go of fire throws a readied grenade or flashbang, as on the touch fire button.
+            var type = _weapons.FireTypeInHand();
+            if (type == PlayerWeapons.FireType.GRENADE_LAUNCHER) GameSettings.grenadeShoot = true;
+            if (type == PlayerWeapons.FireType.FlashBang) GameSettings.flashShoot = true;
+        }
+        if (Pressed(KeyBinding.Aim)) GameSettings.mobileAiming = true;
+        if (Pressed(KeyBinding.Reload)) GameSettings.mobileReloading = true;
+        if (Pressed(KeyBinding.Jump)) GameSettings.mobileJumping = true;
+        if (Pressed(KeyBinding.Crouch)) GameSettings.mobileCrounch = true;
+        bool primary = _weapons?.HasPrimary ?? false;
+        foreach (var slot in (ReadOnlySpan<KeyBinding>)[KeyBinding.PrimaryWeapon, KeyBinding.SecondaryWeapon, KeyBinding.SpecialWeapon])
+            if (Pressed(slot)) GameSettings.switchWeaponIndex = DesktopInput.Slot(slot, primary);
+        if (_weapons == null) return;
+        if (Input.GetKeyDown(GrenadeKey)) _weapons.SwitchWeaponGrenade();
+        if (Input.GetKeyDown(FlashKey)) _weapons.SwitchWeaponFlash();
+        if (Input.GetKeyDown(BombKey)) _weapons.SwitchWeaponC4();
+    }
+
+    void LockPointer(bool locked)
+    {
+        // Told on changes only, so other code may use the pointer while this soldier's wish stands.
+        if (_locked == locked && Input.PointerLocked == locked) return;
+        Input.PointerLocked = locked;
+        _locked = locked;
+    }
+
+    /// <summary>Frees the pointer when the soldier goes away or stops listening.</summary>
+    protected override void OnDisable()
+    {
+        if (_locked == true) LockPointer(false);
+        _locked = null;
+        if (_moving) GameSettings.moveDirection = Vector2.Zero;
+        if (_looking) GameSettings.lookDirection = Vector2.Zero;
+        _moving = _looking = false;
+    }
+}
