@@ -10,10 +10,13 @@ sealed class GameClientProcess : IDisposable
     readonly Process _process;
     readonly StringBuilder _output = new();
 
-    public GameClientProcess(params string[] args)
+    public GameClientProcess(params string[] args) : this(SalvoProcess.SalvoDll, args) { }
+
+    /// <summary>Runs another client program (a test helper) with its arguments.</summary>
+    public GameClientProcess(string dll, string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(SalvoProcess.SalvoDll);
+        psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi)!;
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
