@@ -78,6 +78,9 @@ public sealed partial class RoomController
     {
         if (_client != null && PlayerReader(_client.LocalPlayer).Team(out int team)) ourTeam = team;
         if (Teams.IsPlaying(ourTeam)) SpawnPlayer(ourTeam);
+        // A spawn clears the round state; a peer without a team clears it too, or a spectating master would keep
+        // its round-decided flag and never decide a round again.
+        else if (currentGameMode == GameModes.Normal) ClearRoundState();
         previousGameStatus = GameStatus.InProgress;
     }
 

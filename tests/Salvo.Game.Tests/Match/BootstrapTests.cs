@@ -62,6 +62,26 @@ public sealed class BootstrapTests
     }
 
     [Fact]
+    public void A_join_started_while_connecting_waits_without_a_second_attempt_then_half_a_second()
+    {
+        using var h = new MatchHarness();
+        int connecting = 0;
+        double connectedAt = 0, joinedAt = 0;
+        h.Client.StateChanged += s =>
+        {
+            if (s == ClientState.Connecting) connecting++;
+            if (s == ClientState.Connected) connectedAt = h.Service.Clock;
+        };
+        h.Client.JoinedRoom += () => joinedAt = h.Service.Clock;
+        h.Client.Connect(MatchBootstrap.GameVersion);
+        var lobby = h.Lobby();
+        lobby.Join(MatchHarness.Request(GameModes.Tdm));
+        h.Until(() => GameSettings.rc is { doneSetup: true }, "the match");
+        Assert.Equal(1, connecting);
+        Assert.InRange(joinedAt - connectedAt, 0.5, 0.7);
+    }
+
+    [Fact]
     public void A_failed_join_shows_the_localized_error_and_stops_the_lobby_routines()
     {
         using var h = new MatchHarness();

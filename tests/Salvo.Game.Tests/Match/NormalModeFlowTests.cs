@@ -34,7 +34,7 @@ public sealed class NormalModeFlowTests
     [Fact]
     public void Round_one_ignores_eliminations_for_7_seconds_then_team_1_takes_the_round()
     {
-        var (h, rc, _, b1) = Round();
+        var (h, rc, a1, b1) = Round();
         using var _h = h;
         h.Until(() => (string?)h.Client.Room!.Properties[RoomProps.C4Who] == " B1 ", "the carrier repair");
         Assert.Contains(h.Log.Texts, t => t == "C4 Who missing, setting it again");
@@ -54,6 +54,14 @@ public sealed class NormalModeFlowTests
         h.Until(() => h.RoomInt(RoomProps.GameStatus) == 0, "the next round", 6f);
         Assert.InRange(h.Service.Clock - ended, 4.6, 5.0);
         Assert.Equal(1, h.RoomInt(RoomProps.TeamANormalScore));
+
+        // The spectating master decides the next round too.
+        h.Run(0.2f);
+        Assert.False(GameSettings.TimeOff);
+        MatchHarness.Set(b1.LocalPlayer, PlayerProps.PlayerHP, 100);
+        Kill(h, a1);
+        h.Until(() => h.RoomInt(RoomProps.GameStatus) == 2, "team 2's round", 5f);
+        Assert.Equal(1, h.RoomInt(RoomProps.TeamBNormalScore));
     }
 
     [Fact]
