@@ -128,6 +128,17 @@ public sealed partial class Animation : Component
     /// <summary>Poses the bones from the clips' current times now.</summary>
     public void Sample() => Apply();
 
+    /// <summary>Poses the bones from one clip at a time, whether it plays or not (the others are left out).</summary>
+    public void Sample(string name, float time)
+    {
+        if (this[name] is not { } s) return;
+        var saved = _states.Select(o => (o.Enabled, o.Weight, o.Time)).ToArray();
+        foreach (var o in _states) o.Enabled = false;
+        s.Enabled = true; s.Weight = 1; s.Time = time;
+        Apply();
+        for (int i = 0; i < _states.Count; i++) (_states[i].Enabled, _states[i].Weight, _states[i].Time) = saved[i];
+    }
+
     /// <inheritdoc/>
     protected internal override void OnStart()
     {

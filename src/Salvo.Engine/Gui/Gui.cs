@@ -47,6 +47,12 @@ public static partial class Gui
     /// <summary>Screen height in pixels.</summary>
     public static float ScreenHeight => Current.ScreenSize.Y;
 
+    /// <summary>The pointer in the current window's or group's coordinates (the GUI matrix undone).</summary>
+    public static Vector2 PointerPosition => Current.Pointer;
+
+    /// <summary>Whether the primary pointer (mouse button or first finger) went down in this pass.</summary>
+    public static bool PointerWentDown => Current.PointerDown;
+
     /// <summary>Rotates what follows by degrees (clockwise on screen) about a GUI-space point.</summary>
     public static void RotateAroundPivot(float degrees, Vector2 pivot) =>
         Matrix = Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, pivot) * Matrix;

@@ -62,8 +62,9 @@ public sealed partial class GuiContext
         if (on) s = active ? style.OnActive : focused ? style.OnFocused : hover ? style.OnHover : style.OnNormal;
         else s = active ? style.Active : focused ? style.Focused : hover ? style.Hover : style.Normal;
         // A state without its own picture falls back to the normal one, so styles only need what differs.
-        if (s.Background == null && (on ? style.OnNormal : style.Normal) is var baseState && !ReferenceEquals(s, baseState))
-            return new GuiStyleState { Background = baseState.Background ?? style.Normal.Background, TextColor = s.TextColor };
+        if (s.Background == null && (on ? style.OnNormal : style.Normal) is var baseState && !ReferenceEquals(s, baseState)
+            && (baseState.Background ?? style.Normal.Background) is { } fallback)
+            return new GuiStyleState { Background = fallback, TextColor = s.TextColor };
         return s;
     }
 

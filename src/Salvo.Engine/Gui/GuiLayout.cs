@@ -108,6 +108,13 @@ public static class GuiLayout
     public static void BeginVertical(params GuiLayoutOption[] options) => C.Layout.BeginGroup(false, null, options);
     /// <summary>Starts a column drawn in a style.</summary>
     public static void BeginVertical(GuiStyle style, params GuiLayoutOption[] options) => C.Layout.BeginGroup(false, style, options);
+    /// <summary>Starts a column in a skin style found by name.</summary>
+    public static void BeginVertical(string styleName, params GuiLayoutOption[] options) =>
+        C.Layout.BeginGroup(false, Gui.Skin.FindStyle(styleName), options);
+
+    /// <summary>The rectangle of the last control or group placed by layout, in the current group's coordinates.</summary>
+    public static Rect LastRect => C.Layout.LastRect;
+
     /// <summary>Ends a column.</summary>
     public static void EndVertical() => C.Layout.EndGroup();
 

@@ -106,8 +106,11 @@ sealed class GuiLayoutState
             g.FixedTotal += h + margin.Vertical;
             g.Extent = MathF.Max(g.Extent, w + margin.Horizontal);
         }
+        LastRect = r;
         return r;
     }
+
+    public Rect LastRect { get; private set; }
 
     public void Space(float pixels)
     {

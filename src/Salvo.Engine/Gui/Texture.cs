@@ -64,6 +64,16 @@ public sealed class Texture
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;
 
+    /// <summary>A picture from RGBA bytes (row by row from the top), such as a generated pattern.</summary>
+    public static Texture FromRgba(int width, int height, byte[] rgba, string name = "texture")
+    {
+        var t = new Texture(width, height, name);
+        if (rgba.Length != t.Pixels.Length) throw new ArgumentException($"Expected {t.Pixels.Length} bytes, got {rgba.Length}", nameof(rgba));
+        rgba.CopyTo(t.Pixels, 0);
+        t.Apply();
+        return t;
+    }
+
     /// <summary>A one-colour picture.</summary>
     public static Texture Solid(Color c, int size = 4) => new Texture(size, size, "solid").Fill((_, _) => c);
 

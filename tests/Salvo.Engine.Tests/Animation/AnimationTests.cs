@@ -132,6 +132,11 @@ public class AnimationTests
         f.Player["reload"]!.Time = 0.5f;
         f.Player.Sample();
         AssertAngles(new(0, 0, 20), f.Arm);
+        f.Player.Stop();
+        f.Player.Sample("reload", 1.5f);               // posing from a clip that is not playing
+        AssertAngles(new(0, 0, 60), f.Arm);
+        Assert.False(f.Player.IsPlaying);
+        f.Player.Play("reload");
         f.Player.Rewind("reload");
         Assert.Equal(0, f.Player["reload"]!.Time);
         f.Player.Stop();

@@ -108,26 +108,39 @@ public class SliderAndScrollTests
     {
         var h = new GuiHarness();
         var rects = new List<Rect>();
+        Rect row = default;
+        bool pointerInRow = false;
         void Draw()
         {
             GuiLayout.BeginArea(new Rect(0, 0, 600, 400));
-            GuiLayout.BeginHorizontal();
+            GuiLayout.BeginHorizontal("box");
             GuiLayout.Label("Ping", GuiLayout.Width(125));
             GuiLayout.FlexibleSpace();
             GuiLayout.Label("3", GuiLayout.Width(75));
             GuiLayout.Label("1", GuiLayout.Width(75));
             GuiLayout.EndHorizontal();
+            row = GuiLayout.LastRect;
+            pointerInRow = row.Contains(PointerPosition);
             GuiLayout.Space(15);
             GuiLayout.Label("Spectators");
             GuiLayout.EndArea();
         }
+        h.MouseAt(300, 20);
         h.Frame(Draw);
         var list = h.Frame(Draw); // flexible space uses the previous pass's measurements
         rects.AddRange(list.Commands.Where(c => c.Kind == GuiDrawKind.Text).Select(c => c.Rect));
         var label = Skin.Label;
+        var box = Skin.Box;
         float m = label.Margin.Left, pad = label.Padding.Left;
-        Assert.Equal(m + pad, rects[0].X, 1);
-        Assert.Equal(600 - 75 - 75 - 2 * label.Margin.Horizontal + m + pad, rects[1].X, 1);
+        float rowLeft = box.Margin.Left + box.Padding.Left, inner = 600 - box.Margin.Horizontal - box.Padding.Horizontal;
+        Assert.Equal(rowLeft + m + pad, rects[0].X, 1);
+        // The flexible space takes what the fixed widths leave, pushing the last two labels to the row's right end.
+        Assert.Equal(rowLeft + inner - 75 - 75 - 2 * label.Margin.Horizontal + m + pad, rects[1].X, 1);
         Assert.True(rects[3].Y >= rects[0].YMax + 15 - 0.01f);
+        Assert.True(pointerInRow, $"pointer (300, 20) outside the row {row}");
+        Assert.Equal(600 - Skin.Box.Margin.Horizontal, row.Width, 1);
+        var background = list.Commands.First();           // the row's box is drawn behind its labels
+        Assert.Equal(GuiDrawKind.Texture, background.Kind);
+        Assert.Equal(row, background.Rect);
     }
 }
