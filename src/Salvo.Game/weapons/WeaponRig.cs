@@ -47,8 +47,25 @@ public static class WeaponRig
         weaponCost = e.cost, fireType = e.fireType, timeToDeploy = e.deployTime, reloadTime = e.reloadTime, fireRate = e.fireRate,
         clipOutTime = e.clipOutTime, clipInTime = e.clipInTime, clipPullTime = e.clipPullTime,
         bulletsPerClip = e.clip, reserveBullets = e.reserve, headDamage = e.head, torsoDamage = e.torso, limbsDamage = e.limbs,
-        fireSound = "fire_" + e.sound, clipOut = "clipout_" + e.sound, clipIn = "clipin_" + e.sound, clipPull = "clippull_" + e.sound,
-        takeInSound = "draw_" + e.sound, aimType = e.aimType, aimFOV = e.aimFOV, scopeTexture = e.scope, gunPreview = "preview_" + e.name,
+        fireSound = ShotSound(e.sound), clipOut = ReloadSound(e.sound, "reload_clipout"), clipIn = ReloadSound(e.sound, "reload_clipin"),
+        clipPull = ReloadSound(e.sound, "reload_bolt"), takeInSound = "draw", aimType = e.aimType, aimFOV = e.aimFOV, scopeTexture = e.scope, gunPreview = "preview_" + e.name,
+    };
+
+    /// <summary>The sound library's gunshot for a catalogue sound family; throwables and the bomb make none.</summary>
+    public static string? ShotSound(string family) => family switch
+    {
+        "smg" or "mg" => "machinegun",
+        "pistol_heavy" => "pistol",
+        "throw" or "c4" => null,
+        _ => family,
+    };
+
+    /// <summary>The reload step sounds; the bomb's plant sequence beeps, throwables are silent.</summary>
+    static string? ReloadSound(string family, string step) => family switch
+    {
+        "c4" => "bomb_beep",
+        "throw" or "knife" => null,
+        _ => step,
     };
 
     static FPSWeapon Model(WeaponEntry e, Transform parent, bool firstPerson)

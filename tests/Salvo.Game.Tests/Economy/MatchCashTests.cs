@@ -40,7 +40,7 @@ public sealed class MatchCashTests : IDisposable
         }
         Assert.Equal([("HeadShoot", 250), ("DoubleKill", 250), ("Hattrick", 200), ("Unstoppable", 200), ("MonsterKill", 200),
             ("MegaKill", 200), ("UltraKill", 200), ("GodLike", 250), ("GodLike", 200)], calls);
-        Assert.Equal(["headShot", "DoubleKill", "Hattrick", "Unstoppable", "MonsterKill", "MegaKill", "UltraKill", "GodLike", "GodLike"], _clips);
+        Assert.Equal(["HeadShoot", "DoubleKill", "Hattrick", "Unstoppable", "MonsterKill", "MegaKill", "UltraKill", "GodLike", "GodLike"], _clips);
         Assert.Equal(10, _soldier.KillSay);
 
         _soldier.KillSay = 1; // what a death does

@@ -23,6 +23,16 @@ public sealed class CatalogueTests
     }
 
     [Fact]
+    public void Every_weapon_sound_is_in_the_sound_library()
+    {
+        var armoury = new List<PlayerWeapons.WeaponSet>();
+        foreach (var e in WeaponCatalogue.Shipped.Weapons) armoury.Add(WeaponRig.SetOf(e, new FPSWeapon(), null));
+        var names = armoury.SelectMany(s => new[] { s.fireSound, s.clipOut, s.clipIn, s.clipPull, s.takeInSound }).OfType<string>().Distinct();
+        Assert.All(names, n => Assert.True(SoundLibrary.All.ContainsKey(n), n));
+        Assert.All(SoundLibrary.Announcements, n => Assert.True(SoundLibrary.All.ContainsKey("announce_" + n), n));
+    }
+
+    [Fact]
     public void Lists_come_out_in_the_fixed_order_whatever_the_file_order_and_unknown_lists_are_refused()
     {
         var c = WeaponCatalogue.Parse("""{"weapons":[{"list":"c4","name":"C4","fireType":"C4"},{"list":"primary","name":"A","fireType":"Shotgun"}]}""");

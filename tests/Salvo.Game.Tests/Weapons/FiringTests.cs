@@ -104,10 +104,10 @@ public sealed class FiringTests
         GameSettings.mobileFiring = true;
         a.Host.Step();
         Assert.False(GameSettings.mobileFiring); // consumed by the one stroke
-        var after = a.Audio.Played.Count(c => c == "fire_knife");
+        var after = a.Audio.Played.Count(c => c == "knife");
         a.Host.RunFrames(60);
         Assert.Equal(1, after);
-        Assert.Equal(1, a.Audio.Played.Count(c => c == "fire_knife"));
+        Assert.Equal(1, a.Audio.Played.Count(c => c == "knife"));
         a.Host.RunFrames(40);
         Assert.Equal(0, a.Count(WeaponRig.MetalImpact) + a.Count(WeaponRig.ConcreteImpact)); // knives leave no mark
         Assert.Equal(1, knife.bulletsLeft); // and use no ammunition

@@ -26,7 +26,7 @@ public sealed class ReloadTests
         Assert.False(ak.isReloading);
         Assert.Equal((after, spareAfter), (ak.bulletsLeft, ak.reserveBulletsLeft));
         Assert.Equal((after, spareAfter), (ak.wSettings.bulletsPerClip, ak.wSettings.reserveBullets));
-        Assert.Equal(["clipout_rifle", "clipin_rifle", "clippull_rifle"], a.Audio.Played.Where(c => c.StartsWith("clip")));
+        Assert.Equal(["reload_clipout", "reload_clipin", "reload_bolt"], a.Audio.Played.Where(c => c.StartsWith("reload")));
     }
 
     [Fact]
@@ -78,6 +78,6 @@ public sealed class ReloadTests
         a.Host.RunSeconds(0.75f + 0.6f + 0.75f + 0.1f);
         Assert.Equal((shells, spareAfter), (m3.bulletsLeft, m3.reserveBulletsLeft));
         Assert.False(m3.ShotGunReload);
-        Assert.Equal(pump, a.Audio.Played.Contains("clippull_shotgun"));
+        Assert.Equal(pump, a.Audio.Played.Contains("reload_bolt"));
     }
 }

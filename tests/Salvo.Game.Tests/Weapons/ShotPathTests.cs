@@ -126,8 +126,8 @@ public sealed class ShotPathTests
 
         d.A.On(() => d.Ak.FireOneShot());
         d.Room.Pump(frames: 5);
-        Assert.Equal(1, sounds.Played.Count(c => c == "fire_rifle"));
-        Assert.Equal(1, ownSounds.Played.Count(c => c == "fire_rifle"));
+        Assert.Equal(1, sounds.Played.Count(c => c == "rifle"));
+        Assert.Equal(1, ownSounds.Played.Count(c => c == "rifle"));
         Assert.Equal(100 - 110, d.Health); // one head hit from the camera; the replay casts the same ray without damage
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class MatchCash : Component
 
     Routine? _purchaseTimer;
 
-    /// <summary>Plays an announcement clip by name on the announcement source (stopping the one playing).</summary>
+    /// <summary>Plays a kill announcement (by its name, "DoubleKill"...) on the announcement source, stopping the one playing.</summary>
     public Action<string>? PlayAnnouncement;
 
     /// <summary>Plays the cash-register sound on the controller's source.</summary>
@@ -76,8 +76,8 @@ public sealed partial class MatchCash : Component
         else
         {
             var soldier = LocalSoldier();
-            var (name, clip) = KillAnnouncements.For(soldier?.KillSay ?? 1, bodyPart == BodyPart.Head);
-            PlayAnnouncement?.Invoke(clip);
+            var (name, _) = KillAnnouncements.For(soldier?.KillSay ?? 1, bodyPart == BodyPart.Head);
+            PlayAnnouncement?.Invoke(name);
             KilledAddTmp = name;
             Gain(bodyPart == BodyPart.Head ? HeadKillCash : BodyKillCash);
             if (soldier != null) soldier.KillSay++;
