@@ -22,6 +22,20 @@ sealed class ShowcaseGui(Engine.Animation figure, AudioSource speaker, ShowcaseC
     {
         Gui.Window(0, new Rect(16, 16, 400, Gui.ScreenHeight - 32), Widgets, "Widgets");
         Gui.Window(1, new Rect(432, 16, 240, 430), Sounds, "Sounds");
+        Transforms();
+    }
+
+    // The GUI matrix: a radar-style turning picture and a label laid out at another scale.
+    void Transforms()
+    {
+        var keep = Gui.Matrix;
+        var centre = new Vector2(552, 560);
+        Gui.RotateAroundPivot((float)(World.Time.Now * 45 % 360) + 30, centre);
+        Gui.DrawTexture(new Rect(centre.X - 50, centre.Y - 50, 100, 100), Checker);
+        Gui.Matrix = keep;
+        Gui.ScaleAroundPivot(new Vector2(1.5f), new Vector2(440, 640));
+        Gui.Label(new Rect(440, 640, 160, 30), "<color=#FFE95B>Scaled x1.5</color>");
+        Gui.Matrix = keep;
     }
 
     void Widgets(int id)
