@@ -13,9 +13,11 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.Weapons.WeaponsBench.Run(args[1..]);
     case "gui":
         return Salvo.Bench.GuiBenchmarks.GuiBench.Run(args[1..]);
+    case "bots-client" or "bots-server":
+        return Salvo.Bench.Bots.BotBench.Run(args);
     case "engine-window":
         return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|bots-client|bots-server> [options]");
         return 2;
 }

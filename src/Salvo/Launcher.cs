@@ -1,7 +1,9 @@
+using System.Runtime.InteropServices;
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Engine.Storage;
 using Salvo.Game;
+using Salvo.Game.Bots;
 
 namespace Salvo;
 
@@ -17,14 +19,17 @@ static class Launcher
         var root = options.Build();
         var matchOptions = new MatchOptions();
         matchOptions.AddTo(root);
+        var botOptions = new BotOptions();
+        botOptions.AddTo(root);
         int code = 0;
-        root.SetAction(parse => code = Start(options.Read(parse), matchOptions.Read(parse)));
+        root.SetAction(parse => code = Start(options.Read(parse), matchOptions.Read(parse), botOptions.Read(parse)));
         int parseCode = root.Parse(args).Invoke();
         return parseCode != 0 ? parseCode : code;
     }
 
-    static int Start(LaunchSettings s, MatchLaunchSettings? match = null)
+    static int Start(LaunchSettings s, MatchLaunchSettings? match = null, BotLaunchSettings? bots = null)
     {
+        match = WithBotSettings(match, bots);
         if (s.Headless && s.ScreenshotPath != null)
         {
             Console.Error.WriteLine("salvo: --screenshot needs the window; leave out --headless");
@@ -64,6 +69,11 @@ static class Launcher
         {
             Network.Attach(world, connection.Client);
             if (match != null) MatchLaunch.Begin(world, match.Request, match.PlayerName, match.Team);
+            // A headless bot client quits once its server is gone for a while, so none is left running.
+            if (bots is { Bot: true }) BotLaunch.Attach(world, bots.Difficulty).quitAfterDisconnect = s.Headless ? 20f : 0f;
+            using var children = match != null && bots is { Count: > 0 }
+                ? BotChildren.Start(connection.Address, match.Request, bots.Difficulty.ToString().ToLowerInvariant(), bots.Count)
+                : null;
             try
             {
                 return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);
@@ -86,8 +96,20 @@ static class Launcher
         }
         using var stop = new CancellationTokenSource();
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        // SIGTERM ends the run like Ctrl+C: the frame loop stops, the room is left and the profile saved.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Cancel(); });
         HeadlessHost.Paced(world).Run(stop.Token);
         return 0;
+    }
+
+    // A bot gets a name of its own unless one was given ("Player" is the match options' default); --round-duration
+    // sets the clock of a room it creates.
+    static MatchLaunchSettings? WithBotSettings(MatchLaunchSettings? match, BotLaunchSettings? bots)
+    {
+        if (match == null || bots == null) return match;
+        if (bots.Bot && match.PlayerName == "Player") match = match with { PlayerName = BotLaunch.DefaultName(Environment.ProcessId) };
+        if (bots.RoundDuration is float d) match = match with { Request = match.Request with { RoundDuration = d } };
+        return match;
     }
 
     static int RunWindow(World world, int scene, LaunchSettings s)

@@ -20,6 +20,9 @@ public sealed partial class BotPlayer : Component
     /// <summary>Seconds a person takes to read the team choice before pressing a button.</summary>
     public float teamChoiceDelay = 1f;
 
+    /// <summary>A bot client quits after this many seconds without its server (0: never), so none is left behind.</summary>
+    public float quitAfterDisconnect;
+
     NavGraph? _graph;
     BotBrain? _brain;
     ISoldier? _soldier;
@@ -58,12 +61,14 @@ public sealed partial class BotPlayer : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        WatchConnection();
         var rc = GameSettings.rc;
         if (rc == null || !rc.doneSetup || _brain == null)
         {
             ReleaseControls();
             return;
         }
+        ReportStatus(rc);
         if (ChooseTeamAndCloseWindows(rc)) { ReleaseControls(); return; }
 
         var me = Senses(rc);
@@ -80,4 +85,21 @@ public sealed partial class BotPlayer : Component
 
     /// <inheritdoc />
     protected override void OnDisable() => ReleaseControls();
+
+    bool _wasConnected;
+    float _lostAt = -1f;
+
+    void WatchConnection()
+    {
+        if (quitAfterDisconnect <= 0f || Network.Client is not { } client) return;
+        float now = (float)World.Time.Now;
+        if (client.IsConnected) { _wasConnected = true; _lostAt = -1f; return; }
+        if (!_wasConnected) return;
+        if (_lostAt < 0f) _lostAt = now;
+        else if (now - _lostAt >= quitAfterDisconnect)
+        {
+            Log.Warning("Bot: the room service is gone; quitting");
+            World.Quit();
+        }
+    }
 }

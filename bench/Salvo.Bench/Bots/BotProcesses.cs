@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Salvo.Bench.Bots;
+
+/// <summary>Headless bot clients (the salvo launcher beside the benchmark) started and stopped by PID.</summary>
+internal sealed class BotProcesses : IDisposable
+{
+    private readonly List<Process> _bots = [];
+    private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"salvo-bench-bots-{Environment.ProcessId}");
+
+    public IReadOnlyList<Process> All => _bots;
+
+    /// <summary>Starts one bot that joins (or creates) the room.</summary>
+    public void Start(int port, string room, string name, string mode = "TDM", string map = "Arena")
+    {
+        string salvo = Path.Combine(AppContext.BaseDirectory, "salvo.dll");
+        if (!File.Exists(salvo)) throw new FileNotFoundException("salvo.dll is not beside the benchmark; build the solution", salvo);
+        var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     salvo, "--headless", "--bot", "--difficulty", "normal", "--server", $"127.0.0.1:{port}", "--join", room,
+                     "--map", map, "--mode", mode, "--max-players", "16", "--name", name,
+                     "--data-dir", Path.Combine(_dataRoot, name),
+                 })
+            psi.ArgumentList.Add(a);
+        psi.Environment.Remove("SALVO_SERVER");
+        var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        _bots.Add(p);
+    }
+
+    /// <summary>Resident memory of each running bot, in MB (from /proc).</summary>
+    public List<double> ResidentMb()
+    {
+        var list = new List<double>();
+        foreach (var p in _bots)
+        {
+            if (p.HasExited) continue;
+            var status = $"/proc/{p.Id}/status";
+            if (!File.Exists(status)) { p.Refresh(); list.Add(p.WorkingSet64 / 1048576.0); continue; }
+            var line = File.ReadLines(status).FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            if (line != null) list.Add(double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0);
+        }
+        return list;
+    }
+
+    /// <summary>CPU seconds the bots used so far, together.</summary>
+    public double CpuSeconds()
+    {
+        double sum = 0;
+        foreach (var p in _bots)
+            if (!p.HasExited) { p.Refresh(); sum += p.TotalProcessorTime.TotalSeconds; }
+        return sum;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _bots)
+            if (!p.HasExited) kill(p.Id, 15);
+        foreach (var p in _bots)
+        {
+            if (!p.WaitForExit(8000)) try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+            p.Dispose();
+        }
+        try { Directory.Delete(_dataRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}

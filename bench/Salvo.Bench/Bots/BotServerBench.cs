@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Salvo.Bench.Net;
+
+namespace Salvo.Bench.Bots;
+
+/// <summary>
+/// Server load with real bot clients: the simulated swarm of the relay benchmark (rooms of 16) alone, then the same
+/// swarm with a 16-player room of real bot processes beside it, on one server process, side by side in one run:
+/// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-server [--clients 2000] [--seconds 15] [--threads 6]</c>.
+/// </summary>
+internal static class BotServerBench
+{
+    private sealed record Phase(double Cores, double BytesOutPerClient, double ServerP99Ms, double SwarmP99Ms, int Clients);
+
+    public static int Run(string[] args)
+    {
+        int clients = BotBench.Arg(args, "--clients", 2000), seconds = BotBench.Arg(args, "--seconds", 15), threads = BotBench.Arg(args, "--threads", 6);
+        Console.WriteLine($"bot server: {clients} simulated clients in rooms of 16, then the same with 16 real bot clients in one more room; {seconds} s each");
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
+        using var server = ServerProcess.Start("ours");
+        using var swarm = new SwarmDriver(new OurSwarm(server.Port), clients, threads);
+        if (!swarm.WaitReady(TimeSpan.FromSeconds(90))) Console.WriteLine($"  swarm: only {swarm.Ready}/{clients} streaming");
+        var alone = Measure(server, swarm, seconds, clients);
+
+        using var bots = new BotProcesses();
+        for (int i = 0; i < 16; i++) bots.Start(server.Port, "bench-bot-room", "Bot" + i);
+        // Bots load the map, join and spawn; give them time to be playing before measuring.
+        Thread.Sleep(TimeSpan.FromSeconds(40));
+        double botCpu0 = bots.CpuSeconds();
+        var beside = Measure(server, swarm, seconds, clients + 16);
+        double botCores = (bots.CpuSeconds() - botCpu0) / seconds;
+
+        Print("swarm alone", alone);
+        Print("swarm + 16 bot clients", beside);
+        Console.WriteLine(FormattableString.Invariant(
+            $"ratio with bots/alone: server CPU {beside.Cores / alone.Cores:F2}, server p99 {beside.ServerP99Ms / alone.ServerP99Ms:F2}, swarm p99 {beside.SwarmP99Ms / alone.SwarmP99Ms:F2}, bytes out per client {beside.BytesOutPerClient / alone.BytesOutPerClient:F2}"));
+        var rss = bots.ResidentMb();
+        if (rss.Count > 0)
+            Console.WriteLine(FormattableString.Invariant($"bot processes: {rss.Count} running, {botCores:F2} cores together, resident max {rss.Max():F0} MB"));
+        if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
+        return 0;
+    }
+
+    private static Phase Measure(ServerProcess server, SwarmDriver swarm, int seconds, int clients)
+    {
+        server.Reset();
+        swarm.ClearLatency();
+        var s0 = server.Stats();
+        var wall = Stopwatch.StartNew();
+        Thread.Sleep(seconds * 1000);
+        var s1 = server.Stats();
+        double elapsed = wall.Elapsed.TotalSeconds;
+        return new Phase((s1.Cpu - s0.Cpu) / elapsed, (s1.BytesOut - s0.BytesOut) / elapsed / clients, s1.RelayP99 * 1000, swarm.P99(), clients);
+    }
+
+    private static void Print(string name, Phase p) => Console.WriteLine(FormattableString.Invariant(
+        $"  {name}: {p.Clients} clients, server CPU {p.Cores:F2} cores, p99 time in the server core {p.ServerP99Ms:F2} ms, swarm relay p99 {p.SwarmP99Ms:F1} ms, server payload out {p.BytesOutPerClient / 1000:F2} KB/s per client"));
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Salvo.EndToEnd.Tests.Support;
+
+namespace Salvo.EndToEnd.Tests.Bots;
+
+/// <summary>
+/// A salvo-server process on free ports and the bot processes a test adds, each a headless salvo client. Everything
+/// it started is stopped by PID when it is disposed, also when the test fails half way.
+/// </summary>
+sealed partial class BotMatch : IDisposable
+{
+    /// <summary>Seconds of match clock the tests give a room.</summary>
+    public const float RoundSeconds = 30f;
+
+    readonly List<ChildProcess> _bots = [];
+    readonly List<TempDir> _dirs = [];
+    readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    readonly IDictionary<string, string>? _botEnvironment;
+
+    public BotMatch(string room, IDictionary<string, string>? botEnvironment = null)
+    {
+        Room = room;
+        _botEnvironment = botEnvironment;
+        // Port 0 lets the system pick free ports; the server says which in its first line.
+        Server = new ChildProcess("server", "salvo-server.dll", ["--port", "0", "--status-port", "0"]);
+        var clock = Stopwatch.StartNew();
+        System.Text.RegularExpressions.Match m;
+        while (!(m = Listening().Match(Server.Output)).Success)
+        {
+            if (Server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
+            {
+                Dispose();
+                throw new InvalidOperationException("salvo-server did not start:\n" + Server.Output);
+            }
+            Thread.Sleep(50);
+        }
+        Port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        StatusPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+    }
+
+    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+), status on http://127\.0\.0\.1:(\d+)/status")]
+    private static partial Regex Listening();
+
+    public string Room { get; }
+    public ChildProcess Server { get; }
+    public int Port { get; }
+    public int StatusPort { get; }
+    public IReadOnlyList<ChildProcess> Bots => _bots;
+
+    /// <summary>Starts a bot that joins (or creates) the room; the first one's options make the room.</summary>
+    public ChildProcess AddBot(string name, string mode, string map = "Arena", int killLimit = 0, string difficulty = "hard")
+    {
+        var data = new TempDir();
+        _dirs.Add(data);
+        string[] args =
+        [
+            "--headless", "--bot", "--difficulty", difficulty, "--server", $"127.0.0.1:{Port}",
+            "--join", Room, "--map", map, "--mode", mode, "--max-players", "16", "--kill-limit", killLimit.ToString(CultureInfo.InvariantCulture),
+            "--round-duration", RoundSeconds.ToString(CultureInfo.InvariantCulture), "--name", name, "--data-dir", data.Path,
+        ];
+        var bot = new ChildProcess(name, "salvo.dll", args, _botEnvironment);
+        _bots.Add(bot);
+        return bot;
+    }
+
+    /// <summary>The room as the server holds it now, or null when it is not there (or the server did not answer).</summary>
+    public StatusRoom? Snapshot()
+    {
+        try { return StatusRoom.Find(_http.GetStringAsync($"http://127.0.0.1:{StatusPort}/status").Result, Room); }
+        catch (AggregateException) { return null; }
+    }
+
+    /// <summary>Polls the server until the room is empty or gone (an empty room is removed).</summary>
+    public void WaitUntilEmpty(double seconds, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            string? json = null;
+            try { json = _http.GetStringAsync($"http://127.0.0.1:{StatusPort}/status").Result; }
+            catch (AggregateException) { }
+            if (json != null && StatusRoom.Find(json, Room) is not { Players.Count: > 0 }) return;
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"timed out after {seconds} s waiting for {what}\n{Logs()}");
+    }
+
+    /// <summary>Polls the server until the room satisfies the condition; fails with every process's output on time-out.</summary>
+    public StatusRoom WaitFor(Func<StatusRoom, bool> condition, double seconds, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (Snapshot() is { } room && condition(room)) return room;
+            if (Server.HasExited) break;
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"timed out after {seconds} s waiting for {what}\n{Logs()}");
+        return null!;
+    }
+
+    /// <summary>The tail of every process's output, for failure messages.</summary>
+    public string Logs()
+    {
+        static string Tail(string s) => s.Length > 4000 ? "..." + s[^4000..] : s;
+        return string.Join("\n", new[] { Server }.Concat(_bots).Select(p => $"--- {p.Name} (pid {p.Id}{(p.HasExited ? ", exited" : "")})\n{Tail(p.Output)}"));
+    }
+
+    public void Dispose()
+    {
+        foreach (var b in _bots) b.Dispose();
+        Server.Stop(TimeSpan.FromSeconds(10));
+        Server.Dispose();
+        _http.Dispose();
+        foreach (var d in _dirs) d.Dispose();
+    }
+}
