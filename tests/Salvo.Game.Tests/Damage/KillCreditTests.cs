@@ -105,6 +105,37 @@ public sealed class KillCreditTests
     }
 
     [Fact]
+    public void A_peer_can_neither_claim_another_players_hit_nor_send_raw_damage_or_deaths_for_others()
+    {
+        using var room = new Room(GameModes.Tdm);
+        var a = room.Join(" a ", 1); // the master client
+        var b = room.Join(" b ", 2);
+        var c = room.Join(" c ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(c, new Vector3(0, 0, 10));
+        a.On(() => a.Client.SetPlayerProperties(c.Actor, new PropertyTable().Set(PlayerProps.PlayerHP, 100)));
+        var view = b.SoldierOf(c)!.GetComponent<NetView>()!;
+        using var log = new LogCapture();
+        b.On(() =>
+        {
+            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AWP"), 0, 0 }, a.Actor); // b claims a's shot
+            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { -500, 1, 0 }, b.Actor); // a raw amount on c
+            view.Rpc(RemoteCalls.KillPlayer, RpcTarget.All, b.Actor);
+        });
+        room.Pump(frames: 20);
+        Assert.Equal(100, Prop(a, c, PlayerProps.PlayerHP));
+        Assert.Null(Prop(a, c, PlayerProps.Deaths));
+        Assert.All(room.Peers, p => Assert.False(p.SoldierOf(c)!.GetComponent<TestSoldier>()!.playerKilled));
+        Assert.Contains(log.Texts, t => t.Contains("names actor") && t.EndsWith("dropped"));
+        Assert.Contains(log.Texts, t => t.Contains("raw amount"));
+        Assert.Contains(log.Texts, t => t.Contains("not the master client"));
+
+        // An honest hit from b still counts.
+        b.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AK47"), 1, 0 }, b.Actor));
+        room.Pump(() => Prop(a, c, PlayerProps.PlayerHP) == 64);
+    }
+
+    [Fact]
     public void A_fatal_fall_is_a_death_without_a_kill_reported_as_a_suicide_and_pays_nothing()
     {
         using var room = new Room(GameModes.Tdm);

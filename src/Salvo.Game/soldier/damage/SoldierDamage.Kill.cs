@@ -16,10 +16,16 @@ public sealed partial class SoldierDamage
 
     /// <summary>"KillPlayer": the death on every peer; the master counts it, the killer's device reports and pays it.</summary>
     [RemoteCall]
-    void KillPlayer(int killer)
+    void KillPlayer(int killer, RemoteCallInfo info)
     {
         var s = Soldier;
         if (s == null) return;
+        if (info.SenderActor != Network.Client?.MasterActorNumber)
+        {
+            // Only the master client decides deaths; it sent the call before any hand-over, so ordering keeps it valid.
+            Log.Warning($"KillPlayer on '{Name}' from actor {info.SenderActor}, who is not the master client; dropped");
+            return;
+        }
         s.KillSay = 1;
         s.playerKilled = true;
         if (IsMine) DieOnOwnDevice(s, killer);

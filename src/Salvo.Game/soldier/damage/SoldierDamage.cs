@@ -65,10 +65,10 @@ public sealed partial class SoldierDamage : Component
 
     /// <summary>"DamageRemote": hit effects on every peer; the master client applies the damage.</summary>
     [RemoteCall]
-    void DamageRemote(int[] request, int attacker)
+    void DamageRemote(int[] request, int attacker, RemoteCallInfo info)
     {
         var s = Soldier;
-        if (s == null || !DamageRequest.TryFrom(request, out var r)) return;
+        if (s == null || !DamageRequest.TryFrom(request, out var r) || !Trusted(r, attacker, info)) return;
         ShowHit(s, r.HitDirection);
         if (s.playerKilled) return;
         if (attacker == LocalActor)
@@ -77,6 +77,20 @@ public sealed partial class SoldierDamage : Component
             s.lastBodyPart = r.BodyPart;
         }
         if (Network.IsMasterClient) Subtract(s, GetDMG(r.WeaponIndex, r.BodyPart), attacker);
+    }
+
+    /// <summary>
+    /// The attacker is always the sender, and raw amounts come only from the victim's own device (falls): a peer can
+    /// neither claim another player's hit nor deal an arbitrary amount.
+    /// </summary>
+    bool Trusted(DamageRequest r, int attacker, RemoteCallInfo info)
+    {
+        if (attacker != info.SenderActor)
+            Log.Warning($"DamageRemote on '{Name}' from actor {info.SenderActor} names actor {attacker} as the attacker; dropped");
+        else if (r.IsRawAmount(WeaponTable.Count) && info.SenderActor != OwnerActor)
+            Log.Warning($"DamageRemote on '{Name}' from actor {info.SenderActor} carries a raw amount for another player's soldier; dropped");
+        else return true;
+        return false;
     }
 
     /// <summary>A grenade's inner range: 101 damage, credited to the thrower.</summary>
