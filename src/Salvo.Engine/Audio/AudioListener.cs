@@ -8,4 +8,14 @@ public sealed class AudioListener : Component
 
     /// <summary>Whether all sound is paused.</summary>
     public static bool Pause { get; set; }
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        var list = UiRegistry.Of(World).Listeners;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => UiRegistry.Of(World).Listeners.Remove(this);
 }

@@ -107,8 +107,9 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     static (Vector3 Position, Vector3 Right) Listener(World? world)
     {
-        var l = world?.FindObjectOfType<AudioListener>();
-        Transform? t = l is { Enabled: true } ? l.Transform : world != null ? Camera.MainOf(world)?.Transform : null;
+        if (world == null) return (Vector3.Zero, Vector3.UnitX);
+        var listeners = UiRegistry.Of(world).Listeners;
+        Transform? t = listeners.Count > 0 ? listeners[0].Transform : Camera.MainOf(world)?.Transform;
         return t == null ? (Vector3.Zero, Vector3.UnitX) : (t.Position, t.Right);
     }
 

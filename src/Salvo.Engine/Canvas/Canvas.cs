@@ -14,4 +14,14 @@ public sealed class Canvas : Component
 
     /// <summary>The canvas's rectangle in pixels (the whole screen).</summary>
     public Rect PixelRect => new(0, 0, Screen.Width, Screen.Height);
+
+    /// <inheritdoc/>
+    protected internal override void OnEnable()
+    {
+        var list = UiRegistry.Of(World).Canvases;
+        if (!list.Contains(this)) list.Add(this);
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnDisable() => UiRegistry.Of(World).Canvases.Remove(this);
 }

@@ -106,8 +106,10 @@ public sealed class CanvasSystem : IEngineSystem
     void CollectCanvases(World world)
     {
         _canvases.Clear();
-        _canvases.AddRange(world.FindObjectsOfType<Canvas>().Where(c => c.Enabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null));
-        _canvases.Sort((a, b) => a.SortingOrder.CompareTo(b.SortingOrder));
+        // Nested canvases draw with their parent; equal orders keep the order the canvases appeared in.
+        _canvases.AddRange(UiRegistry.Of(world).Canvases
+            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
+            .OrderBy(c => c.SortingOrder));
     }
 
     static void Walk(Transform t, float alpha, bool interactable, bool blocks, Action<Graphic, float, bool, bool> visit)
