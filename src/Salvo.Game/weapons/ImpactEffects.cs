@@ -10,16 +10,20 @@ public static class ImpactEffects
     public static void Register(World world)
     {
         if (world.Templates.Contains(WeaponRig.ConcreteImpact)) return;
-        world.Templates.Register(WeaponRig.ConcreteImpact, w => Burst(w, WeaponRig.ConcreteImpact, new Color(0.55f, 0.53f, 0.5f), 6, 0.035f, 2.5f));
-        world.Templates.Register(WeaponRig.MetalImpact, w => Burst(w, WeaponRig.MetalImpact, new Color(1f, 0.8f, 0.4f), 5, 0.02f, 4.5f, emissive: true));
-        world.Templates.Register(WeaponRig.BloodImpact, w => Burst(w, WeaponRig.BloodImpact, new Color(0.55f, 0.02f, 0.02f), 8, 0.03f, 1.8f));
+        world.Templates.Register(WeaponRig.ConcreteImpact, w => Burst(w, WeaponRig.ConcreteImpact, Dust, 6, 0.035f, 2.5f));
+        world.Templates.Register(WeaponRig.MetalImpact, w => Burst(w, WeaponRig.MetalImpact, Sparks, 5, 0.02f, 4.5f));
+        world.Templates.Register(WeaponRig.BloodImpact, w => Burst(w, WeaponRig.BloodImpact, Blood, 8, 0.03f, 1.8f));
     }
 
-    static GameObject Burst(World w, string name, Color color, int count, float size, float speed, bool emissive = false)
+    static readonly Material Dust = new(new Color(0.55f, 0.53f, 0.5f)) { Name = "ImpactDust" };
+    static readonly Material Sparks = new(new Color(1f, 0.8f, 0.4f)) { Name = "ImpactSparks", Emissive = true };
+    static readonly Material Blood = new(new Color(0.55f, 0.02f, 0.02f)) { Name = "ImpactBlood" };
+
+    static GameObject Burst(World w, string name, Material material, int count, float size, float speed)
     {
         var go = new GameObject(name, w);
         var burst = go.AddComponent<ParticleBurst>();
-        burst.material = new Material(color) { Emissive = emissive };
+        burst.material = material;
         burst.size = size;
         burst.speed = speed;
         go.AddComponent<BurstOnStart>().count = count;

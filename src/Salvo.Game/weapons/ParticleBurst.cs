@@ -16,7 +16,9 @@ public sealed class ParticleBurst : Component
     public float scatter = 0.6f;
     /// <summary>Downward pull.</summary>
     public float gravity = 6f;
-    public Material material = new(new Color(0.6f, 0.6f, 0.6f));
+    public Material material = Grey;
+
+    static readonly Material Grey = new(new Color(0.6f, 0.6f, 0.6f)) { Name = "Particle" };
 
     static readonly Mesh Bit = Primitives.Box(Vector3.One);
 

@@ -13,7 +13,7 @@ public sealed partial class PlayerWeapons : Component
     /// <summary>Impact effect templates.</summary>
     public string? concreteParticles, metalParticles, bloodParticles;
     public IWeaponAudio? firstPersonAudioSource, thirdPersonAudioSource;
-    /// <summary>The node that carries the first-person models (where the first-person audio sits).</summary>
+    /// <summary>The node that carries the first-person models, when the first-person audio is not a component on it.</summary>
     public Transform? firstPersonAudioNode;
     public List<WeaponSet> primaryWeapons = [], secondaryWeapons = [], specialWeapons = [], Grenade = [], Flash = [], C4 = [];
     public List<WeaponSet> totalWeapons = [];
@@ -44,7 +44,7 @@ public sealed partial class PlayerWeapons : Component
     /// <summary>Called once by the soldier at its start, after it has set playerNetwork, soldierAnimation and fpsController.</summary>
     public void QuickSetup(bool isLocal)
     {
-        firstPersonWeapons = firstPersonAudioNode;
+        firstPersonWeapons = (firstPersonAudioSource as Component)?.Transform ?? firstPersonAudioNode;
         totalWeapons.Clear();
         PrepareWepaons(primaryWeapons);
         PrepareWepaons(secondaryWeapons);

@@ -14,11 +14,18 @@ public static class WeaponModels
     static readonly Material Steel = new(new Color(0.7f, 0.72f, 0.75f)) { Name = "Steel" };
     static readonly Material Flash = new(new Color(1f, 0.85f, 0.35f)) { Name = "MuzzleFlash", Emissive = true };
 
+    static readonly Material Wood = new(new Color(0.45f, 0.27f, 0.12f)) { Name = "Wood" };
+    static readonly Material Olive = new(new Color(0.27f, 0.32f, 0.22f)) { Name = "Olive" };
+    static readonly Material Tan = new(new Color(0.62f, 0.52f, 0.36f)) { Name = "Tan" };
+    static readonly Material GrenadeBody = new(new Color(0.24f, 0.3f, 0.18f)) { Name = "GrenadeBody" };
+    static readonly Material FlashBody = new(new Color(0.55f, 0.58f, 0.6f)) { Name = "FlashBody" };
+    static readonly Material Explosive = new(new Color(0.5f, 0.45f, 0.3f)) { Name = "Explosive" };
+
     static Material Furniture(string? color) => color switch
     {
-        "wood" => new Material(new Color(0.45f, 0.27f, 0.12f)) { Name = "Wood" },
-        "green" => new Material(new Color(0.27f, 0.32f, 0.22f)) { Name = "Olive" },
-        "tan" => new Material(new Color(0.62f, 0.52f, 0.36f)) { Name = "Tan" },
+        "wood" => Wood,
+        "green" => Olive,
+        "tan" => Tan,
         _ => Dark,
     };
 
@@ -34,15 +41,15 @@ public static class WeaponModels
                 Part(root, Cube, Steel, new(0, 0.005f, 0.14f), new(0.006f, 0.03f, 0.17f));
                 return null;
             case "grenade":
-                Part(root, Ball, new Material(new Color(0.24f, 0.3f, 0.18f)), new(0, 0.03f, 0), new(0.065f, 0.08f, 0.065f));
+                Part(root, Ball, GrenadeBody, new(0, 0.03f, 0), new(0.065f, 0.08f, 0.065f));
                 Part(root, Tube, Steel, new(0, 0.08f, 0), new(0.02f, 0.025f, 0.02f));
                 return null;
             case "flashbang":
-                Part(root, Tube, new Material(new Color(0.55f, 0.58f, 0.6f)), new(0, 0.04f, 0), new(0.045f, 0.11f, 0.045f));
+                Part(root, Tube, FlashBody, new(0, 0.04f, 0), new(0.045f, 0.11f, 0.045f));
                 Part(root, Tube, Steel, new(0, 0.105f, 0), new(0.02f, 0.02f, 0.02f));
                 return null;
             case "c4":
-                Part(root, Cube, new Material(new Color(0.5f, 0.45f, 0.3f)), new(0, 0.02f, 0.05f), new(0.16f, 0.05f, 0.1f));
+                Part(root, Cube, Explosive, new(0, 0.02f, 0.05f), new(0.16f, 0.05f, 0.1f));
                 Part(root, Cube, Dark, new(0, 0.05f, 0.05f), new(0.07f, 0.015f, 0.05f));
                 return null;
         }
