@@ -10,6 +10,13 @@ public static partial class Gui
     static Stack<ScrollFrame> Scrolls => _scrolls ??= new();
     static Dictionary<int, Vector2> DragFrom => _dragFrom ??= [];
 
+    // A pass starts clean even when a component threw between a begin and its end.
+    internal static void ResetPassState()
+    {
+        Scrolls.Clear();
+        GuiLayout.ResetPassState();
+    }
+
     /// <summary>Pixels scrolled per wheel step.</summary>
     public const float WheelStep = 40;
 

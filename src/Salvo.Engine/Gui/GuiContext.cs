@@ -80,6 +80,7 @@ public sealed partial class GuiContext
         Wheel = input.Wheel;
         Typed = input.Text;
         _groups.Push(new Group(Vector2.Zero, Rect.Infinite));
+        Gui.ResetPassState();
         _nextName = null;
         _names.Clear();
         Layout.BeginPass(this);

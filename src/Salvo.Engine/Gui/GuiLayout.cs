@@ -126,6 +126,8 @@ public static class GuiLayout
     [ThreadStatic] static Stack<(int Key, Rect Rect)>? _scrolls;
     static Stack<(int Key, Rect Rect)> Scrolls => _scrolls ??= new();
 
+    internal static void ResetPassState() => Scrolls.Clear();
+
     /// <summary>A scroll view whose content size is measured from what is laid out inside it.</summary>
     public static Vector2 BeginScrollView(Vector2 scroll, bool alwaysShowHorizontal, bool alwaysShowVertical, params GuiLayoutOption[] options)
     {

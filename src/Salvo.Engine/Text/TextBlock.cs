@@ -60,7 +60,7 @@ public sealed class TextBlock
             for (int g = 0; g < glyphs.Length; g++)
             {
                 var gl = glyphs[g];
-                output.Add(new PlacedGlyph(gl.Codepoint, new Vector2(x + gl.X * scale, baseline - gl.Y * scale), line.GlyphColors?[g]));
+                output.Add(new PlacedGlyph(gl.Codepoint, new Vector2(MathF.Round(x + gl.X * scale), baseline - MathF.Round(gl.Y * scale)), line.GlyphColors?[g]));
             }
         }
     }

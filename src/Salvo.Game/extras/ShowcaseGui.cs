@@ -59,7 +59,8 @@ sealed class ShowcaseGui(Engine.Animation figure, AudioSource speaker, ShowcaseC
             if (wave) figure.Blend("wave", 1, 0.3f); else figure.Blend("wave", 0, 0.3f);
         }
 
-        Gui.Label(new Rect(12, 240, 376, 22), "Language");
+        Input.MouseAsFinger = Gui.Toggle(new Rect(200, 238, 188, 24), Input.MouseAsFinger, " Mouse as finger");
+        Gui.Label(new Rect(12, 240, 186, 22), "Language");
         int chosen = Gui.SelectionGrid(new Rect(12, 264, 376, 64), _language, Languages.SelectorNames.ToArray(), 4);
         if (chosen != _language) { _language = chosen; canvas.SetLanguage(chosen); }
 

@@ -71,6 +71,23 @@ public class SliderAndScrollTests
         Assert.Equal(1000 - 200 - 80, scroll.Y);
     }
 
+    [Fact]
+    public void A_pass_left_inside_an_unclosed_scroll_view_does_not_shift_the_next_pass()
+    {
+        var h = new GuiHarness();
+        // A component that fails between begin and end (the frame loop catches and logs its exception).
+        h.Frame(() =>
+        {
+            BeginScrollView(new Rect(300, 300, 100, 100), new Vector2(0, 50), new Rect(0, 0, 100, 400));
+            GuiLayout.BeginScrollView(Vector2.Zero, GuiLayout.Height(50));
+        });
+        // A stray end in the next pass finds nothing open and leaves that pass's layout alone.
+        var list = h.Frame(() => { EndScrollView(); GuiLayout.EndScrollView(); GuiLayout.Label("after"); Box(new Rect(10, 10, 50, 50), "x"); });
+        Assert.Contains("after", list.Texts());
+        Assert.Equal(new Rect(10, 10, 50, 50), list.Commands.Last(c => c.Kind == GuiDrawKind.Texture).Rect);
+        Assert.True(list.Commands[^1].Clip.Width >= 1e6f);
+    }
+
     static Rect RowBackground(GuiDrawList list, string text)
     {
         var cmds = list.Commands.ToList();
