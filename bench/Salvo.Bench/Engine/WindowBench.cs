@@ -26,7 +26,12 @@ static class WindowBench
         var psi = new ProcessStartInfo(xvfb) { UseShellExecute = false };
         foreach (var a in new[] { "-a", "-n", Random.Shared.Next(200, 900).ToString(), "-s", "-screen 0 1280x720x24", "dotnet", typeof(WindowBench).Assembly.Location, "engine-window" }) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
-        p.WaitForExit();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(5)))
+        {
+            p.Kill(entireProcessTree: true);
+            Console.WriteLine("window benchmark did not finish in 5 minutes");
+            return 1;
+        }
         return p.ExitCode;
     }
 
@@ -47,11 +52,11 @@ static class WindowBench
         Screen.Reset();
         Screen.TargetFrameRate = 0;
         Screen.VSync = false;
-        Screen.Quality = quality;
         var world = new World(1);
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + frames });
         world.Scenes.LoadNow(DemoScene.BuildIndex);
+        Screen.Quality = quality; // after the scene, which sets its own
         var sw = new Stopwatch();
         host.FrameDrawn += h => { if (h.FrameCount == Warmup) sw.Start(); };
         host.Run();
