@@ -43,6 +43,7 @@ sealed class WindowControl
             else RL.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = Screen.VSync;
         }
+        if (Screen.TakeWindowSizeRequest() is { } size && !_fullScreen) RL.SetWindowSize(size.Width, size.Height);
         Screen.ReportWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 }

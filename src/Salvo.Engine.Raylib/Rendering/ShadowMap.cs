@@ -56,7 +56,7 @@ sealed class ShadowMap : IDisposable
         Ensure(quality.ShadowMapSize);
         float radius = quality.ShadowDistance / 2f;
         var centre = cam.Transform.Position + cam.Transform.Forward * radius;
-        LightMatrix = Light.ShadowMatrix(sun.Direction, centre, radius);
+        LightMatrix = Light.ShadowMatrix(sun.Direction, centre, radius, _size);
         var frustum = new Frustum(LightMatrix);
 
         RL.BeginTextureMode(_target);

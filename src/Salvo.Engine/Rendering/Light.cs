@@ -23,10 +23,19 @@ public sealed class Light : Component
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
     /// <summary>World-to-clip matrix (row vectors, OpenGL depth) of the sun's view of a sphere: the shadow map's projection.</summary>
-    public static System.Numerics.Matrix4x4 ShadowMatrix(System.Numerics.Vector3 direction, System.Numerics.Vector3 centre, float radius)
+    /// <remarks>With <paramref name="texels"/> the centre moves in whole shadow-map texels, so shadows do not shimmer as the camera moves.</remarks>
+    public static System.Numerics.Matrix4x4 ShadowMatrix(System.Numerics.Vector3 direction, System.Numerics.Vector3 centre, float radius, int texels = 0)
     {
         var d = System.Numerics.Vector3.Normalize(direction);
         var rot = MathX.LookRotation(d, MathF.Abs(d.Y) > 0.99f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitY);
+        if (texels > 0)
+        {
+            float step = 2f * radius / texels;
+            var right = rot.Rotate(System.Numerics.Vector3.UnitX);
+            var up = rot.Rotate(System.Numerics.Vector3.UnitY);
+            float x = System.Numerics.Vector3.Dot(centre, right), y = System.Numerics.Vector3.Dot(centre, up);
+            centre += right * (MathF.Round(x / step) * step - x) + up * (MathF.Round(y / step) * step - y);
+        }
         // The eye sits behind the sphere so the depth range runs 0..2r through it.
         var eye = centre - d * radius;
         var view = System.Numerics.Matrix4x4.CreateTranslation(-eye) * System.Numerics.Matrix4x4.CreateFromQuaternion(System.Numerics.Quaternion.Inverse(rot));

@@ -71,6 +71,25 @@ public static class Screen
         return new ScreenRect((window.Width - w) / 2f, (window.Height - h) / 2f, w, h);
     }
 
+    /// <summary>A window size the game asked for (options window); the host applies it once and clears it.</summary>
+    public static Resolution? RequestedWindowSize { get; private set; }
+
+    /// <summary>Asks for a window size in pixels (ignored while full screen).</summary>
+    public static void SetWindowSize(int width, int height)
+    {
+        if (width < 320 || height < 180 || width > 16384 || height > 16384)
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "Window size must be at least 320x180");
+        RequestedWindowSize = new Resolution(width, height);
+    }
+
+    /// <summary>For hosts: takes the pending window size request, if any.</summary>
+    public static Resolution? TakeWindowSizeRequest()
+    {
+        var r = RequestedWindowSize;
+        RequestedWindowSize = null;
+        return r;
+    }
+
     /// <summary>Called by the host when the window's size is known or changes.</summary>
     public static void ReportWindowSize(int width, int height)
     {
@@ -83,6 +102,7 @@ public static class Screen
     {
         _width = 1280; _height = 720;
         _renderResolution = null;
+        RequestedWindowSize = null;
         FullScreen = false;
         TargetFrameRate = 60;
         VSync = true;

@@ -95,6 +95,17 @@ public class ProjectionTests
         // Nearer the light (against its direction) means smaller depth: the caster is in front of its shadow.
         Assert.True(Ndc(centre - dir * 5f).Z < Ndc(centre).Z);
         Assert.Equal(0f, Ndc(centre).Z, 3);
+
+        // Snapped to 1024 texels: moving the centre a little keeps a world point on the same texel grid position.
+        var p = new Vector3(3, 0, 2);
+        Vector2 Texel(Vector3 c)
+        {
+            var clip = Vector4.Transform(new Vector4(p, 1), Light.ShadowMatrix(dir, c, 20f, 1024));
+            return new Vector2(clip.X, clip.Y) / clip.W * 512f; // NDC to texels from the map centre
+        }
+        var a = Texel(centre); var b = Texel(centre + new Vector3(0.013f, 0, 0.007f));
+        var shift = b - a;
+        Assert.True(MathF.Abs(shift.X - MathF.Round(shift.X)) < 1e-2f && MathF.Abs(shift.Y - MathF.Round(shift.Y)) < 1e-2f, $"{shift}");
     }
 
     [Fact]
