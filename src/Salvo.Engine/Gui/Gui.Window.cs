@@ -16,6 +16,7 @@ public static partial class Gui
         int controlId = c.NextId(HashCode.Combine(100, id));
         // A press anywhere on the window that no inner control takes must not fall through to controls behind it.
         bool pressedHere = c.PointerDown && c.PointerIn(rect);
+        var entered = c.EnterWindow(controlId, rect);
         c.DrawStyle(rect, style, GuiContent.None, false, false, true, false);
         if (!string.IsNullOrEmpty(title))
         {
@@ -36,6 +37,7 @@ public static partial class Gui
             c.Layout.PopRoot();
             c.PopScope();
             c.PopGroup();
+            c.LeaveWindow(entered);
         }
         var result = _windowRect;
         (_windowRect, _windowId) = outerWindow;

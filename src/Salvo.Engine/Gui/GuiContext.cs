@@ -77,6 +77,7 @@ public sealed partial class GuiContext
         Depth = 0;
         Matrix = Matrix3x2.Identity;
         ReadPointer(input);
+        BeginWindowsPass();
         Wheel = input.Wheel;
         Typed = input.Text;
         _groups.Push(new Group(Vector2.Zero, Rect.Infinite));
@@ -93,6 +94,7 @@ public sealed partial class GuiContext
         if (PointerDown && !_downConsumed) FocusId = 0;
         if (FocusId == 0) _focusName = null;
         Layout.EndPass();
+        LiftWindows();
         DrawList.SortByDepth();
     }
 
@@ -154,7 +156,7 @@ public sealed partial class GuiContext
     /// <summary>Claims the pointer press for a control when it lands inside; only the first claimant gets it.</summary>
     internal bool TryPress(int id, Rect local)
     {
-        if (!Enabled || !PointerDown || _downConsumed || !PointerIn(local)) return false;
+        if (!Enabled || !PointerDown || _downConsumed || !MayTakePress || !PointerIn(local)) return false;
         _downConsumed = true;
         ActiveId = id;
         return true;

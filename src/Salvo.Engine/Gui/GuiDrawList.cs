@@ -26,6 +26,15 @@ public sealed class GuiDrawList
         _commands.InsertRange(to, tail);
     }
 
+    /// <summary>Moves ascending, non-overlapping ranges [start, end) to the end of the list in their order.</summary>
+    internal void MoveRangesToEnd(List<(int Start, int End)> ranges)
+    {
+        var lifted = new List<GuiDrawCommand>();
+        foreach (var (s, e) in ranges) lifted.AddRange(_commands.GetRange(s, e - s));
+        for (int i = ranges.Count - 1; i >= 0; i--) _commands.RemoveRange(ranges[i].Start, ranges[i].End - ranges[i].Start);
+        _commands.AddRange(lifted);
+    }
+
     /// <summary>Puts deeper commands first, keeping the order of equal depths.</summary>
     public void SortByDepth()
     {

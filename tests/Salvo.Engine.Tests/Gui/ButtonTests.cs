@@ -102,6 +102,32 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Windows_draw_over_other_controls_and_take_presses_before_controls_drawn_earlier()
+    {
+        var h = new GuiHarness();
+        bool under = false, inWindow = false, after = false;
+        void Draw()
+        {
+            under |= Button(new Rect(100, 100, 200, 50), "Under");
+            Window(3, new Rect(150, 80, 300, 200), _ => inWindow |= Button(new Rect(10, 30, 200, 50), "In"), "Window");
+            after |= Button(new Rect(120, 100, 100, 50), "After");
+        }
+        h.Frame(Draw);                         // the window's place is learnt from the pass before
+        h.MouseAt(200, 120);                   // over all three buttons
+        h.Press(); h.Frame(Draw); h.Release();
+        var list = h.Frame(Draw);
+        Assert.True(inWindow);
+        Assert.False(under || after);
+        var texts = list.Texts().ToList();
+        Assert.True(texts.IndexOf("After") < texts.IndexOf("Window") && texts.IndexOf("Window") < texts.IndexOf("In"), string.Join(",", texts));
+
+        // Outside the window the earlier button works as before.
+        h.MouseAt(110, 140);
+        h.Press(); h.Frame(Draw); h.Release(); h.Frame(Draw);
+        Assert.True(under);
+    }
+
+    [Fact]
     public void Selection_grid_selects_the_clicked_cell()
     {
         var h = new GuiHarness();
