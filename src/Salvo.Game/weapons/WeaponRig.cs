@@ -9,6 +9,9 @@ public static class WeaponRig
     /// <summary>Impact effect template names.</summary>
     public const string ConcreteImpact = "ConcreteImpact", MetalImpact = "MetalImpact", BloodImpact = "BloodImpact";
 
+    /// <summary>Where a first-person model rests in front of the camera: low and to the right, in the right hand.</summary>
+    public static readonly Vector3 FirstPersonHold = new(0.15f, -0.18f, 0.38f);
+
     /// <summary>
     /// Builds every catalogue weapon under the two attach points and fills the six lists of <paramref name="weapons"/>
     /// in catalogue order (so every peer gets the same global indices). Call before QuickSetup.
@@ -88,6 +91,7 @@ public static class WeaponRig
         if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang) weapon.ThrowPoint = go.Transform;
         if (firstPerson)
         {
+            go.Transform.LocalPosition = FirstPersonHold;
             go.AddComponent<WeaponAnimator>()
                 .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
                 .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);

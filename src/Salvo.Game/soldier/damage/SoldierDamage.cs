@@ -157,7 +157,7 @@ public sealed partial class SoldierDamage : Component
         if (!ByWorld.TryGetValue(world, out var all)) return null;
         foreach (var d in all)
         {
-            if (!d.IsMine || d.Soldier == null) continue;
+            if (d.IsDestroyed || !d.IsMine || d.Soldier == null) continue;
             if (!d.Soldier.playerKilled) return d;
             dead ??= d;
         }
