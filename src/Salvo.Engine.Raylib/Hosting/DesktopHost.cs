@@ -69,7 +69,11 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) shotOk = Screenshot.Save(shot);
             RL.EndDrawing();
             FrameCount++;
-            if (last) return shotOk;
+            if (last)
+            {
+                Log.Info($"Window run ended after {FrameCount} frames");
+                return shotOk;
+            }
         }
     }
 

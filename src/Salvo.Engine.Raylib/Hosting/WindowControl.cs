@@ -25,6 +25,7 @@ sealed class WindowControl
             // Borderless full screen at the desktop's resolution: no video mode switch.
             RL.ToggleBorderlessWindowed();
             _fullScreen = Screen.FullScreen;
+            Log.Info(_fullScreen ? "Full screen on" : "Full screen off");
         }
         if (Screen.PointerLocked != _pointerLocked)
         {

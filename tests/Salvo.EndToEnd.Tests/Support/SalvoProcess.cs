@@ -44,6 +44,24 @@ static class SalvoProcess
         return result;
     }
 
+    /// <summary>Runs a shell script inside a virtual display, with SALVO_DLL naming the launcher; needs xdotool for input.</summary>
+    public static Result RunScriptInWindow(string script)
+    {
+        Assert.True(FindOnPath("xdotool") != null, "xdotool is missing: install it (./test.sh installs it when run as root on Debian)");
+        var xvfb = FindOnPath("xvfb-run");
+        Assert.True(xvfb != null, "xvfb-run is missing: install xvfb and xauth (./test.sh installs them when run as root on Debian)");
+        Environment.SetEnvironmentVariable("SALVO_DLL", SalvoDll);
+        Result result = null!;
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            string first = Random.Shared.Next(200, 900).ToString();
+            result = Start(xvfb!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "sh", "-c", script]);
+            if (!result.Error.Contains("cannot open display") && !result.Error.Contains("could not be opened")) break;
+            Thread.Sleep(500 + Random.Shared.Next(1500));
+        }
+        return result;
+    }
+
     static Result Start(string file, string[] args, bool removeDisplay = false)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
