@@ -72,12 +72,46 @@ sealed class RaylibUiRenderer : IUiRenderer, IDisposable
         float ascent = raster * block.Font.AscentUnits / (block.Font.AscentUnits + block.Font.DescentUnits);
         block.Place(c.Rect, c.Anchor, _glyphs);
         var baseTint = c.Color;
+        bool bold = c.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        bool italic = c.FontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
         foreach (var g in _glyphs)
         {
             if (g.Codepoint <= 32) continue;
-            var col = g.Color is { } m ? m with { A = m.A * baseTint.A } : baseTint;
-            RL.DrawTextCodepoint(atlas, g.Codepoint, new Vector2(g.Baseline.X, g.Baseline.Y - ascent), raster, ToRl(col));
+            var col = ToRl(g.Color is { } m ? m with { A = m.A * baseTint.A } : baseTint);
+            var top = new Vector2(g.Baseline.X, g.Baseline.Y - ascent);
+            if (italic) SlantedGlyph(atlas, g.Codepoint, top, raster, g.Baseline.Y, col);
+            else RL.DrawTextCodepoint(atlas, g.Codepoint, top, raster, col);
+            if (!bold) continue;
+            // One face only: bold is the glyph again, a pixel to the right.
+            var right = top + new Vector2(MathF.Max(1, raster / 24), 0);
+            if (italic) SlantedGlyph(atlas, g.Codepoint, right, raster, g.Baseline.Y, col);
+            else RL.DrawTextCodepoint(atlas, g.Codepoint, right, raster, col);
         }
+    }
+
+    // The glyph's quad with its top leaning right by a fifth of its height above the baseline.
+    static unsafe void SlantedGlyph(Raylib_cs.Font font, int codepoint, Vector2 top, float size, float baseline, Raylib_cs.Color tint)
+    {
+        int index = RL.GetGlyphIndex(font, codepoint);
+        var rec = font.Recs[index];
+        var info = font.Glyphs[index];
+        float scale = size / font.BaseSize, pad = font.GlyphPadding;
+        float x = top.X + (info.OffsetX - pad) * scale, y = top.Y + (info.OffsetY - pad) * scale;
+        float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        const float slant = 0.2f;
+        float shearTop = (baseline - y) * slant, shearBottom = (baseline - (y + h)) * slant;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        Rlgl.Normal3f(0, 0, 1);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(x + shearTop, y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(x + shearBottom, y + h);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(x + w + shearBottom, y + h);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(x + w + shearTop, y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     void SetClip(Rect clip)

@@ -36,12 +36,13 @@ sealed class CanvasPainter
         List.Add(cmd);
     }
 
-    public void Text(Rect r, TextBlock block, TextAnchor anchor, Color c, bool effect)
+    public void Text(Rect r, TextBlock block, TextAnchor anchor, Color c, FontStyle style)
     {
         if (c.A <= 0) return;
         var cmd = Base(GuiDrawKind.Text, r, c, 0);
         cmd.Text = block;
         cmd.Anchor = anchor;
+        cmd.FontStyle = style;
         List.Add(cmd);
     }
 

@@ -5,9 +5,6 @@ namespace Salvo.Engine.UI;
 /// <summary>A text element: font, size, alignment, colour tags, word wrap; outlines and shadows on the same object draw beneath it.</summary>
 public sealed class UIText : Graphic
 {
-    /// <summary>Normal, bold or italic (the shipped font has one face: bold and italic are drawn as normal).</summary>
-    public enum Style { Normal, Bold, Italic, BoldAndItalic }
-
     /// <summary>The text.</summary>
     public string Text { get; set; } = "";
 
@@ -21,7 +18,7 @@ public sealed class UIText : Graphic
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
 
     /// <summary>Face style.</summary>
-    public Style FontStyle { get; set; }
+    public FontStyle FontStyle { get; set; }
 
     /// <summary>Whether colour tags apply.</summary>
     public bool RichText { get; set; } = true;
@@ -44,9 +41,9 @@ public sealed class UIText : Graphic
         {
             if (!fx.Enabled) continue;
             var c = fx.EffectColor with { A = fx.EffectColor.A * Color.A * alpha };
-            foreach (var d in fx.Offsets()) p.Text(r.Offset(d), block, Alignment, c, true);
+            foreach (var d in fx.Offsets()) p.Text(r.Offset(d), block, Alignment, c, FontStyle);
         }
-        p.Text(r, block, Alignment, Color with { A = Color.A * alpha }, false);
+        p.Text(r, block, Alignment, Color with { A = Color.A * alpha }, FontStyle);
     }
 }
 

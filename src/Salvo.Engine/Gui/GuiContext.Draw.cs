@@ -48,11 +48,12 @@ public sealed partial class GuiContext
     }
 
     /// <summary>Text in the current group.</summary>
-    internal void TextAt(Rect local, TextBlock block, TextAnchor anchor, Color color, Rect? clip = null)
+    internal void TextAt(Rect local, TextBlock block, TextAnchor anchor, Color color, Rect? clip = null, FontStyle style = FontStyle.Normal)
     {
         var c = Command(GuiDrawKind.Text, local, color, clip);
         c.Text = block;
         c.Anchor = anchor;
+        c.FontStyle = style;
         DrawList.Add(c);
     }
 
@@ -97,7 +98,7 @@ public sealed partial class GuiContext
         var block = TextLayout.Layout(style.ResolveFont(Skin), content.Text, style.ResolveSize(),
             style.WordWrap ? inner.Width : 0, style.RichText);
         var textRect = new Rect(textLeft, inner.Y, inner.XMax - textLeft, inner.Height);
-        TextAt(textRect, block, style.Alignment, Tint(Tint(textColor, ContentColor), Color), clip);
+        TextAt(textRect, block, style.Alignment, Tint(Tint(textColor, ContentColor), Color), clip, style.FontStyle);
     }
 
     /// <summary>The largest rectangle of an aspect ratio centred in another.</summary>

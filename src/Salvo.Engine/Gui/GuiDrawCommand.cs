@@ -21,6 +21,8 @@ public struct GuiDrawCommand
     public TextBlock? Text;
     /// <summary>Where the text sits in the rectangle.</summary>
     public TextAnchor Anchor;
+    /// <summary>Bold and italic for text commands.</summary>
+    public FontStyle FontStyle;
     /// <summary>GUI-to-screen transform.</summary>
     public Matrix3x2 Matrix;
     /// <summary>Screen-space clip rectangle.</summary>

@@ -15,7 +15,7 @@ public sealed class GuiStyle
         Normal = other.Normal.Clone(); Hover = other.Hover.Clone(); Active = other.Active.Clone(); Focused = other.Focused.Clone();
         OnNormal = other.OnNormal.Clone(); OnHover = other.OnHover.Clone(); OnActive = other.OnActive.Clone(); OnFocused = other.OnFocused.Clone();
         Border = other.Border; Padding = other.Padding; Margin = other.Margin;
-        Font = other.Font; FontSize = other.FontSize; Alignment = other.Alignment; WordWrap = other.WordWrap;
+        Font = other.Font; FontSize = other.FontSize; FontStyle = other.FontStyle; Alignment = other.Alignment; WordWrap = other.WordWrap;
         RichText = other.RichText; Clipping = other.Clipping; FixedWidth = other.FixedWidth; FixedHeight = other.FixedHeight;
         ContentOffset = other.ContentOffset;
     }
@@ -54,6 +54,9 @@ public sealed class GuiStyle
 
     /// <summary>Em size in pixels; 0 uses the skin's default (14).</summary>
     public int FontSize { get; set; }
+
+    /// <summary>Bold and italic.</summary>
+    public FontStyle FontStyle { get; set; }
 
     /// <summary>Where the content sits.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;

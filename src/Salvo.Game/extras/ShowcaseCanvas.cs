@@ -36,6 +36,15 @@ sealed class ShowcaseCanvas : Component
             line.GameObject.AddComponent(new Shadow { EffectColor = new Color(0, 0, 0, 0.8f) });
         }
 
+        // The kill announcement's look: bold italic grey with a red outline.
+        var kill = Element<UIText>(world, root, "Announcement", new(300, 50), new(0.5f, 0), new(820, 110));
+        kill.Text = "MonsterKill";
+        kill.FontSize = 30;
+        kill.FontStyle = FontStyle.BoldAndItalic;
+        kill.Alignment = TextAnchor.MiddleCenter;
+        kill.Color = new Color(0.28f, 0.28f, 0.28f);
+        kill.GameObject.AddComponent(new Outline { EffectColor = new Color(0.77f, 0, 0), EffectDistance = new(1.5f, -1.5f) });
+
         var track = Element<Image>(world, root, "Progress frame", new(300, 14), new(1, 0), new(w - 12, 70));
         track.Color = new Color(0, 0, 0, 0.6f);
         self._bar = Element<Image>(world, root, "Progress", new(296, 10), new(1, 0), new(w - 14, 72));
