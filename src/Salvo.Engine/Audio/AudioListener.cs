@@ -6,9 +6,6 @@ public sealed class AudioListener : Component
     /// <summary>Master volume of everything heard (0..1).</summary>
     public static float Volume { get; set; } = 1;
 
-    /// <summary>Whether all sound is paused.</summary>
-    public static bool Pause { get; set; }
-
     /// <inheritdoc/>
     protected internal override void OnEnable()
     {

@@ -83,7 +83,6 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         {
             var v = _voices[i];
             if (v.Source is { } s && (s.IsDestroyed || !s.IsActiveAndEnabled)) { End(i); continue; }
-            if (AudioListener.Pause) continue;
             v.Time += dt * MathF.Abs(v.Source?.Pitch ?? 1);
             if (v.Time >= v.Clip.Length)
             {
