@@ -10,7 +10,7 @@ namespace Salvo.Bench.Bots;
 
 /// <summary>
 /// Cost of a bot client in a full room: this process plays one bot on the headless host beside 15 bot processes on
-/// a room server, and times its frames with the brain on and then off (the same client, soldier standing):
+/// a room server, and times its frames with the brain on and off in turns (the same client, soldier standing):
 /// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20]</c>.
 /// </summary>
 internal static class BotClientBench
@@ -20,8 +20,7 @@ internal static class BotClientBench
     public static int Run(string[] args)
     {
         int seconds = BotBench.Arg(args, "--seconds", 20);
-        var data = Path.Combine(Path.GetTempPath(), $"salvo-bench-client-{Environment.ProcessId}");
-        DataDirectory.SetOverride(data);
+        ProfileStore.SetCurrent(ProfileStore.InMemory());
         using var server = ServerProcess.Start("ours");
         using var bots = new BotProcesses();
         var world = new World();
@@ -56,20 +55,30 @@ internal static class BotClientBench
         for (int i = 1; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i);
         Console.WriteLine("bot client: one bot in a 16-player TDM room on Arena, 60 frames per second");
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
-        bool full = Until(() => client.Room?.PlayerCount == 16 && GameSettings.rc is { HasSoldier: true } rc && rc.otherPlayers.Count >= 10, 180);
+        bool full = Until(() => client.Room?.PlayerCount == 16 && GameSettings.rc is { HasSoldier: true } rc && rc.otherPlayers.Count >= 15, 180);
+        Until(() => false, 3);
         Console.WriteLine($"  room: {client.Room?.PlayerCount ?? 0} players, {GameSettings.rc?.otherPlayers.Count ?? 0} other soldiers{(full ? "" : " (not full: figures cover fewer)")}");
 
+        // Brain on and off in turns, so joins, respawns and the machine's load fall on both alike.
         var on = new List<double>();
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds) Frame(on);
-        bot.Enabled = false;
         var off = new List<double>();
-        clock.Restart();
-        while (clock.Elapsed.TotalSeconds < seconds) Frame(off);
+        var brain = new List<double>();
+        var clock = Stopwatch.StartNew();
+        for (int turn = 0; turn < 6; turn++)
+        {
+            bot.Enabled = turn % 2 == 0;
+            clock.Restart();
+            while (clock.Elapsed.TotalSeconds < seconds / 3.0)
+            {
+                Frame(bot.Enabled ? on : off);
+                if (bot.Enabled) brain.Add(bot.ThinkMilliseconds);
+            }
+        }
 
         var rss = bots.ResidentMb();
         Print("with the bot", on);
         Print("same client, bot off", off);
+        Print("the bot's own part of each frame", brain);
         Console.WriteLine(FormattableString.Invariant(
             $"ratio bot on/off: mean {Mean(on) / Mean(off):F2}, p99 {Pct(on, 0.99) / Pct(off, 0.99):F2}; p99 {Pct(on, 0.99):F3} ms of the 1 ms budget ({Pct(on, 0.99) / 1.0:P0})"));
         if (rss.Count > 0)
@@ -78,7 +87,6 @@ internal static class BotClientBench
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
         client.Disconnect();
         client.Dispose();
-        try { Directory.Delete(data, true); } catch (IOException) { }
         return 0;
     }
 

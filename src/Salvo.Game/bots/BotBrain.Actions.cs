@@ -85,15 +85,21 @@ public sealed partial class BotBrain
 
     void PlanRoam(Vector3 feet, float time)
     {
-        var nodes = _path.Graph.Nodes;
-        if (nodes.Count == 0) return;
-        for (int attempt = 0; attempt < 6; attempt++)
+        var graph = _path.Graph;
+        int start = graph.Nearest(feet);
+        if (start < 0) return;
+        // Only places one can get to: a single search then always finds its way.
+        var reach = graph.ReachableFrom(start);
+        int goal = -1;
+        for (int attempt = 0; attempt < 12; attempt++)
         {
-            int goal = _random.Next(nodes.Count);
-            // Prefer somewhere worth walking to; the last attempts take anything reachable.
-            if (attempt < 4 && Vector3.Distance(nodes[goal], feet) < 10f) continue;
-            if (_path.SetGoal(feet, goal, time)) return;
+            int pick = _random.Next(reach.Length);
+            if (!reach[pick]) continue;
+            goal = pick;
+            // Prefer somewhere worth walking to; a near place does when nothing else turned up.
+            if (Vector3.Distance(graph.Nodes[pick], feet) >= 10f) break;
         }
+        if (goal >= 0) _path.SetGoal(feet, start, goal, time);
     }
 
     bool ReloadWhenEmpty(BotSenses me, float time) =>

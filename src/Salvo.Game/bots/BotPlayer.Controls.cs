@@ -80,11 +80,20 @@ public sealed partial class BotPlayer
         }
     }
 
-    static Vector3 AimPoint(ISoldier soldier)
+    readonly Dictionary<GameObject, Collider?> _torsos = [];
+
+    Vector3 AimPoint(ISoldier soldier)
     {
-        foreach (var box in soldier.GameObject.GetComponentsInChildren<HitBox>())
-            if (box.bodyPart == BodyPart.Torso && box.GetComponent<Collider>() is { } c) return c.Bounds.Center;
-        return soldier.GameObject.Transform.Position + new Vector3(0, ChestHeight, 0);
+        var go = soldier.GameObject;
+        if (!_torsos.TryGetValue(go, out var torso))
+        {
+            if (_torsos.Count > 64) _torsos.Clear(); // soldiers come and go with every respawn
+            torso = null;
+            foreach (var box in go.GetComponentsInChildren<HitBox>(true))
+                if (box.bodyPart == BodyPart.Torso && box.GetComponent<Collider>() is { } c) { torso = c; break; }
+            _torsos[go] = torso;
+        }
+        return torso != null && !torso.IsDestroyed ? torso.Bounds.Center : go.Transform.Position + new Vector3(0, ChestHeight, 0);
     }
 
     // Nothing solid between the eye and the point; soldiers' own bodies and trigger volumes do not block.

@@ -32,6 +32,9 @@ public sealed partial class BotPlayer : Component
     /// <summary>The brain, once a map with a graph is loaded.</summary>
     public BotBrain? Brain => _brain;
 
+    /// <summary>Time the last frame's look at the soldiers and decision took (for the benchmark).</summary>
+    public double ThinkMilliseconds { get; private set; }
+
     /// <summary>The last controls it gave.</summary>
     public BotInput LastInput { get; private set; }
 
@@ -71,6 +74,7 @@ public sealed partial class BotPlayer : Component
         ReportStatus(rc);
         if (ChooseTeamAndCloseWindows(rc)) { ReleaseControls(); return; }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var me = Senses(rc);
         if (!ReferenceEquals(rc.ourPlayer, _soldier))
         {
@@ -81,6 +85,7 @@ public sealed partial class BotPlayer : Component
         var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts,
             (float)World.Time.Now, World.Time.DeltaTime);
         Apply(input, me);
+        ThinkMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <inheritdoc />

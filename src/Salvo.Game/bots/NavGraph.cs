@@ -22,6 +22,7 @@ public sealed class NavGraph
         foreach (var list in _edges)
             foreach (var (to, _) in list)
                 if ((uint)to >= (uint)_nodes.Length) throw new ArgumentException($"edge to missing node {to}", nameof(edges));
+        IndexSquares();
     }
 
     /// <summary>Standing places (feet positions).</summary>
@@ -41,17 +42,39 @@ public sealed class NavGraph
         return NavEdgeKind.Walk;
     }
 
+    // Nodes by the 1-unit square their feet stand in, so the nearest node is found without a scan.
+    readonly Dictionary<(int, int), List<int>> _squares = [];
+
+    void IndexSquares()
+    {
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            var key = Square(_nodes[i]);
+            if (!_squares.TryGetValue(key, out var list)) _squares[key] = list = [];
+            list.Add(i);
+        }
+    }
+
+    static (int, int) Square(Vector3 p) => ((int)MathF.Floor(p.X), (int)MathF.Floor(p.Z));
+
     /// <summary>The node nearest to a point (vertical distance counts double, so the floor one stands on wins), or -1.</summary>
     public int Nearest(Vector3 p, float maxDistance = 3f)
     {
         int best = -1;
         float bestD = maxDistance * maxDistance;
-        for (int i = 0; i < _nodes.Length; i++)
-        {
-            var d = _nodes[i] - p;
-            float dist = d.X * d.X + d.Z * d.Z + 4f * d.Y * d.Y;
-            if (dist < bestD) { bestD = dist; best = i; }
-        }
+        var (cx, cz) = Square(p);
+        int span = (int)MathF.Ceiling(maxDistance);
+        for (int x = cx - span; x <= cx + span; x++)
+            for (int z = cz - span; z <= cz + span; z++)
+            {
+                if (!_squares.TryGetValue((x, z), out var list)) continue;
+                foreach (int i in list)
+                {
+                    var d = _nodes[i] - p;
+                    float dist = d.X * d.X + d.Z * d.Z + 4f * d.Y * d.Y;
+                    if (dist < bestD) { bestD = dist; best = i; }
+                }
+            }
         return best;
     }
 
@@ -67,36 +90,56 @@ public sealed class NavGraph
         };
     }
 
-    /// <summary>A shortest path as node indices from start to goal (both included), or null when the goal cannot be reached.</summary>
-    public List<int>? FindPath(int start, int goal)
+    // Search state kept between searches; a stamp per search marks which entries are current, so nothing is cleared.
+    float[]? _cost;
+    int[]? _prev, _stamp;
+    int _search;
+    readonly PriorityQueue<int, float> _open = new();
+
+    /// <summary>
+    /// A shortest path as node indices from start to goal (both included), or null when the goal cannot be reached.
+    /// A <paramref name="greed"/> above 1 trades length for speed: the path is at most that many times the shortest.
+    /// </summary>
+    public List<int>? FindPath(int start, int goal, float greed = 1f)
     {
         if ((uint)start >= (uint)_nodes.Length || (uint)goal >= (uint)_nodes.Length) return null;
-        var cost = new Dictionary<int, float> { [start] = 0f };
-        var prev = new Dictionary<int, int> { [start] = -1 };
-        var open = new PriorityQueue<int, float>();
-        open.Enqueue(start, Vector3.Distance(_nodes[start], _nodes[goal]));
-        var closed = new HashSet<int>();
-        while (open.TryDequeue(out int at, out _))
+        int n = _nodes.Length;
+        _cost ??= new float[n];
+        _prev ??= new int[n];
+        _stamp ??= new int[n];
+        int search = ++_search;
+        var open = _open;
+        open.Clear();
+        Visit(start, 0f, -1, search);
+        open.Enqueue(start, greed * Vector3.Distance(_nodes[start], _nodes[goal]));
+        while (open.TryDequeue(out int at, out float priority))
         {
-            if (at == goal) return Unwind(prev, goal);
-            if (!closed.Add(at)) continue;
-            float here = cost[at];
+            if (at == goal) return Unwind(goal);
+            float here = _cost[at];
+            // A stale queue entry: the node was reached more cheaply since it was queued.
+            if (priority > here + greed * Vector3.Distance(_nodes[at], _nodes[goal]) + 1e-3f) continue;
             foreach (var (to, kind) in _edges[at])
             {
                 float c = here + Cost(at, to, kind);
-                if (cost.TryGetValue(to, out float known) && known <= c) continue;
-                cost[to] = c;
-                prev[to] = at;
-                open.Enqueue(to, c + Vector3.Distance(_nodes[to], _nodes[goal]));
+                if (_stamp[to] == search && _cost[to] <= c) continue;
+                Visit(to, c, at, search);
+                open.Enqueue(to, c + greed * Vector3.Distance(_nodes[to], _nodes[goal]));
             }
         }
         return null;
     }
 
-    static List<int> Unwind(Dictionary<int, int> prev, int goal)
+    void Visit(int node, float cost, int from, int search)
+    {
+        _cost![node] = cost;
+        _prev![node] = from;
+        _stamp![node] = search;
+    }
+
+    List<int> Unwind(int goal)
     {
         var path = new List<int>();
-        for (int n = goal; n != -1; n = prev[n]) path.Add(n);
+        for (int n = goal; n != -1; n = _prev![n]) path.Add(n);
         path.Reverse();
         return path;
     }

@@ -21,6 +21,9 @@ public sealed class PathFollower
     /// <summary>Seconds without progress before the path is given up.</summary>
     public const float GiveUpSeconds = 3.5f;
 
+    /// <summary>How much longer than the shortest a planned path may be.</summary>
+    public const float Greed = 1.5f;
+
     readonly NavGraph _graph;
     List<int>? _path;
     int _index;
@@ -43,12 +46,15 @@ public sealed class PathFollower
     public int Remaining => _path == null ? 0 : _path.Count - _index;
 
     /// <summary>Plans a path from the node nearest the feet to <paramref name="goal"/>; false (and no path) when there is none.</summary>
-    public bool SetGoal(Vector3 feet, int goal, float time)
+    public bool SetGoal(Vector3 feet, int goal, float time) => SetGoal(feet, _graph.Nearest(feet), goal, time);
+
+    /// <summary>Plans a path from a known start node; false (and no path) when there is none.</summary>
+    public bool SetGoal(Vector3 feet, int start, int goal, float time)
     {
         _path = null;
-        int start = _graph.Nearest(feet);
         if (start < 0 || goal < 0) return false;
-        _path = _graph.FindPath(start, goal);
+        // A person takes a good way, not always the best: the looser search costs a fraction of the exact one.
+        _path = _graph.FindPath(start, goal, Greed);
         _index = _path is { Count: > 1 } ? 1 : 0;
         _progressAt = feet;
         _progressTime = time;
