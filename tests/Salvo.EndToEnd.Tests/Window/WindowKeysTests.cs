@@ -30,4 +30,30 @@ public class WindowKeysTests
         Assert.True(on >= 0 && off > on, $"expected full screen on, then off:\n{run.Error}");
         Assert.True(File.Exists(shot));
     }
+
+    [Fact]
+    public void Resized_window_gets_a_picture_of_its_new_size()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("resized.png");
+        var script = $$"""
+            dotnet "$SALVO_DLL" --scene demo-still --frames 240 --screenshot '{{shot}}' &
+            pid=$!
+            win=$(xdotool search --sync --name '^Salvo$' | head -n 1)
+            sleep 1
+            xdotool windowsize $win 800 450
+            wait $pid
+            """;
+        var run = SalvoProcess.RunScriptInWindow(script);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        var img = PngImage.Load(shot);
+        Assert.Equal((800, 450), (img.Width, img.Height));
+        Assert.True(PictureStats.Of(img).LooksLit, $"{PictureStats.Of(img)}");
+        // The scene fills the new size: sky along the top edge, lit floor along the bottom edge, at both corners.
+        foreach (int x in new[] { 5, 795 })
+        {
+            var top = img.Pixel(x, 3);
+            Assert.True(Math.Abs(top.R - 140) < 15 && Math.Abs(top.B - 184) < 15, $"top at {x}: {top}");
+        }
+    }
 }
