@@ -8,6 +8,7 @@ public sealed class CanvasSystem : IEngineSystem
     readonly CanvasPainter _painter = new();
     readonly Dictionary<int, Selectable> _pressed = [];
     readonly List<Canvas> _canvases = [];
+    Selectable? _hovered;
 
     /// <summary>Creates the system; the renderer may be set later (none when headless).</summary>
     public CanvasSystem(IUiRenderer? renderer = null) => Renderer = renderer;
@@ -29,9 +30,11 @@ public sealed class CanvasSystem : IEngineSystem
     {
         var input = Input ?? world.GetSystem<InputSystem>() ?? Engine.Input.Current;
         CollectCanvases(world);
-        foreach (var s in _pressed.Values) s.Hovered = false;
         // The mouse is pointer -1; fingers keep their ids (mouse-as-finger is skipped to avoid a double press).
         var mouse = new Vector2(input.MouseTopLeft.X, input.ScreenSize.Y - input.MouseTopLeft.Y);
+        if (_hovered != null) _hovered.Hovered = false;
+        _hovered = input.PointerLocked ? null : HitSelectable(mouse);
+        if (_hovered != null) _hovered.Hovered = true;
         Route(-1, mouse, input.ButtonDown(0), input.Button(0), input.ButtonUp(0));
         foreach (var t in input.Touches)
         {

@@ -127,7 +127,9 @@ public class CanvasTests
         var button = img.GameObject.AddComponent<Button>();
         int clicks = 0;
         button.OnClick.AddListener(() => clicks++);
-        f.Frame();
+        Assert.Equal(1f, f.Frame()[0].Color.R, 3);
+        f.Device.MousePosition = new Vector2(150, H - 130);
+        Assert.Equal(button.HighlightedColor.R, f.Frame()[0].Color.R, 3);   // tinted under the pointer
 
         f.Click(new(150, 130));
         f.Tap(new(150, 130));
