@@ -26,6 +26,13 @@ public sealed class BenchSoldier : Component, ISoldier
         root.AddComponent<BenchSoldier>();
         root.AddComponent<SoldierDamage>();
         root.AddComponent<SoldierActions>();
+        // Every copy carries the full armoury: the damage rule looks the weapon up in it.
+        var weapons = root.AddComponent<PlayerWeapons>();
+        var hand = new GameObject("Hand", w);
+        hand.Transform.SetParent(root.Transform, false);
+        WeaponRig.Equip(weapons, hand.Transform, hand.Transform);
+        weapons.QuickSetup(false);
+        weapons.Enabled = false;
         var capsule = root.AddComponent<CapsuleCollider>();
         capsule.Radius = 0.4f;
         capsule.Height = 1.8f;

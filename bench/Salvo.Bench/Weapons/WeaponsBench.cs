@@ -53,6 +53,7 @@ public static class WeaponsBench
         }
         Console.WriteLine($"map {map.Data.Name}: {targets.Count} remote soldiers in clear sight 5 to 40 units from the shooter, AK47 full auto");
 
+        using var log = new LogCapture();
         int shots = 0;
         long shotTicks = 0, frameTicks = 0;
         var clock = Stopwatch.StartNew();
@@ -73,6 +74,8 @@ public static class WeaponsBench
         double perFrame = frameTicks * 1e6 / Stopwatch.Frequency / shots;
         int hits = targets.Sum(t => t.Hits);
         Console.WriteLine($"ray casting and hit handling: {perShot:0.0} µs per shot over {shots:N0} shots ({hits:N0} body hits), {TargetMicroseconds / perShot:0.00}x the 200 µs target");
+        int warnings = log.Lines.Count(l => l.Level != LogLevel.Info);
+        if (warnings > 0) Console.WriteLine($"  {warnings} warnings or errors during the run, the first: {log.Lines.First(l => l.Level != LogLevel.Info).Text}");
         Console.WriteLine($"  the rest of the shooter's frame (effects, routines, network pump): {perFrame:0.0} µs; still connected: {shooter.Client.InRoom}");
 
         // The same shots without the world: only the ray cast, to show what hit handling adds.
