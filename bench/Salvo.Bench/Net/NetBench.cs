@@ -42,7 +42,8 @@ public static class NetBench
     }
 
     private sealed record Result(double UpdatesPerSecond, double Expected, double P50, double P99, double ServerCores,
-        double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double BytesPerSoldierTick, double ServerHoldP99);
+        double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double BytesPerSoldierTick, double ServerHoldP99,
+        string Detail);
 
     private static Result RunOne(string mode, int clients, int seconds, int threads)
     {
@@ -98,12 +99,27 @@ public static class NetBench
         double wire = (r1.Bytes - r0.Bytes) + 28.0 * (r1.Packets - r0.Packets); // plus IPv4 and UDP headers
         return new Result(ticks / elapsed, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99),
             (s1.Cpu - s0.Cpu) / elapsed, (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
-            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / Math.Max(1, ticks), s1.RelayP99 * 1000);
+            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / Math.Max(1, ticks), s1.RelayP99 * 1000,
+            Detail(s0, s1, elapsed));
+    }
+
+    /// <summary>Where the server's time and bytes went: collections, allocation rate, flush reasons, datagrams per entry.</summary>
+    private static string Detail(ServerStats a, ServerStats b, double elapsed)
+    {
+        long entries = b.StreamEntries - a.StreamEntries, complete = b.FlushesComplete - a.FlushesComplete, hold = b.FlushesOnHold - a.FlushesOnHold;
+        string relay = entries == 0 ? "" : FormattableString.Invariant(
+            $", {entries / elapsed:F0} entries/s relayed, {(b.StreamBatches - a.StreamBatches) / elapsed:F0} datagrams/s, flushes {complete} complete {hold} on hold ({(double)hold / Math.Max(1, complete + hold):P0}), time in core p50 {b.RelayP50 * 1000:F1} ms");
+        return FormattableString.Invariant(
+            $"    gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} (gen0/1/2), pauses {b.GcPauseMs - a.GcPauseMs:F0} ms, allocated {(b.Allocated - a.Allocated) / elapsed / 1e6:F1} MB/s{relay}");
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores, server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream {r.WireBytesPerClient / 1000:F2} KB/s/client on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms")}"));
+        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores, server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream {r.WireBytesPerClient / 1000:F2} KB/s/client on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms")}\n{r.Detail}"));
 }
+
+/// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>
+internal sealed record ServerStats(double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99, long Gen0, long Gen1, long Gen2,
+    double GcPauseMs, long Allocated, long StreamEntries, long StreamBatches, long FlushesComplete, long FlushesOnHold, double RelayP50);
 
 /// <summary>The benchmark's server child process, pinned to two cores.</summary>
 internal sealed class ServerProcess : IDisposable
@@ -131,12 +147,14 @@ internal sealed class ServerProcess : IDisposable
         return new ServerProcess(p, int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));
     }
 
-    public (double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99) Stats()
+    public ServerStats Stats()
     {
         _p.StandardInput.WriteLine("stats");
         var f = (_p.StandardOutput.ReadLine() ?? "").Split(' ');
         var c = CultureInfo.InvariantCulture;
-        return (double.Parse(f[1], c), long.Parse(f[2], c), long.Parse(f[3], c), long.Parse(f[5], c), double.Parse(f[6], c));
+        double D(int i) => double.Parse(f[i], c);
+        long L(int i) => long.Parse(f[i], c);
+        return new ServerStats(D(1), L(2), L(3), L(5), D(6), L(7), L(8), L(9), D(10), L(11), L(12), L(13), L(14), L(15), D(16));
     }
 
     public void Reset() => _p.StandardInput.WriteLine("reset");

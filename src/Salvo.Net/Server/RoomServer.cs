@@ -102,6 +102,9 @@ public sealed class RoomServer : IDisposable, IServerTransport
             p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
     }
 
+    // Unreliable sends wait in LiteNetLib for its next update; wake it so a flushed room goes out now.
+    void IServerTransport.SendsReady() => _net.TriggerUpdate();
+
     void IServerTransport.Disconnect(int peer, string reason)
     {
         if (_peers.Remove(peer, out var p)) Disconnect(p, reason);

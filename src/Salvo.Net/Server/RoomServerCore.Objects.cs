@@ -95,6 +95,7 @@ public sealed partial class RoomServerCore
         int n = _r.Count(64);
         var room = p.Room;
         bool current = room is not null && room.Session == session && double.IsFinite(sendTime);
+        double now = Now;
         for (int i = 0; i < n; i++)
         {
             int view = _r.ViewId();
@@ -104,19 +105,19 @@ public sealed partial class RoomServerCore
             var slot = room!.FindStreamSlot(view, create: IsSceneView(view) && room.Master == p.Actor);
             // Only the owner streams an object; the master client acts as owner of scene objects.
             bool allowed = slot is not null && (IsSceneView(view) ? room.Master == p.Actor : slot.Owner == p.Actor);
-            if (!allowed) { Drop(p, $"stream for view {view}"); continue; }
+            if (!allowed) { Drop(p, "stream for a view the sender does not own"); continue; }
             if (sendTime <= slot!.SendTime) { Drop(p, "stale or repeated stream"); continue; }
             if (slot.Payload.Length < len) slot.Payload = new byte[Math.Max(len, slot.Payload.Length * 2)];
             payload.CopyTo(slot.Payload);
             slot.PayloadLength = len;
             slot.SendTime = sendTime;
             slot.StreamActor = p.Actor;
-            slot.ArrivedAt = Now;
+            if (!slot.Dirty) room.PendingStreams.Add(slot);
+            slot.ArrivedAt = now;
             slot.Dirty = true;
         }
         End();
         if (!current) { Drop(p, "stream for another room"); return; }
-        double now = Now;
         p.LastStreamAt = now;
         p.StreamedSinceFlush = true;
         if (double.IsNaN(room!.StreamFirstPending))
@@ -125,25 +126,35 @@ public sealed partial class RoomServerCore
             _flushQueue.Enqueue((room, now));
         }
         // Flush as soon as every member that streams has reported for this tick.
-        foreach (var m in room.Players.Values)
+        foreach (var m in room.Members)
             if (!m.StreamedSinceFlush && now - m.LastStreamAt < 0.25) return;
+        Metrics.flushesComplete++;
         FlushStreams(room);
     }
+
+    private static readonly Comparison<ServerObject> ByViewId = (a, b) => a.ViewId.CompareTo(b.ViewId);
 
     /// <summary>Sends each member one datagram (split only past the size limit) with every other member's latest streams.</summary>
     private void FlushStreams(ServerRoom room)
     {
         room.StreamFirstPending = double.NaN;
-        foreach (var m in room.Players.Values) m.StreamedSinceFlush = false;
+        foreach (var m in room.Members) m.StreamedSinceFlush = false;
+        var pending = room.PendingStreams;
+        // A slot destroyed while pending is no longer the room's; it is not relayed.
+        int kept = 0;
+        for (int k = 0; k < pending.Count; k++)
+            if (room.FindStreamSlot(pending[k].ViewId, false) == pending[k]) pending[kept++] = pending[k];
+            else pending[k].Dirty = false;
+        pending.RemoveRange(kept, pending.Count - kept);
+        if (pending.Count == 0) return;
+        pending.Sort(ByViewId);
         double baseTime = double.PositiveInfinity;
-        foreach (var s in room.StreamSlots()) if (s.Dirty) baseTime = Math.Min(baseTime, s.SendTime);
-        if (double.IsPositiveInfinity(baseTime)) return;
+        foreach (var s in pending) baseTime = Math.Min(baseTime, s.SendTime);
         _entries.Reset();
         _entrySpans.Clear();
         double now = Now;
-        foreach (var s in room.StreamSlots())
+        foreach (var s in pending)
         {
-            if (!s.Dirty) continue;
             s.Dirty = false;
             Metrics.RelayDelay.Add(now - s.ArrivedAt);
             int start = _entries.Length;
@@ -153,7 +164,9 @@ public sealed partial class RoomServerCore
             _entries.Bytes(s.Payload.AsSpan(0, s.PayloadLength));
             _entrySpans.Add((start, _entries.Length, s.StreamActor));
         }
-        foreach (var m in room.Players.Values)
+        Interlocked.Add(ref Metrics.streamEntries, pending.Count);
+        pending.Clear();
+        foreach (var m in room.Members)
         {
             int i = 0;
             while (i < _entrySpans.Count)
@@ -173,8 +186,10 @@ public sealed partial class RoomServerCore
                 }
                 if (count == 0) break;
                 _batch.Buffer[countAt] = (byte)count;
+                Metrics.streamBatches++;
                 SendRaw(m, _batch.Span, false);
             }
         }
+        _transport.SendsReady();
     }
 }

@@ -72,7 +72,7 @@ public sealed partial class RoomServerCore
         p.ObjectCount = 0;
         p.LastStreamAt = double.NegativeInfinity;
         if (room.Players.Count == 0) room.Master = p.Actor;
-        room.Players[p.Actor] = p;
+        room.AddMember(p);
         _roomListDirty.Add(room.Version);
         Log($"join {p.Who} as actor {p.Actor}{(room.Master == p.Actor ? " (master)" : "")}");
 
@@ -97,7 +97,7 @@ public sealed partial class RoomServerCore
     private void LeaveRoom(ServerPeer p, string why)
     {
         var room = p.Room!;
-        room.Players.Remove(p.Actor);
+        room.RemoveMember(p.Actor);
         p.Room = null;
         Log($"leave peer {p.Id} actor {p.Actor} '{p.Name}' from '{room.Name}': {why}");
         _roomListDirty.Add(room.Version);

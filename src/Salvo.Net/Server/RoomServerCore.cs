@@ -159,7 +159,7 @@ public sealed partial class RoomServerCore
         while (_flushQueue.TryPeek(out var head) && now - head.Since >= _o.StreamHoldSeconds)
         {
             _flushQueue.Dequeue();
-            if (head.Room.StreamFirstPending == head.Since) FlushStreams(head.Room);
+            if (head.Room.StreamFirstPending == head.Since) { Metrics.flushesOnHold++; FlushStreams(head.Room); }
         }
         if (_roomListDirty.Count == 0) return;
         foreach (var version in _roomListDirty.ToArray())
@@ -191,7 +191,7 @@ public sealed partial class RoomServerCore
 
     private void SendToRoom(ServerRoom room, ServerPeer? except)
     {
-        foreach (var m in room.Players.Values)
+        foreach (var m in room.Members)
             if (m != except) SendRaw(m, _w.Span, true);
     }
 }

@@ -3,7 +3,8 @@ namespace Salvo.Net;
 /// <summary>Counters of the server core, readable from any thread.</summary>
 public sealed class ServerMetrics
 {
-    internal long connections, connectionsTotal, rooms, messagesIn, messagesOut, bytesIn, bytesOut, dropped, rejected, malformed, floods;
+    internal long connections, connectionsTotal, rooms, messagesIn, messagesOut, bytesIn, bytesOut, dropped, rejected, malformed, floods,
+        streamEntries, streamBatches, flushesComplete, flushesOnHold;
 
     public long Connections => Interlocked.Read(ref connections);
     public long ConnectionsTotal => Interlocked.Read(ref connectionsTotal);
@@ -19,6 +20,14 @@ public sealed class ServerMetrics
     /// <summary>Peers disconnected for malformed input.</summary>
     public long Malformed => Interlocked.Read(ref malformed);
     public long Floods => Interlocked.Read(ref floods);
+    /// <summary>Stream entries relayed, counted once per entry whatever the number of receivers.</summary>
+    public long StreamEntries => Interlocked.Read(ref streamEntries);
+    /// <summary>Stream datagrams sent to receivers.</summary>
+    public long StreamBatches => Interlocked.Read(ref streamBatches);
+    /// <summary>Room flushes sent because every streaming member had reported for the tick.</summary>
+    public long FlushesComplete => Interlocked.Read(ref flushesComplete);
+    /// <summary>Room flushes sent because the hold ran out before every member had reported.</summary>
+    public long FlushesOnHold => Interlocked.Read(ref flushesOnHold);
     /// <summary>Time a stream update waits in the server between arrival and relay.</summary>
     public DelayHistogram RelayDelay { get; } = new();
 
@@ -43,6 +52,10 @@ public sealed class ServerMetrics
         M("salvo_messages_rejected_total", "counter", "Requests refused (authorization, limits).", Rejected);
         M("salvo_peers_malformed_total", "counter", "Peers disconnected for malformed input.", Malformed);
         M("salvo_peers_flooding_total", "counter", "Peers disconnected for flooding.", Floods);
+        M("salvo_stream_entries_total", "counter", "Stream entries relayed.", StreamEntries);
+        M("salvo_stream_batches_total", "counter", "Stream datagrams sent.", StreamBatches);
+        M("salvo_stream_flushes_complete_total", "counter", "Room flushes once every member had reported.", FlushesComplete);
+        M("salvo_stream_flushes_on_hold_total", "counter", "Room flushes when the hold ran out.", FlushesOnHold);
         sb.Append("# HELP salvo_stream_relay_delay_seconds Time a stream update waits in the server before relay.\n");
         sb.Append("# TYPE salvo_stream_relay_delay_seconds summary\n");
         foreach (var q in new[] { 0.5, 0.99 })

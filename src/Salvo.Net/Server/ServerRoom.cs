@@ -12,12 +12,29 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public readonly bool Cleanup = options.CleanupCacheOnLeave;
     public readonly List<string> ListedKeys = [.. options.LobbyListedKeys];
     public readonly PropertyTable Props = new(options.CustomProperties);
+    /// <summary>Members by actor number; change it only through AddMember and RemoveMember.</summary>
     public readonly SortedDictionary<int, ServerPeer> Players = new();
+    /// <summary>The members in actor order, copied on join and leave so the relay loops allocate nothing.</summary>
+    public ServerPeer[] Members { get; private set; } = [];
+    /// <summary>Stream slots updated since the last flush.</summary>
+    public readonly List<ServerObject> PendingStreams = [];
     public readonly OrderedDictionary<int, ServerObject> Objects = new();
     public readonly Dictionary<int, ServerObject> SceneStreams = new();
     public int NextActor = 1;
     public int Master;
     public double StreamFirstPending = double.NaN;
+
+    public void AddMember(ServerPeer p)
+    {
+        Players[p.Actor] = p;
+        Members = [.. Players.Values];
+    }
+
+    public void RemoveMember(int actor)
+    {
+        Players.Remove(actor);
+        Members = [.. Players.Values];
+    }
 
     public ServerObject? FindStreamSlot(int viewId, bool create)
     {
@@ -26,6 +43,4 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
             SceneStreams[viewId] = slot = ServerObject.SceneSlot(viewId);
         return slot;
     }
-
-    public IEnumerable<ServerObject> StreamSlots() => Objects.Values.Concat(SceneStreams.Values);
 }
