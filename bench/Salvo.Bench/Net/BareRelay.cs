@@ -31,7 +31,7 @@ internal sealed class BareRelay
             }
             reader.Recycle();
         };
-        _net = new NetManager(l) { AutoRecycle = false, IPv6Enabled = false };
+        _net = new NetManager(l) { AutoRecycle = false, IPv6Enabled = false, UseNativeSockets = true }; // the same socket path as the room server
         _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Any, 0);
         Port = _net.LocalPort;
     }

@@ -23,7 +23,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
         _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
-            UnsyncedEvents = true };
+            UnsyncedEvents = true, UseNativeSockets = true };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(Protocol.ConnectKey);
         _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
         _listener.PeerDisconnectedEvent += (p, info) =>
