@@ -180,12 +180,12 @@ public abstract partial class RoomClient
     private void OnStreamBatch()
     {
         if (!InRoom || _r.VarUInt() != Room!.Session) return;
-        double baseTime = _r.Double();
-        int n = _r.Count(127);
+        long baseTime = _r.VarLong();
+        int n = _r.Count(127), owner = 0;
         for (int i = 0; i < n; i++)
         {
-            int view = _r.ViewId();
-            double sent = baseTime + _r.VarUInt() / Protocol.StreamTimeUnits;
+            int view = StreamWire.ReadViewId(_r, ref owner);
+            double sent = (baseTime + _r.VarUInt()) / Protocol.StreamTimeUnits;
             int len = _r.Count(WireLimits.MaxStreamEntryBytes);
             int at = _r.Position;
             _r.Bytes(len);

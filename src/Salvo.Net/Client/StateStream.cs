@@ -2,12 +2,21 @@ using System.Numerics;
 
 namespace Salvo.Net;
 
-/// <summary>Writes one tick of an object's state as typed values.</summary>
+/// <summary>Writes one tick of an object's state as typed values. Vectors travel on a 1/256-unit grid (each component
+/// off by at most 1/512 unit) while every component is within ±32767 units, and as full floats beyond; every other
+/// value arrives exactly as written.</summary>
 public sealed class StateStreamWriter
 {
     internal readonly WireWriter W = new(128);
-    public void Write(object? value) { NetValues.Check(value, "stream value"); W.Value(value); }
-    public void Write(Vector3 v) => W.Value(v);
+
+    public void Write(object? value)
+    {
+        NetValues.Check(value, "stream value");
+        if (value is Vector3 v) Write(v);
+        else W.Value(value);
+    }
+
+    public void Write(Vector3 v) => StreamWire.Vector3(W, v);
     public void Write(Quaternion q) => W.Value(q);
     public void Write(int v) => W.Value(v);
     public void Write(float v) => W.Value(v);

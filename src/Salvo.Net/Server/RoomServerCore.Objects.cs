@@ -4,7 +4,7 @@ public sealed partial class RoomServerCore
 {
     private readonly WireWriter _entries = new(2048);
     private readonly WireWriter _batch = new(2048);
-    private readonly List<(int Start, int End, int Actor)> _entrySpans = [];
+    private readonly List<(int Start, int End, int Actor, int View)> _entrySpans = [];
 
     private static bool IsSceneView(int viewId) => viewId > 0 && viewId < WireLimits.SceneViewLimit;
 
@@ -148,8 +148,10 @@ public sealed partial class RoomServerCore
         pending.RemoveRange(kept, pending.Count - kept);
         if (pending.Count == 0) return;
         pending.Sort(ByViewId);
-        double baseTime = double.PositiveInfinity;
-        foreach (var s in pending) baseTime = Math.Min(baseTime, s.SendTime);
+        long baseTime = long.MaxValue;
+        foreach (var s in pending) baseTime = Math.Min(baseTime, StreamWire.TimeUnits(s.SendTime));
+        // Each entry's time, length and payload are the same for every receiver; the view number is written per
+        // receiver because it is a delta from the entry before it in that receiver's datagram.
         _entries.Reset();
         _entrySpans.Clear();
         double now = Now;
@@ -158,11 +160,10 @@ public sealed partial class RoomServerCore
             s.Dirty = false;
             Metrics.RelayDelay.Add(now - s.ArrivedAt);
             int start = _entries.Length;
-            _entries.ViewId(s.ViewId);
-            _entries.VarUInt((uint)Math.Min(uint.MaxValue, Math.Round((s.SendTime - baseTime) * Protocol.StreamTimeUnits)));
+            _entries.VarUInt((uint)Math.Min(uint.MaxValue, StreamWire.TimeUnits(s.SendTime) - baseTime));
             _entries.VarUInt((uint)s.PayloadLength);
             _entries.Bytes(s.Payload.AsSpan(0, s.PayloadLength));
-            _entrySpans.Add((start, _entries.Length, s.StreamActor));
+            _entrySpans.Add((start, _entries.Length, s.StreamActor, s.ViewId));
         }
         Interlocked.Add(ref Metrics.streamEntries, pending.Count);
         pending.Clear();
@@ -172,15 +173,16 @@ public sealed partial class RoomServerCore
             while (i < _entrySpans.Count)
             {
                 _batch.Reset();
-                _batch.Byte((byte)MessageType.StreamBatch); _batch.VarUInt(room.Session); _batch.Double(baseTime);
+                _batch.Byte((byte)MessageType.StreamBatch); _batch.VarUInt(room.Session); _batch.VarLong(baseTime);
                 int countAt = _batch.Length;
                 _batch.Byte(0);
-                int count = 0;
+                int count = 0, owner = 0;
                 for (; i < _entrySpans.Count; i++)
                 {
-                    var (start, end, actor) = _entrySpans[i];
+                    var (start, end, actor, view) = _entrySpans[i];
                     if (actor == m.Actor) continue;
-                    if (count > 0 && (count == 127 || _batch.Length + end - start > _o.MaxStreamDatagram)) break;
+                    if (count > 0 && (count == 127 || _batch.Length + end - start + 8 > _o.MaxStreamDatagram)) break;
+                    StreamWire.ViewId(_batch, view, ref owner);
                     _batch.Bytes(_entries.Buffer.AsSpan(start, end - start));
                     count++;
                 }

@@ -52,6 +52,24 @@ public sealed class WireReader
 
     public int VarInt() { uint u = VarUInt(); return (int)(u >> 1) ^ -(int)(u & 1); }
 
+    public long VarLong()
+    {
+        ulong u = 0;
+        for (int shift = 0; shift < 70; shift += 7)
+        {
+            byte b = Byte();
+            u |= (ulong)(b & 0x7F) << shift;
+            if (b < 0x80) return (long)(u >> 1) ^ -(long)(u & 1);
+        }
+        throw new ProtocolException("bad varint");
+    }
+
+    public int Int24()
+    {
+        int p = Need(3);
+        return (_data[p] | _data[p + 1] << 8 | _data[p + 2] << 16) << 8 >> 8;
+    }
+
     public int Count(int max)
     {
         uint n = VarUInt();
@@ -96,6 +114,7 @@ public sealed class WireReader
             ValueTag.Player => new PlayerRef(VarInt()),
             ValueTag.Vector3 => Vector3(),
             ValueTag.Quaternion => Quaternion(),
+            ValueTag.GridVector3 => StreamWire.ReadGridVector3(this),
             _ => throw new ProtocolException($"unknown value tag {(byte)tag}"),
         };
     }

@@ -40,6 +40,20 @@ public sealed class WireWriter
 
     public void VarInt(int v) => VarUInt((uint)((v << 1) ^ (v >> 31)));
 
+    public void VarLong(long v)
+    {
+        ulong u = (ulong)((v << 1) ^ (v >> 63));
+        while (u >= 0x80) { Byte((byte)(u | 0x80)); u >>= 7; }
+        Byte((byte)u);
+    }
+
+    /// <summary>A signed 24-bit little-endian integer; the caller keeps it in range.</summary>
+    public void Int24(int v)
+    {
+        var s = Take(3);
+        s[0] = (byte)v; s[1] = (byte)(v >> 8); s[2] = (byte)(v >> 16);
+    }
+
     public void String(string v)
     {
         int n = Encoding.UTF8.GetByteCount(v);
