@@ -6,7 +6,8 @@ using LiteNetLib.Utils;
 namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
-/// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work.</summary>
+/// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
+/// pause. Sends are handed to LiteNetLib's update thread, woken after each room flush.</summary>
 public sealed class RoomServer : IDisposable, IServerTransport
 {
     private readonly EventBasedNetListener _listener = new();
@@ -18,12 +19,14 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly Thread _thread;
     private readonly ImpairedRelay? _relay;
     private volatile bool _stop;
+    private long _lastTick;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
         _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
-            UnsyncedEvents = true, UseNativeSockets = true };
+            UnsyncedEvents = true, UseNativeSockets = true,
+            PacketPoolSize = 8192 };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(Protocol.ConnectKey);
         _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
         _listener.PeerDisconnectedEvent += (p, info) =>
@@ -43,6 +46,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                     var seg = reader.GetRemainingBytesSegment();
                     _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count);
                     _core.Tick();
+                    Volatile.Write(ref _lastTick, _clock.ElapsedTicks);
                 }
             reader.Recycle();
         };
@@ -89,9 +93,13 @@ public sealed class RoomServer : IDisposable, IServerTransport
 
     private void Loop()
     {
+        long quiet = Stopwatch.Frequency / 2000;
         while (!_stop)
         {
-            lock (_gate) _core.Tick();
+            // Under traffic the receive thread ticks the core after every datagram; taking the lock here as well would
+            // only make it wait, so this thread steps in when datagrams pause.
+            if (_clock.ElapsedTicks - Volatile.Read(ref _lastTick) > quiet)
+                lock (_gate) _core.Tick();
             Thread.Sleep(1);
         }
     }
