@@ -38,11 +38,13 @@ public static class DemoScene
     public static void Build(World world, bool orbit, bool effects = false, QualityLevel? quality = null)
     {
         RenderSettings.Reset();
-        ScreenEffects.Reset();
-        Screen.RenderResolution = effects ? new Resolution(960, 540) : null;
-        Screen.Quality = quality ?? (effects ? QualityLevel.High : QualityLevel.Medium);
+        // Only the variants that show a setting change it; the others keep the player's choices.
+        if (quality is { } level) Screen.Quality = level;
         if (effects)
         {
+            ScreenEffects.Reset();
+            Screen.RenderResolution = new Resolution(960, 540);
+            Screen.Quality = QualityLevel.High;
             ScreenEffects.Flash = 0.4f;
             ScreenEffects.Blur = 0.3f;
         }
