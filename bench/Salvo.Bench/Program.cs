@@ -17,7 +17,9 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.Bots.BotBench.Run(args);
     case "engine-window":
         return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
+    case "soldier":
+        return Salvo.Bench.Soldier.SoldierBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|bots-client|bots-server> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|bots-client|bots-server|soldier> [options]");
         return 2;
 }

@@ -17,11 +17,20 @@ public sealed partial class Animation
     readonly List<(AnimationState State, AnimationCurve?[] Curves)> _contrib = [];
     readonly HashSet<string> _paths = [];
 
+    readonly List<int> _layers = [];
+
     void Apply()
     {
         _paths.Clear();
+        _layers.Clear();
         foreach (var s in _states)
-            if (s.Enabled && s.Weight > 0) _paths.UnionWith(s.Clip.Bones.Keys);
+        {
+            if (!s.Enabled || s.Weight <= 0) continue;
+            _paths.UnionWith(s.Clip.Bones.Keys);
+            if (!_layers.Contains(s.Layer)) _layers.Add(s.Layer);
+        }
+        // Highest layer first; worked out once per pose instead of per bone and channel.
+        _layers.Sort(static (a, b) => b.CompareTo(a));
         foreach (var path in _paths)
         {
             var bone = Bone(path);
@@ -40,7 +49,7 @@ public sealed partial class Animation
             float remaining = 1, total = 0;
             var acc = Vector3.Zero;
             var rot = new Quaternion(0, 0, 0, 0);
-            foreach (int layer in _states.Where(s => s.Enabled && s.Weight > 0).Select(s => s.Layer).Distinct().OrderByDescending(l => l))
+            foreach (int layer in _layers)
             {
                 if (remaining <= 1e-6f) break;
                 float sum = 0;

@@ -2,8 +2,11 @@ namespace Salvo.Engine;
 
 public sealed partial class World
 {
+    long _componentSequence;
+
     internal void OnComponentAdded(Component c)
     {
+        c.Sequence = ++_componentSequence;
         var overrides = CallbackOverrides.For(c.GetType());
         for (int i = 0; i < _lists.Length; i++) if (overrides[i]) _lists[i].Add(c);
         _startQueue.Add(c);
@@ -32,6 +35,12 @@ public sealed partial class World
 
     void CallEnable(Component c)
     {
+        // A component that could not start while switched off gets its start now that it is on.
+        if (c.WaitingStart)
+        {
+            c.WaitingStart = false;
+            _startQueue.Add(c);
+        }
         if (c.EnabledCalled) return;
         c.EnabledCalled = true;
         try { c.OnEnable(); }
@@ -85,10 +94,13 @@ public sealed partial class World
         // Components created by an OnStart wait for the next start point.
         var queue = _startQueue.ToArray();
         _startQueue.Clear();
+        // Starts keep creation order, also for components that waited while switched off.
+        if (queue.Length > 1) Array.Sort(queue, static (a, b) => a.Sequence.CompareTo(b.Sequence));
         foreach (var c in queue)
         {
             if (c.IsDestroyed) continue;
-            if (!c.IsActiveAndEnabled || !c.Created) { _startQueue.Add(c); continue; }
+            // Switched-off components leave the queue until they are enabled, so idle models cost no frame time.
+            if (!c.IsActiveAndEnabled || !c.Created) { c.WaitingStart = true; continue; }
             c.Started = true;
             try { c.OnStart(); }
             catch (Exception e) { ReportFailure(c, nameof(Component.OnStart), e); }

@@ -60,4 +60,14 @@ public static class AnimationRules
 
     /// <summary>A death fall by index from 0 to count − 2 (the last of the list is never drawn, except in a one-clip list).</summary>
     public static int DrawFall(int count, GameRandom random) => random.Range(0, count - 1);
+
+    /// <summary>
+    /// Frames between pose updates of a remote body: every frame near and in view, less often far away, rarely when
+    /// off screen (the pose catches up on the skipped time, so clips keep their timing).
+    /// </summary>
+    public static int PoseInterval(float cameraDistance, bool inView) => !inView ? 6 : cameraDistance <= 25f ? 1 : cameraDistance <= 60f ? 2 : 3;
+
+    /// <summary>Whether a viewport point (x, y from 0 to 1, z the depth) is on screen, with a margin for the body's size.</summary>
+    public static bool InView(System.Numerics.Vector3 viewport) =>
+        viewport.Z > 0f && viewport.X is > -0.15f and < 1.15f && viewport.Y is > -0.15f and < 1.15f;
 }

@@ -11,6 +11,33 @@ public sealed partial class SoldierAnimation
     /// <summary>The weapon family chosen last (for the HUD-free checks of what the body shows).</summary>
     public WeaponFamily currentFamily { get; private set; }
 
+    float _poseTime;
+    int _poseFrames;
+
+    /// <summary>Frames between pose updates in the last frame (1 when the body is near and in view).</summary>
+    public int poseInterval { get; private set; } = 1;
+
+    /// <summary>Advances the clips and poses the bones, every frame or less often for bodies far away or off screen.</summary>
+    protected override void OnFrame()
+    {
+        var a = soldierAnimationComponent;
+        if (a == null || a.Enabled) return;
+        _poseTime += Time.deltaTime;
+        poseInterval = PoseIntervalNow();
+        if (++_poseFrames < poseInterval) return;
+        a.Advance(_poseTime);
+        _poseTime = 0f;
+        _poseFrames = 0;
+    }
+
+    int PoseIntervalNow()
+    {
+        var cam = Camera.Main;
+        if (cam == null) return 1;
+        var chest = Transform.Position + new Vector3(0f, 1.2f, 0f);
+        return AnimationRules.PoseInterval(Vector3.Distance(cam.Transform.Position, chest), AnimationRules.InView(cam.WorldToViewportPoint(chest)));
+    }
+
     /// <summary>After all per-frame updates: weapon layer, locomotion clip, spine aim and hit jolt.</summary>
     protected override void OnLateFrame()
     {

@@ -61,7 +61,12 @@ public sealed partial class SoldierAnimation : Component, IWeaponBody
     public void Setup()
     {
         var a = soldierAnimationComponent ??= GetComponent<Animation>();
-        if (a != null) a.PlayAutomatically = false;
+        if (a != null)
+        {
+            a.PlayAutomatically = false;
+            // The body poses itself at a rate that depends on how well it can be seen.
+            a.Enabled = false;
+        }
         foreach (var set in AllWeaponSets)
         {
             if (!a.Has(set.idle) || !a.Has(set.fire)) continue;

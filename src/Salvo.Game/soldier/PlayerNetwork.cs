@@ -59,6 +59,12 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     public int movementStateLocal = -1, receivedMovementState = -1;
     public float stepLength;
 
+    /// <summary>Layer of the hit volumes: hit by shots, never touching the soldiers' own capsules.</summary>
+    public const int HitBoxLayer = 9;
+
+    /// <summary>Stands in for the capsule on other players' copies, which only need to block the local player.</summary>
+    public CapsuleCollider? remoteBlocker;
+
     /// <summary>Seconds after a soldier starts before its hit boxes (remote copies) and movement (match flag) switch on.</summary>
     public const float ShieldSeconds = 5f;
 
@@ -109,6 +115,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
         playerKilled = false;
         KillSay = 1;
         GameObject.Layer = Physics.IgnoreRaycastLayer;
+        Physics.IgnoreLayerCollision(Physics.IgnoreRaycastLayer, HitBoxLayer, true);
 
         if (mine) SetupOwn(); else SetupRemote();
 
@@ -140,6 +147,9 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
         SetEnabled(localMouseLook, false);
         SetEnabled(desktopControls, false);
         SetEnabled(fpsController, false);
+        // A moving capsule that is no character controller: it blocks, but sets off no volumes.
+        SetEnabled(fpsController?.controller, false);
+        SetEnabled(remoteBlocker, true);
         SetEnabled(playerWeapons, false);
         SetEnabled(rs, false);
         SetEnabled(fbes, false);

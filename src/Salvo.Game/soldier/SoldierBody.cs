@@ -156,6 +156,7 @@ internal sealed class SoldierBody
     {
         // Off until the soldier's shield time has passed on a peer that can shoot at it.
         var c = _bones[bone].GameObject.AddComponent(collider);
+        _bones[bone].GameObject.Layer = PlayerNetwork.HitBoxLayer;
         c.IsTrigger = true;
         c.Enabled = false;
         return c;

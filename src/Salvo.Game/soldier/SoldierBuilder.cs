@@ -27,6 +27,8 @@ public static class SoldierBuilder
         // First, so the shared input fields are filled before movement and weapons read them in the same frame.
         var desktop = root.AddComponent<DesktopControls>();
         var capsule = root.AddComponent(new CharacterController { Radius = 0.4f, Height = 2f, Center = new Vector3(0, 1f, 0), SlopeLimit = 45f });
+        var blocker = root.AddComponent(new CapsuleCollider { Radius = 0.4f, Height = 2f, Center = new Vector3(0, 1f, 0) });
+        blocker.Enabled = false;
         var controller = root.AddComponent(new FPSController { runSpeed = 5f });
         var yaw = root.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseX });
         var network = root.AddComponent<PlayerNetwork>();
@@ -79,6 +81,7 @@ public static class SoldierBuilder
         network.fpsController = controller;
         network.localMouseLook = yaw;
         network.desktopControls = desktop;
+        network.remoteBlocker = blocker;
         network.cameraMouseLook = pitch;
         network.nameLabelTransform = label;
         network.nameLabel = text;

@@ -132,4 +132,21 @@ public class ControlRulesTests
         Assert.Equal([0, 1, 2], seen.Order());
         Assert.Equal(0, AnimationRules.DrawFall(1, random));
     }
+
+    [Theory]
+    [InlineData(10f, true, 1)]
+    [InlineData(25f, true, 1)]
+    [InlineData(40f, true, 2)]
+    [InlineData(90f, true, 3)]
+    [InlineData(5f, false, 6)]
+    public void Remote_bodies_pose_less_often_far_away_and_off_screen(float distance, bool inView, int frames) =>
+        Assert.Equal(frames, AnimationRules.PoseInterval(distance, inView));
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 10f, true)]
+    [InlineData(1.1f, 0.5f, 10f, true)]     // a body half off the edge still counts
+    [InlineData(1.3f, 0.5f, 10f, false)]
+    [InlineData(0.5f, 0.5f, -2f, false)]    // behind the camera
+    public void On_screen_test(float x, float y, float z, bool inView) =>
+        Assert.Equal(inView, AnimationRules.InView(new System.Numerics.Vector3(x, y, z)));
 }
