@@ -64,6 +64,9 @@ public sealed partial class FPSWeapon : Component
 
     Routine? _spreadRecovery, _shellReload, _bombSounds;
 
+    /// <summary>Builds the model (geometry, flashes, animation player) at the first draw, when it was left for then.</summary>
+    internal Action? buildModel;
+
     /// <summary>The settings, which <see cref="PlayerWeapons"/> always gives before the first deploy.</summary>
     PlayerWeapons.WeaponSet Set => wSettings ?? throw new InvalidOperationException($"'{Name}' has no weapon set");
 
@@ -73,6 +76,11 @@ public sealed partial class FPSWeapon : Component
     public void Deploy()
     {
         var set = Set;
+        if (buildModel is { } build)
+        {
+            buildModel = null;
+            build();
+        }
         if (!setupDone) FirstDeploy(set);
         if (muzzleFlash != null) muzzleFlash.Visible = false;
         if (muzzleFlash2 != null) muzzleFlash2.Visible = false;

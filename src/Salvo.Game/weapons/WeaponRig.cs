@@ -82,22 +82,30 @@ public static class WeaponRig
             "special" => FPSWeapon.WeaponType.Special, "grenade" => FPSWeapon.WeaponType.Grenade,
             "flash" => FPSWeapon.WeaponType.Flash, _ => FPSWeapon.WeaponType.C4,
         };
+        if (e.fireType == PlayerWeapons.FireType.C4) weapon.C4Throw = go.Transform;
+        if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang) weapon.ThrowPoint = go.Transform;
+        // The geometry waits for the first draw: a soldier carries every weapon of the catalogue but holds few.
+        weapon.buildModel = () => BuildModel(weapon, e, firstPerson);
+        if (firstPerson)
+        {
+            go.Transform.LocalPosition = FirstPersonHold;
+            if (e.aimType == PlayerWeapons.AimType.CameraAndIronsights) AddSight(go.Transform);
+        }
+        return weapon;
+    }
+
+    static void BuildModel(FPSWeapon weapon, WeaponEntry e, bool firstPerson)
+    {
+        var go = weapon.GameObject;
         WeaponModels.Build(go.Transform, e.model, e.color);
         var flashes = go.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Name == "MuzzleFlash").ToList();
         weapon.muzzleFlash = flashes.ElementAtOrDefault(0);
         weapon.muzzleFlash2 = flashes.ElementAtOrDefault(1);
         weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
-        if (e.fireType == PlayerWeapons.FireType.C4) weapon.C4Throw = go.Transform;
-        if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang) weapon.ThrowPoint = go.Transform;
-        if (firstPerson)
-        {
-            go.Transform.LocalPosition = FirstPersonHold;
-            go.AddComponent<WeaponAnimator>()
-                .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
-                .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);
-            if (e.aimType == PlayerWeapons.AimType.CameraAndIronsights) AddSight(go.Transform);
-        }
-        return weapon;
+        if (!firstPerson) return;
+        go.AddComponent<WeaponAnimator>()
+            .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
+            .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);
     }
 
     /// <summary>The sight sits on top of the receiver; aiming moves the model so the sight is under the eye.</summary>

@@ -54,6 +54,22 @@ public sealed class SwitchingTests
     }
 
     [Fact]
+    public void A_model_is_built_at_its_first_draw_and_its_muzzle_flash_stays_hidden_until_a_shot()
+    {
+        using var a = new Armoury();
+        var awp = a.Weapons.totalWeapons.First(s => s.firstPersonWeapon.Name == "AWP").firstPersonWeapon;
+        Assert.Empty(awp.GetComponentsInChildren<MeshRenderer>(true));
+        a.Draw("AWP");
+        Assert.NotEmpty(awp.GetComponentsInChildren<MeshRenderer>(true));
+        Assert.NotNull(awp.animationController);
+        Assert.False(awp.muzzleFlash!.Visible);
+        awp.FireOneShot();
+        Assert.True(awp.muzzleFlash.Visible);
+        a.Host.RunSeconds(0.1f);
+        Assert.False(awp.muzzleFlash.Visible);
+    }
+
+    [Fact]
     public void Selecting_the_weapon_in_hand_does_not_redeploy_it()
     {
         using var a = new Armoury();
