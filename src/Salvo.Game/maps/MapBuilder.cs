@@ -51,6 +51,19 @@ public static class MapBuilder
             MapVisuals.AddWedge(go, MapFile.Vec(r.Size), r.Material, mat);
         }
 
+        n = 0;
+        foreach (var c in map.Cylinders ?? [])
+        {
+            var go = Child(world, geometry, c.Name ?? $"Cylinder{++n}", MapFile.Vec(c.Center), MapFile.Vec(c.Rotation));
+            var mat = Material(materials, c.Material);
+            var shape = MapVisuals.AddCylinder(go, c.Radius, c.Height, c.Material, mat);
+            if (!c.Solid) continue;
+            // The collider is the drawn prism itself, so bullets and feet meet the surface that is seen.
+            var mesh = go.AddComponent(new MeshCollider { Friction = mat?.Friction ?? 0.6f });
+            mesh.SetTriangles([.. shape.Vertices], [.. shape.Indices]);
+            if (mat?.Tag is { Length: > 0 } tag) go.Tag = tag;
+        }
+
         var volumes = new GameObject(VolumesRoot, world).Transform;
         n = 0;
         foreach (var v in map.Volumes ?? [])

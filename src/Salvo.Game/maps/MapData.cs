@@ -11,6 +11,7 @@ public sealed class MapData
     public List<LightData>? Lights { get; set; }
     public List<BoxData>? Boxes { get; set; }
     public List<RampData>? Ramps { get; set; }
+    public List<CylinderData>? Cylinders { get; set; }
     public List<VolumeData>? Volumes { get; set; }
     public List<PointData>? Objects { get; set; }
     public PointData? WelcomeCamera { get; set; }
@@ -65,6 +66,18 @@ public sealed class RampData
     public float[]? Size { get; set; }
     public float Yaw { get; set; }
     public string? Material { get; set; }
+}
+
+/// <summary>An upright capped cylinder (pillars, barrels, poles); rotation turns it like a box, solid false draws it only.</summary>
+public sealed class CylinderData
+{
+    public string? Name { get; set; }
+    public float[]? Center { get; set; }
+    public float Radius { get; set; }
+    public float Height { get; set; }
+    public float[]? Rotation { get; set; }
+    public string? Material { get; set; }
+    public bool Solid { get; set; } = true;
 }
 
 /// <summary>A tagged trigger volume ("A", "B", "Ladder", "Sea" ...).</summary>

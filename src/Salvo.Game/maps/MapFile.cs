@@ -96,6 +96,14 @@ public static class MapFile
                 Size(r.Size, at + ".size");
                 Material(materials, r.Material, at);
             }, r => r.Name);
+            Each(map.Cylinders, "cylinders", (c, at) =>
+            {
+                Vector(c.Center, at + ".center");
+                if (!(c.Radius > 0 && float.IsFinite(c.Radius))) throw Fail(at + ".radius must be positive");
+                if (!(c.Height > 0 && float.IsFinite(c.Height))) throw Fail(at + ".height must be positive");
+                if (c.Rotation != null) Vector(c.Rotation, at + ".rotation");
+                Material(materials, c.Material, at);
+            }, c => c.Name);
             Each(map.Volumes, "volumes", (v, at) =>
             {
                 if (string.IsNullOrWhiteSpace(v.Tag)) throw Fail(at + " has no tag");

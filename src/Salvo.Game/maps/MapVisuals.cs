@@ -7,6 +7,7 @@ namespace Salvo.Game;
 internal static class MapVisuals
 {
     static readonly Dictionary<Vector3, Mesh> BoxMeshes = [];
+    static readonly Dictionary<(float, float), Mesh> CylinderMeshes = [];
     static readonly Dictionary<string, Material> Materials = [];
     static readonly Lock Gate = new();
 
@@ -27,6 +28,22 @@ internal static class MapVisuals
         var (corners, indices) = MapGeometry.Wedge(size);
         go.AddComponent(new MeshRenderer()).Set(Mesh.FlatShaded("Ramp", corners, indices), SurfaceOf(materialName, material));
     }
+
+    /// <summary>Draws a cylinder and returns its mesh (shared between equal sizes), which also serves as its collider shape.</summary>
+    public static Mesh AddCylinder(GameObject go, float radius, float height, string? materialName, MaterialData? material)
+    {
+        Mesh mesh;
+        lock (Gate)
+        {
+            if (!CylinderMeshes.TryGetValue((radius, height), out mesh!))
+                CylinderMeshes[(radius, height)] = mesh = Primitives.Cylinder(radius, height, CylinderSegments(radius));
+        }
+        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material));
+        return mesh;
+    }
+
+    /// <summary>Thin poles need few sides; wide pillars and tanks get more so they read as round.</summary>
+    static int CylinderSegments(float radius) => radius < 0.3f ? 8 : radius < 1.5f ? 14 : 20;
 
     /// <summary>The water's surface at the top of its volume, seen from above and below.</summary>
     public static void AddWater(GameObject volume, Vector3 size)
