@@ -43,7 +43,7 @@ public sealed partial class World
         go.IsDestroyed = true;
         Routines.StopAllOf(go);
         foreach (var c in go.ComponentList.ToArray()) TearDown(c);
-        _needsCompaction = true;
+        _destroyedSinceCompaction++;
     }
 
     void TearDown(Component c)
@@ -57,7 +57,7 @@ public sealed partial class World
             try { c.OnDestroy(); }
             catch (Exception e) { ReportFailure(c, nameof(Component.OnDestroy), e); }
         }
-        _needsCompaction = true;
+        _destroyedSinceCompaction++;
     }
 
     /// <summary>The safe point: queued and due destructions take effect, then a requested scene loads.</summary>
@@ -87,10 +87,13 @@ public sealed partial class World
         Compact();
     }
 
-    void Compact()
+    /// <summary>Drops torn-down entries from the lists. Loops skip them meanwhile, so this waits until enough have
+    /// gathered that the scan pays for itself, instead of walking every list each frame something dies.</summary>
+    void Compact(bool force = false)
     {
-        if (!_needsCompaction) return;
-        _needsCompaction = false;
+        if (_destroyedSinceCompaction == 0) return;
+        if (!force && _destroyedSinceCompaction < Math.Max(64, _objects.Count / 8)) return;
+        _destroyedSinceCompaction = 0;
         _objects.RemoveAll(o => o.IsDestroyed);
         foreach (var list in _lists) list.RemoveAll(c => c.IsDestroyed);
         _startQueue.RemoveAll(c => c.IsDestroyed);
@@ -101,6 +104,6 @@ public sealed partial class World
         foreach (var go in _objects.ToArray())
             if (!go.IsDestroyed && go.Transform.Parent == null && !go.SurvivesSceneLoad) DestroyNow(go);
         _destroyQueue.Clear();
-        Compact();
+        Compact(force: true);
     }
 }

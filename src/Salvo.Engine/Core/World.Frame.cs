@@ -14,7 +14,7 @@ public sealed partial class World
         t.Now += scaled;
         t.DeltaTime = scaled;
 
-        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.EarlyFrame(w));
+        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.EarlyFrame(w));
         RunStarts();
         RunPhysicsSteps(scaled);
         RunStarts();
@@ -22,7 +22,7 @@ public sealed partial class World
         Routines.RunFramePoint();
         Calls.Run();
         Dispatch(Callback.LateFrame);
-        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.LateFrame(w));
+        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.LateFrame(w));
         Routines.RunEndOfFramePoint();
         ApplyDestructions();
         if (Scenes.ApplyPending()) ApplyDestructions();
@@ -32,7 +32,7 @@ public sealed partial class World
     public void Render()
     {
         MakeCurrent();
-        foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.Render(w));
+        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.Render(w));
     }
 
     /// <summary>Calls every active component's GUI callback once (called by the GUI system inside its pass).</summary>
@@ -51,7 +51,7 @@ public sealed partial class World
             {
                 t.PhysicsAccumulator -= t.FixedDeltaTime;
                 Dispatch(Callback.PhysicsStep);
-                foreach (var s in _systems) RunSystem(s, static (sys, w) => sys.PhysicsStep(w, w.Time.FixedDeltaTime));
+                foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.PhysicsStep(w, w.Time.FixedDeltaTime));
                 t.FixedTime += t.FixedDeltaTime;
             }
         }

@@ -10,8 +10,10 @@ public sealed partial class World
     readonly List<Component> _startQueue = [];
     readonly List<Component> _createBatch = [];
     readonly List<IEngineSystem> _systems = [];
+    // Loops run over this copy, so a system added during a step (physics on its first collider) waits for the next moment.
+    IEngineSystem[] _systemOrder = [];
     int _batchDepth;
-    bool _needsCompaction;
+    int _destroyedSinceCompaction;
 
     /// <summary>The world of the calling thread (the one most recently made current there).</summary>
     public static World? Current => _current;
@@ -66,6 +68,7 @@ public sealed partial class World
     {
         _systems.Add(system);
         _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemOrder = _systems.ToArray();
         return system;
     }
 

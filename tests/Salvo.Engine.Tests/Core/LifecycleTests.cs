@@ -187,6 +187,45 @@ public class LifecycleTests
         Assert.Throws<KeyNotFoundException>(() => world.Templates.Instantiate("Nope", default, System.Numerics.Quaternion.Identity));
     }
 
+    sealed class LateSystem : IEngineSystem
+    {
+        public int Steps;
+        public void EarlyFrame(World world) => Steps++;
+    }
+
+    sealed class AddsSystemOnStep(LateSystem late) : IEngineSystem
+    {
+        public void EarlyFrame(World world) { if (world.GetSystem<LateSystem>() == null) world.AddSystem(late); }
+    }
+
+    [Fact]
+    public void A_system_added_during_a_system_step_runs_from_the_next_frame()
+    {
+        var (world, host, _) = Setup();
+        var late = new LateSystem();
+        world.AddSystem(new AddsSystemOnStep(late));
+        host.Step();
+        Assert.Equal(0, late.Steps);
+        host.RunFrames(2);
+        Assert.Equal(2, late.Steps);
+    }
+
+    [Fact]
+    public void Many_objects_destroyed_over_many_frames_leave_only_the_living_visible()
+    {
+        var (world, host, journal) = Setup();
+        var keep = new GameObject("keep").AddComponent(new Recorder { Journal = journal });
+        for (int i = 0; i < 300; i++)
+        {
+            GameObject.Destroy(new GameObject("temp"));
+            host.Step();
+        }
+        Assert.Equal(1, world.ObjectCount);
+        Assert.Null(world.Find("temp"));
+        Assert.Same(keep, world.FindObjectOfType<Recorder>());
+        Assert.Equal(300, journal.Count(j => j == "keep:Frame"));
+    }
+
     sealed class Probe : Component
     {
         public Action<Probe>? Check { get; set; }
