@@ -103,7 +103,7 @@ public sealed partial class PlayerNetwork
                 offset = NameLabelRules.Offset(Vector3.Distance(mainCameraT.Position, root.Position));
                 var anchor = root.Position + new Vector3(0f, NameLabelRules.AnchorHeight + offset, 0f);
                 screenPos = mainCamera.WorldToViewportPoint(anchor);
-                nameLabelTransform.LocalPosition = NameLabelRules.Place(screenPos);
+                nameLabelTransform.Position = NameLabelCanvas.ToPixels(NameLabelRules.Place(screenPos));
             }
             else
             {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Engine.UI;
 using Salvo.Net;
 
 namespace Salvo.Game;
@@ -21,9 +22,9 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     public Transform? ThrowPoint;
     public float ForwardThrowForce = 6f, UpwardThrowForce = 3f;
     public Transform? nameLabelTransform;
-    public NameLabel? nameLabel, nameLabelShadow;
+    public UIText? nameLabel, nameLabelShadow;
     public SoldierVoice? playerAudio, walkingAudio;
-    public string hitSound = "hit";
+    public string hitSound = "body_hit";
     public string[] walkingSounds = [];
     public string[] ladderSounds = [];
     public Collider[] headHitBoxes = [], torsoHitBoxes = [], limbsHitBoxes = [];
@@ -209,8 +210,8 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     void SetLabelTexts()
     {
         var color = playerTeam == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor;
-        if (nameLabel != null) { nameLabel.text = GameObject.Name; nameLabel.color = color; }
-        if (nameLabelShadow != null) nameLabelShadow.text = GameObject.Name;
+        if (nameLabel != null) { nameLabel.Text = GameObject.Name; nameLabel.Color = color; }
+        if (nameLabelShadow != null) nameLabelShadow.Text = GameObject.Name;
     }
 
     /// <summary>Switches every collider of the array off: bullets pass through on this device.</summary>
@@ -229,6 +230,12 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
             c.GameObject.AddComponent<HitBox>().Bind(this, bodyPart);
             c.GameObject.Tag = "Body";
         }
+    }
+
+    /// <summary>The label lives outside the soldier (in screen space) and goes with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (nameLabelTransform != null && nameLabelTransform.Root != Transform.Root) GameObject.Destroy(nameLabelTransform.GameObject);
     }
 
     static void SetEnabled(Component? c, bool on)

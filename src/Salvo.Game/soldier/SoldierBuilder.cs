@@ -55,15 +55,13 @@ public static class SoldierBuilder
         var hand = Child(body.Bones["HandR"], "WeaponHand", Vector3.Zero);
         hand.LocalEulerAngles = new Vector3(90f, 0f, 0f);
 
-        var label = Child(root.Transform, "NameLabel", Vector3.Zero);
-        var text = Child(label, "Label", Vector3.Zero).GameObject.AddComponent<NameLabel>();
-        var shadow = Child(label, "LabelShadow", Vector3.Zero).GameObject.AddComponent(new NameLabel { color = GameSettings.textShadowColor });
+        var (label, text, shadow) = NameLabelCanvas.Build(world);
         var playerAudio = Child(root.Transform, MatchSoldiers.SoundSourceName, new Vector3(0, 1.5f, 0)).GameObject.AddComponent<SoldierVoice>();
         var walkingAudio = Child(root.Transform, "WalkingAudio", Vector3.Zero).GameObject.AddComponent<SoldierVoice>();
         var throwPoint = Child(root.Transform, "ThrowPoint", new Vector3(0, 1.3f, 0.5f));
 
         weapons.playerCamera = cameraT;
-        weapons.firstPersonAudioSource = weaponsRig.GameObject.AddComponent<SoldierVoice>();
+        weapons.firstPersonAudioSource = weaponsRig.GameObject.AddComponent(new SoldierVoice { spatialBlend = 0f });
         weapons.thirdPersonAudioSource = hand.GameObject.AddComponent<SoldierVoice>();
         weapons.firstPersonAudioNode = weaponsRig;
         WeaponRig.Equip(weapons, weaponsRig, hand);
@@ -92,9 +90,9 @@ public static class SoldierBuilder
         network.headHitBoxes = body.HeadBoxes;
         network.torsoHitBoxes = body.TorsoBoxes;
         network.limbsHitBoxes = body.LimbBoxes;
-        network.walkingSounds = ["step1", "step2", "step3", "step4", "step5"];
-        network.ladderSounds = ["ladder1", "ladder2", "ladder3", "ladder4"];
-        network.hitSound = "hit";
+        network.walkingSounds = ["footstep_ground_0", "footstep_ground_1", "footstep_ground_2", "footstep_ground_3"];
+        network.ladderSounds = ["footstep_ladder_0", "footstep_ladder_1", "footstep_ladder_2", "footstep_ladder_3"];
+        network.hitSound = "body_hit";
 
         return new SoldierRig
         {

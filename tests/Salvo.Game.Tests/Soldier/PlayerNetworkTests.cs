@@ -164,17 +164,25 @@ public sealed class PlayerNetworkTests : IDisposable
         GameSettings.ourTeam = ourTeam;
         _room.Pump(frames: 4);
         Assert.Equal(shown, theirs.nameLabelTransform!.GameObject.ActiveSelf);
-        Assert.Equal("a", theirs.nameLabel!.text);
-        Assert.Equal(theirTeam == 1 ? GameSettings.teamAColor : GameSettings.teamBColor, theirs.nameLabel.color);
+        Assert.Equal("a", theirs.nameLabel!.Text);
+        Assert.Equal("a", theirs.nameLabelShadow!.Text);
+        Assert.Equal(theirTeam == 1 ? GameSettings.teamAColor : GameSettings.teamBColor, theirs.nameLabel.Color);
         if (!shown) return;
-        var p = theirs.nameLabelTransform.LocalPosition;
-        Assert.InRange(p.X, 0.45f, 0.55f);
-        Assert.InRange(p.Y, 0.5f, 1f);
+        // Over the soldier's head, in screen pixels.
+        var p = theirs.nameLabelTransform.Position;
+        Assert.InRange(p.X / Screen.Width, 0.45f, 0.55f);
+        Assert.InRange(p.Y / Screen.Height, 0.5f, 1f);
         Assert.Equal(0f, p.Z);
 
         theirs.playerKilled = true;
         _room.Pump(frames: 1);
         Assert.False(theirs.nameLabelTransform.GameObject.ActiveSelf);
+
+        // The label goes with its soldier.
+        a.On(() => Network.Destroy(a.SoldierOf(a)!.GameObject));
+        _room.Pump(() => b.SoldierOf(a) == null);
+        _room.Pump(frames: 1);
+        Assert.True(theirs.nameLabelTransform.GameObject.IsDestroyed);
     }
 
     [Fact]

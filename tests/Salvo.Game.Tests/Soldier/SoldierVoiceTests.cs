@@ -1,0 +1,38 @@
+using Salvo.Engine;
+using Salvo.Game;
+
+namespace Salvo.Game.Tests.Soldier;
+
+public class SoldierVoiceTests
+{
+    [Fact]
+    public void Clips_play_by_library_name_and_unknown_names_stay_silent()
+    {
+        var world = new World(3);
+        world.AddSystem(new AudioSystem());
+        var voice = new GameObject("Steps", world).AddComponent<SoldierVoice>();
+        HeadlessHost.Simulated(world).Step();
+
+        voice.Play("footstep_ground_1");
+        Assert.True(voice.isPlaying);
+        Assert.Equal("footstep_ground_1", voice.GetComponent<AudioSource>()!.Clip!.Name);
+        voice.Stop();
+        Assert.False(voice.isPlaying);
+
+        voice.Play("no_such_sound");
+        Assert.False(voice.isPlaying);
+        Assert.Equal(2, voice.playCount);
+    }
+}
+
+public class SoldierSoundNamesTests
+{
+    [Fact]
+    public void Every_sound_the_soldier_names_is_synthesized()
+    {
+        var world = new World(3);
+        var soldier = SoldierBuilder.Build(world).Network;
+        var names = soldier.walkingSounds.Concat(soldier.ladderSounds).Append(soldier.hitSound).ToList();
+        Assert.All(names, n => Assert.True(SoundLibrary.All.ContainsKey(n), n));
+    }
+}
