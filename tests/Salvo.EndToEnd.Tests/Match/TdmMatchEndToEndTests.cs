@@ -50,7 +50,8 @@ public sealed class TdmMatchEndToEndTests
         // and runs the match clock from there.
         Assert.True(observer.SetMasterClient(Find(" Ann ")!));
         Pump(observer, () => observer.Room!.Properties[RoomProps.ReferenceTime] is float, 20, "the reference time" + Logs());
-        Assert.Contains("Reference time missing, setting it again", ann.Output);
+        // The log line travels through the child's output pipe, which may lag the property write.
+        Pump(observer, () => ann.Output.Contains("Reference time missing, setting it again"), 10, "the repair's log line" + Logs());
         float reference = (float)observer.Room!.Properties[RoomProps.ReferenceTime]!;
         observer.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamAScore, 3).Set(RoomProps.TeamBScore, 1));
 
