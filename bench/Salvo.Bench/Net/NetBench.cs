@@ -4,13 +4,15 @@ using System.Globalization;
 namespace Salvo.Bench.Net;
 
 /// <summary>Relay load of the room server against a bare LiteNetLib relay, side by side in one run:
-/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net [--clients 2000] [--seconds 10] [--threads 8]</c>.</summary>
+/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net [--clients 2000] [--seconds 10] [--threads 8] [--hold-us 2000]</c>
+/// (the hold is the room server's stream hold; the server's own default without it).</summary>
 public static class NetBench
 {
     public static int Run(string[] args)
     {
-        if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours");
+        if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1);
         int clients = Arg(args, "--clients", 2000), seconds = Arg(args, "--seconds", 10), threads = Arg(args, "--threads", 8);
+        _holdMicroseconds = Arg(args, "--hold-us", -1);
         PinAwayFromServerCores();
         Console.WriteLine($"room relay: {clients} clients in rooms of 16 streaming at 20 Hz, {seconds} s measured, " +
                           $"server pinned to cores 0-1, clients on {threads} threads");
@@ -25,6 +27,8 @@ public static class NetBench
             $"ratio ours/bare: delivered updates {ours.UpdatesPerSecond / bare.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {bare.P99:F1} ms, server CPU {ours.ServerCores / bare.ServerCores:F2}, downstream wire bytes {ours.WireBytesPerClient / bare.WireBytesPerClient:F2}"));
         return 0;
     }
+
+    private static int _holdMicroseconds;
 
     private static int Arg(string[] args, string name, int fallback)
     {
@@ -47,7 +51,7 @@ public static class NetBench
 
     private static Result RunOne(string mode, int clients, int seconds, int threads)
     {
-        using var server = ServerProcess.Start(mode);
+        using var server = ServerProcess.Start(mode, _holdMicroseconds);
         var idle = server.Stats();
         ISwarm swarm = mode == "ours" ? new OurSwarm(server.Port) : new BareSwarm(server.Port);
         var hists = Enumerable.Range(0, threads).Select(_ => new LatencyHistogram()).ToArray();
@@ -129,7 +133,7 @@ internal sealed class ServerProcess : IDisposable
 
     private ServerProcess(Process p, int port) { _p = p; Port = port; }
 
-    public static ServerProcess Start(string mode)
+    public static ServerProcess Start(string mode, int holdMicroseconds = -1)
     {
         var self = Environment.ProcessPath!;
         var dll = typeof(NetBench).Assembly.Location;
@@ -142,6 +146,7 @@ internal sealed class ServerProcess : IDisposable
         if (viaDotnet) psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("net-server");
         psi.ArgumentList.Add(mode);
+        psi.ArgumentList.Add(holdMicroseconds.ToString(CultureInfo.InvariantCulture));
         var p = Process.Start(psi)!;
         var line = p.StandardOutput.ReadLine() ?? throw new IOException("server child gave no port");
         return new ServerProcess(p, int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture));

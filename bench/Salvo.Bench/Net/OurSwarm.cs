@@ -3,15 +3,19 @@ using Salvo.Net;
 
 namespace Salvo.Bench.Net;
 
-/// <summary>A soldier-shaped stream (two vectors, two ints, a bool); the aim's X carries the send time for timing.</summary>
+/// <summary>The soldier's stream record (position, aim point, weapon index, firing flag, movement state). The aim's X
+/// carries the send time for timing: milliseconds modulo 8192, which sits on the stream grid to 1/256 ms, so the
+/// timing is exact and the record costs what a soldier's does.</summary>
 internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandler
 {
+    private const double Wrap = 8192;
+
     public void OnRemoteCall(string method, object?[] args, RemoteCallInfo info) { }
 
     public void OnStreamWrite(StateStreamWriter s)
     {
         s.Write(new Vector3(12.5f, 0.25f, -40.75f));
-        s.Write(new Vector3((float)BenchClock.Now, 1.5f, 100f));
+        s.Write(new Vector3((float)(BenchClock.Now * 1000 % Wrap), 1.5f, 100f));
         s.Write(3); s.Write(false); s.Write(0);
     }
 
@@ -20,7 +24,8 @@ internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandle
         s.ReadVector3();
         var aim = s.ReadVector3();
         s.ReadInt(); s.ReadBool(); s.ReadInt();
-        hist.Add(BenchClock.Now - aim.X);
+        double ms = ((BenchClock.Now * 1000 - aim.X) % Wrap + Wrap) % Wrap;
+        hist.Add(ms / 1000);
     }
 }
 

@@ -8,13 +8,15 @@ namespace Salvo.Bench.Net;
 /// Prints "PORT n"; answers "stats" with "STATS cpuSeconds workingSetBytes bytesOut messagesOut"; "quit" ends it.</summary>
 internal static class ServerChild
 {
-    public static int Run(string mode)
+    public static int Run(string mode, int holdMicroseconds)
     {
         RoomServer? ours = null;
         BareRelay? bare = null;
         bool stop = false;
         Thread? relayThread = null;
-        if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, new RoomServerOptions());
+        var options = new RoomServerOptions();
+        if (holdMicroseconds >= 0) options.StreamHoldSeconds = holdMicroseconds / 1e6;
+        if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, options);
         else
         {
             bare = new BareRelay();

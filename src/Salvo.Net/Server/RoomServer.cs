@@ -7,7 +7,8 @@ namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
-/// pause. Sends are handed to LiteNetLib's update thread, woken after each room flush.</summary>
+/// pause. Sends go out on LiteNetLib's update thread every millisecond: waking
+/// it after each room flush cost more (CPU and time in the core, by contention) than it saved.</summary>
 public sealed class RoomServer : IDisposable, IServerTransport
 {
     private readonly EventBasedNetListener _listener = new();
@@ -109,9 +110,6 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if (_peers.TryGetValue(peer, out var p))
             p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
     }
-
-    // Unreliable sends wait in LiteNetLib for its next update; wake it so a flushed room goes out now.
-    void IServerTransport.SendsReady() => _net.TriggerUpdate();
 
     void IServerTransport.Disconnect(int peer, string reason)
     {

@@ -192,6 +192,5 @@ public sealed partial class RoomServerCore
                 SendRaw(m, _batch.Span, false);
             }
         }
-        _transport.SendsReady();
     }
 }
