@@ -17,7 +17,8 @@ public sealed class BodyModel : Component
     /// <inheritdoc />
     protected override void OnDisable() => Show(false);
 
-    void Show(bool on)
+    /// <summary>Shows or hides the parts (done by the object's switching; call it for a model built switched off).</summary>
+    public void Show(bool on)
     {
         foreach (var p in parts) p.Visible = on;
     }

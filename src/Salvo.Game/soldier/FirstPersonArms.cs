@@ -3,7 +3,7 @@ using Salvo.Engine;
 
 namespace Salvo.Game;
 
-/// <summary>The arms the owner sees below the view: two sleeved forearms reaching for a grip in front of the camera.</summary>
+/// <summary>The arms the owner sees below the view: two sleeved forearms holding the weapon rig.</summary>
 internal static class FirstPersonArms
 {
     static readonly Color Sleeve = new(0.24f, 0.27f, 0.2f);
@@ -12,8 +12,9 @@ internal static class FirstPersonArms
     {
         var arms = new GameObject("Arms", world);
         arms.Transform.SetParent(weapons, false);
-        Arm(world, arms.Transform, "ArmR", new Vector3(0.2f, -0.24f, 0.22f), new Vector3(-70f, -12f, 0f));
-        Arm(world, arms.Transform, "ArmL", new Vector3(-0.14f, -0.22f, 0.34f), new Vector3(-75f, 20f, 0f));
+        // Each arm hangs from its glove: the right hand on the grip, the left under the fore-end, forearms back and down.
+        Arm(world, arms.Transform, "ArmR", new Vector3(0.01f, -0.05f, -0.02f), new Vector3(50f, -15f, 0f));
+        Arm(world, arms.Transform, "ArmL", new Vector3(-0.03f, -0.03f, 0.2f), new Vector3(40f, 35f, 0f));
     }
 
     static void Arm(World world, Transform parent, string name, Vector3 local, Vector3 euler)

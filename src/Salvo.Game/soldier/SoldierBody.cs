@@ -119,7 +119,9 @@ internal sealed class SoldierBody
         var bomb = C4Box.AddComponent<BodyModel>();
         Part(bomb, "Charge", "Spine2", SoldierMeshes.Box(new Vector3(0.24f, 0.16f, 0.09f)), SoldierMeshes.Bomb, new Vector3(0, 0.1f, -0.2f));
         Part(bomb, "Timer", "Spine2", SoldierMeshes.Box(new Vector3(0.08f, 0.05f, 0.02f)), SoldierMeshes.BombLight, new Vector3(0, 0.13f, -0.255f));
+        // Built switched off, so it never heard a disable: hide its parts here.
         C4Box.SetActive(false);
+        bomb.Show(false);
     }
 
     GameObject Holder(string name, string bone)
