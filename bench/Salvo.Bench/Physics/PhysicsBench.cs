@@ -73,7 +73,7 @@ public static class PhysicsBench
         foreach (var f in MapFile.ShippedFiles())
         {
             var m = MapFile.Load(f);
-            int count = (m.Boxes?.Count(b => b.Solid) ?? 0) + (m.Ramps?.Count ?? 0) + (m.Volumes?.Count ?? 0);
+            int count = (m.Boxes?.Count(b => b.Solid) ?? 0) + (m.Ramps?.Count ?? 0) + (m.Cylinders?.Count(c => c.Solid) ?? 0) + (m.Volumes?.Count ?? 0);
             if (count > bestCount) { bestCount = count; best = (f, m); }
         }
         return best ?? throw new InvalidOperationException("No shipped maps found");

@@ -58,9 +58,18 @@ public static class MapBuilder
             var mat = Material(materials, c.Material);
             var shape = MapVisuals.AddCylinder(go, c.Radius, c.Height, c.Material, mat);
             if (!c.Solid) continue;
-            // The collider is the drawn prism itself, so bullets and feet meet the surface that is seen.
-            var mesh = go.AddComponent(new MeshCollider { Friction = mat?.Friction ?? 0.6f });
-            mesh.SetTriangles([.. shape.Vertices], [.. shape.Indices]);
+            if (c.Radius < MapVisuals.ThinCylinder)
+            {
+                // Poles and posts: a square of about the same area is as good as round and far cheaper for ray casts.
+                float side = c.Radius * 1.8f;
+                go.AddComponent(new BoxCollider { Size = new Vector3(side, c.Height, side), Friction = mat?.Friction ?? 0.6f });
+            }
+            else
+            {
+                // The collider is the drawn prism itself, so bullets and feet meet the surface that is seen.
+                var mesh = go.AddComponent(new MeshCollider { Friction = mat?.Friction ?? 0.6f });
+                mesh.SetTriangles([.. shape.Vertices], [.. shape.Indices]);
+            }
             if (mat?.Tag is { Length: > 0 } tag) go.Tag = tag;
         }
 

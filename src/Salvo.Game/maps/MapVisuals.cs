@@ -42,8 +42,11 @@ internal static class MapVisuals
         return mesh;
     }
 
+    /// <summary>Cylinders thinner than this radius are poles: few sides, and a box for a collider.</summary>
+    public const float ThinCylinder = 0.3f;
+
     /// <summary>Thin poles need few sides; wide pillars and tanks get more so they read as round.</summary>
-    static int CylinderSegments(float radius) => radius < 0.3f ? 8 : radius < 1.5f ? 14 : 20;
+    static int CylinderSegments(float radius) => radius < ThinCylinder ? 8 : radius < 1.5f ? 14 : 20;
 
     /// <summary>The water's surface at the top of its volume, seen from above and below.</summary>
     public static void AddWater(GameObject volume, Vector3 size)

@@ -36,10 +36,11 @@ public class CylinderTests
     public void A_solid_cylinder_stops_rays_at_its_round_surface_and_a_drawn_only_one_has_no_collider()
     {
         var plain = MapValidator.Validate(MapFile.Parse(ArenaWith().ToJsonString(), "arena.json"), "arena.json");
-        var map = MapFile.Parse(ArenaWith(Cylinder("Drum", 6, 0.6f, -14, 0.5f, 1.2f), Cylinder("Pole", -6, 2, -14, 0.1f, 4, solid: false)).ToJsonString(), "drums.json");
+        var map = MapFile.Parse(ArenaWith(Cylinder("Drum", 6, 0.6f, -14, 0.5f, 1.2f), Cylinder("Pole", -6, 2, -14, 0.1f, 4, solid: false),
+            Cylinder("Post", 3, 1, -15, 0.2f, 2)).ToJsonString(), "drums.json");
         var report = MapValidator.Validate(map, "drums.json");
         Assert.True(report.Ok, string.Join("\n", report.Problems));
-        Assert.Equal(plain.ColliderCount + 1, report.ColliderCount);
+        Assert.Equal(plain.ColliderCount + 2, report.ColliderCount);
 
         var world = new World(5);
         MapBuilder.Build(world, map);
@@ -51,6 +52,11 @@ public class CylinderTests
         var pole = world.Find("Pole")!;
         Assert.NotNull(pole.GetComponent<MeshRenderer>());
         Assert.Null(pole.GetComponent<Collider>());
+        // A thin post stands in for its round shape with a square of side 1.8 r.
+        Assert.IsType<BoxCollider>(world.Find("Post")!.GetComponent<Collider>());
+        Assert.True(physics.Raycast(new Vector3(3, 1, -16.5f), Vector3.UnitZ, out var post, 5, Engine.Physics.AllLayers, false));
+        Assert.Equal(-15.18f, post.Point.Z, 2);
+        Assert.IsType<MeshCollider>(drum.GetComponent<Collider>());
 
         // Side on: the hit lies on the prism's face, between its inscribed and outer radius.
         Assert.True(physics.Raycast(new Vector3(6, 0.6f, -16), Vector3.UnitZ, out var side, 5, Engine.Physics.AllLayers, false));
