@@ -6,7 +6,8 @@ namespace Salvo.Game;
 /// <summary>The arms the owner sees below the view: two sleeved forearms holding the weapon rig.</summary>
 internal static class FirstPersonArms
 {
-    static readonly Color Sleeve = new(0.24f, 0.27f, 0.2f);
+    static readonly Color Sleeve = new(0.45f, 0.47f, 0.36f);
+    static readonly Color Glove = new(0.3f, 0.27f, 0.22f);
 
     public static void Build(World world, Transform weapons)
     {
@@ -23,8 +24,8 @@ internal static class FirstPersonArms
         arm.Transform.SetParent(parent, false);
         arm.Transform.LocalPosition = local;
         arm.Transform.LocalEulerAngles = euler;
-        Part(world, arm.Transform, SoldierMeshes.Capsule(0.045f, 0.34f), Sleeve, new Vector3(0, -0.1f, 0));
-        Part(world, arm.Transform, SoldierMeshes.Box(new Vector3(0.07f, 0.09f, 0.08f)), SoldierMeshes.Gloves, new Vector3(0, 0.1f, 0));
+        Part(world, arm.Transform, SoldierMeshes.Capsule(0.032f, 0.36f), Sleeve, new Vector3(0, -0.2f, 0));
+        Part(world, arm.Transform, SoldierMeshes.Box(new Vector3(0.05f, 0.07f, 0.06f)), Glove, new Vector3(0, -0.01f, 0));
     }
 
     static void Part(World world, Transform parent, Mesh mesh, Color color, Vector3 local)

@@ -42,7 +42,7 @@ public static class SoldierBuilder
         cameraT.GameObject.AddComponent(new Camera { FieldOfView = GameSettings.defaultFOV, NearClip = 0.05f });
         var pitch = cameraT.GameObject.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseY });
         // The first-person weapons sit low and to the right of the view, where a hip-held gun is seen.
-        var weaponsRig = Child(cameraT, "Weapons", new Vector3(0.16f, -0.17f, 0.32f));
+        var weaponsRig = Child(cameraT, "Weapons", new Vector3(0.14f, -0.18f, 0.4f));
         FirstPersonArms.Build(world, weaponsRig);
 
         var body = SoldierBody.Build(world, root.Transform);
