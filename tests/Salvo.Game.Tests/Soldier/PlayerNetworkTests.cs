@@ -121,6 +121,27 @@ public sealed class PlayerNetworkTests : IDisposable
     }
 
     [Fact]
+    public void An_aim_point_at_the_origin_leaves_the_remote_facing_alone()
+    {
+        var a = _room.Join("a");
+        var b = _room.Join("b");
+        _room.Spawn(a, Vector3.Zero);
+        _room.Pump(() => b.SoldierOf(a) != null);
+        a.On(() => { a.SoldierOf(a)!.View!.EnableStream(false); return 0; });
+        _room.Pump(frames: 3);
+        var theirs = b.SoldierOf(a)!;
+        theirs.Transform.EulerAngles = new Vector3(0, 45, 0);
+        theirs.aimPos = Vector3.Zero;
+        _room.Pump(frames: 5);
+        Assert.Equal(45f, theirs.Transform.EulerAngles.Y, 2);
+
+        theirs.aimPos = theirs.smoothAimPos = new Vector3(-100, 1.7f, 0); // straight to the soldier's left
+        _room.Pump(frames: 2);
+        Assert.Equal(270f, theirs.Transform.EulerAngles.Y, 0);
+        Assert.Equal(0f, theirs.Transform.EulerAngles.X, 2); // the body stays upright; the camera takes the pitch
+    }
+
+    [Fact]
     public void While_walking_the_remote_copy_trails_the_owner_by_the_interpolation_delay()
     {
         var a = _room.Join("a");
