@@ -94,8 +94,11 @@ public sealed partial class RoomServerCore
         double sendTime = _r.Double();
         int n = _r.Count(64);
         var room = p.Room;
-        bool current = room is not null && room.Session == session && double.IsFinite(sendTime);
         double now = Now;
+        // Send times are the sender's reading of the service clock; one far off would skew the batch's base time
+        // and so every other member's times.
+        bool onClock = Math.Abs(sendTime - now) <= WireLimits.MaxStreamClockSkewSeconds;
+        bool current = room is not null && room.Session == session && onClock;
         for (int i = 0; i < n; i++)
         {
             int view = _r.ViewId();
@@ -117,17 +120,24 @@ public sealed partial class RoomServerCore
             slot.Dirty = true;
         }
         End();
-        if (!current) { Drop(p, "stream for another room"); return; }
+        if (!current) { Drop(p, onClock ? "stream for another room" : "stream time far from the service clock"); return; }
         p.LastStreamAt = now;
-        p.StreamedSinceFlush = true;
+        if (sendTime > p.LastSendTime)
+        {
+            if (double.IsFinite(p.LastSendTime)) p.StreamPeriod = Math.Clamp(sendTime - p.LastSendTime, 0.005, 0.25);
+            p.LastSendTime = sendTime;
+        }
         if (double.IsNaN(room!.StreamFirstPending))
         {
             room.StreamFirstPending = now;
+            room.PendingTick = sendTime;
             _flushQueue.Enqueue((room, now));
         }
-        // Flush as soon as every member that streams has reported for this tick.
+        // Members tick together in the service clock. Flush as soon as every member that streams has sent this tick:
+        // its latest send time is within half its own period of the tick. A member that went out in an earlier flush
+        // of the same tick is not waited for again.
         foreach (var m in room.Members)
-            if (!m.StreamedSinceFlush && now - m.LastStreamAt < 0.25) return;
+            if (now - m.LastStreamAt < 0.25 && m.LastSendTime < room.PendingTick - m.StreamPeriod / 2) return;
         Metrics.flushesComplete++;
         FlushStreams(room);
     }
@@ -138,7 +148,6 @@ public sealed partial class RoomServerCore
     private void FlushStreams(ServerRoom room)
     {
         room.StreamFirstPending = double.NaN;
-        foreach (var m in room.Members) m.StreamedSinceFlush = false;
         var pending = room.PendingStreams;
         // A slot destroyed while pending is no longer the room's; it is not relayed.
         int kept = 0;

@@ -71,6 +71,8 @@ public sealed partial class RoomServerCore
         p.Props.Clear();
         p.ObjectCount = 0;
         p.LastStreamAt = double.NegativeInfinity;
+        p.LastSendTime = double.NegativeInfinity;
+        p.StreamPeriod = 0.05;
         if (room.Players.Count == 0) room.Master = p.Actor;
         room.AddMember(p);
         _roomListDirty.Add(room.Version);

@@ -15,7 +15,9 @@ internal sealed class ServerPeer(int id, string endpoint, RoomServerOptions o)
     public int DropsInWindow;
     public double DropWindowStart;
     public double LastStreamAt = double.NegativeInfinity;
-    public bool StreamedSinceFlush;
+    /// <summary>The send time of the latest stream tick, and the interval between its last two ticks.</summary>
+    public double LastSendTime = double.NegativeInfinity;
+    public double StreamPeriod = 0.05;
     public bool Closing;
     public int ObjectCount;
 

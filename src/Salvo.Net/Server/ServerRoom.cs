@@ -23,6 +23,8 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public int NextActor = 1;
     public int Master;
     public double StreamFirstPending = double.NaN;
+    /// <summary>Send time of the first stream update held since the last flush: the tick being packed.</summary>
+    public double PendingTick;
 
     public void AddMember(ServerPeer p)
     {

@@ -68,6 +68,25 @@ public sealed class AuthorizationTests
         Assert.Equal(1, _h.Core.Metrics.Dropped);
     }
 
+    [Theory]
+    [InlineData(-1e300)]
+    [InlineData(100 + 3600)]
+    [InlineData(double.NaN)]
+    public void A_stream_time_far_from_the_service_clock_is_dropped_and_skews_no_one_else(double time)
+    {
+        _h.Instantiate(B, 2001);
+        _h.Stream(A, 1001, time);
+        _h.Stream(B, 2001, 100.25);
+        Assert.Equal(1, _h.Core.Metrics.Dropped);
+        var batch = Assert.Single(_h.Sent[C], m => m[0] == (byte)MessageType.StreamBatch);
+        var r = new WireReader(batch);
+        r.Byte(); r.VarUInt();
+        long baseMs = r.VarLong();
+        Assert.Equal(1, r.Count(127));
+        int owner = 0;
+        Assert.Equal((2001, 100.25), (StreamWire.ReadViewId(r, ref owner), (baseMs + r.VarUInt()) / Protocol.StreamTimeUnits));
+    }
+
     [Fact]
     public void A_table_cannot_grow_past_its_key_limit()
     {
