@@ -17,7 +17,10 @@ public sealed partial class BotBrain
         float distance = toTarget.Length();
         float yaw = AimMath.YawOf(toTarget) + _aimError.X, pitch = AimMath.PitchOf(toTarget) + _aimError.Y;
         var turn = Turn(me, yaw, pitch, dt);
-        bool onAim = AimMath.AngleBetween(forward, AimMath.DirectionOf(yaw, pitch)) <= Skill.FireToleranceDegrees;
+        // On aim: the view is within the tolerance of the aim point, or (near) the crosshair is on the body anyway.
+        float bodyDegrees = MathF.Atan2(BodyHalfWidth, MathF.Max(distance, 0.1f)) * 180f / MathF.PI;
+        float tolerance = MathF.Max(Skill.FireToleranceDegrees, bodyDegrees);
+        bool onAim = AimMath.AngleBetween(forward, AimMath.DirectionOf(yaw, pitch)) <= tolerance;
 
         bool fire = false;
         bool reload = ReloadWhenEmpty(me, time);
@@ -31,10 +34,24 @@ public sealed partial class BotBrain
             fire = time < _burstUntil;
         }
 
-        // Far away a skilled bot stands still and crouches to shoot; near, it strafes so it is harder to hit.
-        bool holdStill = Skill.CrouchToFireDistance > 0f && distance >= Skill.CrouchToFireDistance;
+        // Far off it closes in along the map while it shoots; at middle range a skilled bot stands still and crouches
+        // (a steadier aim); near, it strafes so it is harder to hit.
         Vector2 move = Vector2.Zero;
-        if (!holdStill && Skill.CrouchToFireDistance > 0f)
+        bool holdStill = false, jump = false;
+        if (distance > ApproachDistance)
+        {
+            if (!_path.HasPath || time >= _chaseReplanAt)
+            {
+                _chaseReplanAt = time + 1f;
+                int node = _path.Graph.Nearest(target.AimPoint - new Vector3(0, 1.2f, 0), 4f);
+                if (node >= 0) _path.SetGoal(me.Feet, node, time);
+            }
+            var step = _path.Step(me.Feet, time);
+            if (step.Waypoint is { } wp) move = StickToward(me.Feet, wp, me.Yaw);
+            jump = step.Stuck && TryJump(time);
+        }
+        else if (Skill.CrouchToFireDistance > 0f && distance >= Skill.CrouchToFireDistance) holdStill = true;
+        else if (Skill.CrouchToFireDistance > 0f)
         {
             if (time >= _strafeUntil)
             {
@@ -44,7 +61,7 @@ public sealed partial class BotBrain
             move = new Vector2(_strafeSign, 0f);
         }
         bool crouch = Crouch(me, holdStill, time);
-        return new BotInput(move, turn.X, turn.Y, fire, reload, crouch, false);
+        return new BotInput(move, turn.X, turn.Y, fire, reload, crouch, jump && !crouch);
     }
 
     BotInput Roam(BotSenses me, float time, float dt)

@@ -13,6 +13,12 @@ public sealed partial class BotBrain
     /// <summary>Seconds an enemy out of sight is still chased to where it was last seen.</summary>
     public const float HuntSeconds = 4f;
 
+    /// <summary>Half the width of a soldier's body: a crosshair this near the aim point is on it.</summary>
+    public const float BodyHalfWidth = 0.25f;
+
+    /// <summary>Farther than this an engaged enemy is closed in on while shooting.</summary>
+    public const float ApproachDistance = 16f;
+
     /// <summary>Seconds with no enemy in sight after which a half-empty weapon is reloaded.</summary>
     public const float CalmSeconds = 3f;
 
@@ -27,7 +33,7 @@ public sealed partial class BotBrain
     bool _huntPlanned;
     Vector2 _aimError;
     float _errorDrawnAt = float.NegativeInfinity;
-    float _burstUntil, _pauseUntil, _crouchReadyAt, _jumpReadyAt, _reloadReadyAt, _strafeUntil;
+    float _burstUntil, _pauseUntil, _chaseReplanAt, _crouchReadyAt, _jumpReadyAt, _reloadReadyAt, _strafeUntil;
     float _strafeSign = 1f;
 
     /// <summary>A brain on a graph; <paramref name="canSee"/> says whether nothing solid lies between two points.</summary>

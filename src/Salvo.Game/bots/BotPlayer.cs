@@ -80,6 +80,8 @@ public sealed partial class BotPlayer : Component
         {
             _soldier = rc.ourPlayer;
             _brain.Forget();
+            // The bot is this player's hands: the keyboard and mouse reader would write over its look input.
+            if (_soldier?.GameObject.GetComponent<DesktopControls>() is { } keys) keys.Enabled = false;
         }
         GatherContacts(rc);
         var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts,

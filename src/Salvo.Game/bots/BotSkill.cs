@@ -12,7 +12,7 @@ namespace Salvo.Game.Bots;
 /// <param name="ViewDistance">Farthest a target is noticed.</param>
 /// <param name="FieldOfViewDegrees">Width of the cone in which targets are noticed.</param>
 /// <param name="AimRedrawSeconds">How often the aim offset is drawn again.</param>
-/// <param name="CrouchToFireDistance">From this far on, a standing bot crouches to shoot (steadier); 0 never.</param>
+/// <param name="CrouchToFireDistance">From this far on (up to where it closes in), a bot stands and crouches to shoot (steadier); nearer it strafes; 0: neither.</param>
 public sealed record BotSkill(float ReactionSeconds, float AimErrorDegrees, float TurnRateDegrees, float TurnGain,
     float FireToleranceDegrees, float ViewDistance, float FieldOfViewDegrees, float AimRedrawSeconds, float CrouchToFireDistance)
 {
@@ -20,7 +20,7 @@ public sealed record BotSkill(float ReactionSeconds, float AimErrorDegrees, floa
     public static BotSkill For(BotDifficulty difficulty) => difficulty switch
     {
         BotDifficulty.Easy => new(0.6f, 4f, 160f, 5f, 5f, 35f, 100f, 0.5f, 0f),
-        BotDifficulty.Hard => new(0.2f, 0.8f, 480f, 14f, 1.5f, 70f, 120f, 0.3f, 18f),
-        _ => new(0.35f, 2f, 300f, 9f, 3f, 50f, 110f, 0.4f, 25f),
+        BotDifficulty.Hard => new(0.2f, 0.8f, 480f, 14f, 1.5f, 70f, 120f, 0.3f, 7f),
+        _ => new(0.35f, 2f, 300f, 9f, 3f, 50f, 110f, 0.4f, 9f),
     };
 }

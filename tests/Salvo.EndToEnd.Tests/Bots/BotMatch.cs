@@ -50,7 +50,8 @@ sealed partial class BotMatch : IDisposable
     public IReadOnlyList<ChildProcess> Bots => _bots;
 
     /// <summary>Starts a bot that joins (or creates) the room; the first one's options make the room.</summary>
-    public ChildProcess AddBot(string name, string mode, string map = "Arena", int killLimit = 0, string difficulty = "hard")
+    public ChildProcess AddBot(string name, string mode, string map = "Arena", int killLimit = 0, string difficulty = "hard",
+        float roundSeconds = RoundSeconds)
     {
         var data = new TempDir();
         _dirs.Add(data);
@@ -58,7 +59,7 @@ sealed partial class BotMatch : IDisposable
         [
             "--headless", "--bot", "--difficulty", difficulty, "--server", $"127.0.0.1:{Port}",
             "--join", Room, "--map", map, "--mode", mode, "--max-players", "16", "--kill-limit", killLimit.ToString(CultureInfo.InvariantCulture),
-            "--round-duration", RoundSeconds.ToString(CultureInfo.InvariantCulture), "--name", name, "--data-dir", data.Path,
+            "--round-duration", roundSeconds.ToString(CultureInfo.InvariantCulture), "--name", name, "--data-dir", data.Path,
         ];
         var bot = new ChildProcess(name, "salvo.dll", args, _botEnvironment);
         _bots.Add(bot);

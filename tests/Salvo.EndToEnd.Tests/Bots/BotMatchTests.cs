@@ -18,11 +18,11 @@ public sealed partial class BotMatchTests
     static int Expected(StatusRoom r) =>
         r.Int("TeamAScore") > r.Int("TeamBScore") ? 1 : r.Int("TeamBScore") > r.Int("TeamAScore") ? 2 : 3;
 
-    static StatusRoom StartFour(BotMatch match, string mode, int killLimit = 0)
+    static StatusRoom StartFour(BotMatch match, string mode, int killLimit = 0, float roundSeconds = BotMatch.RoundSeconds)
     {
         for (int i = 1; i <= 4; i++)
         {
-            match.AddBot("Bot" + i, mode, killLimit: killLimit);
+            match.AddBot("Bot" + i, mode, killLimit: killLimit, roundSeconds: roundSeconds);
             // The first one makes the room with the short clock; the others join it.
             if (i == 1) match.WaitFor(r => r.Players.Count == 1, JoinSeconds, "the first bot in the room");
         }
@@ -62,11 +62,14 @@ public sealed partial class BotMatchTests
         AssertAllExitCleanly(match);
     }
 
-    [Fact(Skip = "needs kills: the soldier with its movement and view control is not in the build yet")]
+    // Kills stop after every player's first respawn: the other peers' copy of a respawned soldier stays where it was
+    // created, so shots go to the wrong place and the limit is never reached. Runs once respawned soldiers follow.
+    [Fact(Skip = "respawned soldiers do not follow their state stream on the other peers yet")]
     public void Four_bots_in_ffa_end_the_match_when_the_leader_reaches_the_kill_limit()
     {
         using var match = new BotMatch("E2E-BOTS-FFA");
-        StartFour(match, "FFA", killLimit: 5);
+        // A long clock: the kill limit, not the time, ends this match.
+        StartFour(match, "FFA", killLimit: 5, roundSeconds: 900);
         var end = match.WaitFor(r => r.Int("GameStatus") != 0 && r.Int("GameStatus") != -1, MatchSeconds + 240, "the end of the match");
         var leader = end.Players.OrderByDescending(p => p.Int("Kills")).First();
         Assert.True(leader.Int("Kills") >= 5, $"the match ended with the leader at {leader.Int("Kills")} kills\n{match.Logs()}");

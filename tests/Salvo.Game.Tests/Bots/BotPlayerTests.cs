@@ -119,4 +119,27 @@ public sealed class BotPlayerTests
         float off = MathF.Abs(MathX.DeltaAngle(view.Yaw, AimMath.YawOf(target - me.Transform.Position)));
         Assert.True(off <= skill.AimErrorDegrees + skill.FireToleranceDegrees + 1f, $"fired {off} degrees off");
     }
+
+    [Fact]
+    public void On_the_real_soldier_the_bot_turns_the_view_through_the_look_input_and_opens_fire()
+    {
+        using var h = new MatchHarness(MapWithFloor);
+        SoldierBuilder.Register(h.World);
+        AddBot(h, BotDifficulty.Hard);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        var enemy = h.Other("Enemy");
+        MatchHarness.Set(enemy.LocalPlayer, PlayerProps.Team, 2);
+        h.Until(() => rc.ourPlayer != null, "the soldier", 10f);
+        var me = rc.ourPlayer!.GameObject.Transform;
+        Assert.IsType<PlayerNetwork>(rc.ourPlayer);
+        var target = me.Position + new Vector3(-8, 0, 6);
+        enemy.Instantiate(SoldierTemplate.Name, target, Quaternion.Identity);
+        h.Until(() => rc.otherPlayers.Count == 1, "the enemy soldier", 2f);
+        float startYaw = AimMath.YawOf(me.Forward);
+        h.Until(() => GameSettings.mobileFiring, "the bot firing", 10f);
+        float wanted = AimMath.YawOf(target - me.Position);
+        Assert.True(MathF.Abs(MathX.DeltaAngle(AimMath.YawOf(me.Forward), wanted)) < 6f,
+            $"facing {AimMath.YawOf(me.Forward)}, the enemy is at {wanted} (started at {startYaw})");
+        Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw, wanted)) > 20f, "the test needs a turn");
+    }
 }
