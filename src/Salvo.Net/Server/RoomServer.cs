@@ -7,8 +7,8 @@ namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
-/// pause. Sends go out on LiteNetLib's update thread every millisecond: waking
-/// it after each room flush cost more (CPU and time in the core, by contention) than it saved.</summary>
+/// pause. Sends go out on LiteNetLib's update thread every millisecond: waking it after each room flush cost more
+/// (CPU, and time in the core by contention) than it saved.</summary>
 public sealed class RoomServer : IDisposable, IServerTransport
 {
     private readonly EventBasedNetListener _listener = new();
@@ -26,8 +26,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
         _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
-            UnsyncedEvents = true, UseNativeSockets = true,
-            PacketPoolSize = 8192 };
+            UnsyncedEvents = true,
+            // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
+            // allocating per datagram; collector pauses were the worst of the relay's latency tail.
+            UseNativeSockets = true, PacketPoolSize = 8192 };
         _listener.ConnectionRequestEvent += r => r.AcceptIfKey(Protocol.ConnectKey);
         _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
         _listener.PeerDisconnectedEvent += (p, info) =>

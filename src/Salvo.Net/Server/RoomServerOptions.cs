@@ -10,8 +10,10 @@ public sealed class RoomServerOptions
     public double ByteBurst { get; set; } = 512 * 1024;
     /// <summary>Dropped messages within one second after which the flooding client is disconnected.</summary>
     public int FloodDisconnectDrops { get; set; } = 200;
-    /// <summary>How long the server holds a room's stream updates to pack one tick into one datagram.</summary>
-    public double StreamHoldSeconds { get; set; } = 0.002;
+    /// <summary>How long the server holds a room's stream updates to pack one tick into one datagram. A room flushes
+    /// sooner once every streaming member has sent the tick; the hold only bounds the wait for stragglers (1 ms kept
+    /// the relay's latency tail lowest for a few more datagrams than 2 ms).</summary>
+    public double StreamHoldSeconds { get; set; } = 0.001;
     public double RoomListIntervalSeconds { get; set; } = 0.5;
     public int MaxClients { get; set; } = 20000;
     public int MaxPlayersPerRoom { get; set; } = WireLimits.MaxPlayersPerRoom;
