@@ -102,7 +102,9 @@ public sealed class NetView : Component, INetworkObjectHandler
     protected override void OnDestroy()
     {
         if (_view == null) return;
-        Network.Client?.UnregisterView(_view.ViewId);
+        // Destruction waits for a safe point; by then a new object may hold the freed number (a respawn), so only
+        // this view's own registration goes.
+        if (Network.Client is { } client && client.GetView(_view.ViewId) == _view) client.UnregisterView(_view.ViewId);
         Network.System?.Untrack(_view.ViewId, GameObject);
         _view = null;
     }

@@ -62,9 +62,7 @@ public sealed partial class BotMatchTests
         AssertAllExitCleanly(match);
     }
 
-    // Kills stop after every player's first respawn: the other peers' copy of a respawned soldier stays where it was
-    // created, so shots go to the wrong place and the limit is never reached. Runs once respawned soldiers follow.
-    [Fact(Skip = "respawned soldiers do not follow their state stream on the other peers yet")]
+    [Fact]
     public void Four_bots_in_ffa_end_the_match_when_the_leader_reaches_the_kill_limit()
     {
         using var match = new BotMatch("E2E-BOTS-FFA");

@@ -145,4 +145,25 @@ public sealed class NetViewTests : IDisposable
         Assert.Equal(b.Client.IsMasterClient, On(b, () => sceneB.IsMine));
         Assert.NotEqual(On(a, () => sceneA.IsMine), On(b, () => sceneB.IsMine));
     }
+
+    [Fact]
+    public void An_object_created_again_under_the_same_view_number_keeps_streaming_after_the_old_one_is_gone()
+    {
+        var a = NewPeer("a");
+        var b = NewPeer("b");
+        var first = On(a, () => Network.Instantiate("Crate", Vector3.Zero, Quaternion.Identity))!;
+        first.GetComponent<NetView>()!.EnableStream();
+        Pump(() => b.World.Find("Crate") != null);
+        int id = first.GetComponent<NetView>()!.ViewId;
+
+        // A respawn: the old object is destroyed and a new one created in the same frame; it gets the freed number.
+        var second = On(a, () => { Network.Destroy(first); return Network.Instantiate("Crate", Vector3.Zero, Quaternion.Identity); })!;
+        Assert.Equal(id, second.GetComponent<NetView>()!.ViewId);
+        second.GetComponent<NetView>()!.EnableStream();
+        second.Transform.Position = new Vector3(3, 4, 5);
+        Pump(() => b.World.FindObjectsOfType<Crate>().Count(c => !c.IsDestroyed) == 1
+                   && b.World.FindObjectOfType<Crate>()?.Streamed == new Vector3(3, 4, 5));
+        Assert.NotNull(a.Client.GetView(id));
+        Assert.NotNull(b.Client.GetView(id));
+    }
 }
