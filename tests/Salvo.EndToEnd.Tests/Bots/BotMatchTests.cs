@@ -92,6 +92,7 @@ public sealed partial class BotMatchTests
     [Fact]
     public void A_tdm_match_through_loss_latency_and_jitter_ends_with_the_same_scores_on_every_peer()
     {
+        // Every bot client runs its traffic through the impairment layer; the server's own link is clean.
         var impaired = new Dictionary<string, string> { ["SALVO_NET_LOSS"] = "5", ["SALVO_NET_LATENCY"] = "80", ["SALVO_NET_JITTER"] = "20" };
         using var match = new BotMatch("E2E-BOTS-IMPAIRED", impaired);
         StartFour(match, "TDM");
