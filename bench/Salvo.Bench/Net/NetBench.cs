@@ -85,25 +85,31 @@ public static class NetBench
         Console.WriteLine($"  {mode}: {ready}/{clients} clients streaming after {setup.Elapsed.TotalSeconds:F1} s");
         if (ready < clients) Console.WriteLine("  states: " + swarm.Describe());
         Thread.Sleep(2000);
-        server.Reset();
         var s0 = server.Stats();
         var r0 = swarm.Received();
-        Volatile.Write(ref phase, 1);
         var wall = Stopwatch.StartNew();
+        // A reading forces a full collection in the server for its heap figure: time latencies only once that pause
+        // has passed, and stop the clients before the closing reading, or the benchmark's own collections would sit
+        // in the latency tails.
+        Thread.Sleep(250);
+        server.Reset();
+        Volatile.Write(ref phase, 1);
+        var timed = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
-        var s1 = server.Stats();
-        var r1 = swarm.Received();
-        double elapsed = wall.Elapsed.TotalSeconds;
         Volatile.Write(ref stop, true);
+        double timedSeconds = timed.Elapsed.TotalSeconds;
+        var r1 = swarm.Received();
+        var s1 = server.Stats();
+        double elapsed = wall.Elapsed.TotalSeconds;
         workers.ForEach(w => w.Join());
         var all = new LatencyHistogram();
         foreach (var h in hists) all.Merge(h);
         swarm.Dispose();
         double ticks = all.Count;
         double wire = (r1.Bytes - r0.Bytes) + 28.0 * (r1.Packets - r0.Packets); // plus IPv4 and UDP headers
-        return new Result(ticks / elapsed, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99),
+        return new Result(ticks / timedSeconds, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99),
             (s1.Cpu - s0.Cpu) / elapsed, (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
-            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / Math.Max(1, ticks), s1.RelayP99 * 1000,
+            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / elapsed / Math.Max(1, ticks / timedSeconds), s1.RelayP99 * 1000,
             Detail(s0, s1, elapsed));
     }
 

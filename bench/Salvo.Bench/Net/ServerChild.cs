@@ -34,7 +34,7 @@ internal static class ServerChild
             p.Refresh();
             long bytesOut = ours?.Metrics.BytesOut ?? Interlocked.Read(ref bare!.BytesOut);
             long msgsOut = ours?.Metrics.MessagesOut ?? Interlocked.Read(ref bare!.MessagesOut);
-            double p99 = ours?.Metrics.RelayDelay.Quantile(0.99) ?? double.NaN;
+            double p99 = ours?.Metrics.RelayDelay.Quantile(0.99) ?? double.NaN, p50 = ours?.Metrics.RelayDelay.Quantile(0.5) ?? double.NaN;
             var m = ours?.Metrics;
             // Collector figures before the forced collection that measures the live heap.
             var gc = FormattableString.Invariant(
@@ -43,7 +43,7 @@ internal static class ServerChild
             Console.WriteLine(FormattableString.Invariant(
                 $"STATS {p.TotalProcessorTime.TotalSeconds} {p.WorkingSet64} {bytesOut} {msgsOut} {GC.GetTotalMemory(false)} {p99}") + " " + gc + " " +
                 FormattableString.Invariant(
-                $"{m?.StreamEntries ?? 0} {m?.StreamBatches ?? 0} {m?.FlushesComplete ?? 0} {m?.FlushesOnHold ?? 0} {m?.RelayDelay.Quantile(0.5) ?? double.NaN}"));
+                $"{m?.StreamEntries ?? 0} {m?.StreamBatches ?? 0} {m?.FlushesComplete ?? 0} {m?.FlushesOnHold ?? 0} {p50}"));
             Console.Out.Flush();
         }
         Volatile.Write(ref stop, true);
