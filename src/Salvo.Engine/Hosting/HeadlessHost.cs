@@ -40,9 +40,10 @@ public sealed class HeadlessHost
             double now = _clock.Elapsed.TotalSeconds;
             if (now < target)
             {
-                int ms = (int)((target - now) * 1000.0);
-                if (ms > 1) Thread.Sleep(ms - 1);
-                while (_clock.Elapsed.TotalSeconds < target) Thread.SpinWait(50);
+                // Sleep, never spin: a headless client needs the pace, not sub-millisecond precision, and many of them
+                // share one machine. The measured frame time below absorbs any oversleep.
+                int ms = (int)Math.Ceiling((target - now) * 1000.0);
+                if (ms > 0) Thread.Sleep(ms);
                 now = _clock.Elapsed.TotalSeconds;
             }
             dt = _lastFrame == 0 ? FrameTime : (float)(now - _lastFrame);
