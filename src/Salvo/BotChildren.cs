@@ -36,7 +36,7 @@ sealed class BotChildren : IDisposable
                 "--data-dir", Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)),
             };
             if (request.MapName != "") args.AddRange(["--map", request.MapName]);
-            if (request.SpecMode == SpecModes.Open) args.Add("--private");
+            if (request.SpecMode == LookupModes.Open) args.Add("--private");
             bots.Launch(args);
         }
         Log.Info($"Started {count} bot processes for room '{request.RoomName}'");

@@ -27,7 +27,7 @@ public static class RoomPropertyReads
     public static bool GameMode(this PropertyReader room, out string value) => room.String(RoomProps.GameMode, "", out value);
 
     /// <summary>"SpecMode"; absent reads as "CLOSE", the default.</summary>
-    public static bool SpecMode(this PropertyReader room, out string value) => room.String(RoomProps.SpecMode, SpecModes.Close, out value);
+    public static bool SpecMode(this PropertyReader room, out string value) => room.String(RoomProps.SpecMode, LookupModes.Close, out value);
 
     /// <summary>"C4Who"; absent reads as "" (no carrier).</summary>
     public static bool C4Who(this PropertyReader room, out string value) => room.String(RoomProps.C4Who, "", out value);

@@ -6,7 +6,7 @@ public sealed record JoinRequest(string RoomName, string MapName, int MaxPlayers
 {
     /// <summary>A request as the lobby builds it: the round duration follows the mode; a kill limit only in "FFA".</summary>
     public static JoinRequest ForMode(string roomName, string mapName, int maxPlayers, string gameMode, bool isPrivate, int killLimit) =>
-        new(roomName, mapName, maxPlayers, gameMode, isPrivate ? SpecModes.Open : SpecModes.Close,
+        new(roomName, mapName, maxPlayers, gameMode, isPrivate ? LookupModes.Open : LookupModes.Close,
             GameModes.RoundDuration(gameMode), gameMode == GameModes.Ffa ? killLimit : 0);
 
     /// <summary>The options of the room this request creates when it does not exist yet.</summary>

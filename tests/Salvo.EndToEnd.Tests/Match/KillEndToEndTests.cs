@@ -23,7 +23,7 @@ public sealed class KillEndToEndTests
         observer.ObjectDestroyed += o => soldiers.Remove(o.ViewId);
         observer.Connect(MatchBootstrap.GameVersion);
         Pump(observer, () => observer.IsConnected, 20, "the observer connected");
-        var request = new JoinRequest(Room, "Arena", 4, GameModes.Tdm, SpecModes.Close, 600f, 0);
+        var request = new JoinRequest(Room, "Arena", 4, GameModes.Tdm, LookupModes.Close, 600f, 0);
         observer.JoinOrCreateRoom(Room, request.RoomOptions().ToRoomOptions());
         Pump(observer, () => observer.InRoom, 20, "the room created");
 

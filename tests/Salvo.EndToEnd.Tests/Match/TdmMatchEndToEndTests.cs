@@ -28,7 +28,7 @@ public sealed class TdmMatchEndToEndTests
 
         observer.Connect(MatchBootstrap.GameVersion);
         Pump(observer, () => observer.IsConnected, 20, "the observer connected");
-        var request = new JoinRequest(Room, "Arena", 4, GameModes.Tdm, SpecModes.Close, RoundDuration, 0);
+        var request = new JoinRequest(Room, "Arena", 4, GameModes.Tdm, LookupModes.Close, RoundDuration, 0);
         observer.JoinOrCreateRoom(Room, request.RoomOptions().ToRoomOptions());
         Pump(observer, () => observer.InRoom, 20, "the room created");
 

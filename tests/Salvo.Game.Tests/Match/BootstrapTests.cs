@@ -128,7 +128,7 @@ public sealed class BootstrapTests
         Assert.Equal(240f, JoinRequest.ForMode("r", "m", 8, GameModes.Normal, false, 50).RoundDuration);
         Assert.Equal(600f, JoinRequest.ForMode("r", "m", 8, GameModes.Tdm, false, 50).RoundDuration);
         var ffa = JoinRequest.ForMode("r", "m", 8, GameModes.Ffa, true, 50);
-        Assert.Equal((900f, 50, SpecModes.Open), (ffa.RoundDuration, ffa.KillLimit, ffa.SpecMode));
+        Assert.Equal((900f, 50, LookupModes.Open), (ffa.RoundDuration, ffa.KillLimit, ffa.SpecMode));
         Assert.Equal(0, JoinRequest.ForMode("r", "m", 8, GameModes.Tdm, false, 50).KillLimit);
     }
 }

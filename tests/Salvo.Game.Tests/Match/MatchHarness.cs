@@ -40,7 +40,7 @@ sealed class MatchHarness : IDisposable
     public RoomController Rc => GameSettings.rc ?? throw new InvalidOperationException("no match controller");
 
     public static JoinRequest Request(string mode, float duration = 30f, int killLimit = 0, int maxPlayers = 8) =>
-        new(Room, "TestMap", maxPlayers, mode, SpecModes.Close, duration, killLimit);
+        new(Room, "TestMap", maxPlayers, mode, LookupModes.Close, duration, killLimit);
 
     /// <summary>The lobby object with its bootstrap, as the lobby scene would hold it.</summary>
     public MatchBootstrap Lobby(string name = "Me")

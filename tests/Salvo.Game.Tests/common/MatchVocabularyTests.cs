@@ -11,7 +11,7 @@ public class MatchVocabularyTests
     [InlineData(50, new[] { "MapName", "GameMode", "SpecMode", "RoundDuration", "KillLimit" })]
     public void Room_options_list_exactly_the_custom_keys_in_order(int killLimit, string[] keys)
     {
-        var options = MatchRoomOptions.Create("Dust", GameModes.Ffa, SpecModes.Close, GameModes.RoundDuration(GameModes.Ffa), killLimit, 10);
+        var options = MatchRoomOptions.Create("Dust", GameModes.Ffa, LookupModes.Close, GameModes.RoundDuration(GameModes.Ffa), killLimit, 10);
         Assert.Equal(keys, options.LobbyListedKeys);
         Assert.Equal(keys, options.CustomProperties.Select(p => p.Key));
         Assert.Equal((10, true, true, true), (options.MaxPlayers, options.IsVisible, options.IsOpen, options.CleanupCacheOnLeave));

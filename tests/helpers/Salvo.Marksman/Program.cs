@@ -17,7 +17,7 @@ GameScenes.Register(world);
 MatchLaunch.RegisterScenes(world);
 using var connection = RoomConnection.Open(RoomConnection.ConfiguredAddress(args[0], ProfileStore.Current));
 Network.Attach(world, connection.Client);
-var request = new JoinRequest(args[1], args[2], 4, GameModes.Tdm, SpecModes.Close, 600f, 0);
+var request = new JoinRequest(args[1], args[2], 4, GameModes.Tdm, LookupModes.Close, 600f, 0);
 MatchLaunch.Begin(world, request, args[3], int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
 var marksman = new GameObject("Marksman", world);
 marksman.AddComponent<Aim>();

@@ -4,7 +4,7 @@ namespace Salvo.Game;
 
 /// <summary>
 /// The networked soldier as damage, kill credit, weapons and match cash see it. The soldier component implements it
-/// (the spec names its fields); the presentation hooks default to nothing so a bare soldier still takes damage.
+/// (with the fields the soldier keeps); the presentation hooks default to nothing so a bare soldier still takes damage.
 /// </summary>
 public interface ISoldier
 {

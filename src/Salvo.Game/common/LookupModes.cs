@@ -1,7 +1,7 @@
 namespace Salvo.Game;
 
 /// <summary>Values of the room property "SpecMode".</summary>
-public static class SpecModes
+public static class LookupModes
 {
     /// <summary>An ordinary room: listed in full and joinable by the quick search (the default).</summary>
     public const string Close = "CLOSE";
