@@ -56,7 +56,7 @@ public sealed class WalkGrid
             var from = new Vector3(x, y, z);
             if (!physics.Raycast(from, -Vector3.UnitY, out var hit, y - area.Min.Y + 1f, Engine.Physics.AllLayers, false)) break;
             var feet = hit.Point;
-            if (hit.Normal.Y >= cosSlope && Fits(physics, feet, agent))
+            if (hit.Normal.Y >= cosSlope && Fits(physics, feet, agent, hit.Normal.Y))
             {
                 column.Add(_nodes.Count);
                 _nodes.Add(feet);
@@ -67,10 +67,13 @@ public sealed class WalkGrid
         }
     }
 
-    /// <summary>Whether a standing capsule with its feet here touches no solid collider.</summary>
-    public static bool Fits(PhysicsWorld physics, Vector3 feet, WalkAgent agent)
+    /// <summary>Whether a standing capsule with its feet here touches no solid collider; <paramref name="groundUp"/> is
+    /// the ground normal's upward part, so on a slope the capsule is lifted clear of the surface it stands on.</summary>
+    public static bool Fits(PhysicsWorld physics, Vector3 feet, WalkAgent agent, float groundUp = 1f)
     {
-        var bottom = feet + new Vector3(0, agent.Radius + 0.06f, 0);
+        // A sphere of radius r resting on a slope sits r / cos(angle) above the contact point, not r.
+        float lift = agent.Radius / Math.Clamp(groundUp, 0.2f, 1f) + 0.06f;
+        var bottom = feet + new Vector3(0, lift, 0);
         var top = feet + new Vector3(0, MathF.Max(agent.Height - agent.Radius, agent.Radius + 0.07f), 0);
         return !physics.CheckCapsule(bottom, top, agent.Radius, Engine.Physics.AllLayers, false);
     }
