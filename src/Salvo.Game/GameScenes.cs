@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Extras;
+using Salvo.Game.Maps;
 
 namespace Salvo.Game;
 

@@ -3,7 +3,9 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Platform;
 
 namespace Salvo;
 

@@ -4,6 +4,11 @@ using Salvo.Engine.Raylib;
 using Salvo.Engine.Storage;
 using Salvo.Game;
 using Salvo.Game.Bots;
+using Salvo.Game.Match.Launch;
+using Salvo.Game.Platform;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
+using Salvo.Game.Soldier;
 
 namespace Salvo;
 

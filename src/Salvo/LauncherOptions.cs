@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Salvo.Game.Settings;
 
 namespace Salvo;
 
@@ -24,13 +25,13 @@ sealed class LauncherOptions
         });
         _server.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } a && !Salvo.Game.ServerAddress.TryParse(a, out _))
+            if (r.GetValueOrDefault<string?>() is { } a && !Salvo.Game.Platform.ServerAddress.TryParse(a, out _))
                 r.AddError($"--server: '{a}' is not HOST:PORT");
         });
         _language.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } l && Salvo.Game.Languages.IndexOf(l) < 0)
-                r.AddError($"--language: '{l}' is not one of {string.Join(", ", Salvo.Game.Languages.SelectorNames)}");
+            if (r.GetValueOrDefault<string?>() is { } l && Salvo.Game.Settings.Languages.IndexOf(l) < 0)
+                r.AddError($"--language: '{l}' is not one of {string.Join(", ", Salvo.Game.Settings.Languages.SelectorNames)}");
         });
         _screenshot.Validators.Add(r =>
         {

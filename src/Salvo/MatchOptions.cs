@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
 
 namespace Salvo;
 

@@ -4,6 +4,10 @@ using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game;
 using Salvo.Game.Bots;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Match.Launch;
+using Salvo.Game.Platform;
 using Salvo.Net;
 
 namespace Salvo.Bench.Bots;

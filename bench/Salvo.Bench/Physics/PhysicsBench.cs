@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Maps;
 
 namespace Salvo.Bench.Physics;
 

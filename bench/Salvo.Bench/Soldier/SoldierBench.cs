@@ -2,7 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Match;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier;
 using Salvo.Net;
 
 namespace Salvo.Bench.Soldier;

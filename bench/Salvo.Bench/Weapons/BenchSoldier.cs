@@ -1,6 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Actions;
+using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Bench.Weapons;
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Maps;
+using Salvo.Game.Platform;
+using Salvo.Game.Weapons;
 using Salvo.Net;
 
 namespace Salvo.Bench.Weapons;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Bots;
 

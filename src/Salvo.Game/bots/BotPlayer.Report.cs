@@ -1,4 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Platform;
 
 namespace Salvo.Game.Bots;
 

@@ -1,5 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Maps;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Damage;
 
 namespace Salvo.Game.Bots;
 

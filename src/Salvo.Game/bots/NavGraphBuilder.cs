@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Maps;
 
 namespace Salvo.Game.Bots;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Salvo.Game.Common;
 
 namespace Salvo.Game.Bots;
 

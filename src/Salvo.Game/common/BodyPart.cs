@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Body-part codes of damage requests and hit boxes.</summary>
 public static class BodyPart

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// The damage request of "DamageRemote": on the wire exactly three ints (weapon index, body part, hit direction).
@@ -23,7 +23,7 @@ public readonly record struct DamageRequest(int WeaponIndex, int BodyPart, int H
 
     /// <summary>A fall of <paramref name="distance"/> units: minus three per whole unit fallen, no body part, all sides.</summary>
     public static DamageRequest Fall(float distance) =>
-        new(-3 * (int)Math.Clamp(MathF.Truncate(distance), 0f, int.MaxValue / 3), Game.BodyPart.Fall, Game.HitDirection.Fall);
+        new(-3 * (int)Math.Clamp(MathF.Truncate(distance), 0f, int.MaxValue / 3), Common.BodyPart.Fall, Common.HitDirection.Fall);
 
     /// <summary>Whether the weapon index falls outside a weapon list of <paramref name="weaponCount"/> entries.</summary>
     public bool IsRawAmount(int weaponCount) => WeaponIndex < 0 || WeaponIndex >= weaponCount;

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>The game-mode strings of the room property "GameMode".</summary>
 public static class GameModes

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// The process-wide blackboard: touch input, one-shot action flags, bomb flags, field of view, team names and

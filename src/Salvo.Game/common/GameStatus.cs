@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Codes of the room property "GameStatus".</summary>
 public static class GameStatus

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Hit-direction codes relative to the victim's body; any other value means all sides.</summary>
 public static class HitDirection

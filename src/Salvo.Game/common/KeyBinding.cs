@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Index of each action in <see cref="GameSettings.playerKeys"/> and <see cref="GameSettings.playerKeysNames"/>.</summary>
 public enum KeyBinding

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// Key codes of the bindings table and the fixed keys the game reads. The numbers are the stored binding codes;

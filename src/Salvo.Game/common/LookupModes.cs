@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Values of the room property "SpecMode".</summary>
 public static class LookupModes

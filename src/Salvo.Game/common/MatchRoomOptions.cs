@@ -1,6 +1,6 @@
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// Options of a room created for a match: player limit, visible, open, the leaving player's objects cleaned up, and

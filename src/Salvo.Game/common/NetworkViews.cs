@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>The fixed network view numbers of the scene-owned networked objects.</summary>
 public static class NetworkViews

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>The player name used inside a room.</summary>
 public static class PlayerNames

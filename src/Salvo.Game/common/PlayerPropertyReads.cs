@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Reads of a player's properties with their absent-key rules. False means a protocol fault: stop the step.</summary>
 public static class PlayerPropertyReads

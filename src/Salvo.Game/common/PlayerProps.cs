@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Keys of each player's property table.</summary>
 public static class PlayerProps

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// Typed reads from a room or player property table. Each read returns false only on a protocol fault (a value of

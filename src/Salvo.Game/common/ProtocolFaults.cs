@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Logs each kind of protocol fault once, so a bad value read every frame does not flood the log.</summary>
 public static class ProtocolFaults

@@ -1,6 +1,6 @@
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>One remote call of the match protocol: its name, object, target set and parameter types in order.</summary>
 public sealed record RemoteCallSpec(string Name, CallObject Object, RpcTarget Target, IReadOnlyList<Type> Parameters)

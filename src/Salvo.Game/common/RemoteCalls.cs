@@ -1,6 +1,6 @@
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Names of every remote call, and the table of their objects, targets and parameters.</summary>
 public static class RemoteCalls

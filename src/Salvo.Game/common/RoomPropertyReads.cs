@@ -1,6 +1,6 @@
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Reads of the room properties with their absent-key rules. False means a protocol fault: stop the step.</summary>
 public static class RoomPropertyReads
@@ -15,7 +15,7 @@ public static class RoomPropertyReads
     public static bool ReferenceTime(this PropertyReader room, out float value) => room.Float(RoomProps.ReferenceTime, 0f, out value);
 
     /// <summary>"GameStatus"; absent reads as in progress.</summary>
-    public static bool GameStatus(this PropertyReader room, out int value) => room.Int(RoomProps.GameStatus, Game.GameStatus.InProgress, out value);
+    public static bool GameStatus(this PropertyReader room, out int value) => room.Int(RoomProps.GameStatus, Common.GameStatus.InProgress, out value);
 
     /// <summary>A team score key ("TeamAScore", "TeamBScore", "TeamANormalScore", "TeamBNormalScore"); absent counts as 0.</summary>
     public static bool Score(this PropertyReader room, string key, out int value) => room.Int(key, 0, out value);

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Common;
 
 /// <summary>Team numbers of the player property "Team" and the soldier body tags.</summary>
 public static class Teams

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>The upper-body clip families of the third-person body.</summary>
 public enum WeaponFamily { Normal, ShotGun, Pistol, Knife, Bomb, Elite, M246, C4 }

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>Upper-body clips of one weapon family (clip names; null when the family has none).</summary>
 public sealed class WeaponAnimationSet

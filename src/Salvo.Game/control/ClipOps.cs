@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>Null-tolerant clip operations by name: a missing player or clip skips the step.</summary>
 internal static class ClipOps

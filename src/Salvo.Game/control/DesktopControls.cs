@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>
 /// Keyboard and mouse for the local soldier: fills the same shared input fields as the touch controls, through the

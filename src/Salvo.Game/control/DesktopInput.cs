@@ -1,6 +1,7 @@
 using System.Numerics;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>How keys and the mouse become the shared stick, look and slot values.</summary>
 public static class DesktopInput

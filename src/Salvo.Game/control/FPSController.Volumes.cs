@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 public sealed partial class FPSController
 {

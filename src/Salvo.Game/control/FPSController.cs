@@ -1,7 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Soldier;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>
 /// Moves the local soldier from the shared input fields: weapon-dependent ground speed, slow walk, crouch, jump,

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>
 /// Turns the look deltas of the shared input into rotations: yaw on the soldier's root, pitch on its camera, or an

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>Sits on a ladder volume; the movement controller climbs along the up vector of <see cref="thisT"/>.</summary>
 public sealed class LadderScript : Component

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>View rules: angle limits and zoom-corrected sensitivity.</summary>
 public static class LookRules

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>The movement controller's rules that do not need a scene: speeds, input shaping, falls, ladders, head room.</summary>
 public static class MovementRules

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>The replicated movement state of a soldier.</summary>
 public static class MovementStates

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 public sealed partial class SoldierAnimation
 {

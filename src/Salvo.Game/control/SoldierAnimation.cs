@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Soldier;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>
 /// The third-person body of a remote soldier: locomotion by replicated state and sampled speed, an upper-body

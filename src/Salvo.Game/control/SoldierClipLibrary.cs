@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>
 /// The soldier body's keyframed clips, posing the bones of <see cref="SoldierBuilder"/>'s hierarchy. Negative x

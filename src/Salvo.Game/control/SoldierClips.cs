@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>The body's clip names per weapon family and stance, as the soldier template wires them.</summary>
 public static class SoldierClips

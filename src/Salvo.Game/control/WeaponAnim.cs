@@ -1,7 +1,7 @@
 using Salvo.Engine;
 using Salvo.Engine.UI;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Control;
 
 /// <summary>Loops the decorative "WeaponAnim" clip on a menu image.</summary>
 public sealed class WeaponAnim : Component

@@ -1,4 +1,6 @@
-namespace Salvo.Game;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Control;
 
 /// <summary>What the soldier code reads off the armoury.</summary>
 public static class WeaponInHand

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Content.Sounds;
+using Salvo.Game.Settings;
 
 namespace Salvo.Game.Extras;
 

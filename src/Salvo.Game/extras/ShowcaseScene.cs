@@ -2,6 +2,8 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Engine.UI;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
 
 namespace Salvo.Game.Extras;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>A camera that flies freely over a map for looking around (WASD to move, mouse to look).</summary>
 public sealed class FreeFlyCamera : Component

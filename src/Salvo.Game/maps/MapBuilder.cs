@@ -1,7 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Control;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>Builds a map scene from checked map data: geometry with colliders, volumes, lights and the reference points.</summary>
 public static class MapBuilder

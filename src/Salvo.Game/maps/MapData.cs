@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>A map as read from its data file (see content/maps/README.md); vectors are arrays of 3 numbers, colours of 3 or 4.</summary>
 public sealed class MapData

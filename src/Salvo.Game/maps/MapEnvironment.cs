@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>A map's sky, ambient light and fog, kept on the map's "_Environment" object.</summary>
 public sealed class MapEnvironment : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>Reads map data files and checks their structure; every failure names the file and the fault.</summary>
 public static class MapFile

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>Shape data shared by a map piece's collider and its drawn mesh.</summary>
 public static class MapGeometry

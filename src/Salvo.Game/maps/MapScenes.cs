@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>The outcome of registering map files: the scene names in build order and the files refused.</summary>
 public sealed record MapRegistration(IReadOnlyList<string> Names, IReadOnlyList<string> Problems);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>What the validator found in one map.</summary>
 public sealed class MapReport

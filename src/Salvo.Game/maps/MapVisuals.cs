@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>What a map piece looks like: meshes, materials and lights for the renderer.</summary>
 internal static class MapVisuals

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Maps;
 
 /// <summary>Sizes of the walker a walk grid is built for.</summary>
 public sealed record WalkAgent(float Radius = 0.45f, float Height = 1.9f, float StepHeight = 0.45f, float MaxSlope = 45f, float MaxDrop = 3.5f);

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>The welcome camera's view control: while it has a target it turns toward it (death and spectator cameras).</summary>
 public sealed class CameraTargetLook : Component

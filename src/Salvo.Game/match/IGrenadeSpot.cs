@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>The grenade-spot component of the grenade-spot template: it learns the controller and its map point.</summary>
 public interface IGrenadeSpot

@@ -1,4 +1,6 @@
-namespace Salvo.Game;
+using Salvo.Game.Common;
+
+namespace Salvo.Game.Match;
 
 /// <summary>What the lobby asks for when it sends the player into a room: the join-or-create request.</summary>
 public sealed record JoinRequest(string RoomName, string MapName, int MaxPlayers, string GameMode, string SpecMode,

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>The reference objects of a map scene: welcome camera pose, grenade spots and the four spawn lists.</summary>
 public sealed class MapReferencePoints

@@ -1,9 +1,13 @@
 using System.Collections;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>
 /// Takes the player from a room choice to a running match: connects, joins or creates the room, loads its map and

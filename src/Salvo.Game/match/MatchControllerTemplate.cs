@@ -1,6 +1,10 @@
 using Salvo.Engine;
+using Salvo.Game.Hud.Feeds;
+using Salvo.Game.Match.Economy;
+using Salvo.Game.Platform;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>
 /// The match-controller template: the controller with its network view, localized texts, scoreboard and welcome

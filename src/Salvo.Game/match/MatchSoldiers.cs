@@ -1,6 +1,8 @@
 using Salvo.Engine;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Damage;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>What the match controller reads off a soldier besides its interface: owner and camera point.</summary>
 public static class MatchSoldiers

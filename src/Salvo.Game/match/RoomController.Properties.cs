@@ -1,7 +1,9 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 public sealed partial class RoomController
 {

@@ -1,7 +1,8 @@
 using Salvo.Engine;
 using Salvo.Engine.Storage;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 public sealed partial class RoomController
 {

@@ -1,8 +1,10 @@
 using System.Collections;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 public sealed partial class RoomController
 {

@@ -1,6 +1,9 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Hud.Feeds;
+using Salvo.Game.Platform;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 public sealed partial class RoomController
 {

@@ -2,9 +2,16 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
+using Salvo.Game.Common;
+using Salvo.Game.Hud.Feeds;
+using Salvo.Game.Match.Economy;
+using Salvo.Game.Platform;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
+using Salvo.Game.Soldier.Damage;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>
 /// The match controller: one per room on every peer. Every copy keeps the player lists, the clock and the local

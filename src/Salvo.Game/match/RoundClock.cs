@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>The round and match clock: elapsed time from "ReferenceTime" in tenths of a second, and its display.</summary>
 public static class RoundClock

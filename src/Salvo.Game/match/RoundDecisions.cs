@@ -1,4 +1,6 @@
-namespace Salvo.Game;
+using Salvo.Game.Common;
+
+namespace Salvo.Game.Match;
 
 /// <summary>How the master client ends a "NORMAL" round after an elimination.</summary>
 public enum EliminationResult

@@ -1,4 +1,6 @@
-namespace Salvo.Game;
+using Salvo.Game.Common;
+
+namespace Salvo.Game.Match;
 
 /// <summary>Values of <see cref="GameSettings.WinTeam"/>: who won the current "NORMAL" round.</summary>
 public static class RoundWinners

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 public sealed partial class Scoreboard
 {

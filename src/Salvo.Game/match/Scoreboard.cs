@@ -1,8 +1,11 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
+using Salvo.Game.Common;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>
 /// The in-match window: first the team choice ("TDM", "NORMAL"), then the room title, scores, one row per player,

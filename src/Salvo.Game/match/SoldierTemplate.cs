@@ -1,7 +1,10 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Damage;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>
 /// The networked soldier template the match controller spawns. The soldier code registers the real builder through

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match;
 
 /// <summary>Which spawn point a new soldier takes. The last point of a list is never used (one point is always used).</summary>
 public static class SpawnChooser

@@ -1,4 +1,6 @@
-namespace Salvo.Game;
+using Salvo.Game.Common;
+
+namespace Salvo.Game.Match;
 
 /// <summary>When the team-choice buttons of the scoreboard are usable.</summary>
 public static class TeamChoiceRules

@@ -1,6 +1,6 @@
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>A component whose state travels in its object's state stream.</summary>
 public interface INetStreamed

@@ -1,7 +1,7 @@
 using Salvo.Engine;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>A networked object's identity on this peer: its view number, owner, remote calls and state stream.</summary>
 public sealed class NetView : Component, INetworkObjectHandler

@@ -2,7 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>The game's static face of the room service for the current world.</summary>
 public static class Network

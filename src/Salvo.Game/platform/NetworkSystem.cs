@@ -1,7 +1,7 @@
 using Salvo.Engine;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>Pumps the room client at the start of every frame and turns networked creation and destruction into
 /// scene objects built from templates.</summary>

@@ -3,7 +3,7 @@ using System.Reflection;
 using Salvo.Engine;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>Finds and invokes the <see cref="RemoteCallAttribute"/> methods of components, resolved once per type.</summary>
 internal static class RemoteCallTable

@@ -2,7 +2,7 @@ using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>The game's way to the room service: a configured remote server, or a server embedded in this process.</summary>
 public sealed class RoomConnection : IDisposable

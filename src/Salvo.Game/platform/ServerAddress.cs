@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Platform;
 
 /// <summary>A room server's host and port, as written "HOST:PORT" ("[::1]:5055" for IPv6 literals).</summary>
 public readonly record struct ServerAddress(string Host, int Port)

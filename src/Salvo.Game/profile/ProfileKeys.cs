@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Profile;
 
 /// <summary>
 /// Keys of the profile store. Each is always read and written with the type its comment gives. Composite keys are the

@@ -2,7 +2,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Settings;
 
 /// <summary>
 /// Reads the language resource: every element named <c>language</c>, wherever it stands, in document order, becomes

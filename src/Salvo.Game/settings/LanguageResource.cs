@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Settings;
 
 /// <summary>The shipped language resource, read once from the content folder.</summary>
 public static class LanguageResource

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Settings;
 
 /// <summary>The interface languages in index order (the index the profile stores under "SelectedLanguages").</summary>
 public static class Languages

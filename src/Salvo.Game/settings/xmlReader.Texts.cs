@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Settings;
 
 // The localized texts by the names the screens use; each reads the copy of the last frame.
 public sealed partial class xmlReader

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Settings;
 
 /// <summary>
 /// Localized texts for the screens of its owner: parses the language resource at creation and every frame copies the

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>
 /// One team's look of the body. Its parts sit on the shared bones, so they cannot be its children; switching the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>The arms the owner sees below the view: two sleeved forearms holding the weapon rig.</summary>
 internal static class FirstPersonArms

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Control;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>Footstep rhythm by movement state and the clip draw.</summary>
 public static class FootstepRules

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.UI;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>A soldier's name label: a screen-space canvas of its own with the name and its shadow.</summary>
 internal static class NameLabelCanvas

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>When a remote soldier's name label shows and where it goes on the screen.</summary>
 public static class NameLabelRules

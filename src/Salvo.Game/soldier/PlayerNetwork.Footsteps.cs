@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 public sealed partial class PlayerNetwork
 {

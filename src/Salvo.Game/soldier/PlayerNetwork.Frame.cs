@@ -1,7 +1,9 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 public sealed partial class PlayerNetwork
 {

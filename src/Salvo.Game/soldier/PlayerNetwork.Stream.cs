@@ -1,7 +1,7 @@
 using Salvo.Engine;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 public sealed partial class PlayerNetwork
 {

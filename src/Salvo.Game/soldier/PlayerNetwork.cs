@@ -2,9 +2,14 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.UI;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>
 /// The networked soldier: switches the first-person rig and local control on for the owner and off for the other

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>
 /// Builds the third-person body: a bone hierarchy (hips, spine, spine2, head, arms, legs) with shared skin parts, the

@@ -1,7 +1,14 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Match;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Actions;
+using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>
 /// Builds the networked soldier: capsule, movement, view, replication, damage and remote actions, the armoury with

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>Shared meshes and materials of the soldier models, built once per shape and colour.</summary>
 internal static class SoldierMeshes

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Control;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>The named parts of one built soldier.</summary>
 public sealed class SoldierRig

@@ -1,6 +1,8 @@
 using Salvo.Engine;
+using Salvo.Game.Content.Sounds;
+using Salvo.Game.Weapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>
 /// A sound source of the soldier (hit sounds, footsteps, weapons) that plays clips by name from the synthesized

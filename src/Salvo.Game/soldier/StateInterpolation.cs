@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>The 20-record position buffer of a remote soldier: newest first, shown a fixed time in the past.</summary>
 public static class StateInterpolation

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier;
 
 /// <summary>One received position of a remote soldier, stamped with the service clock time the owner sent it.</summary>
 public struct StateRecord

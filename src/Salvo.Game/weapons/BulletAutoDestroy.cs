@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>Removes a short-lived effect object <see cref="timeOut"/> seconds after its creation.</summary>
 public sealed class BulletAutoDestroy : Component

@@ -1,9 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
-using static Salvo.Game.PlayerWeapons;
+using Salvo.Game.Common;
+using Salvo.Game.Soldier.Actions;
+using static Salvo.Game.Weapons.PlayerWeapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class FPSWeapon
 {

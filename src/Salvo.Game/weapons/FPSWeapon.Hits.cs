@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Soldier.Damage;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class FPSWeapon
 {

@@ -1,8 +1,8 @@
 using System.Collections;
 using Salvo.Engine;
-using static Salvo.Game.PlayerWeapons;
+using static Salvo.Game.Weapons.PlayerWeapons;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class FPSWeapon
 {

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Soldier.Damage;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>
 /// One weapon model with its logic. The first-person instance owns ammunition, fire timer, spread, reloads, view kick

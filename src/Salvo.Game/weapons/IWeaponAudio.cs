@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>A sound source that plays the weapon's clips by name; absent means silence.</summary>
 public interface IWeaponAudio

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>The third-person body animation as the weapons drive it.</summary>
 public interface IWeaponBody

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>The movement controller as the weapons read and kick it.</summary>
 public interface IWeaponMotion

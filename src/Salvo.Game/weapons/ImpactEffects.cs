@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>The impact templates: a short burst of bits facing out of the surface that removes itself.</summary>
 public static class ImpactEffects

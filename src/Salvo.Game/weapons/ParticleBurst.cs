@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>Emits short-lived particles: small primitive bits that fly off, shrink and vanish.</summary>
 public sealed class ParticleBurst : Component

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class PlayerWeapons
 {

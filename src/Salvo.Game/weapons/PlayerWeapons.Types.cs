@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class PlayerWeapons
 {

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Soldier.Actions;
+using Salvo.Game.Soldier.Damage;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>
 /// The soldier's armoury: six lists of weapon sets, the weapon in hand, and the shared input flags turned into fire,

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>A radar marker that stays tagged for 7.5 s after its soldier's last shot.</summary>
 public sealed class TagFire : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>
 /// The first-person weapon's animation player: named clips with lengths, played once or looped at a speed. It poses

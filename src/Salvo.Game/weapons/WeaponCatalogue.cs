@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>One weapon of the catalogue file: which list it belongs to, its settings and its model family.</summary>
 public sealed record WeaponEntry

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>Weapon models built from primitives, one shape per family; forward is +z, the grip at the origin.</summary>
 public static class WeaponModels

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 /// <summary>Fills a soldier's armoury from the catalogue: one first-person and one third-person model per weapon.</summary>
 public static class WeaponRig

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Weapons;
 
 public sealed partial class PlayerWeapons
 {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Salvo.EndToEnd.Tests.Support;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
 using Salvo.Net;
 
 namespace Salvo.EndToEnd.Tests.Match;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
 
-namespace Salvo.Game.Tests.common;
+namespace Salvo.Game.Tests.Common;
 
 /// <summary>Tests that touch the static blackboard share this collection so they never run side by side.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]

@@ -1,7 +1,7 @@
-using Salvo.Game;
+using Salvo.Game.Common;
 using Salvo.Net;
 
-namespace Salvo.Game.Tests.common;
+namespace Salvo.Game.Tests.Common;
 
 public class MatchVocabularyTests
 {

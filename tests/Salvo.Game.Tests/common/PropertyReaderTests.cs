@@ -1,8 +1,8 @@
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
 using Salvo.Net;
 
-namespace Salvo.Game.Tests.common;
+namespace Salvo.Game.Tests.Common;
 
 public class PropertyReaderTests
 {

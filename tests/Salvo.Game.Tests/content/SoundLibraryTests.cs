@@ -1,6 +1,6 @@
-using Salvo.Game;
+using Salvo.Game.Content.Sounds;
 
-namespace Salvo.Game.Tests.content;
+namespace Salvo.Game.Tests.Content;
 
 public class SoundLibraryTests
 {

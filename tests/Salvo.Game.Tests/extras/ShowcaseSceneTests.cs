@@ -3,8 +3,10 @@ using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Engine.UI;
 using Salvo.Game.Extras;
+using Salvo.Game.Profile;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game.Tests.extras;
+namespace Salvo.Game.Tests.Extras;
 
 [Collection("GameSettings")]
 public class ShowcaseSceneTests

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 using Salvo.Net;
 
-namespace Salvo.Game.Tests.platform;
+namespace Salvo.Game.Tests.Platform;
 
 public sealed class NetViewTests : IDisposable
 {

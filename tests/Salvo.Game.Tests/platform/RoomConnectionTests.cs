@@ -1,6 +1,6 @@
-using Salvo.Game;
+using Salvo.Game.Platform;
 
-namespace Salvo.Game.Tests.platform;
+namespace Salvo.Game.Tests.Platform;
 
 public class RoomConnectionTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Salvo.Game;
+using Salvo.Game.Profile;
 
-namespace Salvo.Game.Tests.profile;
+namespace Salvo.Game.Tests.Profile;
 
 public class ProfileKeysTests
 {

@@ -1,7 +1,7 @@
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game.Tests.settings;
+namespace Salvo.Game.Tests.Settings;
 
 public class LanguageParserTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Salvo.Game;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game.Tests.settings;
+namespace Salvo.Game.Tests.Settings;
 
 /// <summary>Checks of the shipped texts that catch a broken or half-translated resource.</summary>
 public class LanguageResourceTests

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Soldier;
 
 namespace Salvo.Marksman;
 

@@ -1,6 +1,11 @@
 using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Match.Launch;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier;
 using Salvo.Marksman;
 
 // A headless game client that joins a room on a team and, once an enemy soldier can be hit, aims at his chest and

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Content.Sounds;
 
 /// <summary>Every sound of the game, synthesized at start: weapons, reloads, steps, hits, grenades, the bomb, the interface and the announcer.</summary>
 public static class SoundLibrary

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Hud.Feeds;
 
 /// <summary>One line of the activity feed or the kill feed.</summary>
 public sealed class ActionReport

@@ -1,7 +1,8 @@
 using System.Collections;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Hud.Feeds;
 
 /// <summary>The red hit flash and the four side markers that show the local player where a hit came from.</summary>
 public sealed class HitIndicator : Component

@@ -1,7 +1,9 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Hud.Feeds;
 
 /// <summary>
 /// The activity feed and the kill feed of the match controller: lines come by remote call (or locally for events

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Economy;
 
 /// <summary>The kill-streak call for the streak counter at the moment of a kill.</summary>
 public static class KillAnnouncements

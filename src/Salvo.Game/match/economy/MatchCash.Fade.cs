@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Economy;
 
 public sealed partial class MatchCash
 {

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Content.Sounds;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Economy;
 
 public sealed partial class MatchCash
 {

@@ -2,8 +2,10 @@ using System.Collections;
 using System.Globalization;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
+using Salvo.Game.Common;
+using Salvo.Game.Soldier.Damage;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Economy;
 
 /// <summary>
 /// The local player's match cash, kept only on this device: kill pay with streak calls, round-win pay, the "FFA"

@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Launch;
 
 /// <summary>
 /// For headless players and bots: joins the given team as soon as each match has set up, as a press of the team

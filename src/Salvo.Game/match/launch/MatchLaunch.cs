@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Settings;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Launch;
 
 /// <summary>
 /// Plays a match from the command line until the lobby exists: sends the join request the lobby would send, and

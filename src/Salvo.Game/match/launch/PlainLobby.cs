@@ -1,6 +1,7 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Match.Launch;
 
 /// <summary>Scene 1 until the lobby exists: a plain screen to go back into the last match or quit.</summary>
 public sealed class PlainLobby : Component

@@ -1,7 +1,10 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
+using Salvo.Game.Weapons;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier.Actions;
 
 /// <summary>
 /// The soldier's discrete actions for the other peers: a sender on the owner's copy and a handler on every receiving

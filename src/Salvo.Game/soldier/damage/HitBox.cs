@@ -1,7 +1,8 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier.Damage;
 
 /// <summary>One hit collider of a remote soldier copy: turns a weapon's ray hit into a damage request with a side.</summary>
 public sealed class HitBox : Component

@@ -1,4 +1,4 @@
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier.Damage;
 
 /// <summary>The match controller's respawn entry, called on the victim's own device when its soldier dies.</summary>
 public interface IRespawner

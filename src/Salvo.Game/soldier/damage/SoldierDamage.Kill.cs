@@ -1,7 +1,12 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Hud.Feeds;
+using Salvo.Game.Match.Economy;
+using Salvo.Game.Platform;
+using Salvo.Game.Weapons;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier.Damage;
 
 public sealed partial class SoldierDamage
 {

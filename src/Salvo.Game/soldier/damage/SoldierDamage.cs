@@ -1,7 +1,11 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Hud.Feeds;
+using Salvo.Game.Platform;
+using Salvo.Game.Weapons;
 using Salvo.Net;
 
-namespace Salvo.Game;
+namespace Salvo.Game.Soldier.Damage;
 
 /// <summary>
 /// Damage and death of one soldier copy. Hits are found on the attacker's device and sent to all peers; only the

@@ -1,7 +1,0 @@
-namespace Salvo.Game;
-
-public static partial class GameSettings
-{
-    /// <summary>The current room's match controller; set when it starts, cleared when it goes away.</summary>
-    public static RoomController? rc;
-}

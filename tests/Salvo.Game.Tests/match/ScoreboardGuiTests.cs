@@ -1,0 +1,88 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Tests.Common;
+
+namespace Salvo.Game.Tests.Match;
+
+/// <summary>The scoreboard windows driven through the GUI with a scripted pointer and keyboard (screen 1280x720).</summary>
+[Collection(GameSettingsCollection.Name)]
+public sealed class ScoreboardGuiTests
+{
+    static ScriptedInputDevice AttachInput(MatchHarness h)
+    {
+        var device = new ScriptedInputDevice { ScreenSize = new Vector2(1280, 720) };
+        var input = h.World.AddSystem(new InputSystem(device));
+        h.World.AddSystem(new GuiSystem { Input = input });
+        return device;
+    }
+
+    static void Click(MatchHarness h, ScriptedInputDevice device, float x, float y)
+    {
+        device.MousePosition = new Vector2(x, y);
+        h.Step();
+        device.SetButton(0, true);
+        h.Step();
+        device.SetButton(0, false);
+        h.Step();
+    }
+
+    [Fact]
+    public void Tdm_opens_with_the_team_choice_then_tab_shows_the_full_scoreboard()
+    {
+        using var h = new MatchHarness();
+        var device = AttachInput(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        var sb = rc.GetComponent<Scoreboard>()!;
+        h.Step();
+        Assert.True(sb.Enabled);
+        Assert.Equal(0, sb.ShowFirst);
+
+        Click(h, device, 800, 330); // the team 2 picture of the 710x300 window centred on the screen
+        Assert.Equal(1, sb.ShowFirst);
+        Assert.False(rc.showScoreBoard);
+        h.Until(() => rc.ourTeam == 2, "on team 2");
+        h.Step();
+        Assert.False(sb.Enabled);
+
+        device.SetKey(Key.Tab, true);
+        h.Step();
+        device.SetKey(Key.Tab, false);
+        h.Step();
+        Assert.True(rc.showScoreBoard && sb.Enabled);
+        Click(h, device, 215 + 822 + 14, 110 + 15); // close button of the 850x500 window
+        Assert.False(rc.showScoreBoard);
+    }
+
+    [Fact]
+    public void Ffa_shows_the_scoreboard_at_once_with_a_usable_join_button()
+    {
+        using var h = new MatchHarness();
+        var device = AttachInput(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Ffa, 900f, 25));
+        h.Step();
+        Click(h, device, 215 + 15 + 150, 110 + 50 + 15); // join
+        Assert.Equal(5, rc.currentRespawnTime);
+        h.Until(() => rc.ourTeam == 1, "in play");
+        h.Until(() => rc.ourPlayer != null, "spawned", 6f);
+    }
+
+    [Fact]
+    public void Leave_from_the_scoreboard_shows_the_leaving_screen_until_the_lobby_loads()
+    {
+        using var h = new MatchHarness();
+        var device = AttachInput(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Ffa));
+        h.Step();
+        device.MousePosition = new Vector2(215 + 655 + 75, 110 + 65);
+        h.Step();
+        device.SetButton(0, true);
+        h.Step();
+        device.SetButton(0, false);
+        h.Host.Step(); // the click lands in this frame's GUI pass, before the service answers
+        Assert.True(rc.leavingRoom);
+        Assert.True(rc.GetComponent<Scoreboard>()!.Enabled);
+        h.Until(() => h.World.Scenes.ActiveIndex == 1, "the lobby scene");
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Platform;
+using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Tests.Common;
+using Salvo.Game.Weapons;
+using Salvo.Net;
+
+namespace Salvo.Game.Tests.Soldier.Damage;
+
+[Collection(GameSettingsCollection.Name)]
+public sealed class KillCreditTests
+{
+    static int? Prop(Room.Peer at, Room.Peer of, string key) => at.Client.GetPlayer(of.Actor)?.Properties[key] as int?;
+
+    static int? RoomProp(Room.Peer at, string key) => at.Client.Room?.Properties[key] as int?;
+
+    /// <summary>The attacker's device: a hit on a box of the victim's copy there.</summary>
+    static void Hit(Room.Peer attacker, Room.Peer victim, string box, int weapon)
+    {
+        var copy = attacker.SoldierOf(victim)!;
+        var hb = copy.Transform.Find(box)!.GameObject.GetComponent<HitBox>()!;
+        attacker.On(() => hb.Damage([weapon, hb.bodyPart, 0], hb.Transform.Position + new Vector3(0, 0, 0.1f)));
+    }
+
+    static int Index(Room.Peer p, string weapon) =>
+        p.SoldierOf(p)!.GetComponent<PlayerWeapons>()!.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == weapon);
+
+    [Fact]
+    public void A_torso_hit_costs_health_on_the_master_only_and_plays_the_hit_where_it_belongs()
+    {
+        using var room = new Room(GameModes.Tdm);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        a.On(() => a.Client.SetPlayerProperties(b.Actor, new PropertyTable().Set(PlayerProps.PlayerHP, 100)));
+        int ak = Index(a, "AK47");
+
+        Hit(a, b, "Torso", ak);
+        room.Pump(() => Prop(b, b, PlayerProps.PlayerHP) == 64);
+        Assert.Equal(64, Prop(a, b, PlayerProps.PlayerHP));
+        Assert.Contains("jolt", a.SoldierOf(b)!.GetComponent<TestSoldier>()!.Hooks);
+        var own = b.SoldierOf(b)!.GetComponent<TestSoldier>()!;
+        Assert.Equal(["slow", "hitsound"], own.Hooks);
+        Assert.True(b.Indicator.hitTopFade > 0.5f); // from the front
+        Assert.Equal(0, b.Indicator.hitBottomFade);
+        Assert.Equal(BodyPart.Torso, a.SoldierOf(b)!.GetComponent<TestSoldier>()!.lastBodyPart);
+        Assert.Equal(-1, b.SoldierOf(b)!.GetComponent<TestSoldier>()!.lastBodyPart); // only the attacker's device records it
+    }
+
+    [Fact]
+    public void A_kill_counts_on_the_master_posts_the_kill_line_everywhere_and_pays_the_killer()
+    {
+        using var room = new Room(GameModes.Tdm);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        a.On(() => a.SoldierOf(a)!.GetComponent<PlayerWeapons>()!.GetWeaponToSelect(1)); // no primary: the pistol
+        a.Cash.totalCash = 800;
+        Assert.Equal("USP-45", a.SoldierOf(a)!.GetComponent<PlayerWeapons>()!.currentSelectedWeapon?.weaponName);
+
+        // Absent health counts as 100; a head hit of 400 leaves -300, never clamped.
+        Hit(a, b, "Head", Index(a, "AWP"));
+        room.Pump(() => Prop(a, b, PlayerProps.Deaths) == 1 && a.Feeds.actionWeaponsReports.Count == 1 && b.Feeds.actionWeaponsReports.Count == 1);
+        Assert.Equal(-300, Prop(a, b, PlayerProps.PlayerHP));
+        Assert.Equal(1, Prop(b, a, PlayerProps.Kills));
+        Assert.Equal(1, RoomProp(b, RoomProps.TeamAScore));
+        Assert.Null(RoomProp(b, RoomProps.TeamBScore));
+
+        var line = b.Feeds.actionWeaponsReports[0];
+        Assert.Equal((" a ", "               [USP-45]Hd", " b "), (line.leftText, line.middleText, line.rightText));
+        Assert.Equal(GameSettings.teamAColor, line.leftTextColor);
+        Assert.Equal(GameSettings.teamBColor, line.rightTextColor);
+        Assert.Equal(1050, a.Cash.totalCash);
+        Assert.Equal("HeadShoot", a.Cash.KilledAddTmp);
+        Assert.Equal(2, a.SoldierOf(a)!.GetComponent<TestSoldier>()!.KillSay);
+
+        var victim = b.SoldierOf(b)!.GetComponent<TestSoldier>()!;
+        Assert.True(victim.playerKilled);
+        Assert.Equal(1, victim.KillSay);
+        Assert.Contains("deathview", victim.Hooks);
+        Assert.Equal([-a.Actor], b.Respawner.Requests);
+        Assert.False(b.SoldierOf(b)!.GetComponent<PlayerWeapons>()!.Enabled);
+
+        // A dead copy ignores later hits.
+        Hit(a, b, "Torso", Index(a, "AK47"));
+        room.Pump(frames: 20);
+        Assert.Equal(-300, Prop(a, b, PlayerProps.PlayerHP));
+        Assert.Equal(1, Prop(a, b, PlayerProps.Deaths));
+    }
+
+    [Theory]
+    [InlineData(GameModes.Tdm, false)]
+    [InlineData(GameModes.Ffa, true)]
+    public void Teammates_take_no_damage_outside_FFA(string mode, bool damaged)
+    {
+        using var room = new Room(mode);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 1);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        Hit(a, b, "Legs", Index(a, "AK47"));
+        room.Pump(frames: 20);
+        Assert.Equal(damaged ? 73 : null, Prop(a, b, PlayerProps.PlayerHP));
+    }
+
+    [Fact]
+    public void A_peer_can_neither_claim_another_players_hit_nor_send_raw_damage_or_deaths_for_others()
+    {
+        using var room = new Room(GameModes.Tdm);
+        var a = room.Join(" a ", 1); // the master client
+        var b = room.Join(" b ", 2);
+        var c = room.Join(" c ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(c, new Vector3(0, 0, 10));
+        a.On(() => a.Client.SetPlayerProperties(c.Actor, new PropertyTable().Set(PlayerProps.PlayerHP, 100)));
+        var view = b.SoldierOf(c)!.GetComponent<NetView>()!;
+        using var log = new LogCapture();
+        b.On(() =>
+        {
+            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AWP"), 0, 0 }, a.Actor); // b claims a's shot
+            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { -500, 1, 0 }, b.Actor); // a raw amount on c
+            view.Rpc(RemoteCalls.KillPlayer, RpcTarget.All, b.Actor);
+        });
+        room.Pump(frames: 20);
+        Assert.Equal(100, Prop(a, c, PlayerProps.PlayerHP));
+        Assert.Null(Prop(a, c, PlayerProps.Deaths));
+        Assert.All(room.Peers, p => Assert.False(p.SoldierOf(c)!.GetComponent<TestSoldier>()!.playerKilled));
+        Assert.Contains(log.Texts, t => t.Contains("names actor") && t.EndsWith("dropped"));
+        Assert.Contains(log.Texts, t => t.Contains("raw amount"));
+        Assert.Contains(log.Texts, t => t.Contains("not the master client"));
+
+        // An honest hit from b still counts.
+        b.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AK47"), 1, 0 }, b.Actor));
+        room.Pump(() => Prop(a, c, PlayerProps.PlayerHP) == 64);
+    }
+
+    [Fact]
+    public void A_fatal_fall_is_a_death_without_a_kill_reported_as_a_suicide_and_pays_nothing()
+    {
+        using var room = new Room(GameModes.Tdm);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        a.On(() => a.Client.SetPlayerProperties(b.Actor, new PropertyTable().Set(PlayerProps.PlayerHP, 30)));
+        room.Pump(() => Prop(b, b, PlayerProps.PlayerHP) == 30);
+        b.Cash.totalCash = 500;
+        var own = b.SoldierOf(b)!.GetComponent<SoldierDamage>()!;
+        b.On(() => own.ApplyDamage(DamageRequest.Fall(12.9f).ToArray()));
+        room.Pump(() => Prop(a, b, PlayerProps.Deaths) == 1 && a.Feeds.actionWeaponsReports.Count == 1);
+        Assert.Equal(-6, Prop(a, b, PlayerProps.PlayerHP));
+        Assert.Null(Prop(a, b, PlayerProps.Kills));
+        Assert.Null(RoomProp(a, RoomProps.TeamBScore));
+        var line = a.Feeds.actionWeaponsReports[0];
+        Assert.Equal((" b ", SoldierDamage.FallTag, "  "), (line.leftText, line.middleText, line.rightText));
+        Assert.Equal(500, b.Cash.totalCash);
+        Assert.Equal(2, RoomProp(a, RoomProps.HowPlayer));
+        Assert.True(b.Indicator.hitLeftFade > 0.5f && b.Indicator.hitRightFade > 0.5f); // a fall lights every side
+    }
+
+    [Fact]
+    public void A_bomb_kill_counts_a_death_and_no_kill_and_the_victim_reports_it()
+    {
+        using var room = new Room(GameModes.Normal);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        foreach (var p in room.Peers) p.On(() => p.SoldierOf(b)!.GetComponent<SoldierDamage>()!.C4Dmg());
+        room.Pump(() => Prop(a, b, PlayerProps.Deaths) == 1 && a.Feeds.actionWeaponsReports.Count == 1);
+        Assert.Equal(-1, Prop(a, b, PlayerProps.PlayerHP));
+        Assert.Null(Prop(a, b, PlayerProps.Kills));
+        Assert.Null(RoomProp(a, RoomProps.TeamBScore));
+        Assert.Equal("               [C4]", a.Feeds.actionWeaponsReports[0].middleText);
+        Assert.Equal("  ", a.Feeds.actionWeaponsReports[0].rightText);
+    }
+}
+
+static class ComponentExtensions
+{
+    public static void On<T>(this T component, Action<T> f) where T : Component
+    {
+        component.World.MakeCurrent();
+        f(component);
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Tests.Common;
+using Salvo.Game.Tests.Soldier.Damage;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Tests.Weapons;
+
+/// <summary>Shots through the world on the attacker's device, against the victim's copy there.</summary>
+[Collection(GameSettingsCollection.Name)]
+public sealed class ShotPathTests
+{
+    sealed class Duel : IDisposable
+    {
+        public readonly Room Room = new(GameModes.Tdm);
+        public readonly Room.Peer A, B;
+        public readonly FPSWeapon Ak;
+
+        public Duel(float distance = 10)
+        {
+            A = Room.Join(" a ", 1);
+            B = Room.Join(" b ", 2);
+            Room.Spawn(A, Vector3.Zero);
+            Room.Spawn(B, new Vector3(0, 0, distance));
+            var weapons = A.SoldierOf(A)!.GetComponent<PlayerWeapons>()!;
+            A.On(() => weapons.SwitchWeapon(weapons.totalWeapons.First(s => s.firstPersonWeapon.Name == "AK47").firstPersonWeapon, true));
+            Ak = weapons.currentSelectedWeapon!;
+            Room.Pump(() => Ak.doneTaking);
+            B.SoldierOf(B)!.GetComponent<PlayerWeapons>()!.Enabled = false; // the process-wide inputs are A's
+        }
+
+        public int? Health => A.Client.GetPlayer(B.Actor)?.Properties[PlayerProps.PlayerHP] as int?;
+
+        /// <summary>A's straight shot at B's chest.</summary>
+        public void Shoot(FPSWeapon? weapon = null)
+        {
+            var w = weapon ?? Ak;
+            A.On(() => w.ShootBullet(new Vector3(0, 1.2f, 0), new Vector3(0, 0, 100)));
+            Room.Pump(frames: 5);
+        }
+
+        public void Wall(float z, string tag) => A.On(() =>
+        {
+            var go = new GameObject("Wall", A.World) { Tag = tag };
+            go.Transform.Position = new Vector3(0, 1, z);
+            go.AddComponent<BoxCollider>().Size = new Vector3(4, 3, 0.2f);
+        });
+
+        public void Dispose() => Room.Dispose();
+    }
+
+    [Fact]
+    public void An_open_shot_costs_the_weapon_damage_and_leaves_blood()
+    {
+        using var d = new Duel();
+        d.Shoot();
+        Assert.Equal(64, d.Health); // 100 - AK47 torso 36
+        Assert.Contains(d.A.World.Objects, o => o.Name == WeaponRig.BloodImpact);
+    }
+
+    [Fact]
+    public void A_shot_goes_through_one_wooden_wall_with_full_damage_but_never_through_metal()
+    {
+        using var d = new Duel();
+        d.Wall(5, "Untagged");
+        d.Shoot();
+        Assert.Equal(64, d.Health);
+        Assert.Contains(d.A.World.Objects, o => o.Name == WeaponRig.ConcreteImpact);
+
+        d.Wall(3, "Untagged"); // two walls: the second ray stops at the second one
+        d.Shoot();
+        Assert.Equal(64, d.Health);
+
+        using var m = new Duel();
+        m.Wall(5, "Metal");
+        m.Shoot();
+        Assert.Null(m.Health);
+        Assert.Contains(m.A.World.Objects, o => o.Name == WeaponRig.MetalImpact);
+    }
+
+    [Fact]
+    public void The_penetrating_ray_reaches_half_the_range()
+    {
+        using var far = new Duel(distance: 260);
+        far.Wall(5, "Untagged");
+        far.Shoot();
+        Assert.Null(far.Health); // 255 units beyond the wall: past 500 / 2
+
+        using var near = new Duel(distance: 250);
+        near.Wall(5, "Untagged");
+        near.Shoot();
+        Assert.Equal(64, near.Health);
+    }
+
+    [Fact]
+    public void A_knife_reaches_three_units()
+    {
+        using var d = new Duel(distance: 3.5f);
+        var weapons = d.A.SoldierOf(d.A)!.GetComponent<PlayerWeapons>()!;
+        var knife = weapons.specialWeapons[0].firstPersonWeapon;
+        d.A.On(() => weapons.SwitchWeapon(knife, true));
+        d.Shoot(knife);
+        Assert.Null(d.Health);
+
+        using var close = new Duel(distance: 2.5f);
+        var w2 = close.A.SoldierOf(close.A)!.GetComponent<PlayerWeapons>()!;
+        var k2 = w2.specialWeapons[0].firstPersonWeapon;
+        close.A.On(() => w2.SwitchWeapon(k2, true));
+        close.Shoot(k2);
+        Assert.Equal(45, close.Health); // 100 - knife torso 55
+    }
+
+    [Fact]
+    public void A_shot_replays_once_on_the_other_peer_and_never_hurts_from_there()
+    {
+        using var d = new Duel();
+        var remote = d.B.SoldierOf(d.A)!.GetComponent<PlayerWeapons>()!;
+        d.B.On(() => { remote.globalWeaponIndex = d.Ak.weaponIndex; remote.SwitchWeaponRemote(); });
+        var third = remote.currentSelectedWeapon!;
+        Assert.True(third.isThirdPerson);
+        Assert.Equal("AK47", third.Name);
+        var sounds = new Armoury.Sounds();
+        third.audioSource = sounds;
+        var ownSounds = new Armoury.Sounds();
+        d.Ak.audioSource = ownSounds;
+
+        d.A.On(() => d.Ak.FireOneShot());
+        d.Room.Pump(frames: 5);
+        Assert.Equal(1, sounds.Played.Count(c => c == "rifle"));
+        Assert.Equal(1, ownSounds.Played.Count(c => c == "rifle"));
+        Assert.Equal(100 - 110, d.Health); // one head hit from the camera; the replay casts the same ray without damage
+    }
+}
