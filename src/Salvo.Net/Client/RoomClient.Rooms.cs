@@ -105,19 +105,26 @@ public abstract partial class RoomClient
 
     private void Rebuild() => _playerList = [.. _players.Values];
 
+    private List<RoomListing>? _listPages;
+
+    /// <summary>One page of the room list; the list changes once its last page has arrived.</summary>
     private void OnRoomList()
     {
-        PlayersOnline = (int)_r.VarUInt();
-        int n = _r.Count(100000);
-        var list = new List<RoomListing>(n);
+        int online = (int)_r.VarUInt();
+        int total = _r.Count(1_000_000), first = _r.Count(1_000_000), n = _r.Count(1_000_000);
+        if (first == 0) _listPages = new List<RoomListing>(Math.Min(total, 4096));
+        if (_listPages is null || _listPages.Count != first || first + n > total) { _listPages = null; throw new ProtocolException("room list page out of order"); }
         for (int i = 0; i < n; i++)
         {
             string name = _r.String(WireLimits.MaxRoomNameLength);
             int count = _r.Byte(), max = _r.Byte();
             bool open = _r.Bool();
-            list.Add(new RoomListing(name, count, max, open, _r.Table()));
+            _listPages.Add(new RoomListing(name, count, max, open, _r.Table()));
         }
-        _roomList = list;
+        if (_listPages.Count < total) return;
+        PlayersOnline = online;
+        _roomList = _listPages;
+        _listPages = null;
         RoomListUpdated?.Invoke();
     }
 

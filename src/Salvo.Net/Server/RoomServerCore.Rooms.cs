@@ -42,12 +42,18 @@ public sealed partial class RoomServerCore
             return;
         }
         if (options.MaxPlayers == 0) options.MaxPlayers = _o.MaxPlayersPerRoom;
-        if (options.MaxPlayers > _o.MaxPlayersPerRoom || options.LobbyListedKeys.Any(k => k.Length == 0))
+        string? invalid = options.MaxPlayers > _o.MaxPlayersPerRoom || options.LobbyListedKeys.Any(k => k.Length == 0)
+            ? "invalid room options" : null;
+        var policy = new PropertyPolicy(options);
+        invalid ??= policy.CheckRoomWrite(options.CustomProperties, byMaster: true);
+        if (invalid is null && ListedBytes(options.CustomProperties, options.LobbyListedKeys) > WireLimits.MaxListedBytesPerRoom)
+            invalid = $"listed properties over {WireLimits.MaxListedBytesPerRoom} bytes";
+        if (invalid is not null)
         {
-            Fail(p, MessageType.CreateFailed, JoinFailure.InvalidOptions, "invalid room options");
+            Fail(p, MessageType.CreateFailed, JoinFailure.InvalidOptions, invalid);
             return;
         }
-        room = new ServerRoom(p.Version!, roomName, _nextSession++, options);
+        room = new ServerRoom(p.Version!, roomName, _nextSession++, options, policy);
         _rooms[key] = room;
         Interlocked.Increment(ref Metrics.rooms);
         Log($"create room '{roomName}' (version {p.Version}, max {room.MaxPlayers}) by peer {p.Id}");
@@ -179,9 +185,21 @@ public sealed partial class RoomServerCore
         End();
         var room = p.Room;
         if (room is null) return;
+        if (room.Policy.CheckRoomWrite(table, room.Master == p.Actor) is { } refused) { RejectProps(p, 0, refused); return; }
         if (!FitsAfterMerge(room.Props, table)) { RejectProps(p, 0, "too many properties"); return; }
+        bool listed = table.Keys.Any(room.ListedKeys.Contains);
+        if (listed)
+        {
+            var after = new PropertyTable(room.Props);
+            after.Merge(table);
+            if (ListedBytes(after, room.ListedKeys) > WireLimits.MaxListedBytesPerRoom)
+            {
+                RejectProps(p, 0, $"listed properties over {WireLimits.MaxListedBytesPerRoom} bytes");
+                return;
+            }
+        }
         room.Props.Merge(table);
-        if (table.Keys.Any(room.ListedKeys.Contains)) _roomListDirty.Add(room.Version);
+        if (listed) _roomListDirty.Add(room.Version);
         Begin(MessageType.RoomProps).VarInt(p.Actor);
         _w.Table(table);
         SendToRoom(room, null);
@@ -197,6 +215,11 @@ public sealed partial class RoomServerCore
         if (!room.Players.TryGetValue(target, out var t)) { RejectProps(p, target, "no such player"); return; }
         // Only the player itself or the master client may write a player's table.
         if (target != p.Actor && room.Master != p.Actor) { RejectProps(p, target, "not own properties and not master"); return; }
+        if (room.Policy.CheckPlayerWrite(table, room.Master == p.Actor, target == p.Actor) is { } refused)
+        {
+            RejectProps(p, target, refused);
+            return;
+        }
         if (!FitsAfterMerge(t.Props, table)) { RejectProps(p, target, "too many properties"); return; }
         t.Props.Merge(table);
         Begin(MessageType.PlayerProps).VarInt(p.Actor);
@@ -222,24 +245,6 @@ public sealed partial class RoomServerCore
         Log($"reject property write from {p.Who} to {(target == 0 ? "room" : $"actor {target}")}: {why}");
         Begin(MessageType.PropsRejected).VarInt(target);
         _w.String(why);
-        Send(p, true);
-    }
-
-    private void SendRoomList(ServerPeer p)
-    {
-        int online = _peers.Values.Count(x => x.Version == p.Version);
-        var list = _rooms.Values.Where(r => r.Version == p.Version && r.Visible).ToList();
-        var w = Begin(MessageType.RoomList);
-        w.VarUInt((uint)online);
-        w.VarUInt((uint)list.Count);
-        foreach (var r in list)
-        {
-            w.String(r.Name); w.Byte((byte)r.Players.Count); w.Byte((byte)r.MaxPlayers); w.Bool(r.Open);
-            var listed = new PropertyTable();
-            foreach (var k in r.ListedKeys) if (r.Props.Contains(k)) listed.Set(k, r.Props[k]);
-            w.Table(listed);
-        }
-        if (w.Length > WireLimits.MaxMessageBytes * 4) return; // a huge list still fits LiteNetLib fragments; cap the pathological case
         Send(p, true);
     }
 }

@@ -49,7 +49,7 @@ public sealed partial class RoomServerCore
     {
         if (!_peers.Remove(peer, out var p)) return;
         if (p.Room is not null) LeaveRoom(p, "disconnected");
-        if (p.Version is not null) _roomListDirty.Add(p.Version);
+        if (p.Version is not null) { _roomListDirty.Add(p.Version); CountOnline(p.Version, -1); }
         Interlocked.Decrement(ref Metrics.connections);
         Log($"disconnect peer {peer} ({p.Endpoint}): {reason}");
     }
@@ -135,6 +135,7 @@ public sealed partial class RoomServerCore
         End();
         if (proto != Protocol.Version) { Kick(p, $"protocol {proto} not supported"); return; }
         p.Version = version;
+        CountOnline(version, +1);
         Begin(MessageType.Welcome).Double(Now);
         Send(p, true);
         SendRoomList(p);
@@ -167,8 +168,7 @@ public sealed partial class RoomServerCore
             if (now - _roomListSentAt.GetValueOrDefault(version, double.NegativeInfinity) < _o.RoomListIntervalSeconds) continue;
             _roomListDirty.Remove(version);
             _roomListSentAt[version] = now;
-            foreach (var peer in _peers.Values)
-                if (peer.Version == version && peer.Room is null && !peer.Closing) SendRoomList(peer);
+            PushRoomList(version);
         }
     }
 

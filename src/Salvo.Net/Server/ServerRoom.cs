@@ -1,7 +1,7 @@
 namespace Salvo.Net;
 
 /// <summary>A room: members by actor number, master client, property table and networked objects.</summary>
-internal sealed class ServerRoom(string version, string name, uint session, RoomOptions options)
+internal sealed class ServerRoom(string version, string name, uint session, RoomOptions options, PropertyPolicy policy)
 {
     public readonly string Version = version;
     public readonly string Name = name;
@@ -12,6 +12,7 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public readonly bool Cleanup = options.CleanupCacheOnLeave;
     public readonly List<string> ListedKeys = [.. options.LobbyListedKeys];
     public readonly PropertyTable Props = new(options.CustomProperties);
+    public readonly PropertyPolicy Policy = policy;
     /// <summary>Members by actor number; change it only through AddMember and RemoveMember.</summary>
     public readonly SortedDictionary<int, ServerPeer> Players = new();
     /// <summary>The members in actor order, copied on join and leave so the relay loops allocate nothing.</summary>

@@ -15,7 +15,7 @@ public enum MessageType : byte
 /// <summary>Protocol constants shared by both ends.</summary>
 public static class Protocol
 {
-    public const uint Version = 2;
+    public const uint Version = 3;
     public const string ConnectKey = "salvo-room/1";
     /// <summary>Stream send times travel in these units per second, as a batch's base time and offsets from it
     /// (1 ms keeps most offsets to one byte; receivers buffer a third of a second, so finer is not needed).</summary>

@@ -12,6 +12,12 @@ public sealed class RoomOptions
     public PropertyTable CustomProperties { get; set; } = new();
     /// <summary>Keys of CustomProperties shown in the room list, in order.</summary>
     public IList<string> LobbyListedKeys { get; set; } = new List<string>();
+    /// <summary>Write rules of room keys; keys not named follow UndeclaredRoomKeys.</summary>
+    public IDictionary<string, PropertyRule> RoomPropertyRules { get; set; } = new Dictionary<string, PropertyRule>();
+    /// <summary>Write rules of player keys (the same for every player); keys not named follow UndeclaredPlayerKeys.</summary>
+    public IDictionary<string, PropertyRule> PlayerPropertyRules { get; set; } = new Dictionary<string, PropertyRule>();
+    public PropertyWriter UndeclaredRoomKeys { get; set; } = PropertyWriter.AnyMember;
+    public PropertyWriter UndeclaredPlayerKeys { get; set; } = PropertyWriter.AnyMember;
 
     internal void Write(WireWriter w)
     {
@@ -19,6 +25,28 @@ public sealed class RoomOptions
         w.Table(CustomProperties);
         w.VarUInt((uint)LobbyListedKeys.Count);
         foreach (var k in LobbyListedKeys) w.String(k);
+        WriteRules(w, RoomPropertyRules, UndeclaredRoomKeys);
+        WriteRules(w, PlayerPropertyRules, UndeclaredPlayerKeys);
+    }
+
+    private static void WriteRules(WireWriter w, IDictionary<string, PropertyRule> rules, PropertyWriter undeclared)
+    {
+        w.Byte((byte)undeclared);
+        w.VarUInt((uint)rules.Count);
+        foreach (var (k, rule) in rules) { w.String(k); rule.Write(w); }
+    }
+
+    private static PropertyWriter ReadRules(WireReader r, IDictionary<string, PropertyRule> into)
+    {
+        byte undeclared = r.Byte();
+        if (undeclared > (byte)PropertyWriter.ResetOnly) throw new ProtocolException("bad property rule");
+        int n = r.Count(WireLimits.MaxPropertiesPerTable);
+        for (int i = 0; i < n; i++)
+        {
+            var key = r.String(WireLimits.MaxKeyLength);
+            if (key.Length == 0 || !into.TryAdd(key, PropertyRule.Read(r))) throw new ProtocolException("empty or repeated rule key");
+        }
+        return (PropertyWriter)undeclared;
     }
 
     internal static RoomOptions Read(WireReader r)
@@ -27,6 +55,8 @@ public sealed class RoomOptions
         o.CustomProperties = r.Table();
         int n = r.Count(WireLimits.MaxListedKeys);
         for (int i = 0; i < n; i++) o.LobbyListedKeys.Add(r.String(WireLimits.MaxKeyLength));
+        o.UndeclaredRoomKeys = ReadRules(r, o.RoomPropertyRules);
+        o.UndeclaredPlayerKeys = ReadRules(r, o.PlayerPropertyRules);
         return o;
     }
 }

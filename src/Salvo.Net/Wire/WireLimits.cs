@@ -9,6 +9,10 @@ public static class WireLimits
     public const int MaxIntArrayLength = 256;
     public const int MaxPropertiesPerTable = 64;
     public const int MaxListedKeys = 16;
+    /// <summary>Encoded size of one room's lobby-listed properties, so the room list stays small whatever creators put in it.</summary>
+    public const int MaxListedBytesPerRoom = 512;
+    /// <summary>Room list pages are about this size; any number of rooms reaches the lobby in several pages.</summary>
+    public const int RoomListPageBytes = 4096;
     public const int MaxRpcArgs = 16;
     public const int MaxMethodNameLength = 64;
     public const int MaxTemplateNameLength = 64;

@@ -38,11 +38,11 @@ public sealed class CoreHarness : IServerTransport
     }
 
     /// <summary>Connects, says hello and joins Room1; returns the peer id (its actor number is the join order).</summary>
-    public int Join(int peer, string name)
+    public int Join(int peer, string name, RoomOptions? options = null, string room = "Room1")
     {
         Core.PeerConnected(peer, "test:" + peer);
         Msg(peer, MessageType.Hello, w => { w.VarUInt(Protocol.Version); w.String("v1"); });
-        Msg(peer, MessageType.JoinOrCreate, w => { w.String("Room1"); w.String(name); new RoomOptions().Write(w); });
+        Msg(peer, MessageType.JoinOrCreate, w => { w.String(room); w.String(name); (options ?? new RoomOptions()).Write(w); });
         return peer;
     }
 

@@ -1,0 +1,71 @@
+namespace Salvo.Net;
+
+public sealed partial class RoomServerCore
+{
+    private readonly Dictionary<string, int> _online = new();
+    private readonly WireWriter _listScratch = new(1024);
+
+    private void CountOnline(string version, int delta)
+    {
+        int n = _online.GetValueOrDefault(version) + delta;
+        if (n > 0) _online[version] = n; else _online.Remove(version);
+    }
+
+    /// <summary>Encoded size of a room's listed properties.</summary>
+    private int ListedBytes(PropertyTable props, IEnumerable<string> listedKeys)
+    {
+        _listScratch.Reset();
+        _listScratch.Table(Listed(props, listedKeys));
+        return _listScratch.Length;
+    }
+
+    private static PropertyTable Listed(PropertyTable props, IEnumerable<string> listedKeys)
+    {
+        var listed = new PropertyTable();
+        foreach (var k in listedKeys) if (props.Contains(k)) listed.Set(k, props[k]);
+        return listed;
+    }
+
+    /// <summary>The room list of one game version in pages: each names the players online, the number of rooms,
+    /// the index of its first room and its rooms. A client shows the list once the last page arrived.</summary>
+    private List<byte[]> RoomListPages(string version)
+    {
+        int online = _online.GetValueOrDefault(version);
+        var list = _rooms.Values.Where(r => r.Version == version && r.Visible).ToList();
+        var pages = new List<byte[]>();
+        var rooms = new WireWriter(WireLimits.RoomListPageBytes + 1024);
+        int first = 0, count = 0;
+        void Page()
+        {
+            var w = Begin(MessageType.RoomList);
+            w.VarUInt((uint)online); w.VarUInt((uint)list.Count); w.VarUInt((uint)first); w.VarUInt((uint)count);
+            w.Bytes(rooms.Span);
+            pages.Add(w.ToArray());
+            first += count;
+            count = 0;
+            rooms.Reset();
+        }
+        foreach (var r in list)
+        {
+            rooms.String(r.Name); rooms.Byte((byte)r.Players.Count); rooms.Byte((byte)r.MaxPlayers); rooms.Bool(r.Open);
+            rooms.Table(Listed(r.Props, r.ListedKeys));
+            count++;
+            if (rooms.Length >= WireLimits.RoomListPageBytes) Page();
+        }
+        if (count > 0 || pages.Count == 0) Page();
+        return pages;
+    }
+
+    private void SendRoomList(ServerPeer p)
+    {
+        foreach (var page in RoomListPages(p.Version!)) SendRaw(p, page, true);
+    }
+
+    private void PushRoomList(string version)
+    {
+        List<byte[]>? pages = null;
+        foreach (var peer in _peers.Values)
+            if (peer.Version == version && peer.Room is null && !peer.Closing)
+                foreach (var page in pages ??= RoomListPages(version)) SendRaw(peer, page, true);
+    }
+}
