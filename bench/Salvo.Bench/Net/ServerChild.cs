@@ -14,7 +14,8 @@ internal static class ServerChild
         BareRelay? bare = null;
         bool stop = false;
         Thread? relayThread = null;
-        var options = new RoomServerOptions();
+        // The swarm connects every simulated client from this one address.
+        var options = new RoomServerOptions { MaxConnectionsPerAddress = int.MaxValue };
         if (holdMicroseconds >= 0) options.StreamHoldSeconds = holdMicroseconds / 1e6;
         if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, options);
         else

@@ -19,18 +19,23 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Thread _thread;
     private readonly ImpairedRelay? _relay;
+    private readonly ReassemblyGuard _reassembly;
+    private readonly RateLimitedLog _transportLog;
     private volatile bool _stop;
     private long _lastTick;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
-        _net = new NetManager(_listener) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
+        _reassembly = new ReassemblyGuard(options);
+        _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
+        TransportLibraryLog.Install(_transportLog);
+        _net = new NetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.
             UseNativeSockets = true, PacketPoolSize = 8192 };
-        _listener.ConnectionRequestEvent += r => r.AcceptIfKey(Protocol.ConnectKey);
+        _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
         _listener.PeerDisconnectedEvent += (p, info) =>
         {
@@ -38,6 +43,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                 if (_peers.TryGetValue(p.Id, out var known) && known == p)
                 {
                     _peers.Remove(p.Id);
+                    _reassembly.Forget(p.Id);
                     _core.PeerDisconnected(p.Id, info.Reason.ToString());
                 }
         };
@@ -76,6 +82,9 @@ public sealed class RoomServer : IDisposable, IServerTransport
     /// <summary>Starts an in-process server on 127.0.0.1 on a free port; read Port for where it listens.</summary>
     public static RoomServer StartEmbedded(RoomServerOptions? options = null) => Start(IPAddress.Loopback, 0, options);
 
+    /// <summary>The reason every client is given when the server stops.</summary>
+    public const string ShutdownReason = "server shutting down";
+
     public int Port { get; }
     /// <summary>The service clock in seconds.</summary>
     public double Now => _clock.Elapsed.TotalSeconds;
@@ -88,21 +97,76 @@ public sealed class RoomServer : IDisposable, IServerTransport
         lock (_gate) return Task.FromResult(_core.StatusJson());
     }
 
+    /// <summary>Bytes held in partial messages of all peers.</summary>
+    public long ReassemblyBytes { get { lock (_gate) return _reassembly.BytesHeld; } }
+
+    private void OnConnectionRequest(ConnectionRequest r)
+    {
+        // Behind the impairment relay every client comes from the relay's address: no per-address limits there.
+        string address = r.RemoteEndPoint.Address.ToString();
+        string? refused = null;
+        if (_relay is null) lock (_gate) refused = _core.Admit(address);
+        if (refused is null) { r.AcceptIfKey(Protocol.ConnectKey); return; }
+        Interlocked.Increment(ref _core.Metrics.refusedConnections);
+        _transportLog.Write("refuse connection: " + refused.Split(';')[0], address);
+        var w = new NetDataWriter();
+        w.Put(refused, 200);
+        r.Reject(w);
+    }
+
     private void OnConnected(NetPeer p)
     {
         _peers[p.Id] = p;
-        if (!_core.PeerConnected(p.Id, p.ToString() ?? "?")) { _peers.Remove(p.Id); Disconnect(p, "server full"); }
+        if (!_core.PeerConnected(p.Id, p.ToString() ?? "?", _relay is null ? p.Address.ToString() : null)) { _peers.Remove(p.Id); Disconnect(p, "server full"); }
+    }
+
+    /// <summary>Every datagram before LiteNetLib reads it. From an address with no connection only a connection
+    /// request means anything; parts of fragmented messages count against their sender's reassembly bounds and
+    /// byte rate.</summary>
+    private bool Inbound(IPEndPoint from, ReadOnlySpan<byte> datagram)
+    {
+        const int connectRequest = 6, connectRequestHeader = 18, merged = 13;
+        if (from is not LiteNetPeer peer)
+        {
+            if ((datagram[0] & 0x1F) == connectRequest && datagram.Length >= connectRequestHeader) return true;
+            _transportLog.Write("drop datagrams from unconnected addresses", from.Address.ToString());
+            return false;
+        }
+        if ((datagram[0] & 0x80) == 0 && (datagram[0] & 0x1F) != merged) return true;
+        lock (_gate)
+        {
+            if (!_peers.TryGetValue(peer.Id, out var known) || known != peer) return (datagram[0] & 0x80) == 0;
+            if (_reassembly.Inspect(peer.Id, datagram, _clock.Elapsed.TotalSeconds) is { } why)
+            {
+                Interlocked.Increment(ref _core.Metrics.reassemblyKicks);
+                _core.Misbehaved(peer.Id, "partial messages: " + why);
+                return false;
+            }
+            return _core.ChargePartial(peer.Id, datagram.Length);
+        }
     }
 
     private void Loop()
     {
         long quiet = Stopwatch.Frequency / 2000;
+        double nextSweep = 0;
         while (!_stop)
         {
             // Under traffic the receive thread ticks the core after every datagram; taking the lock here as well would
             // only make it wait, so this thread steps in when datagrams pause.
             if (_clock.ElapsedTicks - Volatile.Read(ref _lastTick) > quiet)
                 lock (_gate) _core.Tick();
+            double now = _clock.Elapsed.TotalSeconds;
+            if (now >= nextSweep)
+            {
+                nextSweep = now + 0.25;
+                lock (_gate)
+                {
+                    foreach (var peer in _reassembly.Stale(now)) _core.Misbehaved(peer, "partial message held too long");
+                    Interlocked.Exchange(ref _core.Metrics.reassemblyBytes, _reassembly.BytesHeld);
+                }
+                _transportLog.Flush();
+            }
             Thread.Sleep(1);
         }
     }
@@ -115,6 +179,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
 
     void IServerTransport.Disconnect(int peer, string reason)
     {
+        _reassembly.Forget(peer);
         if (_peers.Remove(peer, out var p)) Disconnect(p, reason);
     }
 
@@ -131,10 +196,14 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if (_stop) return;
         _stop = true;
         _thread.Join();
-        lock (_gate) _net.DisconnectAll();
+        var w = new NetDataWriter();
+        w.Put(ShutdownReason, 200);
+        lock (_gate) _net.DisconnectAll(w.Data, 0, w.Length);
         Thread.Sleep(20); // let the disconnect datagrams go out
         _net.Stop();
         _relay?.Dispose();
+        _transportLog.Flush();
+        TransportLibraryLog.Uninstall(_transportLog);
     }
 
     public void Dispose() => Stop();

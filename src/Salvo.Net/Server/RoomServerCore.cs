@@ -15,6 +15,7 @@ public sealed partial class RoomServerCore
     private readonly WireReader _r = new();
     private uint _nextSession = 1;
     private readonly Queue<(ServerRoom Room, double Since)> _flushQueue = new();
+    private readonly AdmissionControl _admission;
 
     public ServerMetrics Metrics { get; } = new();
 
@@ -23,6 +24,7 @@ public sealed partial class RoomServerCore
         _transport = transport;
         _now = now;
         _o = options ?? new RoomServerOptions();
+        _admission = new AdmissionControl(_o);
     }
 
     public double Now => _now();
@@ -30,15 +32,20 @@ public sealed partial class RoomServerCore
 
     private void Log(string line) => _o.Log?.Invoke(line);
 
-    public bool PeerConnected(int peer, string endpoint)
+    /// <summary>Null when a new connection from the address may be taken, else the reason to refuse it.</summary>
+    public string? Admit(string address) => _peers.Count >= _o.MaxClients ? "server full" : _admission.Check(address, Now);
+
+    /// <summary>A new peer; address (when the transport has one) counts against the per-address limits.</summary>
+    public bool PeerConnected(int peer, string endpoint, string? address = null)
     {
-        if (_peers.Count >= _o.MaxClients)
+        if ((address is null ? _peers.Count >= _o.MaxClients ? "server full" : null : Admit(address)) is { } refused)
         {
-            Log($"reject connection from {endpoint}: server full");
+            Log($"reject connection from {endpoint}: {refused}");
             Interlocked.Increment(ref Metrics.rejected);
             return false;
         }
-        _peers[peer] = new ServerPeer(peer, endpoint, _o);
+        if (address is not null) _admission.Connected(address);
+        _peers[peer] = new ServerPeer(peer, endpoint, address, _o);
         Interlocked.Increment(ref Metrics.connections);
         Interlocked.Increment(ref Metrics.connectionsTotal);
         Log($"connect peer {peer} from {endpoint}");
@@ -48,6 +55,7 @@ public sealed partial class RoomServerCore
     public void PeerDisconnected(int peer, string reason)
     {
         if (!_peers.Remove(peer, out var p)) return;
+        if (p.Address is not null) _admission.Disconnected(p.Address);
         if (p.Room is not null) LeaveRoom(p, "disconnected");
         if (p.Version is not null) { _roomListDirty.Add(p.Version); CountOnline(p.Version, -1); }
         Interlocked.Decrement(ref Metrics.connections);
@@ -61,17 +69,7 @@ public sealed partial class RoomServerCore
         Interlocked.Increment(ref Metrics.messagesIn);
         Interlocked.Add(ref Metrics.bytesIn, length);
         double now = Now;
-        if (!p.Messages.Take(now, 1) || !p.Bytes.Take(now, length))
-        {
-            Interlocked.Increment(ref Metrics.dropped);
-            if (now - p.DropWindowStart > 1.0) { p.DropWindowStart = now; p.DropsInWindow = 0; }
-            if (++p.DropsInWindow > _o.FloodDisconnectDrops)
-            {
-                Interlocked.Increment(ref Metrics.floods);
-                Kick(p, "flooding");
-            }
-            return;
-        }
+        if (!p.Messages.Take(now, 1) || !p.Bytes.Take(now, length)) { OverRate(p, now); return; }
         if (length > WireLimits.MaxMessageBytes) { Malformed(p, "message too large"); return; }
         try
         {
@@ -85,16 +83,48 @@ public sealed partial class RoomServerCore
         }
     }
 
+    /// <summary>A dropped message over the sender's rate; too many in a second disconnect it.</summary>
+    private void OverRate(ServerPeer p, double now)
+    {
+        Interlocked.Increment(ref Metrics.dropped);
+        if (now - p.DropWindowStart > 1.0) { p.DropWindowStart = now; p.DropsInWindow = 0; }
+        if (++p.DropsInWindow > _o.FloodDisconnectDrops)
+        {
+            Interlocked.Increment(ref Metrics.floods);
+            Kick(p, "flooding", penalize: true);
+        }
+    }
+
+    /// <summary>Charges a part of a message still in reassembly to its sender's byte rate. False when the sender is
+    /// over its rate (the part is to be dropped; the sender may have been disconnected).</summary>
+    public bool ChargePartial(int peer, int bytes)
+    {
+        if (!_peers.TryGetValue(peer, out var p) || p.Closing) return false;
+        double now = Now;
+        if (p.Bytes.Take(now, bytes)) return true;
+        OverRate(p, now);
+        return false;
+    }
+
+    /// <summary>Disconnects a peer the transport caught misbehaving, and makes its address wait to reconnect.</summary>
+    public void Misbehaved(int peer, string reason)
+    {
+        if (!_peers.TryGetValue(peer, out var p)) return;
+        Interlocked.Increment(ref Metrics.malformed);
+        Kick(p, reason, penalize: true);
+    }
+
     private void Malformed(ServerPeer p, string why)
     {
         Interlocked.Increment(ref Metrics.malformed);
-        Kick(p, "malformed input: " + why);
+        Kick(p, "malformed input: " + why, penalize: true);
     }
 
-    private void Kick(ServerPeer p, string reason)
+    private void Kick(ServerPeer p, string reason, bool penalize = false)
     {
         if (p.Closing) return;
         p.Closing = true;
+        if (penalize && p.Address is not null) _admission.Penalize(p.Address, Now);
         Log($"kick {p.Who}: {reason}");
         _transport.Disconnect(p.Id, reason);
         PeerDisconnected(p.Id, reason);

@@ -16,6 +16,18 @@ public sealed class RoomServerOptions
     public double StreamHoldSeconds { get; set; } = 0.001;
     public double RoomListIntervalSeconds { get; set; } = 0.5;
     public int MaxClients { get; set; } = 20000;
+    /// <summary>Connections one address may hold at once.</summary>
+    public int MaxConnectionsPerAddress { get; set; } = 32;
+    /// <summary>How long an address waits to connect again after one of its clients was kicked for misbehaving; the
+    /// wait doubles with every further kick up to the maximum, and is forgotten after a quiet time.</summary>
+    public double KickBackoffSeconds { get; set; } = 2;
+    public double KickBackoffMaxSeconds { get; set; } = 300;
+    public double KickForgetSeconds { get; set; } = 600;
+    /// <summary>Bytes one peer may hold in partial messages, and all peers together.</summary>
+    public long MaxReassemblyBytesPerPeer { get; set; } = 128 * 1024;
+    public long MaxReassemblyBytes { get; set; } = 64L * 1024 * 1024;
+    /// <summary>How long a partial message may wait for its missing parts before its sender is disconnected.</summary>
+    public double MaxReassemblySeconds { get; set; } = 8;
     public int MaxPlayersPerRoom { get; set; } = WireLimits.MaxPlayersPerRoom;
     /// <summary>Largest downstream stream datagram before a batch is split.</summary>
     public int MaxStreamDatagram { get; set; } = 1100;

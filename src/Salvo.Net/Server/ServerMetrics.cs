@@ -4,7 +4,7 @@ namespace Salvo.Net;
 public sealed class ServerMetrics
 {
     internal long connections, connectionsTotal, rooms, messagesIn, messagesOut, bytesIn, bytesOut, dropped, rejected, malformed, floods,
-        streamEntries, streamBatches, flushesComplete, flushesOnHold;
+        streamEntries, streamBatches, flushesComplete, flushesOnHold, refusedConnections, reassemblyKicks, reassemblyBytes;
 
     public long Connections => Interlocked.Read(ref connections);
     public long ConnectionsTotal => Interlocked.Read(ref connectionsTotal);
@@ -20,6 +20,12 @@ public sealed class ServerMetrics
     /// <summary>Peers disconnected for malformed input.</summary>
     public long Malformed => Interlocked.Read(ref malformed);
     public long Floods => Interlocked.Read(ref floods);
+    /// <summary>Connection requests refused (per-address cap, recent kicks, server full).</summary>
+    public long RefusedConnections => Interlocked.Read(ref refusedConnections);
+    /// <summary>Peers disconnected for what they sent in fragmented messages.</summary>
+    public long ReassemblyKicks => Interlocked.Read(ref reassemblyKicks);
+    /// <summary>Bytes held in partial messages, as last sampled.</summary>
+    public long ReassemblyBytes => Interlocked.Read(ref reassemblyBytes);
     /// <summary>Stream entries relayed, counted once per entry whatever the number of receivers.</summary>
     public long StreamEntries => Interlocked.Read(ref streamEntries);
     /// <summary>Stream datagrams sent to receivers.</summary>
@@ -52,6 +58,9 @@ public sealed class ServerMetrics
         M("salvo_messages_rejected_total", "counter", "Requests refused (authorization, limits).", Rejected);
         M("salvo_peers_malformed_total", "counter", "Peers disconnected for malformed input.", Malformed);
         M("salvo_peers_flooding_total", "counter", "Peers disconnected for flooding.", Floods);
+        M("salvo_connections_refused_total", "counter", "Connection requests refused.", RefusedConnections);
+        M("salvo_peers_reassembly_total", "counter", "Peers disconnected for their fragmented messages.", ReassemblyKicks);
+        M("salvo_reassembly_bytes", "gauge", "Bytes held in partial messages.", ReassemblyBytes);
         M("salvo_stream_entries_total", "counter", "Stream entries relayed.", StreamEntries);
         M("salvo_stream_batches_total", "counter", "Stream datagrams sent.", StreamBatches);
         M("salvo_stream_flushes_complete_total", "counter", "Room flushes once every member had reported.", FlushesComplete);

@@ -1,10 +1,12 @@
 namespace Salvo.Net;
 
 /// <summary>One connected client as the server core sees it.</summary>
-internal sealed class ServerPeer(int id, string endpoint, RoomServerOptions o)
+internal sealed class ServerPeer(int id, string endpoint, string? address, RoomServerOptions o)
 {
     public readonly int Id = id;
     public readonly string Endpoint = endpoint;
+    /// <summary>The remote address, for the per-address limits; null where the transport has none.</summary>
+    public readonly string? Address = address;
     public string? Version;
     public ServerRoom? Room;
     public int Actor;
