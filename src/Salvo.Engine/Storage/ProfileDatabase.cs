@@ -18,21 +18,27 @@ internal sealed class ProfileDatabase : IDisposable
     /// <summary>Whether saves reach a file (false after the file proved unusable).</summary>
     public bool IsPersistent => _connection != null;
 
-    ProfileDatabase(string? filePath) => FilePath = filePath;
+    /// <summary>Why saves do not reach a file, once that is known; null otherwise and for a memory-only store.</summary>
+    public string? Problem { get; private set; }
+
+    readonly bool _readOnly;
+
+    ProfileDatabase(string? filePath, bool readOnly = false) { FilePath = filePath; _readOnly = readOnly; }
 
     public static ProfileDatabase InMemory() => new(null);
 
     /// <summary>Opens (or creates) the file and adds its entries to <paramref name="into"/>.</summary>
-    public static ProfileDatabase Open(string filePath, Dictionary<string, StoredValue> into)
+    /// <param name="readOnly">Open the file read-only, as a read-only disk would (tests).</param>
+    public static ProfileDatabase Open(string filePath, Dictionary<string, StoredValue> into, bool readOnly = false)
     {
-        var db = new ProfileDatabase(Path.GetFullPath(filePath));
+        var db = new ProfileDatabase(Path.GetFullPath(filePath), readOnly);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(db.FilePath)!);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Profile store folder for {db.FilePath} cannot be created ({e.Message}); settings will not be kept.");
+            db.NotKept($"Profile store folder for {db.FilePath} cannot be created ({e.Message})");
             return db;
         }
         db.OpenFile(into, allowMoveAside: true);
@@ -40,6 +46,19 @@ internal sealed class ProfileDatabase : IDisposable
     }
 
     void OpenFile(Dictionary<string, StoredValue> into, bool allowMoveAside)
+    {
+        LoadFile(into, allowMoveAside);
+        if (_connection == null) return;
+        try { ProbeWrite(_connection); }
+        catch (SqliteException e) when (!IsDamage(e))
+        {
+            // A read-only file, folder or disk: what was read stays in memory, but nothing would ever be saved.
+            Close();
+            NotKept($"Profile store {FilePath} cannot be written ({e.Message})");
+        }
+    }
+
+    void LoadFile(Dictionary<string, StoredValue> into, bool allowMoveAside)
     {
         string path = FilePath!;
         try
@@ -58,13 +77,28 @@ internal sealed class ProfileDatabase : IDisposable
         {
             Close();
             into.Clear();
-            Log.Error($"Profile store {path} cannot be opened ({e.Message}); settings will not be kept.");
+            NotKept($"Profile store {path} cannot be opened ({e.Message})");
         }
     }
 
-    static SqliteConnection Connect(string path)
+    void NotKept(string why)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        Problem = why + "; settings will not be kept.";
+        Log.Error(Problem);
+    }
+
+    /// <summary>Writes and rolls back one entry, so a file or folder that cannot be written shows at open.</summary>
+    static void ProbeWrite(SqliteConnection connection)
+    {
+        using var tx = connection.BeginTransaction();
+        Execute(connection, "INSERT OR REPLACE INTO prefs (key, type, value) VALUES ('', 0, 0)", tx);
+        tx.Rollback();
+    }
+
+    SqliteConnection Connect(string path)
+    {
+        var mode = _readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate;
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
         return new SqliteConnection(builder.ToString());
     }
 
@@ -129,7 +163,7 @@ internal sealed class ProfileDatabase : IDisposable
     /// Writes the changes in one transaction: every key after <paramref name="clearFirst"/> removed all. A null value
     /// deletes its key. Returns false when nothing was written (the caller keeps the changes for the next save).
     /// </summary>
-    public SaveOutcome Write(bool clearFirst, IEnumerable<KeyValuePair<string, StoredValue?>> changes)
+    public SaveOutcome Write(bool clearFirst, IEnumerable<KeyValuePair<string, StoredValue?>> changes, bool quiet = false)
     {
         if (_connection == null) return SaveOutcome.Failed;
         try
@@ -173,7 +207,7 @@ internal sealed class ProfileDatabase : IDisposable
         }
         catch (SqliteException e)
         {
-            Log.Error($"Profile store {FilePath} could not be saved ({e.Message}); will retry at the next save.");
+            if (!quiet) Log.Error($"Profile store {FilePath} could not be saved ({e.Message}); will retry at the next save.");
             return SaveOutcome.Failed;
         }
     }
@@ -205,6 +239,15 @@ internal sealed class ProfileDatabase : IDisposable
         command.Transaction = tx;
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>Caps the file at its current size plus a few pages, as a full disk would (tests).</summary>
+    internal void FillDiskForTests()
+    {
+        using var count = _connection!.CreateCommand();
+        count.CommandText = "PRAGMA page_count";
+        long pages = (long)count.ExecuteScalar()!;
+        Execute(_connection, $"PRAGMA max_page_count = {pages + 2}");
     }
 
     void Close()

@@ -8,6 +8,9 @@ public sealed class ProfileStore : IDisposable
 {
     /// <summary>File name of the shared store inside the data folder.</summary>
     public const string FileName = "profile.db";
+    /// <summary>Longest key and string value the store takes; longer ones are refused with a log line, so one
+    /// value can never make the file unwritable.</summary>
+    public const int MaxKeyLength = 256, MaxStringLength = 256 * 1024;
 
     static readonly object SharedGate = new();
     static ProfileStore? _current;
@@ -23,6 +26,12 @@ public sealed class ProfileStore : IDisposable
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, creating it when missing.</summary>
     public static ProfileStore Open(string filePath) => new(values => ProfileDatabase.Open(filePath, values));
+
+    /// <summary>Opens the file as a read-only disk would show it (tests).</summary>
+    internal static ProfileStore OpenReadOnly(string filePath) => new(values => ProfileDatabase.Open(filePath, values, readOnly: true));
+
+    /// <summary>Lets the file grow by only a few pages more, as a full disk would (tests).</summary>
+    internal void FillDiskForTests() => _database.FillDiskForTests();
 
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public static ProfileStore InMemory() => new(_ => ProfileDatabase.InMemory());
@@ -65,8 +74,11 @@ public sealed class ProfileStore : IDisposable
     /// <summary>The file behind the store, or null for a memory-only store.</summary>
     public string? FilePath => _database.FilePath;
 
-    /// <summary>Whether saves reach the disk (false when the file could not be used).</summary>
+    /// <summary>Whether saves reach the disk (false when the file could not be used or is read-only).</summary>
     public bool IsPersistent => _database.IsPersistent;
+
+    /// <summary>Why settings will not be kept, for the screen; null while saves reach the disk.</summary>
+    public string? Problem => _database.Problem;
 
     /// <summary>True when a value of any type is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
@@ -92,8 +104,19 @@ public sealed class ProfileStore : IDisposable
     /// <summary>Stores a float, replacing any old value.</summary>
     public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
 
-    /// <summary>Stores a string, replacing any old value.</summary>
-    public void SetString(string key, string value) => Put(key, StoredValue.Of(value ?? ""));
+    /// <summary>Stores a string, replacing any old value; one longer than <see cref="MaxStringLength"/> is refused.</summary>
+    public void SetString(string key, string value)
+    {
+        value ??= "";
+        if (value.Length > MaxStringLength)
+        {
+            Log.Error($"Profile store: value of '{Shorten(key)}' is {value.Length} characters (at most {MaxStringLength}); not stored.");
+            return;
+        }
+        Put(key, StoredValue.Of(value));
+    }
+
+    static string Shorten(string key) => key.Length > 40 ? key[..40] + "..." : key;
 
     /// <summary>Removes the key.</summary>
     public void DeleteKey(string key)
@@ -115,7 +138,8 @@ public sealed class ProfileStore : IDisposable
         }
     }
 
-    /// <summary>Writes the changes since the last save to disk now. A failed save keeps them for the next one.</summary>
+    /// <summary>Writes the changes since the last save to disk now. When the changes cannot all be written together,
+    /// each is written on its own, so one that cannot be saved holds back no other; what fails is kept for the next save.</summary>
     public void Save()
     {
         lock (_gate)
@@ -124,9 +148,23 @@ public sealed class ProfileStore : IDisposable
             var outcome = _database.Write(_cleared, Changes(_dirty));
             if (outcome == SaveOutcome.NeedsFullWrite)
                 outcome = _database.Write(false, Changes(_values.Keys));
-            if (outcome != SaveOutcome.Written) return;
-            _dirty.Clear();
-            _cleared = false;
+            if (outcome == SaveOutcome.Written)
+            {
+                _dirty.Clear();
+                _cleared = false;
+                return;
+            }
+            if (!_database.IsPersistent) return;
+            if (_cleared)
+            {
+                if (_database.Write(true, []) != SaveOutcome.Written) return;
+                _cleared = false;
+            }
+            int failed = 0;
+            foreach (var key in _dirty.ToArray())
+                if (_database.Write(false, Changes([key]), quiet: true) == SaveOutcome.Written) _dirty.Remove(key);
+                else failed++;
+            if (failed > 0) Log.Error($"Profile store {FilePath}: {failed} change(s) could not be saved; will retry at the next save.");
         }
     }
 
@@ -141,6 +179,11 @@ public sealed class ProfileStore : IDisposable
     void Put(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (key.Length > MaxKeyLength)
+        {
+            Log.Error($"Profile store: key '{Shorten(key)}' is {key.Length} characters (at most {MaxKeyLength}); not stored.");
+            return;
+        }
         lock (_gate)
         {
             _values[key] = value;
