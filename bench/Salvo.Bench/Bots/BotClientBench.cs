@@ -59,9 +59,9 @@ internal static class BotClientBench
         for (int i = 1; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i);
         Console.WriteLine("bot client: one bot in a 16-player TDM room on Arena, 60 frames per second");
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
-        bool full = Until(() => client.Room?.PlayerCount == 16 && GameSettings.rc is { HasSoldier: true } rc && rc.otherPlayers.Count >= 15, 180);
+        bool full = Until(() => client.Room?.PlayerCount == 16 && RoomController.Current is { HasSoldier: true } rc && rc.otherPlayers.Count >= 15, 180);
         Until(() => false, 3);
-        Console.WriteLine($"  room: {client.Room?.PlayerCount ?? 0} players, {GameSettings.rc?.otherPlayers.Count ?? 0} other soldiers{(full ? "" : " (not full: figures cover fewer)")}");
+        Console.WriteLine($"  room: {client.Room?.PlayerCount ?? 0} players, {RoomController.Current?.otherPlayers.Count ?? 0} other soldiers{(full ? "" : " (not full: figures cover fewer)")}");
 
         // Brain on and off in turns, so joins, respawns and the machine's load fall on both alike.
         var on = new List<double>();

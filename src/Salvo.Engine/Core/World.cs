@@ -12,6 +12,7 @@ public sealed partial class World
     readonly List<IEngineSystem> _systems = [];
     // Loops run over this copy, so a system added during a step (physics on its first collider) waits for the next moment.
     IEngineSystem[] _systemOrder = [];
+    readonly Dictionary<Type, object> _state = [];
     int _batchDepth;
     int _destroyedSinceCompaction;
 
@@ -56,6 +57,21 @@ public sealed partial class World
 
     /// <summary>Number of live objects.</summary>
     public int ObjectCount => _objects.Count(o => !o.IsDestroyed);
+
+    /// <summary>This world's instance of a state holder, created on first use (state that lives and dies with the world).</summary>
+    public T State<T>() where T : class, new()
+    {
+        if (!_state.TryGetValue(typeof(T), out var state)) _state[typeof(T)] = state = new T();
+        return (T)state;
+    }
+
+    /// <summary>Replaces this world's instance of a state holder with a fresh one and returns it.</summary>
+    public T ResetState<T>() where T : class, new()
+    {
+        var state = new T();
+        _state[typeof(T)] = state;
+        return state;
+    }
 
     /// <summary>Makes this world the current one on the calling thread.</summary>
     public void MakeCurrent() => _current = this;

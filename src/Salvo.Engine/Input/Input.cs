@@ -5,13 +5,23 @@ namespace Salvo.Engine;
 /// <summary>The game's view of keyboard, mouse and touch for the current frame. Positions are pixels from the lower-left.</summary>
 public static class Input
 {
-    [ThreadStatic] static InputSystem? _current;
+    [ThreadStatic] static InputSystem? _polled, _idle;
 
-    /// <summary>The input system read by the facade (the most recently polled one; a null device when none exists).</summary>
+    /// <summary>
+    /// The input system read by the facade: the most recently polled one when it runs without a world or in the current
+    /// world, else the current world's own; a system that never sees input when the world has none. Held keys of one
+    /// world never show in another.
+    /// </summary>
     public static InputSystem Current
     {
-        get => _current ??= new InputSystem();
-        internal set => _current = value;
+        get
+        {
+            var world = World.Current;
+            var polled = _polled;
+            if (polled != null && (polled.Owner == null || polled.Owner == world)) return polled;
+            return world?.GetSystem<InputSystem>() ?? (_idle ??= new InputSystem());
+        }
+        internal set => _polled = value;
     }
 
     /// <summary>Whether the key is held.</summary>

@@ -20,7 +20,6 @@ public sealed class InputSystem : IEngineSystem
     public InputSystem(IInputDevice? device = null)
     {
         Device = device ?? new NullInputDevice();
-        Input.Current = this;
     }
 
     /// <inheritdoc/>
@@ -60,8 +59,15 @@ public sealed class InputSystem : IEngineSystem
         set { _visible = value; Device.SetPointerVisible(value); }
     }
 
+    /// <summary>The world whose frame loop polls this system; null while it is polled by hand.</summary>
+    internal World? Owner { get; private set; }
+
     /// <inheritdoc/>
-    public void EarlyFrame(World world) => Poll();
+    public void EarlyFrame(World world)
+    {
+        Owner = world;
+        Poll();
+    }
 
     /// <summary>Reads the device once and derives this frame's state (the frame loop calls it).</summary>
     public void Poll()

@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Control;
 using Salvo.Game.Maps;
+using Salvo.Game.Match;
 using Salvo.Game.Platform;
 using Salvo.Game.Soldier.Damage;
 
@@ -70,7 +71,7 @@ public sealed partial class BotPlayer : Component
     protected override void OnFrame()
     {
         WatchConnection();
-        var rc = GameSettings.rc;
+        var rc = RoomController.Current;
         if (rc == null || !rc.doneSetup || _brain == null)
         {
             ReleaseControls();

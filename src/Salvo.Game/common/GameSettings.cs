@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
@@ -6,117 +5,102 @@ using Salvo.Engine;
 namespace Salvo.Game.Common;
 
 /// <summary>
-/// The process-wide blackboard: touch input, one-shot action flags, bomb flags, field of view, team names and
-/// colours, key bindings and shared strings. Main thread only. Other folders add the fields whose types they own
-/// (match controller, sprites, fonts, GUI styles) in their own parts of this class.
+/// The game's blackboard: touch input, one-shot action flags, bomb flags, field of view, team names and colours, key
+/// bindings and shared strings. The names are static, but the values belong to the current world (as
+/// <see cref="Time"/> does), so peers run side by side in one process keep their own; the shipped game has one world.
+/// Main thread only. A new field goes into <see cref="GameSettingsValues"/> with its initial value and gets a
+/// forwarding member here.
 /// </summary>
 public static partial class GameSettings
 {
-    public static Vector2 moveDirection;
-    public static Vector2 lookDirection;
-    public static bool mobileFiring;
-    public static bool mobileReloading;
-    public static bool mobileAiming;
-    public static bool mobileJumping;
-    public static bool mobileCrounch;
-    public static bool grenadeShoot;
-    public static bool flashShoot;
-    public static int switchWeaponIndex;
-    public static bool C4on;
-    public static bool TimeOff;
-    public static bool ShowMessageBombMe;
-    public static bool ShowBombPlace;
-    public static bool C4CreateUI;
-    public static bool AB;
-    public static bool C4Fire;
-    public static bool C4idle;
-    public static bool Diffuse;
-    public static bool MoveOn;
-    public static bool AnimOn;
-    public static bool C4Diffuse;
-    public static float defaultFOV;
-    public static float currentFOV;
-    public static string teamAName;
-    public static Color teamAColor;
-    public static string teamBName;
-    public static Color teamBColor;
-    public static Color drawColor;
-    public static Color HUDColor;
-    public static Color buyColor;
-    public static Color shieldColor;
-    public static Color roundtColor;
-    public static Color whitetColor;
-    public static Color textShadowColor;
-    public static Color customRedColor;
-    public static Color otherPlayerGUIBoxColor;
-    public static float mouseSensitivity;
-    public static KeyCode[] playerKeys;
-    public static string[] playerKeysNames;
-    public static string errorText;
-    public static string WinTeam;
-    public static string C4Who;
-    public static float currentFPS;
-    public static int ourTeam;
-    public static string? currentGameMode;
-    public static bool menuOpened;
-    public static int actionReportsLimit;
-    public static int actionWeaponReportsLimit;
-    public static int chatMessagesLimit;
-    public static bool updateActionReports;
-    public static bool updateWeaponActionReports;
-    public static bool updateChatMessages;
+    public static ref Vector2 moveDirection => ref V.moveDirection;
+    public static ref Vector2 lookDirection => ref V.lookDirection;
+    public static ref bool mobileFiring => ref V.mobileFiring;
+    public static ref bool mobileReloading => ref V.mobileReloading;
+    public static ref bool mobileAiming => ref V.mobileAiming;
+    public static ref bool mobileJumping => ref V.mobileJumping;
+    public static ref bool mobileCrounch => ref V.mobileCrounch;
+    public static ref bool grenadeShoot => ref V.grenadeShoot;
+    public static ref bool flashShoot => ref V.flashShoot;
+    public static ref int switchWeaponIndex => ref V.switchWeaponIndex;
+    public static ref bool C4on => ref V.C4on;
+    public static ref bool TimeOff => ref V.TimeOff;
+    public static ref bool ShowMessageBombMe => ref V.ShowMessageBombMe;
+    public static ref bool ShowBombPlace => ref V.ShowBombPlace;
+    public static ref bool C4CreateUI => ref V.C4CreateUI;
+    public static ref bool AB => ref V.AB;
+    public static ref bool C4Fire => ref V.C4Fire;
+    public static ref bool C4idle => ref V.C4idle;
+    public static ref bool Diffuse => ref V.Diffuse;
+    public static ref bool MoveOn => ref V.MoveOn;
+    public static ref bool AnimOn => ref V.AnimOn;
+    public static ref bool C4Diffuse => ref V.C4Diffuse;
+    public static ref float defaultFOV => ref V.defaultFOV;
+    public static ref float currentFOV => ref V.currentFOV;
+    public static ref string teamAName => ref V.teamAName;
+    public static ref Color teamAColor => ref V.teamAColor;
+    public static ref string teamBName => ref V.teamBName;
+    public static ref Color teamBColor => ref V.teamBColor;
+    public static ref Color drawColor => ref V.drawColor;
+    public static ref Color HUDColor => ref V.HUDColor;
+    public static ref Color buyColor => ref V.buyColor;
+    public static ref Color shieldColor => ref V.shieldColor;
+    public static ref Color roundtColor => ref V.roundtColor;
+    public static ref Color whitetColor => ref V.whitetColor;
+    public static ref Color textShadowColor => ref V.textShadowColor;
+    public static ref Color customRedColor => ref V.customRedColor;
+    public static ref Color otherPlayerGUIBoxColor => ref V.otherPlayerGUIBoxColor;
+    public static ref float mouseSensitivity => ref V.mouseSensitivity;
+    public static ref KeyCode[] playerKeys => ref V.playerKeys;
+    public static ref string[] playerKeysNames => ref V.playerKeysNames;
+    public static ref string errorText => ref V.errorText;
+    public static ref string WinTeam => ref V.WinTeam;
+    public static ref string C4Who => ref V.C4Who;
+    public static ref float currentFPS => ref V.currentFPS;
+    public static ref int ourTeam => ref V.ourTeam;
+    public static ref string? currentGameMode => ref V.currentGameMode;
+    public static ref bool menuOpened => ref V.menuOpened;
+    public static ref int actionReportsLimit => ref V.actionReportsLimit;
+    public static ref int actionWeaponReportsLimit => ref V.actionWeaponReportsLimit;
+    public static ref int chatMessagesLimit => ref V.chatMessagesLimit;
+    public static ref bool updateActionReports => ref V.updateActionReports;
+    public static ref bool updateWeaponActionReports => ref V.updateWeaponActionReports;
+    public static ref bool updateChatMessages => ref V.updateChatMessages;
 
-    static GameSettings() => ResetToDefaults();
+    [ThreadStatic] static World? _cachedWorld;
+    [ThreadStatic] static GameSettingsValues? _cached, _noWorld;
 
-    /// <summary>
-    /// Puts every field back to its initial value, as at process start. The game itself never calls this (the values
-    /// live for the whole process); tests that play several matches in one process do.
-    /// </summary>
-    [MemberNotNull(nameof(teamAName), nameof(teamBName), nameof(playerKeys), nameof(playerKeysNames),
-        nameof(errorText), nameof(WinTeam), nameof(C4Who))]
-    public static void ResetToDefaults()
+    /// <summary>The current world's values (a thread's own set while no world is current).</summary>
+    static GameSettingsValues V
     {
-        moveDirection = Vector2.Zero;
-        lookDirection = Vector2.Zero;
-        mobileFiring = mobileReloading = mobileAiming = mobileJumping = mobileCrounch = false;
-        grenadeShoot = flashShoot = false;
-        switchWeaponIndex = 1;
-        C4on = TimeOff = ShowMessageBombMe = ShowBombPlace = C4CreateUI = AB = false;
-        C4Fire = C4idle = Diffuse = MoveOn = AnimOn = C4Diffuse = false;
-        defaultFOV = 60f;
-        currentFOV = 60f;
-        teamAName = "Counter";
-        teamAColor = Color.FromBytes(63, 129, 186);
-        teamBName = "Terorist";
-        teamBColor = Color.FromBytes(83, 191, 73);
-        drawColor = new Color(0.254f, 1f, 0.395f, 1f);
-        HUDColor = Color.FromBytes(255, 233, 91);
-        buyColor = Color.FromBytes(82, 214, 58);
-        shieldColor = Color.FromBytes(111, 169, 227);
-        roundtColor = Color.FromBytes(82, 214, 58);
-        whitetColor = new Color(1f, 1f, 1f, 1f);
-        textShadowColor = new Color(0f, 0f, 0f, 0.85f);
-        customRedColor = new Color(0.858f, 0.352f, 0.388f, 1f);
-        otherPlayerGUIBoxColor = new Color(1f, 1f, 1f, 0.5f);
-        mouseSensitivity = 1.7f;
-        playerKeys = DefaultKeys.Select(b => b.Key).ToArray();
-        playerKeysNames = DefaultKeys.Select(b => b.Name).ToArray();
-        errorText = "";
-        WinTeam = "";
-        C4Who = "";
-        currentFPS = 100f;
-        ourTeam = 0;
-        currentGameMode = null;
-        menuOpened = false;
-        actionReportsLimit = 3;
-        actionWeaponReportsLimit = 5;
-        chatMessagesLimit = 3;
-        updateActionReports = updateWeaponActionReports = updateChatMessages = false;
-        ResetOwnedFields();
+        get
+        {
+            var world = World.Current;
+            if (world == null) return _noWorld ??= new GameSettingsValues();
+            if (!ReferenceEquals(world, _cachedWorld) || _cached == null)
+            {
+                _cached = world.State<GameSettingsValues>();
+                _cachedWorld = world;
+            }
+            return _cached;
+        }
     }
 
-    /// <summary>Implemented by the parts that add fields, to put them back to their initial values.</summary>
-    static partial void ResetOwnedFields();
+    /// <summary>
+    /// Puts every value of the current world back to its initial value, as when the world was made. The game itself
+    /// never calls this; tests that play several matches in one world do.
+    /// </summary>
+    public static void ResetToDefaults()
+    {
+        var world = World.Current;
+        if (world == null)
+        {
+            _noWorld = new GameSettingsValues();
+            return;
+        }
+        _cached = world.ResetState<GameSettingsValues>();
+        _cachedWorld = world;
+    }
 
     /// <summary>The default bindings in <see cref="KeyBinding"/> order: display name and key.</summary>
     public static readonly IReadOnlyList<(string Name, KeyCode Key)> DefaultKeys =

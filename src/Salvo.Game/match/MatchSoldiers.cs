@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Game.Platform;
 using Salvo.Game.Soldier.Damage;
 

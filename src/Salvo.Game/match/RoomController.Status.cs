@@ -35,7 +35,7 @@ public sealed partial class RoomController
             Sort(teamBPlayers);
         }
         var local = PlayerReader(client.LocalPlayer);
-        if (local.Has(PlayerProps.Team) && local.Team(out int mine)) ourTeam = GameSettings.ourTeam = mine;
+        if (local.Has(PlayerProps.Team) && local.Team(out int mine)) ourTeam = mine;
     }
 
     static void Sort(List<Player> players)

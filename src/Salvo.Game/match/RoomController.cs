@@ -17,7 +17,7 @@ namespace Salvo.Game.Match;
 /// The match controller: one per room on every peer. Every copy keeps the player lists, the clock and the local
 /// player's soldier; the master client's copy also decides round and match ends and writes them as room properties.
 /// </summary>
-public sealed partial class RoomController : Component, IRespawner
+public sealed partial class RoomController : Component, IRespawner, IMatchController
 {
     /// <summary>The soldier template's name (networked creation).</summary>
     public string playerPrefab = SoldierTemplate.Name;
@@ -37,8 +37,19 @@ public sealed partial class RoomController : Component, IRespawner
     /// <summary>The local player's live soldier, or none.</summary>
     public ISoldier? ourPlayer;
 
-    /// <summary>The other players' soldiers (added by the soldiers as they start).</summary>
+    /// <summary>The other players' soldiers (they announce themselves as they start).</summary>
     public readonly List<ISoldier> otherPlayers = [];
+
+    /// <summary>The match controller of the current world, or null outside a match.</summary>
+    public static RoomController? Current => GameSettings.rc as RoomController;
+
+    /// <inheritdoc />
+    public void Announce(ISoldier soldier)
+    {
+        if (!otherPlayers.Contains(soldier)) otherPlayers.Add(soldier);
+    }
+
+    float IMatchController.distance { get => distance; set => distance = value; }
 
     public Transform? welcomeCameraTransform;
     public Vector3 defaultCamPos;
@@ -53,7 +64,10 @@ public sealed partial class RoomController : Component, IRespawner
     public float currentRoundTime, seconds, minutes;
     public string roundTimeString = RoundClock.Stopped;
     public int teamAScore, teamANormalScore, teamBNormalScore, teamBScore;
-    public int ourTeam, meTeam;
+    public int meTeam;
+
+    /// <summary>The local player's "Team" as last read (held once, in the world's <see cref="GameSettings"/>).</summary>
+    public int ourTeam { get => GameSettings.ourTeam; set => GameSettings.ourTeam = value; }
     public string currentGameMode = "";
     public int currentRespawnTime = -1, currentGameStatus, currentKillLimit = -1;
     public PlayerRef? winningPlayer;
@@ -112,7 +126,7 @@ public sealed partial class RoomController : Component, IRespawner
             _client.PlayerLeft -= OnPlayerLeft;
             _client.LeftRoom -= OnLeftRoom;
         }
-        if (GameSettings.rc == this) GameSettings.rc = null;
+        GameSettings.UnregisterMatch(this);
     }
 
     IEnumerator StartSequence()
@@ -121,7 +135,7 @@ public sealed partial class RoomController : Component, IRespawner
         client.SetDispatchPaused(false);
         _view = GetComponent<NetView>() ?? GameObject.AddComponent<NetView>();
         _view.SetSceneViewId(NetworkViews.MatchController);
-        GameSettings.rc = this;
+        GameSettings.RegisterMatch(this);
         GameSettings.menuOpened = true;
         leavingRoom = false;
         showScoreBoard = true;

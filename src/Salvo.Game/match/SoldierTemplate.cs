@@ -72,8 +72,7 @@ public sealed class PlaceholderSoldier : Component, ISoldier
         MeName = owner.Name;
         GameObject.Name = owner.Name;
         if (new PropertyReader(owner.Properties, "Player").Team(out int team)) playerTeam = team;
-        var rc = GameSettings.rc;
-        if (!_view.IsMine && rc != null && !rc.otherPlayers.Contains(this)) rc.otherPlayers.Add(this);
+        if (!_view.IsMine) GameSettings.rc?.Announce(this);
         // The master client's copy gives the soldier its health, as the soldier does when it starts there.
         if (Network.IsMasterClient) owner.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
     }

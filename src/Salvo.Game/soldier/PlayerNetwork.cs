@@ -170,7 +170,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
         SetupShield(headHitBoxes);
         SetupShield(torsoHitBoxes);
         SetupShield(limbsHitBoxes);
-        if (GameSettings.rc is { } rc && !rc.otherPlayers.Contains(this)) rc.otherPlayers.Add(this);
+        GameSettings.rc?.Announce(this);
         StopRoutine(_shield);
         _shield = StartRoutine(ShieldThenHitBoxes());
     }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Game.Soldier.Damage;
 
 namespace Salvo.Game.Weapons;

@@ -79,7 +79,7 @@ public sealed class BootstrapTests
         h.Client.Connect(MatchBootstrap.GameVersion);
         var lobby = h.Lobby();
         lobby.Join(MatchHarness.Request(GameModes.Tdm));
-        h.Until(() => GameSettings.rc is { doneSetup: true }, "the match");
+        h.Until(() => RoomController.Current is { doneSetup: true }, "the match");
         Assert.Equal(1, connecting);
         Assert.InRange(joinedAt - connectedAt, 0.5, 0.7);
     }
@@ -95,7 +95,7 @@ public sealed class BootstrapTests
         h.Until(() => GameSettings.errorText != "", "the error text");
         Assert.Equal(h.Text(46), GameSettings.errorText);
         Assert.False(h.Client.InRoom);
-        Assert.Null(GameSettings.rc);
+        Assert.Null(RoomController.Current);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class BootstrapTests
         lobby.Join(MatchHarness.Request(GameModes.Tdm));
         h.Until(() => h.World.Scenes.ActiveName == "TestMap", "the map loaded");
         h.Run(1f);
-        Assert.Null(GameSettings.rc);
+        Assert.Null(RoomController.Current);
         Assert.Contains(h.Log.Texts, t => t.Contains("has no \"_ReferencePoints\""));
     }
 

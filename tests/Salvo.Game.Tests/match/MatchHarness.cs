@@ -28,7 +28,6 @@ sealed class MatchHarness : IDisposable
     public MatchHarness(Action<World>? map = null)
     {
         GameSettings.ResetToDefaults();
-        GameSettings.rc = null;
         ProtocolFaults.Forget();
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         World = new World(5);
@@ -40,7 +39,7 @@ sealed class MatchHarness : IDisposable
         World.Scenes.LoadNow(1);
     }
 
-    public RoomController Rc => GameSettings.rc ?? throw new InvalidOperationException("no match controller");
+    public RoomController Rc => RoomController.Current ?? throw new InvalidOperationException("no match controller");
 
     public static JoinRequest Request(string mode, float duration = 30f, int killLimit = 0, int maxPlayers = 8) =>
         new(Room, "TestMap", maxPlayers, mode, LookupModes.Close, duration, killLimit);
@@ -62,7 +61,7 @@ sealed class MatchHarness : IDisposable
         var lobby = Lobby(name);
         Step();
         lobby.Join(request);
-        Until(() => GameSettings.rc is { doneSetup: true }, "the match controller set up");
+        Until(() => RoomController.Current is { doneSetup: true }, "the match controller set up");
         return Rc;
     }
 
@@ -119,7 +118,6 @@ sealed class MatchHarness : IDisposable
         Log.Dispose();
         foreach (var o in Others) o.Dispose();
         Client.Dispose();
-        GameSettings.rc = null;
         GameSettings.ResetToDefaults();
     }
 }

@@ -53,7 +53,7 @@ public sealed class RespawnAndRelaunchTests
     {
         using var h = new MatchHarness();
         MatchLaunch.Begin(h.World, MatchHarness.Request(GameModes.Tdm), "Zed", 2);
-        h.Until(() => GameSettings.rc is { ourPlayer: not null }, "a soldier on team 2", 10f);
+        h.Until(() => RoomController.Current is { ourPlayer: not null }, "a soldier on team 2", 10f);
         Assert.Equal(2, h.Client.LocalPlayer.Properties[PlayerProps.Team]);
         Assert.Equal(" Zed ", h.Client.LocalPlayer.Name);
 
@@ -62,7 +62,7 @@ public sealed class RespawnAndRelaunchTests
         var screen = new GameObject("_PlainLobby", h.World).AddComponent<PlainLobby>();
         h.Step();
         screen.BackIntoMatch();
-        h.Until(() => GameSettings.rc is { ourPlayer: not null }, "back in the match", 10f);
+        h.Until(() => RoomController.Current is { ourPlayer: not null }, "back in the match", 10f);
         Assert.Equal(2, h.Rc.ourTeam);
     }
 }

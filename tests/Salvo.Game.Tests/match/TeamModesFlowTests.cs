@@ -238,7 +238,7 @@ public sealed class TeamModesFlowTests
         rc.GetComponent<Scoreboard>()!.Leave();
         Assert.True(rc.leavingRoom);
         h.Until(() => h.World.Scenes.ActiveIndex == 1, "the lobby scene");
-        Assert.Null(GameSettings.rc);
+        Assert.Null(RoomController.Current);
         Assert.Equal(1, Engine.Storage.ProfileStore.Current.GetInt(ProfileKeys.Moregames));
     }
 }

@@ -15,12 +15,6 @@ public sealed class PlayerNetworkTests : IDisposable
 {
     readonly SoldierPeers _room = new();
 
-    public PlayerNetworkTests()
-    {
-        GameSettings.ResetToDefaults();
-        GameSettings.currentGameMode = GameModes.Tdm;
-    }
-
     public void Dispose() => _room.Dispose();
 
     [Fact]
@@ -75,14 +69,16 @@ public sealed class PlayerNetworkTests : IDisposable
     {
         var a = _room.Join("a");
         var b = _room.Join("b");
-        GameSettings.MoveOn = true;
+        b.On(() => GameSettings.MoveOn = true);
+        a.On(() => GameSettings.MoveOn = true);
         _room.Spawn(b, Vector3.Zero);
         _room.Pump(frames: 1);
-        Assert.False(GameSettings.MoveOn);
+        Assert.False(b.On(() => GameSettings.MoveOn));
+        Assert.False(a.On(() => GameSettings.MoveOn)); // any soldier starting holds every device
         _room.Seconds(4.5f);
-        Assert.False(GameSettings.MoveOn);
+        Assert.False(b.On(() => GameSettings.MoveOn));
         _room.Seconds(1f);
-        Assert.True(GameSettings.MoveOn);
+        Assert.True(b.On(() => GameSettings.MoveOn));
         Assert.True(a.Client.IsMasterClient);
         Assert.Equal(100, a.Client.GetPlayer(b.Actor)!.Properties[PlayerProps.PlayerHP]);
     }
@@ -104,7 +100,7 @@ public sealed class PlayerNetworkTests : IDisposable
         Assert.Equal(first, theirs.currentWeaponIndex);
         Assert.Same(theirs.playerWeapons!.totalWeapons[first].thirdPersonWeapon, theirs.playerWeapons.currentSelectedWeapon);
 
-        GameSettings.switchWeaponIndex = 2;
+        a.On(() => GameSettings.switchWeaponIndex = 2);
         mine.fpsController!.Enabled = false;
         for (int i = 0; i < 30; i++)
         {
@@ -175,7 +171,7 @@ public sealed class PlayerNetworkTests : IDisposable
     {
         var a = _room.Join("a");
         var b = _room.Join("b");
-        GameSettings.currentGameMode = mode;
+        _room.OnAll(() => GameSettings.currentGameMode = mode);
         a.SetTeam(theirTeam);
         _room.Spawn(a, Vector3.Zero);
         _room.Pump(() => b.SoldierOf(a) != null);
@@ -186,7 +182,7 @@ public sealed class PlayerNetworkTests : IDisposable
             cam.Transform.Position = new Vector3(0, 2, -10);
             return cam;
         });
-        GameSettings.ourTeam = ourTeam;
+        b.On(() => GameSettings.ourTeam = ourTeam);
         _room.Pump(frames: 4);
         Assert.Equal(shown, theirs.nameLabelTransform!.GameObject.ActiveSelf);
         Assert.Equal("a", theirs.nameLabel!.Text);
@@ -215,8 +211,7 @@ public sealed class PlayerNetworkTests : IDisposable
     {
         var a = _room.Join("a");
         var b = _room.Join("b");
-        GameSettings.currentGameMode = GameModes.Normal;
-        GameSettings.C4Who = "a";
+        _room.OnAll(() => { GameSettings.currentGameMode = GameModes.Normal; GameSettings.C4Who = "a"; });
         a.SetTeam(Teams.B);
         _room.Spawn(a, Vector3.Zero);
         _room.Pump(() => b.SoldierOf(a) != null);
@@ -229,7 +224,7 @@ public sealed class PlayerNetworkTests : IDisposable
         Assert.True(theirs.C4Box!.ActiveInHierarchy);
         Assert.Equal("T", theirs.Teror.Tag);
 
-        GameSettings.C4on = true;
+        b.On(() => GameSettings.C4on = true);
         _room.Pump(frames: 1);
         Assert.False(theirs.C4Box.ActiveSelf);
         theirs.playerKilled = true;

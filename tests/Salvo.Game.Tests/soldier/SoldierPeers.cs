@@ -27,6 +27,12 @@ internal sealed class SoldierPeers : IDisposable
             return f();
         }
 
+        public void On(Action f)
+        {
+            World.MakeCurrent();
+            f();
+        }
+
         public void SetTeam(int team) => On(() => Client.LocalPlayer.SetProperties(new PropertyTable { [PlayerProps.Team] = team }));
 
         /// <summary>This peer's copy of the soldier owned by <paramref name="owner"/>.</summary>
@@ -37,9 +43,19 @@ internal sealed class SoldierPeers : IDisposable
     readonly InMemoryRoomService _service = new();
     public readonly List<Peer> Peers = [];
 
+    /// <summary>The game mode every peer's blackboard starts with.</summary>
+    public string Mode = GameModes.Tdm;
+
+    /// <summary>Runs <paramref name="f"/> on every peer (for blackboard values all of them share in a real match).</summary>
+    public void OnAll(Action f)
+    {
+        foreach (var p in Peers) p.On(f);
+    }
+
     public Peer Join(string name)
     {
         var world = new World(Peers.Count + 1);
+        GameSettings.currentGameMode = Mode;
         SoldierBuilder.Register(world);
         var ground = new GameObject("Ground", world);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -20,7 +20,7 @@ public sealed class AutoTeamChoice : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        var rc = GameSettings.rc;
+        var rc = RoomController.Current;
         if (rc is not { doneSetup: true } || rc == _chosenIn || rc.RespawnCountdownRunning) return;
         _chosenIn = rc;
         int wanted = rc.currentGameMode == GameModes.Ffa ? Teams.A : team;

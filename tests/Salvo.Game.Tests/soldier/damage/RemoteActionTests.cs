@@ -70,7 +70,8 @@ public sealed class RemoteActionTests
         var bodies = Hold(room, a, "C4");
         var ownSoldier = a.SoldierOf(a)!;
         var bomb = ownSoldier.GetComponent<PlayerWeapons>()!.currentSelectedWeapon!;
-        GameSettings.AnimOn = true;
+        a.On(() => GameSettings.AnimOn = true);
+        b.On(() => GameSettings.AnimOn = true);
         a.On(() => bomb.C4Fire2());
         room.Pump(frames: 10);
         Assert.Equal(["plant"], bodies[b].Calls);
@@ -97,8 +98,10 @@ public sealed class RemoteActionTests
         var other = b.SoldierOf(a)!.GetComponent<SoldierActions>()!;
         b.On(() => other.WonTeror()); // not b's own soldier: sends nothing
         room.Pump(frames: 5);
-        Assert.Equal("", GameSettings.WinTeam);
+        Assert.Equal(("", ""), (a.On(() => GameSettings.WinTeam), b.On(() => GameSettings.WinTeam)));
         a.On(() => own.WonTeror());
-        Assert.Equal("Terorist", GameSettings.WinTeam);
+        Assert.Equal("Terorist", a.On(() => GameSettings.WinTeam));
+        room.Pump(frames: 5);
+        Assert.Equal("Terorist", b.On(() => GameSettings.WinTeam));
     }
 }

@@ -30,10 +30,10 @@ public sealed class Room : IDisposable
 
         public int Team;
 
-        /// <summary>Runs on this peer: its world current and the process-wide local team set to its own.</summary>
+        /// <summary>Runs on this peer: its world (and with it its blackboard) current.</summary>
         public T On<T>(Func<T> f) { Enter(); return f(); }
         public void On(Action f) { Enter(); f(); }
-        public void Enter() { World.MakeCurrent(); GameSettings.ourTeam = Team; }
+        public void Enter() => World.MakeCurrent();
 
         /// <summary>This peer's copy of the soldier owned by <paramref name="owner"/>.</summary>
         public GameObject? SoldierOf(Peer owner) => World.Objects.FirstOrDefault(o =>
@@ -43,15 +43,15 @@ public sealed class Room : IDisposable
     readonly InMemoryRoomService _service = new();
     public readonly List<Peer> Peers = [];
 
-    public Room(string mode)
-    {
-        GameSettings.ResetToDefaults();
-        GameSettings.currentGameMode = mode;
-    }
+    readonly string _mode;
+
+    public Room(string mode) => _mode = mode;
 
     public Peer Join(string name, int team)
     {
         var world = new World(7);
+        GameSettings.currentGameMode = _mode;
+        GameSettings.ourTeam = team;
         world.Templates.Register(SoldierTemplate, BuildSoldier);
         PhysicsWorld.Of(world); // before networked creation adds colliders inside the network system's step
         var client = _service.CreateClient(name);
@@ -151,6 +151,5 @@ public sealed class Room : IDisposable
     public void Dispose()
     {
         foreach (var p in Peers) p.Client.Dispose();
-        GameSettings.ResetToDefaults();
     }
 }

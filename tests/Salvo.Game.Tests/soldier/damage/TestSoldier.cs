@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Game.Soldier.Damage;
 
 namespace Salvo.Game.Tests.Soldier.Damage;

@@ -1,6 +1,6 @@
 using Salvo.Engine;
 
-namespace Salvo.Game.Soldier.Damage;
+namespace Salvo.Game.Common;
 
 /// <summary>
 /// The networked soldier as damage, kill credit, weapons and match cash see it. The soldier component implements it
