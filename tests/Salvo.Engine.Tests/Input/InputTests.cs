@@ -81,6 +81,7 @@ public class InputTests
     {
         var device = new ScriptedInputDevice();
         var input = new InputSystem(device);
+        input.Poll(); // the facade reads the system polled last
         Engine.Input.PointerLocked = true;
         Assert.True(device.PointerLocked);
         Assert.True(Screen.PointerLocked);           // the window follows the screen settings

@@ -11,7 +11,7 @@ using Salvo.Net;
 namespace Salvo.Game.Tests.Bots;
 
 /// <summary>The bot component in a real match on the in-memory service: it plays only through the shared inputs.</summary>
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class BotPlayerTests
 {
     static void MapWithFloor(World world)

@@ -4,14 +4,6 @@ using Salvo.Game.Common;
 
 namespace Salvo.Game.Tests.Common;
 
-/// <summary>Tests that touch the static blackboard share this collection so they never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class GameSettingsCollection
-{
-    public const string Name = "GameSettings";
-}
-
-[Collection(GameSettingsCollection.Name)]
 public class GameSettingsTests
 {
     [Theory]
@@ -75,5 +67,25 @@ public class GameSettingsTests
         Assert.Equal(1.7f, GameSettings.mouseSensitivity);
         Assert.Equal((3, 5, 3), (GameSettings.actionReportsLimit, GameSettings.actionWeaponReportsLimit, GameSettings.chatMessagesLimit));
         Assert.Null(GameSettings.currentGameMode);
+    }
+
+    [Fact]
+    public void Each_world_holds_its_own_blackboard()
+    {
+        var a = new World();
+        GameSettings.MoveOn = true;
+        GameSettings.C4Who = " Ann ";
+        GameSettings.ourTeam = 2;
+        GameSettings.playerKeys[13] = KeyCode.Tab;
+        var b = new World(); // made current
+        Assert.Equal((false, "", 0, KeyCode.B), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13]));
+        GameSettings.menuOpened = true;
+
+        a.MakeCurrent();
+        Assert.Equal((true, " Ann ", 2, KeyCode.Tab, false), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13], GameSettings.menuOpened));
+        GameSettings.ResetToDefaults(); // only this world's
+        Assert.False(GameSettings.MoveOn);
+        b.MakeCurrent();
+        Assert.True(GameSettings.menuOpened);
     }
 }

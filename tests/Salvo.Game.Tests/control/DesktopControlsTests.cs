@@ -6,7 +6,7 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Control;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class DesktopControlsTests
 {
     readonly World _world = new(4);
@@ -135,7 +135,7 @@ public class DesktopControlsTests
     }
 }
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public class KeyboardAndTouchTests
 {
     static Vector3 Walk(bool keyboard)

@@ -7,7 +7,6 @@ using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Control;
 
-[Collection(GameSettingsCollection.Name)]
 public class FPSControllerTests
 {
     [Fact]

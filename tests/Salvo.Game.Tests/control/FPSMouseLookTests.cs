@@ -6,7 +6,6 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Control;
 
-[Collection(GameSettingsCollection.Name)]
 public class FPSMouseLookTests
 {
     readonly World _world = new(2);

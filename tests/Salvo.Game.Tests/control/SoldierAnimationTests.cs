@@ -9,7 +9,6 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Tests.Control;
 
 /// <summary>A soldier built outside a room acts as another player's copy: its body is animated.</summary>
-[Collection(GameSettingsCollection.Name)]
 public class SoldierAnimationTests
 {
     readonly World _world = new(21);

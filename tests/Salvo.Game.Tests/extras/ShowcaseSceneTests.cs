@@ -8,7 +8,7 @@ using Salvo.Game.Settings;
 
 namespace Salvo.Game.Tests.Extras;
 
-[Collection("GameSettings")]
+[Collection(ProcessStateCollection.Name)]
 public class ShowcaseSceneTests
 {
     sealed class Fixture

@@ -7,7 +7,7 @@ using Salvo.Net;
 
 namespace Salvo.Game.Tests.Match;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class NormalModeFlowTests
 {
     /// <summary>Our peer is the master and watches; A1 plays for team 1, B1 for team 2, both alive.</summary>

@@ -8,7 +8,7 @@ using Salvo.Net;
 
 namespace Salvo.Game.Tests.Match;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class RespawnAndRelaunchTests
 {
     [Fact]

@@ -7,7 +7,7 @@ using Salvo.Game.Tests.Common;
 namespace Salvo.Game.Tests.Match;
 
 /// <summary>The scoreboard windows driven through the GUI with a scripted pointer and keyboard (screen 1280x720).</summary>
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ScoreboardGuiTests
 {
     static ScriptedInputDevice AttachInput(MatchHarness h)

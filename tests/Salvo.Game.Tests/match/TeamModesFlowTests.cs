@@ -8,7 +8,7 @@ using Salvo.Net;
 
 namespace Salvo.Game.Tests.Match;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class TeamModesFlowTests
 {
     static bool IsTeamASpawn(Vector3 p) => p.Y == 0 && p.X is >= 10 and <= 13;

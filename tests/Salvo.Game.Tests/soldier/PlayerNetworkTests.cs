@@ -10,7 +10,6 @@ using Salvo.Game.Tests.Control;
 
 namespace Salvo.Game.Tests.Soldier;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class PlayerNetworkTests : IDisposable
 {
     readonly SoldierPeers _room = new();

@@ -16,7 +16,6 @@ public class SoldierSoundNamesTests
     }
 }
 
-[Collection(Salvo.Game.Tests.Common.GameSettingsCollection.Name)]
 public class SoldierModelTests
 {
     [Fact]

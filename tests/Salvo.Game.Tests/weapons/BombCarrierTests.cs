@@ -5,7 +5,6 @@ using Salvo.Game.Tests.Soldier.Damage;
 
 namespace Salvo.Game.Tests.Weapons;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class BombCarrierTests
 {
     static TestSoldier Carrier(Armoury a, int team, string name)

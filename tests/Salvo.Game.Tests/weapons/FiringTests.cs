@@ -6,7 +6,6 @@ using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Weapons;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class FiringTests
 {
     [Fact]

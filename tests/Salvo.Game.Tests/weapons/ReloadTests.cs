@@ -3,7 +3,6 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Weapons;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class ReloadTests
 {
     [Theory]

@@ -8,7 +8,6 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Tests.Weapons;
 
 /// <summary>Shots through the world on the attacker's device, against the victim's copy there.</summary>
-[Collection(GameSettingsCollection.Name)]
 public sealed class ShotPathTests
 {
     sealed class Duel : IDisposable

@@ -4,7 +4,6 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Weapons;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class SwitchingTests
 {
     static string? InHand(Armoury a) => a.Weapons.currentSelectedWeapon?.Name;

@@ -5,7 +5,6 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Hud.Feeds;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class FeedTests : IDisposable
 {
     readonly World _world = new(5);

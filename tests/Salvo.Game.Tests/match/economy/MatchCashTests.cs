@@ -6,7 +6,6 @@ using Salvo.Game.Tests.Soldier.Damage;
 
 namespace Salvo.Game.Tests.Match.Economy;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class MatchCashTests : IDisposable
 {
     readonly World _world = new(3);

@@ -5,7 +5,6 @@ using Salvo.Net;
 
 namespace Salvo.Game.Tests.Match.Economy;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class RoundWinCashTests
 {
     [Theory]

@@ -9,7 +9,6 @@ using Salvo.Net;
 
 namespace Salvo.Game.Tests.Soldier.Damage;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class KillCreditTests
 {
     static int? Prop(Room.Peer at, Room.Peer of, string key) => at.Client.GetPlayer(of.Actor)?.Properties[key] as int?;

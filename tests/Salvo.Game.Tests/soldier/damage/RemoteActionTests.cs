@@ -8,7 +8,6 @@ using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Soldier.Damage;
 
-[Collection(GameSettingsCollection.Name)]
 public sealed class RemoteActionTests
 {
     sealed class Body : IWeaponBody
