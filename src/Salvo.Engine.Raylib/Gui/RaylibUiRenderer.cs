@@ -66,11 +66,20 @@ sealed class RaylibUiRenderer : IUiRenderer, IDisposable
     {
         var block = c.Text;
         if (block == null) return;
-        float raster = FontAtlases.RasterSize(block.Font, block.FontSize);
+        // Under a scale (a layout drawn for another resolution) glyphs are rasterized at the size they appear,
+        // and placed by hand, so scaled text stays as sharp as unscaled text.
+        var gm = _matrix;
+        bool scaled = !gm.IsIdentity && gm.M12 == 0 && gm.M21 == 0 && gm.M11 > 0 && MathF.Abs(gm.M11 - gm.M22) < 1e-4f;
+        float k = scaled ? gm.M11 : 1;
+        if (scaled) SetMatrix(Matrix3x2.Identity);
+        float raster = FontAtlases.RasterSize(block.Font, block.FontSize) * k;
         var atlas = _fonts.Get(block.Font, raster);
         // Raylib places a glyph from the top of its line; the line's top lies one ascent above the baseline.
         float ascent = raster * block.Font.AscentUnits / (block.Font.AscentUnits + block.Font.DescentUnits);
         block.Place(c.Rect, c.Anchor, _glyphs);
+        if (scaled)
+            for (int i = 0; i < _glyphs.Count; i++)
+                _glyphs[i] = _glyphs[i] with { Baseline = Vector2.Transform(_glyphs[i].Baseline, gm) };
         var baseTint = c.Color;
         bool bold = c.FontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
         bool italic = c.FontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;

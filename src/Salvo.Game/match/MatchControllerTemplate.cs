@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Hud;
 using Salvo.Game.Hud.Feeds;
 using Salvo.Game.Match.Economy;
 using Salvo.Game.Platform;
@@ -35,6 +36,7 @@ public static class MatchControllerTemplate
     {
         var go = new GameObject(Name, world);
         go.AddComponent<NetView>();
+        go.AddComponent<SetupGUIStyles>();
         go.AddComponent<xmlReader>();
         var camera = new GameObject(CameraName, world);
         camera.Transform.SetParent(go.Transform, false);

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Hud;
+using Salvo.Game.Hud.Art;
 using Salvo.Net;
 
 namespace Salvo.Game.Match;
@@ -27,8 +29,9 @@ public sealed partial class Scoreboard
     protected override void OnGui()
     {
         if (rc == null) return;
-        if (guiSKin != null) Gui.Skin = guiSKin;
-        float w = Gui.ScreenWidth, h = Gui.ScreenHeight;
+        if ((guiSKin ?? GameSettings.guiSkin) is { } skin) Gui.Skin = skin;
+        var layout = GuiScale.Begin();
+        float w = layout.X, h = layout.Y;
         if (rc.showScoreBoard)
         {
             if (Mode == GameModes.Ffa || ShowFirst == 1)
@@ -50,22 +53,34 @@ public sealed partial class Scoreboard
 
     void DrawTeamChoice(int id)
     {
-        Gui.Box(new Rect(0, 246, 350, 55), "");
-        Gui.Box(new Rect(360, 246, 350, 55), "");
-        Gui.Label(new Rect(0, 246, 350, 55), "<color=#348BE1>COUNTER-TERORISTS</color>", guiStyle);
-        Gui.Label(new Rect(360, 246, 350, 55), "<color=#DF0101>TERORISTS</color>", guiStyle);
+        CounterText ??= TeamPortraits.Of(Teams.A);
+        TerorText ??= TeamPortraits.Of(Teams.B);
         bool enabled = Gui.Enabled;
-        Gui.Enabled = enabled && TeamButtonUsable(Teams.A);
-        if (Gui.Button(new Rect(0, 0, 350, 247), new GuiContent(CounterText == null ? GameSettings.teamAName : "", CounterText))) PressTeamChoice(Teams.A);
-        Gui.Enabled = enabled && TeamButtonUsable(Teams.B);
-        if (Gui.Button(new Rect(360, 0, 350, 247), new GuiContent(TerorText == null ? GameSettings.teamBName : "", TerorText))) PressTeamChoice(Teams.B);
+        TeamChoiceSide(Teams.A, new Rect(0, 0, 350, 247), new Rect(0, 246, 350, 55), CounterText, "<color=#348BE1>COUNTER-TERORISTS</color>", enabled);
+        TeamChoiceSide(Teams.B, new Rect(360, 0, 350, 247), new Rect(360, 246, 350, 55), TerorText, "<color=#DF0101>TERORISTS</color>", enabled);
         Gui.Enabled = enabled;
     }
 
+    // The portrait and the name band under it both choose the side; a side the balance rule closes says why.
+    void TeamChoiceSide(int team, Rect picture, Rect band, Texture? portrait, string name, bool enabled)
+    {
+        bool usable = TeamButtonUsable(team);
+        Gui.Enabled = enabled && usable;
+        string fallback = team == Teams.A ? GameSettings.teamAName : GameSettings.teamBName;
+        if (Gui.Button(picture, new GuiContent(portrait == null ? fallback : "", portrait))) PressTeamChoice(team);
+        if (Gui.Button(band, new GuiContent(name), guiStyleButton ??= new GuiStyle(Gui.Skin.Button) { FontSize = guiStyle.FontSize, RichText = true })) PressTeamChoice(team);
+        Gui.Enabled = enabled;
+        if (!usable && rc != null && TeamChoiceRules.WhyNot(team, MyTeam, rc.teamAPlayers.Count, rc.teamBPlayers.Count, Countdown) is { } why)
+            Colored(GameSettings.customRedColor, () => Gui.Label(new Rect(picture.X, picture.YMax - 34, picture.Width, 30), why, reasonStyle));
+    }
+
+    GuiStyle? guiStyleButton;
+    readonly GuiStyle reasonStyle = new() { FontSize = 15, Alignment = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold };
+
     void DrawScoreboard(int id)
     {
-        Gui.Label(new Rect(15, 0, 750, 35), Title());
-        if (Gui.Button(new Rect(822, 1, 28, 29), "")) PressClose();
+        Gui.Label(new Rect(15, 0, 750, 35), Title(), titleStyle ??= new GuiStyle(Gui.Skin.Label) { FontSize = 18, Alignment = TextAnchor.MiddleLeft, WordWrap = false });
+        if (Gui.Button(new Rect(822, 1, 28, 29), "", GameSettings.closeButtonStyle)) PressClose();
         bool enabled = Gui.Enabled;
         if (Mode == GameModes.Ffa)
         {
@@ -99,19 +114,21 @@ public sealed partial class Scoreboard
         Colored(GameSettings.whitetColor, () => Gui.Label(new Rect(15, 455, 820, 35), rc.spectatorNames));
     }
 
+    GuiStyle? titleStyle;
+
     void DrawHeader()
     {
         var white = GameSettings.whitetColor;
         if (Mode == GameModes.Ffa)
         {
             string limit = rc!.currentKillLimit.ToString(CultureInfo.InvariantCulture);
-            Shadowed(Text(62) + limit + Text(63), new Rect(15, 80, 300, 35), new Color(0, 0, 0, 1), GameSettings.teamAColor);
+            Shadowed(Text(62) + limit + Text(63), new Rect(15, 80, 300, 35), new Color(0, 0, 0, 1), GuiScale.Readable(GameSettings.teamAColor));
         }
         else
         {
-            Shadowed(GameSettings.teamAName + " Score: " + rc!.teamAScore, new Rect(15, 80, 300, 35), GameSettings.textShadowColor, GameSettings.teamAColor);
+            Shadowed(GameSettings.teamAName + " Score: " + rc!.teamAScore, new Rect(15, 80, 300, 35), GameSettings.textShadowColor, GuiScale.Readable(GameSettings.teamAColor));
             Colored(white, () => { Gui.Label(new Rect(260, 80, 300, 35), "Kills"); Gui.Label(new Rect(335, 80, 300, 35), "Deaths"); });
-            Shadowed(GameSettings.teamBName + " Score: " + rc.teamBScore, new Rect(420, 80, 300, 35), GameSettings.textShadowColor, new Color(0, 0, 1, 1));
+            Shadowed(GameSettings.teamBName + " Score: " + rc.teamBScore, new Rect(420, 80, 300, 35), GameSettings.textShadowColor, GuiScale.Readable(new Color(0, 0, 1, 1)));
         }
         Colored(white, () => { Gui.Label(new Rect(665, 80, 300, 35), "Kills"); Gui.Label(new Rect(740, 80, 300, 35), "Deaths"); });
     }
@@ -143,7 +160,7 @@ public sealed partial class Scoreboard
             x += 17;
         }
         reader.Team(out int team);
-        Colored(team == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor,
+        Colored(GuiScale.Readable(team == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor),
             () => Gui.Label(new Rect(x, box.Y + 2, box.Width - (x - box.X), 22), player.Name));
         reader.Ping(out int ping);
         reader.Kills(out int kills);

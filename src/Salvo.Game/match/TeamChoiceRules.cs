@@ -22,4 +22,14 @@ public static class TeamChoiceRules
 
     /// <summary>"Spectate": the player is on a team and no countdown runs.</summary>
     public static bool CanSpectate(int myTeam, bool countdownRunning) => Teams.IsPlaying(myTeam) && !countdownRunning;
+
+    /// <summary>Why team 1 or 2 cannot be joined now, in one line; null when it can.</summary>
+    public static string? WhyNot(int target, int myTeam, int teamASize, int teamBSize, bool countdownRunning)
+    {
+        if (CanJoin(target, myTeam, teamASize, teamBSize, countdownRunning)) return null;
+        if (!Teams.IsPlaying(target)) return "Not a team";
+        if (countdownRunning) return "Wait for the respawn countdown";
+        if (myTeam == target) return "You are on this team";
+        return "Teams are uneven: this side has more players";
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Hud;
 using Salvo.Game.Match;
 using Salvo.Game.Tests.Common;
 
@@ -18,9 +19,13 @@ public sealed class ScoreboardGuiTests
         return device;
     }
 
-    static void Click(MatchHarness h, ScriptedInputDevice device, float x, float y)
+    // The windows are laid out on a 1000 x 562.5 screen and scaled to the real one.
+    static readonly float Scale = GuiScale.Factor(new Vector2(1280, 720));
+    static readonly Vector2 Scoreboard = new(1000 / 2f - 425, 562.5f / 2 - 250), TeamChoice = new(1000 / 2f - 355, 562.5f / 2 - 150);
+
+    static void Click(MatchHarness h, ScriptedInputDevice device, Vector2 origin, float x, float y)
     {
-        device.MousePosition = new Vector2(x, y);
+        device.MousePosition = (origin + new Vector2(x, y)) * Scale;
         h.Step();
         device.SetButton(0, true);
         h.Step();
@@ -39,7 +44,7 @@ public sealed class ScoreboardGuiTests
         Assert.True(sb.Enabled);
         Assert.Equal(0, sb.ShowFirst);
 
-        Click(h, device, 800, 330); // the team 2 picture of the 710x300 window centred on the screen
+        Click(h, device, TeamChoice, 360 + 175, 120); // the team 2 picture
         Assert.Equal(1, sb.ShowFirst);
         Assert.False(rc.showScoreBoard);
         h.Until(() => rc.ourTeam == 2, "on team 2");
@@ -51,8 +56,20 @@ public sealed class ScoreboardGuiTests
         device.SetKey(Key.Tab, false);
         h.Step();
         Assert.True(rc.showScoreBoard && sb.Enabled);
-        Click(h, device, 215 + 822 + 14, 110 + 15); // close button of the 850x500 window
+        Click(h, device, Scoreboard, 822 + 14, 15); // close button
         Assert.False(rc.showScoreBoard);
+    }
+
+    [Fact]
+    public void The_name_band_under_a_portrait_chooses_that_team_too()
+    {
+        using var h = new MatchHarness();
+        var device = AttachInput(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        h.Step();
+        Click(h, device, TeamChoice, 175, 246 + 27); // the team 1 name band
+        h.Until(() => rc.ourTeam == 1, "on team 1");
+        Assert.Equal(1, rc.GetComponent<Scoreboard>()!.ShowFirst);
     }
 
     [Fact]
@@ -62,7 +79,7 @@ public sealed class ScoreboardGuiTests
         var device = AttachInput(h);
         var rc = h.Join(MatchHarness.Request(GameModes.Ffa, 900f, 25));
         h.Step();
-        Click(h, device, 215 + 15 + 150, 110 + 50 + 15); // join
+        Click(h, device, Scoreboard, 15 + 150, 50 + 15); // join
         Assert.Equal(5, rc.currentRespawnTime);
         h.Until(() => rc.ourTeam == 1, "in play");
         h.Until(() => rc.ourPlayer != null, "spawned", 6f);
@@ -75,7 +92,7 @@ public sealed class ScoreboardGuiTests
         var device = AttachInput(h);
         var rc = h.Join(MatchHarness.Request(GameModes.Ffa));
         h.Step();
-        device.MousePosition = new Vector2(215 + 655 + 75, 110 + 65);
+        device.MousePosition = (Scoreboard + new Vector2(655 + 75, 65)) * Scale;
         h.Step();
         device.SetButton(0, true);
         h.Step();
