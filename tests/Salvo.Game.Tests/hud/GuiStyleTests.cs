@@ -8,7 +8,7 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Hud;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class GuiStyleTests
 {
     static float Luminance(Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
