@@ -1,6 +1,8 @@
 using Salvo.Engine;
 using Salvo.Game.Extras;
 using Salvo.Game.Maps;
+using Salvo.Game.Profile;
+using Salvo.Game.Profile.Workshop;
 
 namespace Salvo.Game;
 
@@ -14,10 +16,12 @@ public static class GameScenes
     public static void Register(World world)
     {
         MapScenes.Register(world);
+        world.Scenes.Register(GameSceneIndexes.Workshop, GameSceneIndexes.WorkshopName, WorkshopScene.Build);
         // Extras sit above the game's build indexes so they never collide with them.
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         world.Scenes.Register(DemoScene.StillBuildIndex, DemoScene.StillName, w => DemoScene.Build(w, orbit: false));
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
+        world.Scenes.Register(ProgressScene.BuildIndex, ProgressScene.Name, ProgressScene.Build);
         world.Scenes.Register(DemoScene.EffectsBuildIndex, DemoScene.EffectsName, w => DemoScene.Build(w, orbit: false, effects: true));
         world.Scenes.Register(DemoScene.LowBuildIndex, DemoScene.LowName, w => DemoScene.Build(w, orbit: false, quality: QualityLevel.Low));
     }

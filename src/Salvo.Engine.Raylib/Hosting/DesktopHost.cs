@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
         _window.Start();
         Renderer = world.AddSystem(new SceneRenderer());
         _presentation = RaylibPresentation.Install(world);
+        RaylibImageDecoder.Install();
     }
 
     /// <summary>The world being run.</summary>

@@ -3,7 +3,7 @@ using System.Text;
 
 namespace Salvo.Engine;
 
-/// <summary>Colour markup: &lt;color=#RRGGBB&gt;, #RRGGBBAA or a colour name, closed by &lt;/color&gt;; &lt;b&gt; and &lt;i&gt; are accepted and dropped.</summary>
+/// <summary>Colour markup: &lt;color=#RRGGBB&gt;, #RRGGBBAA or a colour name, closed by &lt;/color&gt;; &lt;b&gt;, &lt;i&gt; and &lt;size=N&gt; are accepted and dropped.</summary>
 public static class RichText
 {
     static readonly Dictionary<string, Color> Names = new(StringComparer.OrdinalIgnoreCase)
@@ -47,7 +47,8 @@ public static class RichText
                     i = close + 1;
                     continue;
                 }
-                if (tag is "b" or "/b" or "i" or "/i")
+                // Bold, italic and size marks are accepted and dropped: a line keeps the style's size and layout.
+                if (tag is "b" or "/b" or "i" or "/i" or "/size" || IsSizeTag(tag))
                 {
                     i = close + 1;
                     continue;
@@ -59,6 +60,9 @@ public static class RichText
         Flush(stack, plain.Length, spans);
         return plain.ToString();
     }
+
+    static bool IsSizeTag(ReadOnlySpan<char> tag) =>
+        tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase) && tag.Length > 5 && int.TryParse(tag[5..], NumberStyles.None, CultureInfo.InvariantCulture, out _);
 
     /// <summary>The colour of a character of the plain text, or null for the style's colour.</summary>
     public static Color? ColorAt(List<Span> spans, int index)

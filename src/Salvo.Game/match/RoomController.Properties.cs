@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Platform;
+using Salvo.Game.Profile.Levels;
 using Salvo.Net;
 
 namespace Salvo.Game.Match;
@@ -51,6 +52,7 @@ public sealed partial class RoomController
                 DestroyOwnSoldier();
                 ShowWelcomeCameraAtDefault();
                 showScoreBoard = false;
+                if (!normal) ExperienceAwards.Grant(MatchResult.MatchFinished);
                 if (winningPlayer is { } w && w.ActorNumber == _client?.LocalPlayer.ActorNumber) StartWinnerBonus();
             }
             previousGameStatus = status;

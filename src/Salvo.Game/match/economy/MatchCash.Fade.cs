@@ -3,6 +3,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Platform;
+using Salvo.Game.Profile.Levels;
 
 namespace Salvo.Game.Match.Economy;
 
@@ -51,11 +52,13 @@ public sealed partial class MatchCash
         if (!SwitchTeam && over && meTeam is Teams.A or Teams.B)
         {
             SwitchTeam = true;
+            ExperienceAwards.Grant(MatchResult.MatchFinished);
             StartRoutine(CashZero());
         }
         bool won = (GameSettings.WinTeam == "Counter" && meTeam == Teams.A) || (GameSettings.WinTeam == "Terorist" && meTeam == Teams.B);
         if (!won || CashOn || over) return;
         CashOn = true;
+        ExperienceAwards.Grant(MatchResult.RoundWon);
         Gain(RoundWinCash);
         PlayCashRegister?.Invoke();
         if (!addingKillCash) StartFade();

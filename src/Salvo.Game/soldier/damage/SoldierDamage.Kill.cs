@@ -3,6 +3,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Hud.Feeds;
 using Salvo.Game.Match.Economy;
 using Salvo.Game.Platform;
+using Salvo.Game.Profile.Levels;
 using Salvo.Game.Weapons;
 using Salvo.Net;
 
@@ -87,7 +88,9 @@ public sealed partial class SoldierDamage
         else if (s.lastBodyPart == BodyPart.Head) tag += "Hd";
         bool suicide = OwnerActor == killer;
         World.FindObjectOfType<MatchFeeds>()?.ReportKill(suicide ? SuicideName : victimName, tag, victimTeam);
-        if (!suicide) World.FindObjectOfType<MatchCash>()?.AddKillCash(s.lastBodyPart);
+        if (suicide) return;
+        World.FindObjectOfType<MatchCash>()?.AddKillCash(s.lastBodyPart);
+        if (s.lastBodyPart != BodyPart.Fall) ExperienceAwards.Grant(MatchResult.Kill);
     }
 
     void DropBomb(ISoldier s)
