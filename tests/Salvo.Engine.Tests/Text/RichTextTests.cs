@@ -23,6 +23,8 @@ public class RichTextTests
     [InlineData("a < b > c", "a < b > c")]
     [InlineData("<color=nonsense>x</color>", "<color=nonsense>x</color>")]
     [InlineData("<color=#12>x</color>", "<color=#12>x</color>")]
+    [InlineData("<size=65>Hello,</size> you", "Hello, you")]
+    [InlineData("<size=big>x</size>", "<size=big>x")]
     public void Markup_is_removed_only_when_well_formed(string input, string plain)
     {
         Assert.Equal(plain, RichText.Parse(input, []));
