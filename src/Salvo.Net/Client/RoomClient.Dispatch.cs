@@ -75,6 +75,7 @@ public abstract partial class RoomClient
             case MessageType.PlayerProps: OnPlayerProps(); break;
             case MessageType.PropsRejected: OnPropsRejected(); break;
             case MessageType.NameChanged: OnNameChanged(); break;
+            case MessageType.Redirect: OnRedirect(); break;
             case MessageType.RpcRelay: OnRpcRelay(); break;
             case MessageType.Instantiated: OnInstantiated(); break;
             case MessageType.InstantiateRejected: OnInstantiateRejected(); break;
@@ -89,6 +90,7 @@ public abstract partial class RoomClient
         double serverTime = _r.Double();
         if (!_clock.HasSample) _clock.Add(_helloSentAt, serverTime, LocalTime);
         _welcomed = true;
+        if (State == ClientState.Redirecting) { MoveArrived(); return; }
         if (State != ClientState.Initializing) return;
         SetState(ClientState.Connected);
         Connected?.Invoke();

@@ -39,6 +39,7 @@ public abstract partial class RoomClient
         var w = Begin(MessageType.JoinOrCreate);
         w.String(roomName); w.String(LocalPlayer.Name);
         options.Write(w);
+        RememberJoin(roomName);
         Send(true);
         return true;
     }
@@ -162,6 +163,7 @@ public abstract partial class RoomClient
         Rebuild();
         Room = room;
         _joining = false;
+        JoinSettled();
         JoinedRoom?.Invoke();
         // Existing objects follow the join, each as its own step, so a pause set in JoinedRoom holds them back.
         foreach (var info in existing)
@@ -173,6 +175,7 @@ public abstract partial class RoomClient
         var code = (JoinFailure)_r.VarInt();
         var message = _r.String();
         _joining = false;
+        JoinSettled();
         (create ? CreateFailed : JoinFailed)?.Invoke(code, message);
     }
 

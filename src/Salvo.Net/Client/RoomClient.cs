@@ -101,6 +101,7 @@ public abstract partial class RoomClient : IDisposable
     {
         TransportPoll();
         Dispatch();
+        CheckMoveDeadline();
         if (State is ClientState.Initializing or ClientState.Connected) PingIfDue();
         if (InRoom && !IsDispatchPaused) StreamIfDue();
         TransportFlush();
@@ -115,8 +116,8 @@ public abstract partial class RoomClient : IDisposable
 
     protected void OnTransportConnected()
     {
-        if (State != ClientState.Connecting) return;
-        SetState(ClientState.Initializing);
+        if (State is not (ClientState.Connecting or ClientState.Redirecting)) return;
+        if (State == ClientState.Connecting) SetState(ClientState.Initializing);
         Begin(MessageType.Hello).VarUInt(Protocol.Version);
         _w.String(_version);
         Send(true);
@@ -129,6 +130,7 @@ public abstract partial class RoomClient : IDisposable
     protected void OnTransportClosed(string reason)
     {
         var was = State;
+        if (was == ClientState.Redirecting) { MoveFailed(reason); return; }
         _inbound.Clear();
         _front.Clear();
         if (InRoom) { ClearRoom(); LeftRoom?.Invoke(); }
@@ -157,7 +159,7 @@ public abstract partial class RoomClient : IDisposable
 
     private void Send(bool reliable)
     {
-        if (State is ClientState.Initializing or ClientState.Connected) TransportSend(_w.Span, reliable);
+        if (State is ClientState.Initializing or ClientState.Connected or ClientState.Redirecting) TransportSend(_w.Span, reliable);
     }
 
     public void Dispose()

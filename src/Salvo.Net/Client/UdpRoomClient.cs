@@ -9,8 +9,8 @@ namespace Salvo.Net;
 /// event still runs on the caller's thread.</summary>
 public sealed class UdpRoomClient : RoomClient
 {
-    private readonly string _host;
-    private readonly int _port;
+    private string _host;
+    private int _port;
     private readonly bool _manual;
     private readonly EventBasedNetListener _listener = new();
     private readonly Stopwatch _time = Stopwatch.StartNew();
@@ -78,6 +78,22 @@ public sealed class UdpRoomClient : RoomClient
         else _peer = started ? _net.Connect(_host, _port, Protocol.ConnectKey) : null;
         if (_peer is null) OnTransportClosed("could not start connecting");
         _lastUpdate = LocalTime;
+    }
+
+    protected override (string Host, int Port)? TransportEndpoint => (_host, _port);
+
+    protected override void TransportMove(string host, int port)
+    {
+        // Stopping the manager drops the old connection without a disconnect event (the server times it out or
+        // hears the stop); the new connection reports as usual.
+        _host = host;
+        _port = port;
+        try { TransportConnect(); }
+        catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
+        {
+            StopNet();
+            OnTransportClosed("cannot reach " + host);
+        }
     }
 
     protected override void TransportDisconnect()

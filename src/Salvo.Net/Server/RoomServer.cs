@@ -91,6 +91,15 @@ public sealed class RoomServer : IDisposable, IServerTransport
     public IPAddress Address { get; }
     public ServerMetrics Metrics => _core.Metrics;
 
+    /// <summary>Makes the server one of a fleet (null: stays alone). The caller disposes the directory after Stop.</summary>
+    public void JoinFleet(IRoomDirectory? directory)
+    {
+        lock (_gate) _core.JoinFleet(directory);
+    }
+
+    /// <summary>The counters, and the directory's state in a fleet, in Prometheus text format.</summary>
+    public string MetricsText() => _core.PrometheusText();
+
     /// <summary>Rooms, players and properties as JSON.</summary>
     public Task<string> GetStatusJsonAsync()
     {

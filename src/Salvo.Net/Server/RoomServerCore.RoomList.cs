@@ -30,8 +30,8 @@ public sealed partial class RoomServerCore
     /// the index of its first room and its rooms. A client shows the list once the last page arrived.</summary>
     private List<byte[]> RoomListPages(string version)
     {
-        int online = _online.GetValueOrDefault(version);
-        var list = _rooms.Values.Where(r => r.Version == version && r.Visible).ToList();
+        int online = _online.GetValueOrDefault(version) + RemoteOnline(version);
+        var list = _rooms.Values.Where(r => r.Version == version && r.Visible).Select(ToEntry).Concat(RemoteListing(version)).ToList();
         var pages = new List<byte[]>();
         var rooms = new WireWriter(WireLimits.RoomListPageBytes + 1024);
         int first = 0, count = 0;
@@ -47,8 +47,8 @@ public sealed partial class RoomServerCore
         }
         foreach (var r in list)
         {
-            rooms.String(r.Name); rooms.Byte((byte)r.Players.Count); rooms.Byte((byte)r.MaxPlayers); rooms.Bool(r.Open);
-            rooms.Table(Listed(r.Props, r.ListedKeys));
+            rooms.String(r.Name); rooms.Byte((byte)r.PlayerCount); rooms.Byte((byte)r.MaxPlayers); rooms.Bool(r.IsOpen);
+            rooms.Table(r.Listed);
             count++;
             if (rooms.Length >= WireLimits.RoomListPageBytes) Page();
         }

@@ -22,20 +22,14 @@ public sealed partial class RoomServerCore
         var playerName = _r.String(WireLimits.MaxStringBytes);
         var options = RoomOptions.Read(_r);
         End();
-        if (p.Room is not null) { Fail(p, MessageType.JoinFailed, JoinFailure.AlreadyInRoom, "already in a room"); return; }
+        if (p.Room is not null || p.Reserving) { Fail(p, MessageType.JoinFailed, JoinFailure.AlreadyInRoom, "already in a room"); return; }
         if (!IsPrintableName(playerName, WireLimits.MaxPlayerNameLength))
         {
             Fail(p, MessageType.JoinFailed, JoinFailure.InvalidPlayerName, "player name must be 1 to 15 printable characters");
             return;
         }
         var key = (p.Version!, roomName);
-        if (_rooms.TryGetValue(key, out var room))
-        {
-            if (!room.Open) { Fail(p, MessageType.JoinFailed, JoinFailure.RoomClosed, "room closed"); return; }
-            if (room.Players.Count >= room.MaxPlayers) { Fail(p, MessageType.JoinFailed, JoinFailure.RoomFull, "room full"); return; }
-            AddPlayer(room, p, playerName, created: false);
-            return;
-        }
+        if (_rooms.TryGetValue(key, out var room)) { JoinExisting(p, room, playerName); return; }
         if (!IsPrintableName(roomName, WireLimits.MaxRoomNameLength))
         {
             Fail(p, MessageType.CreateFailed, JoinFailure.InvalidRoomName, "room name must be 1 to 32 printable characters");
@@ -53,8 +47,21 @@ public sealed partial class RoomServerCore
             Fail(p, MessageType.CreateFailed, JoinFailure.InvalidOptions, invalid);
             return;
         }
-        room = new ServerRoom(p.Version!, roomName, _nextSession++, options, policy);
-        _rooms[key] = room;
+        if (RouteCreate(p, roomName, playerName, options)) return;
+        CreateRoom(p, roomName, playerName, options);
+    }
+
+    private void JoinExisting(ServerPeer p, ServerRoom room, string playerName)
+    {
+        if (!room.Open) { Fail(p, MessageType.JoinFailed, JoinFailure.RoomClosed, "room closed"); return; }
+        if (room.Players.Count >= room.MaxPlayers) { Fail(p, MessageType.JoinFailed, JoinFailure.RoomFull, "room full"); return; }
+        AddPlayer(room, p, playerName, created: false);
+    }
+
+    private void CreateRoom(ServerPeer p, string roomName, string playerName, RoomOptions options)
+    {
+        var room = new ServerRoom(p.Version!, roomName, _nextSession++, options, new PropertyPolicy(options));
+        _rooms[(room.Version, roomName)] = room;
         Interlocked.Increment(ref Metrics.rooms);
         Log($"create room '{roomName}' (version {p.Version}, max {room.MaxPlayers}) by peer {p.Id}");
         AddPlayer(room, p, playerName, created: true);
@@ -81,7 +88,8 @@ public sealed partial class RoomServerCore
         p.StreamPeriod = 0.05;
         if (room.Players.Count == 0) room.Master = p.Actor;
         room.AddMember(p);
-        _roomListDirty.Add(room.Version);
+        CountPlayers(1);
+        RoomListChanged(room);
         Log($"join {p.Who} as actor {p.Actor}{(room.Master == p.Actor ? " (master)" : "")}");
 
         var w = Begin(MessageType.Joined);
@@ -107,8 +115,9 @@ public sealed partial class RoomServerCore
         var room = p.Room!;
         room.RemoveMember(p.Actor);
         p.Room = null;
+        CountPlayers(-1);
         Log($"leave peer {p.Id} actor {p.Actor} '{p.Name}' from '{room.Name}': {why}");
-        _roomListDirty.Add(room.Version);
+        RoomListChanged(room);
         if (room.Players.Count == 0)
         {
             _rooms.Remove((room.Version, room.Name));
@@ -199,7 +208,7 @@ public sealed partial class RoomServerCore
             }
         }
         room.Props.Merge(table);
-        if (listed) _roomListDirty.Add(room.Version);
+        if (listed) RoomListChanged(room);
         Begin(MessageType.RoomProps).VarInt(p.Actor);
         _w.Table(table);
         SendToRoom(room, null);

@@ -41,6 +41,7 @@ public sealed partial class RoomServerCore
                 j.WriteEndObject();
             }
             j.WriteEndArray();
+            WriteFleetStatus(j);
             j.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());

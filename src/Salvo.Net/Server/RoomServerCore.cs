@@ -186,6 +186,7 @@ public sealed partial class RoomServerCore
     public void Tick()
     {
         double now = Now;
+        FleetTick(now);
         // Rooms join the queue in the order their hold began, and the hold is the same for all.
         while (_flushQueue.TryPeek(out var head) && now - head.Since >= _o.StreamHoldSeconds)
         {

@@ -31,6 +31,10 @@ public sealed class RoomServerOptions
     public int MaxPlayersPerRoom { get; set; } = WireLimits.MaxPlayersPerRoom;
     /// <summary>Largest downstream stream datagram before a batch is split.</summary>
     public int MaxStreamDatagram { get; set; } = 1100;
+    /// <summary>The fleet's shared room directory; null for a server on its own.</summary>
+    public IRoomDirectory? Directory { get; set; }
+    /// <summary>Players in rooms beyond which new rooms go to another server of the fleet (or are refused); 0 for no limit.</summary>
+    public int MaxPlayersTotal { get; set; }
     /// <summary>Impairment applied in front of the server socket; null for none.</summary>
     public ImpairmentSettings? Impairment { get; set; }
     /// <summary>Receives one line per connection, join, leave, rejection and disconnect reason.</summary>

@@ -4,7 +4,7 @@ namespace Salvo.Net;
 public sealed class ServerMetrics
 {
     internal long connections, connectionsTotal, rooms, messagesIn, messagesOut, bytesIn, bytesOut, dropped, rejected, malformed, floods,
-        streamEntries, streamBatches, flushesComplete, flushesOnHold, refusedConnections, reassemblyKicks, reassemblyBytes;
+        streamEntries, streamBatches, flushesComplete, flushesOnHold, refusedConnections, reassemblyKicks, reassemblyBytes, redirects;
 
     public long Connections => Interlocked.Read(ref connections);
     public long ConnectionsTotal => Interlocked.Read(ref connectionsTotal);
@@ -26,6 +26,8 @@ public sealed class ServerMetrics
     public long ReassemblyKicks => Interlocked.Read(ref reassemblyKicks);
     /// <summary>Bytes held in partial messages, as last sampled.</summary>
     public long ReassemblyBytes => Interlocked.Read(ref reassemblyBytes);
+    /// <summary>Joins and creates sent to another server of the fleet.</summary>
+    public long Redirects => Interlocked.Read(ref redirects);
     /// <summary>Stream entries relayed, counted once per entry whatever the number of receivers.</summary>
     public long StreamEntries => Interlocked.Read(ref streamEntries);
     /// <summary>Stream datagrams sent to receivers.</summary>
@@ -61,6 +63,7 @@ public sealed class ServerMetrics
         M("salvo_connections_refused_total", "counter", "Connection requests refused.", RefusedConnections);
         M("salvo_peers_reassembly_total", "counter", "Peers disconnected for their fragmented messages.", ReassemblyKicks);
         M("salvo_reassembly_bytes", "gauge", "Bytes held in partial messages.", ReassemblyBytes);
+        M("salvo_redirects_total", "counter", "Joins and creates sent to another server of the fleet.", Redirects);
         M("salvo_stream_entries_total", "counter", "Stream entries relayed.", StreamEntries);
         M("salvo_stream_batches_total", "counter", "Stream datagrams sent.", StreamBatches);
         M("salvo_stream_flushes_complete_total", "counter", "Room flushes once every member had reported.", FlushesComplete);

@@ -21,6 +21,8 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
     public double LastSendTime = double.NegativeInfinity;
     public double StreamPeriod = 0.05;
     public bool Closing;
+    /// <summary>Waiting for the directory's answer to a room-name reservation.</summary>
+    public bool Reserving;
     public int ObjectCount;
 
     public string Who => Room is null ? $"peer {Id} ({Endpoint})" : $"peer {Id} actor {Actor} '{Name}' in '{Room.Name}'";

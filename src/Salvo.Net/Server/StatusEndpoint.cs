@@ -68,7 +68,7 @@ public sealed class StatusEndpoint : IDisposable
     private async Task<(string, string, string)> Route(string path) => path switch
     {
         "/status" => ("200 OK", "application/json", await _server.GetStatusJsonAsync()),
-        "/metrics" => ("200 OK", "text/plain; version=0.0.4", _server.Metrics.ToPrometheus()),
+        "/metrics" => ("200 OK", "text/plain; version=0.0.4", _server.MetricsText()),
         _ => ("404 Not Found", "text/plain", "try /status or /metrics\n"),
     };
 

@@ -9,7 +9,7 @@ public enum MessageType : byte
     // server to client
     Welcome = 64, Pong = 65, RoomList = 66, Joined = 67, JoinFailed = 68, CreateFailed = 69, PlayerEntered = 70,
     PlayerLeft = 71, MasterSwitched = 72, RoomProps = 73, PlayerProps = 74, PropsRejected = 75, RpcRelay = 76,
-    Instantiated = 77, Destroyed = 78, StreamBatch = 79, InstantiateRejected = 80, NameChanged = 81,
+    Instantiated = 77, Destroyed = 78, StreamBatch = 79, InstantiateRejected = 80, NameChanged = 81, Redirect = 82,
 }
 
 /// <summary>Protocol constants shared by both ends.</summary>
@@ -27,6 +27,10 @@ public enum JoinFailure
 {
     None = 0, RoomFull = 1, RoomClosed = 2, InvalidRoomName = 3, InvalidPlayerName = 4, AlreadyInRoom = 5,
     InvalidOptions = 6, NotConnected = 7,
+    /// <summary>This server is at its player capacity and no other server of the fleet has room.</summary>
+    ServerFull = 8,
+    /// <summary>The server the room was sent to did not answer, or the fleet sent the request round in circles.</summary>
+    ServerUnavailable = 9,
 }
 
 /// <summary>Who runs a remote call. All runs on the sender at once, inside the send.</summary>
