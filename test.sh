@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Runs every test project. On a fresh Debian machine (as root) it first installs what the window
-# tests need: Xvfb, xauth, Mesa's software GL, xdotool and a null sound server.
+# tests need: Xvfb, xauth, Mesa's software GL, xdotool and a null sound server; and redis-server for the fleet tests.
 set -uo pipefail
 cd "$(dirname "$0")"
 
@@ -12,13 +12,15 @@ command -v xdotool >/dev/null 2>&1 || need+=(xdotool)
 ls /usr/lib/*-linux-gnu/libGL.so.1 >/dev/null 2>&1 || need+=(libgl1 libglx-mesa0)
 ls /usr/lib/*-linux-gnu/dri/swrast_dri.so >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
 command -v pulseaudio >/dev/null 2>&1 || need+=(pulseaudio)
+# The fleet tests start redis-server processes of their own.
+command -v redis-server >/dev/null 2>&1 || need+=(redis-server)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "test.sh: installing ${need[*]}"
     apt-get update -qq >/dev/null 2>&1 || true
     apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null 2>&1 || echo "test.sh: apt-get install failed"
   else
-    echo "test.sh: please install: ${need[*]} (window tests are skipped without them)"
+    echo "test.sh: please install: ${need[*]} (the window and fleet tests fail without them)"
   fi
 fi
 
