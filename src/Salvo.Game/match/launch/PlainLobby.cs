@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Platform;
 
 namespace Salvo.Game.Match.Launch;
 
@@ -28,7 +29,9 @@ public sealed class PlainLobby : Component
         bool joining = World.Find(MatchBootstrap.LobbyObjectName) != null;
         if (GameSettings.errorText != "") Gui.Label(new Rect(w / 2 - 180, h / 2 - 80, 360, 30), GameSettings.errorText);
         Gui.Enabled = MatchLaunch.LastRequest != null && !joining;
-        if (Gui.Button(new Rect(w / 2 - 150, h / 2 - 40, 300, 35), joining ? "..." : "Back into the match"))
+        // While the fleet moves the join to another server, the client says so ("moving to another server").
+        string busy = Network.Client?.StatusText is { Length: > 0 } status ? status : "...";
+        if (Gui.Button(new Rect(w / 2 - 150, h / 2 - 40, 300, 35), joining ? busy : "Back into the match"))
         {
             GameSettings.errorText = "";
             BackIntoMatch();
