@@ -10,6 +10,8 @@ public static class NetBench
 {
     public static int Run(string[] args)
     {
+        if (args is ["net-server", "fleet", var directory, var rooms, var prefix]) return FleetChild.Run(directory, int.Parse(rooms, CultureInfo.InvariantCulture), prefix);
+        if (args is ["net", "fleet", ..]) return FleetBench.Run(args[2..]);
         if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1);
         int clients = Arg(args, "--clients", 2000), seconds = Arg(args, "--seconds", 10), threads = Arg(args, "--threads", 8);
         _holdMicroseconds = Arg(args, "--hold-us", -1);

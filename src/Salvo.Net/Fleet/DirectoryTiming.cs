@@ -6,7 +6,7 @@ namespace Salvo.Net;
 public sealed record DirectoryTiming
 {
     public TimeSpan Heartbeat { get; init; } = TimeSpan.FromSeconds(2);
-    public TimeSpan EntryLifetime { get; init; } = TimeSpan.FromSeconds(6);
+    public TimeSpan EntryLifetime { get; init; } = TimeSpan.FromSeconds(5);
     public TimeSpan ReadInterval { get; init; } = TimeSpan.FromSeconds(1);
     /// <summary>A change of this server's rooms is written this soon, several changes at once.</summary>
     public TimeSpan PublishDelay { get; init; } = TimeSpan.FromMilliseconds(100);

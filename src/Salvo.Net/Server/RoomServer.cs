@@ -91,6 +91,12 @@ public sealed class RoomServer : IDisposable, IServerTransport
     public IPAddress Address { get; }
     public ServerMetrics Metrics => _core.Metrics;
 
+    /// <summary>Runs the action on the server core under the server's lock (benchmarks seed rooms this way).</summary>
+    internal void UnderLock(Action<RoomServerCore> action)
+    {
+        lock (_gate) action(_core);
+    }
+
     /// <summary>Makes the server one of a fleet (null: stays alone). The caller disposes the directory after Stop.</summary>
     public void JoinFleet(IRoomDirectory? directory)
     {

@@ -12,6 +12,7 @@ public sealed partial class RoomServerCore
     private readonly HashSet<ServerRoom> _fleetDirty = [];
     private long _fleetGeneration = long.MinValue;
     private double _loadReportedAt = double.NegativeInfinity;
+    private double _fleetListedAt = double.NegativeInfinity;
 
     private sealed record PendingJoin(ServerPeer Peer, string RoomName, string PlayerName, RoomOptions Options);
 
@@ -110,9 +111,12 @@ public sealed partial class RoomServerCore
             _loadReportedAt = now;
             directory.ReportLoad(PlayersInRooms, _online);
         }
+        // Other servers' changes reach this server's lobby at most every FleetListIntervalSeconds: every push is the
+        // whole list to every peer in the lobby, and a big fleet changes somewhere all the time.
         long generation = directory.Generation;
-        if (generation == _fleetGeneration) return;
+        if (generation == _fleetGeneration || now - _fleetListedAt < _o.FleetListIntervalSeconds) return;
         _fleetGeneration = generation;
+        _fleetListedAt = now;
         foreach (var peer in _peers.Values)
             if (peer.Version is { } v && peer.Room is null) _roomListDirty.Add(v);
     }

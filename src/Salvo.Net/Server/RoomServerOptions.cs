@@ -33,6 +33,8 @@ public sealed class RoomServerOptions
     public int MaxStreamDatagram { get; set; } = 1100;
     /// <summary>The fleet's shared room directory; null for a server on its own.</summary>
     public IRoomDirectory? Directory { get; set; }
+    /// <summary>Least time between two room-list pushes caused by other servers of the fleet.</summary>
+    public double FleetListIntervalSeconds { get; set; } = 1;
     /// <summary>Players in rooms beyond which new rooms go to another server of the fleet (or are refused); 0 for no limit.</summary>
     public int MaxPlayersTotal { get; set; }
     /// <summary>Impairment applied in front of the server socket; null for none.</summary>

@@ -9,7 +9,8 @@ sealed class FleetPeers
     public FleetPeers(IRoomDirectory directory, int maxPlayersTotal = 0)
     {
         Directory = directory;
-        H = new CoreHarness(new RoomServerOptions { Directory = directory, MaxPlayersTotal = maxPlayersTotal, RoomListIntervalSeconds = 0 });
+        H = new CoreHarness(new RoomServerOptions { Directory = directory, MaxPlayersTotal = maxPlayersTotal, RoomListIntervalSeconds = 0,
+            FleetListIntervalSeconds = 0 });
     }
 
     public RoomServerCore Core => H.Core;

@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Net;
+using Salvo.Net;
+
+namespace Salvo.Bench.Net;
+
+/// <summary>One server of the fleet benchmark in its own process: a room server (with the Redis directory unless the
+/// address is "-") holding the given number of rooms, each kept open by a seeded player that has no socket. Prints
+/// "PORT n" once every room exists; "quit" ends it.</summary>
+internal static class FleetChild
+{
+    public static int Run(string directory, int rooms, string prefix)
+    {
+        var server = RoomServer.Start(IPAddress.Loopback, 0, new RoomServerOptions());
+        IRoomDirectory? fleet = null;
+        if (directory != "-")
+        {
+            if (!DirectoryAddress.TryParse(directory, out var address, out var error)) { Console.Error.WriteLine(error); return 2; }
+            fleet = RedisRoomDirectory.Start(address!, $"127.0.0.1:{server.Port}");
+            server.JoinFleet(fleet);
+            while (!fleet.IsConnected) Thread.Sleep(10);
+        }
+        server.UnderLock(core =>
+        {
+            for (int i = 0; i < rooms; i++) Seed(core, 1_000_000 + i, prefix + i.ToString(CultureInfo.InvariantCulture), i);
+        });
+        while (server.Metrics.Rooms < rooms) Thread.Sleep(10);
+        Console.WriteLine($"PORT {server.Port}");
+        Console.Out.Flush();
+        string? line;
+        while ((line = Console.ReadLine()) is not null && line != "quit") { }
+        server.Stop();
+        fleet?.Dispose();
+        return 0;
+    }
+
+    private static readonly string[] Maps = ["Arena", "Depot", "Harbour"];
+    private static readonly string[] Modes = ["NORMAL", "TDM", "FFA"];
+
+    /// <summary>A player with no socket creating a room with the lobby-listed properties a match room has.</summary>
+    private static void Seed(RoomServerCore core, int peer, string room, int i)
+    {
+        core.PeerConnected(peer, "seed");
+        var w = new WireWriter();
+        w.Byte((byte)MessageType.Hello); w.VarUInt(Protocol.Version); w.String(FleetBench.Version);
+        core.PeerData(peer, w.Buffer, 0, w.Length);
+        w.Reset();
+        w.Byte((byte)MessageType.JoinOrCreate); w.String(room); w.String(" Seed ");
+        var props = new PropertyTable
+        {
+            ["MapName"] = Maps[i % 3], ["GameMode"] = Modes[i % 3], ["SpecMode"] = "CLOSE", ["RoundDuration"] = 600f,
+        };
+        new RoomOptions { MaxPlayers = 16, CustomProperties = props, LobbyListedKeys = [.. props.Keys] }.Write(w);
+        core.PeerData(peer, w.Buffer, 0, w.Length);
+        core.Tick();
+    }
+}
