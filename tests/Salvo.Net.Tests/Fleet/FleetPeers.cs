@@ -56,7 +56,8 @@ sealed class FleetPeers
         var m = Take(peer).Last(x => Type(x) == MessageType.RoomList);
         var r = new WireReader(m) { Position = 1 };
         int online = (int)r.VarUInt();
-        int n = (int)r.VarUInt();
+        int total = (int)r.VarUInt(), first = (int)r.VarUInt(), n = (int)r.VarUInt();
+        Assert.Equal((0, total), (first, n)); // these lists fit one page
         var rows = new List<(string, int, string)>();
         for (int i = 0; i < n; i++)
         {
