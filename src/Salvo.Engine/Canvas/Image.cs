@@ -32,6 +32,8 @@ public sealed class Image : Graphic
     internal override void Emit(CanvasPainter p, float alpha)
     {
         var r = RectTransform.WorldRect();
+        // A turned element turns about its pivot.
+        var pivot = new System.Numerics.Vector2(r.X + r.Width * RectTransform.Pivot.X, r.Y + r.Height * RectTransform.Pivot.Y);
         var tint = Color with { A = Color.A * alpha };
         var tex = Sprite?.Texture ?? Texture.White;
         var uv = Sprite?.Uv ?? new Rect(0, 0, 1, 1);
@@ -55,6 +57,6 @@ public sealed class Image : Graphic
             }
         }
         var border = Type == ImageType.Sliced && Sprite != null ? Sprite.Border : default;
-        p.Picture(r, tex, tint, uv, border, Transform.EulerAngles.Z);
+        p.Picture(r, tex, tint, uv, border, Transform.EulerAngles.Z, pivot);
     }
 }

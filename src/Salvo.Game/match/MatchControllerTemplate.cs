@@ -47,6 +47,7 @@ public static class MatchControllerTemplate
         go.AddComponent<MatchFeeds>();
         go.AddComponent<MatchCash>();
         go.AddComponent<HitIndicator>();
+        go.AddComponent<RoomUI>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }
