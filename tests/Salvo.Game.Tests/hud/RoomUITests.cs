@@ -8,6 +8,7 @@ using Salvo.Game.Tests.Match;
 namespace Salvo.Game.Tests.Hud;
 
 /// <summary>The HUD canvas: its construction defaults and which elements the state display shows in which mode and status.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class RoomUITests
 {
     static (MatchHarness h, RoomController rc, RoomUI hud) Match(string mode, bool spawn)
