@@ -18,9 +18,10 @@ internal sealed class JitterBridge
         public Vector3 Scale;
     }
 
-    sealed class BodyTag(GameObject owner)
+    sealed class BodyTag(GameObject owner, Rigidbody? body = null)
     {
         public readonly GameObject Owner = owner;
+        public readonly Rigidbody? Body = body;
     }
 
     sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
@@ -28,7 +29,7 @@ internal sealed class JitterBridge
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b) =>
             a is not RigidBodyShape sa || b is not RigidBodyShape sb ||
             sa.RigidBody.Tag is not BodyTag ta || sb.RigidBody.Tag is not BodyTag tb ||
-            physics.LayersCollide(ta.Owner.Layer, tb.Owner.Layer);
+            (physics.LayersCollide(ta.Owner.Layer, tb.Owner.Layer) && ta.Body?.Ignores(tb.Owner) != true && tb.Body?.Ignores(ta.Owner) != true);
     }
 
     readonly PhysicsWorld _physics;
@@ -59,7 +60,7 @@ internal sealed class JitterBridge
     {
         var w = EnsureWorld();
         var body = w.CreateRigidBody();
-        body.Tag = new BodyTag(rb.GameObject);
+        body.Tag = new BodyTag(rb.GameObject, rb);
         var t = rb.Transform;
         body.Position = J(t.Position);
         body.Orientation = J(t.Rotation);

@@ -60,6 +60,23 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes the body along a vector given in its own frame.</summary>
     public void AddRelativeForce(Vector3 force, ForceMode mode = ForceMode.Force) => AddForce(Transform.TransformDirection(force), mode);
 
+    readonly List<GameObject> _ignored = [];
+
+    /// <summary>Stops contacts between this body and every collider on an object and its children (a thrower's own body).</summary>
+    public void IgnoreCollisionsWith(GameObject root)
+    {
+        if (!_ignored.Contains(root)) _ignored.Add(root);
+    }
+
+    /// <summary>Whether contacts with colliders on this object are switched off.</summary>
+    internal bool Ignores(GameObject other)
+    {
+        if (_ignored.Count == 0) return false;
+        for (var t = other.Transform; t != null; t = t.Parent)
+            if (_ignored.Contains(t.GameObject)) return true;
+        return false;
+    }
+
     /// <summary>Lets the body rest until touched or pushed.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 

@@ -13,6 +13,7 @@ public static class RemoteCalls
     public const string KillPlayer = "KillPlayer";
     public const string BoxC4Fire = "BoxC4Fire";
     public const string DiffuseC4Now = "DiffuseC4Now";
+    public const string BoxC4Take = "BoxC4Take";
     public const string WonCT = "WonCT";
     public const string WonT = "WonT";
     public const string Explode = "Explode";
@@ -34,6 +35,7 @@ public static class RemoteCalls
         new(KillPlayer, CallObject.Soldier, RpcTarget.All, [Int]),
         new(BoxC4Fire, CallObject.Soldier, RpcTarget.Others, []),
         new(DiffuseC4Now, CallObject.Soldier, RpcTarget.All, []),
+        new(BoxC4Take, CallObject.Soldier, RpcTarget.Others, []),
         new(WonCT, CallObject.Soldier, RpcTarget.All, []),
         new(WonT, CallObject.Soldier, RpcTarget.All, []),
         new(Explode, CallObject.Bomb, RpcTarget.All, []),

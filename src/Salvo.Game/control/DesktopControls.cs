@@ -72,7 +72,23 @@ public sealed class DesktopControls : Component
         if (_weapons == null) return;
         if (Input.GetKeyDown(GrenadeKey)) _weapons.SwitchWeaponGrenade();
         if (Input.GetKeyDown(FlashKey)) _weapons.SwitchWeaponFlash();
-        if (Input.GetKeyDown(BombKey)) _weapons.SwitchWeaponC4();
+        BombButton(Input.GetKeyDown(BombKey) || Pressed(KeyBinding.Use), Input.GetKeyUp(BombKey) || Released(KeyBinding.Use));
+    }
+
+    // The bomb key (and "Use") is the C4 button for a terrorist carrier and the defuse button for a counter-terrorist.
+    static void BombButton(bool down, bool up)
+    {
+        if (Hud.BombBars.Current is not { } bars) return;
+        if (down)
+        {
+            bars.PlantPress();
+            bars.DefusePress();
+        }
+        if (up)
+        {
+            bars.PlantRelease();
+            bars.DefuseRelease();
+        }
     }
 
     void LockPointer(bool locked)

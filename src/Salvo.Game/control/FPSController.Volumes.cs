@@ -52,6 +52,7 @@ public sealed partial class FPSController
                 {
                     C4XTG = true;
                     GameObject.Destroy(World.Find("C4Box(Clone)"));
+                    pn.TookDroppedBomb();
                 }
                 break;
         }

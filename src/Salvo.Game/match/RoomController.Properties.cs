@@ -33,8 +33,11 @@ public sealed partial class RoomController
         bool normal = currentGameMode == GameModes.Normal;
         if (normal)
         {
+            string before = GameSettings.C4Who;
             if (!room.C4Who(out C4WHO) || !room.HowPlayer(out howPlayer)) return;
-            GameSettings.C4Who = C4WHO;
+            // After a plant the carrier is "" here while the room still names him; only a new name counts.
+            if (changed.Contains(RoomProps.C4Who) && C4WHO.Length > 0 && C4WHO != before) RemoveDroppedBomb();
+            if (!GameSettings.C4on || changed.Contains(RoomProps.C4Who)) GameSettings.C4Who = C4WHO;
         }
 
         if (normal && Network.IsMasterClient && !CheckElimination()) return;
@@ -49,6 +52,7 @@ public sealed partial class RoomController
             StopRespawnCountdown();
             if (status != previousGameStatus)
             {
+                if (normal) LogRoundEnd(status);
                 DestroyOwnSoldier();
                 ShowWelcomeCameraAtDefault();
                 showScoreBoard = false;

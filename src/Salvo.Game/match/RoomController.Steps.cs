@@ -38,7 +38,13 @@ public sealed partial class RoomController
             C4XTag = C4Tag = DiffuseTag = false;
             eneteredGrenadeSpot = false;
         }
-        else C4XTag = ourPlayer!.CarriesDroppedBomb;
+        else
+        {
+            C4XTag = ourPlayer!.CarriesDroppedBomb;
+            var zones = ourPlayer.GameObject.GetComponent<Control.FPSController>();
+            C4Tag = zones?.C4tg ?? false;
+            DiffuseTag = zones?.Diffusetg ?? false;
+        }
         if (Input.GetKeyDown(Key.Tab)) ShowScoreboard();
         // The leaving screen is drawn by the scoreboard too, so it stays enabled while the room is being left.
         if (sb != null) sb.Enabled = showScoreBoard || leavingRoom;

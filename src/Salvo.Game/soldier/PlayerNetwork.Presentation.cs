@@ -5,6 +5,12 @@ public sealed partial class PlayerNetwork
     /// <inheritdoc />
     public bool CarriesDroppedBomb => fpsController?.C4XTG ?? false;
 
+    /// <summary>Own soldier: the defuse bar is full (the HUD calls this); every peer marks the bomb as defused.</summary>
+    public void DiffuseC4() => GetComponent<Bomb.SoldierBomb>()?.DiffuseC4();
+
+    /// <summary>Own soldier: it took the dropped bomb (the movement controller calls this).</summary>
+    public void TookDroppedBomb() => GetComponent<Bomb.SoldierBomb>()?.TookDroppedBomb();
+
     /// <inheritdoc />
     public void SlowDownAfterHit()
     {

@@ -5,7 +5,9 @@ using Salvo.Game.Control;
 using Salvo.Game.Match;
 using Salvo.Game.Platform;
 using Salvo.Game.Soldier.Actions;
+using Salvo.Game.Soldier.Bomb;
 using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons.Throwables;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Soldier;
@@ -20,6 +22,9 @@ public static class SoldierBuilder
     /// <summary>Standing height of the first-person pivot above the feet.</summary>
     public const float EyeHeight = 1.7f;
 
+    /// <summary>Tag of the soldier's root, whose capsule explosions look for.</summary>
+    public const string PlayerTag = "Player";
+
     /// <summary>Makes this builder the soldier template of every world registered from now on.</summary>
     public static void Install() => SoldierTemplate.Register(w => Build(w).Root);
 
@@ -29,7 +34,7 @@ public static class SoldierBuilder
     /// <summary>Builds one soldier.</summary>
     public static SoldierRig Build(World world)
     {
-        var root = new GameObject(SoldierTemplate.Name, world) { Layer = Physics.IgnoreRaycastLayer };
+        var root = new GameObject(SoldierTemplate.Name, world) { Layer = Physics.IgnoreRaycastLayer, Tag = PlayerTag };
         root.AddComponent<NetView>();
         // First, so the shared input fields are filled before movement and weapons read them in the same frame.
         var desktop = root.AddComponent<DesktopControls>();
@@ -41,6 +46,8 @@ public static class SoldierBuilder
         var network = root.AddComponent<PlayerNetwork>();
         root.AddComponent<SoldierDamage>();
         root.AddComponent<SoldierActions>();
+        root.AddComponent<SoldierBomb>();
+        var flashEffect = root.AddComponent<FlashbangEffectScript>();
         var weapons = root.AddComponent<PlayerWeapons>();
 
         var pivot = Child(root.Transform, "FirstPersonView", new Vector3(0, EyeHeight, 0));
@@ -73,6 +80,9 @@ public static class SoldierBuilder
         weapons.thirdPersonAudioSource = hand.GameObject.AddComponent<SoldierVoice>();
         weapons.firstPersonAudioNode = weaponsRig;
         WeaponRig.Equip(weapons, weaponsRig, hand);
+        // The bomb goes down at the feet, a little in front: the same spot on every peer's copy.
+        var plantPoint = Child(root.Transform, "C4Throw", new Vector3(0, 0.3f, 0.55f));
+        foreach (var bomb in weapons.C4) { bomb.firstPersonWeapon.C4Throw = plantPoint; if (bomb.thirdPersonWeapon != null) bomb.thirdPersonWeapon.C4Throw = plantPoint; }
 
         controller.firstPersonView = pivot;
         controller.playerCamera = cameraT;
@@ -95,6 +105,7 @@ public static class SoldierBuilder
         network.playerAudio = playerAudio;
         network.walkingAudio = walkingAudio;
         network.ThrowPoint = throwPoint;
+        network.fbes = flashEffect;
         network.headHitBoxes = body.HeadBoxes;
         network.torsoHitBoxes = body.TorsoBoxes;
         network.limbsHitBoxes = body.LimbBoxes;

@@ -1,14 +1,12 @@
 using System.Collections;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Soldier.Bomb;
 
 namespace Salvo.Game.Weapons;
 
 public sealed partial class FPSWeapon
 {
-    /// <summary>The thrown-grenade and thrown-flashbang launch (grenades and flashbangs plug in here).</summary>
-    public static Action<FPSWeapon, bool>? ThrowLauncher;
-
     /// <summary>First person, planting starts: the plant animation, and with AnimOn the remote replay and bomb sounds.</summary>
     public void C4Fire2()
     {
@@ -52,26 +50,37 @@ public sealed partial class FPSWeapon
         PlaySound(set.clipPull);
     }
 
-    /// <summary>0.05 s after the bomb's shot: the planted bomb at the plant point, and the plant flags cleared.</summary>
+    /// <summary>
+    /// 0.05 s after the bomb's shot: the planted bomb at the plant point on the ground, if this peer's copy of the match
+    /// lets the shooter plant here; the own plant flags are cleared either way.
+    /// </summary>
     void C4Shoot()
     {
-        if (C4 != null && C4Throw != null)
-            World.Templates.TryInstantiate(C4, C4Throw.Position, Transform.Rotation)?.SetActive(true);
-        GameSettings.C4Fire = GameSettings.C4CreateUI = GameSettings.C4idle = GameSettings.mobileFiring = false;
+        if (!isThirdPerson) GameSettings.C4Fire = GameSettings.C4CreateUI = GameSettings.C4idle = GameSettings.mobileFiring = false;
+        if (C4 == null || C4Throw == null) return;
+        var at = BombPlacing.Ground(C4Throw.Position);
+        if (BombPlacing.Refusal(playerNetwork, at, isThirdPerson) is { } why)
+        {
+            Log.Warning($"Plant by {playerNetwork?.MeName} refused: {why}");
+            return;
+        }
+        var bomb = World.Templates.TryInstantiate(C4, at, playerNetwork?.GameObject.Transform.Rotation ?? Transform.Rotation);
+        bomb?.SetActive(true);
+        Log.Info($"Bomb planted at site {BombRules.SiteAt(World, at, BombRules.SiteSlack)} by {playerNetwork?.MeName}");
     }
 
-    void GrenadeShootm() => ThrowLauncher?.Invoke(this, false);
+    void GrenadeShootm() => Throwables.Throwables.Launch(this, flash: false);
 
-    void FlashShootm() => ThrowLauncher?.Invoke(this, true);
+    void FlashShootm() => Throwables.Throwables.Launch(this, flash: true);
 
     /// <summary>Hides the throwable in hand after the throw and shows it again for the next one.</summary>
     IEnumerator HideThrowable()
     {
-        yield return Wait.Seconds(0.25f);
+        yield return Wait.Seconds(0.025f);
         GrenadeTop?.SetActive(false);
         FlashTop?.SetActive(false);
         FlashDown?.SetActive(false);
-        yield return Wait.Seconds(0.5f);
+        yield return Wait.Seconds(1.75f);
         GrenadeTop?.SetActive(true);
         FlashTop?.SetActive(true);
         FlashDown?.SetActive(true);

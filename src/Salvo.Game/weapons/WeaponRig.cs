@@ -20,6 +20,8 @@ public static class WeaponRig
     {
         catalogue ??= WeaponCatalogue.Shipped;
         ImpactEffects.Register(weapons.World);
+        Throwables.Throwables.Register(weapons.World);
+        Soldier.Bomb.BombObjects.Register(weapons.World);
         weapons.concreteParticles = ConcreteImpact;
         weapons.metalParticles = MetalImpact;
         weapons.bloodParticles = BloodImpact;
@@ -82,8 +84,19 @@ public static class WeaponRig
             "special" => FPSWeapon.WeaponType.Special, "grenade" => FPSWeapon.WeaponType.Grenade,
             "flash" => FPSWeapon.WeaponType.Flash, _ => FPSWeapon.WeaponType.C4,
         };
-        if (e.fireType == PlayerWeapons.FireType.C4) weapon.C4Throw = go.Transform;
-        if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang) weapon.ThrowPoint = go.Transform;
+        if (e.fireType == PlayerWeapons.FireType.C4)
+        {
+            weapon.C4Throw = go.Transform;
+            weapon.C4 = Soldier.Bomb.BombObjects.PlantedTemplate;
+        }
+        if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang)
+        {
+            weapon.ThrowPoint = go.Transform;
+            if (e.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER) weapon.Grenade = Throwables.Throwables.GrenadeTemplate;
+            else weapon.Flash = Throwables.Throwables.FlashTemplate;
+            weapon.ForwardThrowForce = Throwables.Throwables.ForwardThrowForce;
+            weapon.UpwardThrowForce = Throwables.Throwables.UpwardThrowForce;
+        }
         // The geometry waits for the first draw: a soldier carries every weapon of the catalogue but holds few.
         weapon.buildModel = () => BuildModel(weapon, e, firstPerson);
         if (firstPerson)

@@ -78,6 +78,6 @@ public class MatchVocabularyTests
         Assert.False(chat.Accepts([" Ann ", null, 1, false]));
         Assert.Equal(RpcTarget.Others, RemoteCalls.Find("FireRemoteRPC")!.Target);
         Assert.Null(RemoteCalls.Find("firemoterpc"));
-        Assert.Equal(15, RemoteCalls.All.Select(c => c.Name).Distinct().Count());
+        Assert.Equal(16, RemoteCalls.All.Select(c => c.Name).Distinct().Count());
     }
 }
