@@ -21,6 +21,9 @@ public sealed class SoldierBomb : Component
 
     PlayerNetwork? Soldier => _soldier ??= GetComponent<PlayerNetwork>();
 
+    /// <inheritdoc />
+    protected override void OnStart() => _soldier ??= GetComponent<PlayerNetwork>(); // still known while the object goes
+
     /// <summary>Own soldier: the defuse bar is full; every peer marks the bomb as defused.</summary>
     public void DiffuseC4()
     {
