@@ -11,4 +11,10 @@ public interface IMatchController
 
     /// <summary>Crosshair gap for the HUD; every first-person shot widens it.</summary>
     float distance { get; set; }
+
+    /// <summary>Whether the match has set up and the round is open (status "in progress" from the master).</summary>
+    bool RoundOpen { get; }
+
+    /// <summary>Master only: names a new bomb carrier for every peer (a confirmed pick-up of the dropped bomb).</summary>
+    void NameCarrier(string name);
 }

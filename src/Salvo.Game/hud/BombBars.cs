@@ -136,5 +136,5 @@ public sealed class BombBars : Component
     }
 
     /// <summary>The bars of the match controller in the current world, if any.</summary>
-    public static BombBars? Current => GameSettings.rc?.GetComponent<BombBars>();
+    public static BombBars? Current => RoomController.Current?.GetComponent<BombBars>();
 }

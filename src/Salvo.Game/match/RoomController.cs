@@ -51,6 +51,8 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
 
     float IMatchController.distance { get => distance; set => distance = value; }
 
+    bool IMatchController.RoundOpen => doneSetup && !IsDestroyed && currentGameStatus == GameStatus.InProgress;
+
     public Transform? welcomeCameraTransform;
     public Vector3 defaultCamPos;
     public Quaternion defaultCamRot = Quaternion.Identity;

@@ -60,7 +60,7 @@ public static class BombRules
     /// than "in progress" from the master.
     /// </summary>
     public static bool RoundDecided() =>
-        GameSettings.TimeOff || GameSettings.WinTeam.Length > 0 || GameSettings.rc is { currentGameStatus: not GameStatus.InProgress };
+        GameSettings.TimeOff || GameSettings.WinTeam.Length > 0 || GameSettings.rc is { RoundOpen: false };
 
     /// <summary>The tag ("A" or "B") of the bomb site within <paramref name="slack"/> of a point, or null.</summary>
     public static string? SiteAt(World world, Vector3 point, float slack = 0f)

@@ -125,7 +125,7 @@ public sealed class SoldierBomb : Component
     protected override void OnDestroy()
     {
         var s = Soldier;
-        if (s == null || _dropped || s.playerKilled || GameSettings.rc is not { doneSetup: true, IsDestroyed: false } || !Network.InRoom) return;
+        if (s == null || _dropped || s.playerKilled || GameSettings.rc is not { RoundOpen: true } || !Network.InRoom) return;
         if (BombRules.DropsBomb(Mode, s.playerTeam, BombRules.IsCarrier(s), GameSettings.C4on, BombRules.RoundDecided())) Drop();
     }
 }

@@ -3,13 +3,12 @@ using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Hud;
 using Salvo.Game.Soldier.Bomb;
-using Salvo.Game.Tests.Common;
 using Salvo.Game.Tests.Match;
 using Salvo.Net;
 
 namespace Salvo.Game.Tests.Soldier.Bomb;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class BombDropTests
 {
     static readonly Vector3 Spot = new(0, 0, 0);

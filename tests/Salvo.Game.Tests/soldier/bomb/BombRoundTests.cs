@@ -2,12 +2,11 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Soldier.Bomb;
-using Salvo.Game.Tests.Common;
 using Salvo.Net;
 
 namespace Salvo.Game.Tests.Soldier.Bomb;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class BombRoundTests
 {
     static readonly Vector3 InSite = BombMatch.SiteA + new Vector3(1, 0, 1);
