@@ -78,7 +78,7 @@ public sealed class DesktopControls : Component
     // The bomb key (and "Use") is the C4 button for a terrorist carrier and the defuse button for a counter-terrorist.
     static void BombButton(bool down, bool up)
     {
-        if (Hud.BombBars.Current is not { } bars) return;
+        if (Hud.BombButtons.Current is not { } bars) return;
         if (down)
         {
             bars.PlantPress();

@@ -289,14 +289,11 @@ public sealed partial class RoomUI
             bombTime = 1;
             return;
         }
-        bombTime -= dt / 45;
+        bombTime = Salvo.Game.Soldier.Bomb.BombFuse.Tick(bombTime, dt);
         if (pip1) return;
-        float t = bombTime;
-        (float on, float off)? blink = t > 0.55f ? (2f, 0.15f) : t is > 0.31f and < 0.56f ? (1f, 0.15f)
-            : t is > 0.17f and < 0.32f ? (0.35f, 0.1f) : t is > 0.1f and < 0.18f ? (0.225f, 0.1f) : t is > 0.01f and < 0.11f ? (0.07f, 0.07f) : null;
-        if (blink is not { } b) return;
+        if (Salvo.Game.Soldier.Bomb.BombFuse.Band(bombTime) is not { } b) return;
         pip1 = true;
-        StartRoutine(Blink(roundBombIcon, b.on, b.off, Red, () => pip1 = false, whiteFirst: true));
+        StartRoutine(Blink(roundBombIcon, b.Dark, b.On, Red, () => pip1 = false, whiteFirst: true));
     }
 
     void Hints(Match.RoomController r, ISoldier? soldier)

@@ -48,7 +48,7 @@ public static class MatchControllerTemplate
         go.AddComponent<MatchCash>();
         go.AddComponent<HitIndicator>();
         go.AddComponent<RoomUI>();
-        go.AddComponent<Hud.BombBars>();
+        go.AddComponent<Hud.BombButtons>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

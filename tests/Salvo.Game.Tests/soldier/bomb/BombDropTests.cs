@@ -81,14 +81,15 @@ public sealed class BombDropTests
         m.H.Until(() => m.Rc.ourPlayer != null && GameSettings.C4Who == " Me ", "our carrier", 10f);
         m.Rc.showScoreBoard = false;
         m.H.Until(() => m.Rc.C4Tag, "standing in site A", 2f); // team 2 spawns at (-20, 0, 0)
-        var bars = BombBars.Current!;
+        var bars = BombButtons.Current!;
+        var hud = m.Rc.GetComponent<RoomUI>()!;
         m.H.Run(1f);
 
         bars.PlantPress();
         m.H.Run(3f);
-        Assert.InRange(bars.C4Create, 0.55f, 0.65f);
+        Assert.InRange(hud.C4Create, 0.55f, 0.65f);
         bars.PlantRelease();
-        Assert.Equal(0f, bars.C4Create);
+        Assert.Equal(0f, hud.C4Create);
         m.H.Run(3f);
         Assert.Null(m.Planted);
 

@@ -2,23 +2,16 @@ using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
 using Salvo.Game.Soldier;
-using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Hud;
 
 /// <summary>
-/// The bomb buttons and the plant and defuse bars: a press on the C4 button brings the bomb into the hands and, in a
-/// bomb site, starts the 5 s plant; a press on the defuse button at the planted bomb starts the 8 s defuse. Letting
-/// go early resets the bar. Touch buttons, keys and bots press the same way; the HUD draws the two fill fractions.
+/// The C4 and defuse buttons: a press on the C4 button brings the bomb into the hands and, in a bomb site, starts the
+/// plant; a press on the defuse button at the planted bomb starts the defuse. The HUD fills the bars while a press
+/// lasts; letting go early empties them. Touch buttons, keys and bots all press here.
 /// </summary>
-public sealed class BombBars : Component
+public sealed class BombButtons : Component
 {
-    /// <summary>Seconds of holding for a plant and a defuse.</summary>
-    public const float PlantSeconds = 5f, DefuseSeconds = 8f;
-
-    /// <summary>Plant and defuse progress, 0 to 1.</summary>
-    public float C4Create, DiffuseCreate;
-
     /// <summary>The defuse sound has played for this press.</summary>
     public bool diffuseSound;
 
@@ -29,17 +22,20 @@ public sealed class BombBars : Component
     public string DiffuseTake = "bomb_defuse";
 
     RoomController? _rc;
+    RoomUI? _hud;
 
     RoomController? Rc => _rc ??= GetComponent<RoomController>();
+
+    RoomUI? Hud => _hud ??= GetComponent<RoomUI>();
 
     PlayerNetwork? Soldier => Rc is { HasSoldier: true } rc && rc.ourPlayer is PlayerNetwork { playerKilled: false } s ? s : null;
 
     /// <inheritdoc />
     protected override void OnStart()
     {
-        if (Rc != null) Rc.RoundStateCleared += () => C4Create = DiffuseCreate = 0f;
+        // A full defuse bar: the own soldier tells every peer.
+        if (Hud != null) Hud.DefuseCompleted += s => (s as PlayerNetwork)?.DiffuseC4();
     }
-
     /// <summary>The C4 button goes down: the bomb into the hands, and the plant starts inside a bomb site.</summary>
     public void PlantPress()
     {
@@ -71,7 +67,7 @@ public sealed class BombBars : Component
     {
         if (!plantHeld) return;
         plantHeld = false;
-        C4Create = 0f;
+        if (Hud != null) Hud.C4Create = 0f;
         if (Rc?.C4Tag != true) return;
         GameSettings.C4idle = true;
         GameSettings.C4CreateUI = false;
@@ -100,7 +96,7 @@ public sealed class BombBars : Component
     {
         if (!defuseHeld) return;
         defuseHeld = false;
-        DiffuseCreate = 0f;
+        if (Hud != null) Hud.DiffuseCreate = 0f;
         var rc = Rc;
         if (rc is not { DiffuseTag: true }) return;
         rc.DiffuseCreateUI = false;
@@ -108,33 +104,6 @@ public sealed class BombBars : Component
         GameSettings.mobileCrounch = true;
     }
 
-    /// <summary>Fills the bars while their presses last; a full plant bar fires the bomb, a full defuse bar sends it.</summary>
-    protected override void OnFrame()
-    {
-        var rc = Rc;
-        var s = Soldier;
-        if (rc == null || s == null) return;
-        float dt = Time.deltaTime;
-        if (GameSettings.C4CreateUI && !GameSettings.C4on && rc.C4Tag)
-        {
-            C4Create += dt / PlantSeconds;
-            if (C4Create > 0.99f)
-            {
-                GameSettings.C4Fire = true;
-                GameSettings.C4CreateUI = GameSettings.C4idle = false;
-            }
-        }
-        if (rc.DiffuseCreateUI && !GameSettings.Diffuse && GameSettings.C4on && rc.DiffuseTag && !GameSettings.C4Diffuse)
-        {
-            DiffuseCreate += dt / DefuseSeconds;
-            if (DiffuseCreate > 0.99f)
-            {
-                s.DiffuseC4();
-                rc.DiffuseCreateUI = false;
-            }
-        }
-    }
-
-    /// <summary>The bars of the match controller in the current world, if any.</summary>
-    public static BombBars? Current => RoomController.Current?.GetComponent<BombBars>();
+    /// <summary>The buttons of the match controller in the current world, if any.</summary>
+    public static BombButtons? Current => RoomController.Current?.GetComponent<BombButtons>();
 }
