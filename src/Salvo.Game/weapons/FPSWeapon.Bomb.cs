@@ -69,9 +69,9 @@ public sealed partial class FPSWeapon
         Log.Info($"Bomb planted at site {BombRules.SiteAt(World, at, BombRules.SiteSlack)} by {playerNetwork?.MeName}");
     }
 
-    void GrenadeShootm() => Throwables.Throwables.Launch(this, flash: false);
+    void GrenadeShootm() => Throwables.ThrowableObjects.Launch(this, flash: false);
 
-    void FlashShootm() => Throwables.Throwables.Launch(this, flash: true);
+    void FlashShootm() => Throwables.ThrowableObjects.Launch(this, flash: true);
 
     /// <summary>Hides the throwable in hand after the throw and shows it again for the next one.</summary>
     IEnumerator HideThrowable()

@@ -20,7 +20,7 @@ public static class WeaponRig
     {
         catalogue ??= WeaponCatalogue.Shipped;
         ImpactEffects.Register(weapons.World);
-        Throwables.Throwables.Register(weapons.World);
+        Throwables.ThrowableObjects.Register(weapons.World);
         Soldier.Bomb.BombObjects.Register(weapons.World);
         weapons.concreteParticles = ConcreteImpact;
         weapons.metalParticles = MetalImpact;
@@ -92,10 +92,10 @@ public static class WeaponRig
         if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang)
         {
             weapon.ThrowPoint = go.Transform;
-            if (e.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER) weapon.Grenade = Throwables.Throwables.GrenadeTemplate;
-            else weapon.Flash = Throwables.Throwables.FlashTemplate;
-            weapon.ForwardThrowForce = Throwables.Throwables.ForwardThrowForce;
-            weapon.UpwardThrowForce = Throwables.Throwables.UpwardThrowForce;
+            if (e.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER) weapon.Grenade = Throwables.ThrowableObjects.GrenadeTemplate;
+            else weapon.Flash = Throwables.ThrowableObjects.FlashTemplate;
+            weapon.ForwardThrowForce = Throwables.ThrowableObjects.ForwardThrowForce;
+            weapon.UpwardThrowForce = Throwables.ThrowableObjects.UpwardThrowForce;
         }
         // The geometry waits for the first draw: a soldier carries every weapon of the catalogue but holds few.
         weapon.buildModel = () => BuildModel(weapon, e, firstPerson);

@@ -7,7 +7,7 @@ using Salvo.Game.Soldier;
 namespace Salvo.Game.Weapons.Throwables;
 
 /// <summary>The grenade, flashbang and grenade-spot templates, and the throw that launches a copy from a weapon.</summary>
-public static class Throwables
+public static class ThrowableObjects
 {
     /// <summary>Template names.</summary>
     public const string GrenadeTemplate = "Grenade", FlashTemplate = "Flash";
