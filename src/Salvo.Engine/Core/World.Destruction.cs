@@ -41,6 +41,7 @@ public sealed partial class World
         ObjectDestroying?.Invoke(go);
         foreach (var child in go.Transform.Children.ToArray()) TearDown(child.GameObject);
         go.IsDestroyed = true;
+        if (_byTag.TryGetValue(go.Tag, out var tagged)) tagged.Remove(go);
         Routines.StopAllOf(go);
         foreach (var c in go.ComponentList.ToArray()) TearDown(c);
         _destroyedSinceCompaction++;

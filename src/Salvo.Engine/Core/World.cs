@@ -128,8 +128,13 @@ public sealed partial class World
     }
 
     /// <summary>All active objects with the tag.</summary>
-    public GameObject[] FindAllWithTag(string tag) =>
-        _objects.Where(o => !o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy).ToArray();
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        if (tag == "Untagged") return _objects.Where(o => !o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy).ToArray();
+        if (!_byTag.TryGetValue(tag, out var list)) return [];
+        list.RemoveAll(o => o.IsDestroyed);
+        return list.Where(o => o.ActiveInHierarchy).ToArray();
+    }
 
     /// <summary>The first component of type T on an active object, or null.</summary>
     public T? FindObjectOfType<T>() where T : class
@@ -154,7 +159,16 @@ public sealed partial class World
 
     internal void Register(GameObject go) => _objects.Add(go);
 
-    internal void OnTagChanged(GameObject go, string oldTag, string newTag) { }
+    readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
+
+    // Tagged objects are indexed by tag, so per-frame lookups (the radar's) never scan the scene.
+    internal void OnTagChanged(GameObject go, string oldTag, string newTag)
+    {
+        if (oldTag == newTag) return;
+        if (_byTag.TryGetValue(oldTag, out var old)) old.Remove(go);
+        if (!_byTag.TryGetValue(newTag, out var list)) _byTag[newTag] = list = [];
+        list.Add(go);
+    }
 
     internal void Guard(Component c, string what, Action action)
     {

@@ -8,6 +8,7 @@ using Salvo.Game.Soldier.Actions;
 using Salvo.Game.Soldier.Bomb;
 using Salvo.Game.Soldier.Damage;
 using Salvo.Game.Weapons.Throwables;
+using Salvo.Game.Weapons.Radar;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Soldier;
@@ -48,6 +49,8 @@ public static class SoldierBuilder
         root.AddComponent<SoldierActions>();
         root.AddComponent<SoldierBomb>();
         var flashEffect = root.AddComponent<FlashbangEffectScript>();
+        var radar = root.AddComponent<RadarSystem>();
+        RadarArt.Dress(radar);
         var weapons = root.AddComponent<PlayerWeapons>();
 
         var pivot = Child(root.Transform, "FirstPersonView", new Vector3(0, EyeHeight, 0));
@@ -106,6 +109,12 @@ public static class SoldierBuilder
         network.walkingAudio = walkingAudio;
         network.ThrowPoint = throwPoint;
         network.fbes = flashEffect;
+        network.rs = radar;
+        // The radar markers a shot sets for the other players' radars: one per team, untagged until then.
+        var counterTag = Child(root.Transform, "CounterTag", new Vector3(0, 1f, 0)).GameObject;
+        var terorTag = Child(root.Transform, "TerorTag", new Vector3(0, 1f, 0)).GameObject;
+        foreach (var marker in new[] { counterTag, terorTag }) { marker.Tag = Teams.TagDead; marker.AddComponent<TagFire>(); }
+        foreach (var set in weapons.primaryWeapons.Concat(weapons.secondaryWeapons).Concat(weapons.specialWeapons).Concat(weapons.Grenade).Concat(weapons.Flash).Concat(weapons.C4)) if (set.thirdPersonWeapon is { } tp) { tp.CounterTag = counterTag; tp.TerorTag = terorTag; }
         network.headHitBoxes = body.HeadBoxes;
         network.torsoHitBoxes = body.TorsoBoxes;
         network.limbsHitBoxes = body.LimbBoxes;

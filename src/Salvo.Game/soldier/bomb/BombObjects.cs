@@ -15,6 +15,9 @@ public static class BombObjects
     /// <summary>Template and object names of the dropped bomb.</summary>
     public const string DroppedTemplate = "C4Box", DroppedName = "C4Box(Clone)";
 
+    /// <summary>The dropped bomb's tag, which the terrorists' radar shows.</summary>
+    public const string RadarTag = "C4Take";
+
     /// <summary>The lamp's object name.</summary>
     public const string LightName = "C4Point";
 
@@ -54,7 +57,7 @@ public static class BombObjects
 
     static GameObject BuildDropped(World w)
     {
-        var root = new GameObject(DroppedName, w) { Layer = ThrowLayers.Thrown };
+        var root = new GameObject(DroppedName, w) { Layer = ThrowLayers.Thrown, Tag = RadarTag };
         root.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 0.1f, 0.2f), Center = new Vector3(0, 0.05f, 0), Bounciness = 0.15f, Friction = 0.8f });
         root.AddComponent(new Rigidbody { Mass = 1.5f, Drag = 0.1f });
         Model(w, root.Transform, out _);
