@@ -7,7 +7,8 @@ public sealed class GuiSystem : IEngineSystem
     public GuiSystem(IUiRenderer? renderer = null) => Renderer = renderer;
 
     /// <inheritdoc/>
-    public int Order => 200;
+    /// <remarks>After the canvases: immediate-mode windows draw over the HUD.</remarks>
+    public int Order => 1100;
 
     /// <summary>The GUI state kept across passes.</summary>
     public GuiContext Context { get; } = new();

@@ -14,6 +14,9 @@ public readonly record struct SnapshotView(Vector3 Eye, Vector3 Target, float Fi
 
     /// <summary>Strength of the edge light that outlines the shape against the background.</summary>
     public float Rim { get; init; } = 0.35f;
+
+    /// <summary>Lifts dark surface colours toward white by this share (0 keeps them), so dark models read on dark panels.</summary>
+    public float Lift { get; init; }
 }
 
 /// <summary>
@@ -73,7 +76,7 @@ public static class ModelSnapshot
         int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(s[0].X, MathF.Max(s[1].X, s[2].X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s[0].Y, MathF.Min(s[1].Y, s[2].Y))));
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
-        var baseColor = new Vector3(m.Color.R, m.Color.G, m.Color.B);
+        var baseColor = new Vector3(m.Color.R, m.Color.G, m.Color.B) * (1 - view.Lift) + new Vector3(view.Lift);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {

@@ -49,6 +49,7 @@ public static class MatchControllerTemplate
         go.AddComponent<HitIndicator>();
         go.AddComponent<RoomUI>();
         go.AddComponent<Hud.BombButtons>();
+        go.AddComponent<BuyMenu>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

@@ -127,11 +127,15 @@ public sealed partial class RoomController
         if (showScoreBoard) RefreshPlayerList();
     }
 
-    /// <summary>Toggles the buy menu; with a live soldier only inside the buy window.</summary>
+    /// <summary>Toggles the buy menu; with a live soldier it opens only inside the buy window (it always closes).</summary>
     public void OpenBuyMenu()
     {
-        if (cash != null && !cash.CanOpenBuyMenu(HasSoldier)) return;
+        if (!showBuyMenu && cash != null && !cash.CanOpenBuyMenu(HasSoldier)) return;
         showScoreBoard = showOptions = false;
         showBuyMenu = !showBuyMenu;
+        if (showBuyMenu) BuyMenuOpened?.Invoke();
     }
+
+    /// <summary>Called when the buy menu opens (it goes back to its first page).</summary>
+    public Action? BuyMenuOpened;
 }

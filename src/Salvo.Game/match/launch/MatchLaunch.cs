@@ -1,4 +1,6 @@
 using Salvo.Engine;
+using Salvo.Engine.Storage;
+using Salvo.Game.Profile;
 using Salvo.Game.Settings;
 
 namespace Salvo.Game.Match.Launch;
@@ -9,6 +11,9 @@ namespace Salvo.Game.Match.Launch;
 /// </summary>
 public static class MatchLaunch
 {
+    /// <summary>The starting cash the lobby gives every match.</summary>
+    public const int StartMoney = 1600;
+
     /// <summary>The last request started from the command line (the plain screen joins it again).</summary>
     public static JoinRequest? LastRequest { get; private set; }
 
@@ -26,6 +31,8 @@ public static class MatchLaunch
     public static MatchBootstrap Begin(World world, JoinRequest request, string playerName, int? team = null)
     {
         LastRequest = request;
+        // The lobby writes the starting cash at every start; a match launched without it starts with the same.
+        ProfileStore.Current.SetInt(ProfileKeys.StartMoney, StartMoney);
         LastPlayer = (playerName, team);
         world.MakeCurrent();
         MatchControllerTemplate.EnsureRegistered(world);
