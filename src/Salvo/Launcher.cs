@@ -99,12 +99,33 @@ static class Launcher
             HeadlessHost.Simulated(world).RunFrames(n);
             return 0;
         }
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        // SIGTERM ends the run like Ctrl+C: the frame loop stops, the room is left and the profile saved.
-        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Cancel(); });
+        using var stop = new StopSignals();
         HeadlessHost.Paced(world).Run(stop.Token);
         return 0;
+    }
+
+    /// <summary>Ctrl+C and SIGTERM end a run cleanly: the frame loop stops, the room is left and the profile saved.</summary>
+    sealed class StopSignals : IDisposable
+    {
+        readonly CancellationTokenSource _stop = new();
+        readonly PosixSignalRegistration _term;
+        readonly ConsoleCancelEventHandler _interrupt;
+
+        public StopSignals()
+        {
+            _interrupt = (_, e) => { e.Cancel = true; _stop.Cancel(); };
+            Console.CancelKeyPress += _interrupt;
+            _term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; _stop.Cancel(); });
+        }
+
+        public CancellationToken Token => _stop.Token;
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= _interrupt;
+            _term.Dispose();
+            _stop.Dispose();
+        }
     }
 
     // A bot gets a name of its own unless one was given ("Player" is the match options' default); --round-duration
@@ -132,7 +153,8 @@ static class Launcher
         using (host)
         {
             world.Scenes.LoadNow(scene);
-            return host.Run() ? 0 : 1;
+            using var stop = new StopSignals();
+            return host.Run(stop.Token) ? 0 : 1;
         }
     }
 }

@@ -46,14 +46,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Raised after the render moment of each frame, before the buffer swap (last chance to draw on top).</summary>
     public event Action<DesktopHost>? FrameDrawn;
 
-    /// <summary>Runs until the window closes, the world quits, or the frame limit of the options is reached.</summary>
+    /// <summary>Runs until the window closes, the world quits, the token is cancelled (Ctrl+C, SIGTERM), or the
+    /// frame limit of the options is reached.</summary>
     /// <returns>False when a requested screenshot could not be written.</returns>
-    public bool Run()
+    public bool Run(CancellationToken stop = default)
     {
         bool shotOk = true;
         while (true)
         {
-            bool closing = RL.WindowShouldClose() || World.QuitRequested;
+            bool closing = RL.WindowShouldClose() || World.QuitRequested || stop.IsCancellationRequested;
             bool last = closing || (_options.Frames is int n && FrameCount + 1 >= n);
             if (!closing)
             {

@@ -45,7 +45,7 @@ public sealed record MatchRoomOptions(
     {
         var properties = new PropertyTable();
         foreach (var (key, value) in CustomProperties) properties.Set(key, value);
-        return new RoomOptions
+        var options = new RoomOptions
         {
             MaxPlayers = MaxPlayers,
             IsVisible = IsVisible,
@@ -54,5 +54,7 @@ public sealed record MatchRoomOptions(
             CustomProperties = properties,
             LobbyListedKeys = LobbyListedKeys.ToList(),
         };
+        MatchPropertyRules.Declare(options);
+        return options;
     }
 }

@@ -17,8 +17,10 @@ public sealed class NormalModeFlowTests
         var rc = h.Join(MatchHarness.Request(GameModes.Normal, duration));
         var a1 = h.Other("A1");
         var b1 = h.Other("B1");
-        a1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 1).Set(PlayerProps.PlayerHP, 100));
-        b1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 2).Set(PlayerProps.PlayerHP, 100));
+        MatchHarness.Set(a1.LocalPlayer, PlayerProps.Team, 1);
+        MatchHarness.Set(h.PlayerOf(a1), PlayerProps.PlayerHP, 100); // the master writes health
+        MatchHarness.Set(b1.LocalPlayer, PlayerProps.Team, 2);
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 100); // the master writes health
         h.Until(() => rc.teamAPlayers.Count == 1 && rc.teamBPlayers.Count == 1, "both teams");
         return (h, rc, a1, b1);
     }
@@ -26,7 +28,7 @@ public sealed class NormalModeFlowTests
     // A kill reaches the controller as a room write (the killer's team score).
     static void Kill(MatchHarness h, InMemoryRoomClient victim)
     {
-        MatchHarness.Set(victim.LocalPlayer, PlayerProps.PlayerHP, 0);
+        MatchHarness.Set(h.PlayerOf(victim), PlayerProps.PlayerHP, 0);
         h.Run(0.2f);
         h.SetRoom(RoomProps.TeamAScore, h.RoomInt(RoomProps.TeamAScore) + 1);
         h.Run(0.2f);
@@ -59,7 +61,7 @@ public sealed class NormalModeFlowTests
         // The spectating master decides the next round too.
         h.Run(0.2f);
         Assert.False(GameSettings.TimeOff);
-        MatchHarness.Set(b1.LocalPlayer, PlayerProps.PlayerHP, 100);
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 100);
         Kill(h, a1);
         h.Until(() => h.RoomInt(RoomProps.GameStatus) == 2, "team 2's round", 5f);
         Assert.Equal(1, h.RoomInt(RoomProps.TeamBNormalScore));
@@ -82,7 +84,7 @@ public sealed class NormalModeFlowTests
 
         Kill(h, b1);
         Assert.False(GameSettings.TimeOff);
-        MatchHarness.Set(b1.LocalPlayer, PlayerProps.PlayerHP, 100);
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 100);
         Kill(h, a1);
         Assert.True(GameSettings.TimeOff);
         Assert.False(GameSettings.C4on);
@@ -108,7 +110,7 @@ public sealed class NormalModeFlowTests
         var (h, rc, a1, b1) = Round();
         using var _h = h;
         h.Client.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamANormalScore, 11).Set(RoomProps.TeamBScore, 9));
-        MatchHarness.Set(a1.LocalPlayer, PlayerProps.Kills, 7);
+        MatchHarness.Set(h.PlayerOf(a1), PlayerProps.Kills, 7);
         h.Run(0.5f);
         Kill(h, b1);
         h.Until(() => h.RoomInt(RoomProps.GameStatus) == 1, "status 1", 5f);
@@ -172,7 +174,8 @@ public sealed class NormalModeFlowTests
         var (h, rc, a1, _) = Round();
         using var _h = h;
         var a2 = h.Other("A2");
-        a2.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 1).Set(PlayerProps.PlayerHP, 100));
+        MatchHarness.Set(a2.LocalPlayer, PlayerProps.Team, 1);
+        MatchHarness.Set(h.PlayerOf(a2), PlayerProps.PlayerHP, 100); // the master writes health
         a1.Instantiate(SoldierTemplate.Name, new Vector3(5, 0, 5), Quaternion.Identity);
         a2.Instantiate(SoldierTemplate.Name, new Vector3(6, 0, 5), Quaternion.Identity);
         h.Until(() => rc.otherPlayers.Count == 2, "two soldiers");
@@ -184,7 +187,7 @@ public sealed class NormalModeFlowTests
         h.Run(0.2f);
         Assert.Equal(" A2 ", rc.cameraMouseLook!.target!.GameObject.Name);
 
-        MatchHarness.Set(a2.LocalPlayer, PlayerProps.PlayerHP, 0); // the list shrinks below the chosen index
+        MatchHarness.Set(h.PlayerOf(a2), PlayerProps.PlayerHP, 0); // the list shrinks below the chosen index
         h.Run(0.2f);
         Assert.Equal([" A1 "], rc.FollowCam);
         rc.PressCameraButton();

@@ -53,7 +53,7 @@ public sealed class TeamModesFlowTests
         using var h = new MatchHarness();
         var rc = h.Join(MatchHarness.Request(GameModes.Tdm, 20f));
         var other = h.Other("Bob");
-        MatchHarness.Set(other.LocalPlayer, PlayerProps.Kills, 4);
+        MatchHarness.Set(h.PlayerOf(other), PlayerProps.Kills, 4);
         rc.PrepareRespawn(1, true, false);
         h.Until(() => rc.ourPlayer != null, "the soldier");
         h.SetRoom(RoomProps.TeamAScore, a);
@@ -99,7 +99,7 @@ public sealed class TeamModesFlowTests
         var ann = h.Other("Ann");
         MatchHarness.Set(ann.LocalPlayer, PlayerProps.Team, 1);
         MatchHarness.Set(bob.LocalPlayer, PlayerProps.Team, 1);
-        MatchHarness.Set(bob.LocalPlayer, PlayerProps.Kills, 25);
+        MatchHarness.Set(h.PlayerOf(bob), PlayerProps.Kills, 25);
         h.Run(2f);
         Assert.True(h.Service.Clock - rc.referenceTime < 15);
         Assert.Equal(0, h.RoomInt(RoomProps.GameStatus));
@@ -120,7 +120,7 @@ public sealed class TeamModesFlowTests
         var bob = h.Other("Bob");
         rc.PrepareRespawn(1, true, false);
         MatchHarness.Set(bob.LocalPlayer, PlayerProps.Team, 1);
-        MatchHarness.Set(bob.LocalPlayer, PlayerProps.Kills, 3);
+        MatchHarness.Set(h.PlayerOf(bob), PlayerProps.Kills, 3);
         h.Run(18f);
         MatchHarness.Set(bob.LocalPlayer, PlayerProps.Ping, 20);
         h.Run(1f);
@@ -218,6 +218,16 @@ public sealed class TeamModesFlowTests
     public void A_wrongly_typed_property_stops_the_reading_step_and_is_logged()
     {
         using var h = new MatchHarness();
+        // A room made by a client that declared no write rules, so the server lets a wrong type through.
+        var foreign = h.Service.CreateClient(" Old ");
+        foreign.Connect("1.0");
+        foreign.Service();
+        var options = MatchHarness.Request(GameModes.Tdm).RoomOptions().ToRoomOptions();
+        options.RoomPropertyRules.Clear();
+        options.UndeclaredRoomKeys = PropertyWriter.AnyMember;
+        foreign.JoinOrCreateRoom(MatchHarness.Room, options);
+        foreign.Service();
+        h.Others.Add(foreign);
         var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
         h.SetRoom(RoomProps.TeamAScore, 5);
         h.Until(() => rc.teamAScore == 5, "score read");
