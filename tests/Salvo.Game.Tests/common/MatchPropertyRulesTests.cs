@@ -5,7 +5,7 @@ using Salvo.Net;
 namespace Salvo.Game.Tests.Common;
 
 /// <summary>The write rules a match room declares, as the server applies them to what other players send.</summary>
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MatchPropertyRulesTests
 {
     public static TheoryData<string, bool, string, object, bool> Writes() => new()
