@@ -47,6 +47,8 @@ public sealed class TdmMatchEndToEndTests
         Pump(observer, () => TeamOf(" Ann ") == 1 && TeamOf(" Bob ") == 2, 90, "both players on their teams" + Logs());
         Pump(observer, () => soldiers.Count == 2, 30, "both soldiers spawned" + Logs());
 
+        // Scores are the master's to write: set them while the creator still is.
+        observer.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamAScore, 3).Set(RoomProps.TeamBScore, 1));
         // The creator hands the master role to a game client, whose controller repairs the missing reference time
         // and runs the match clock from there.
         Assert.True(observer.SetMasterClient(Find(" Ann ")!));
@@ -54,7 +56,6 @@ public sealed class TdmMatchEndToEndTests
         // The log line travels through the child's output pipe, which may lag the property write.
         Pump(observer, () => ann.Output.Contains("Reference time missing, setting it again"), 10, "the repair's log line" + Logs());
         float reference = (float)observer.Room!.Properties[RoomProps.ReferenceTime]!;
-        observer.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamAScore, 3).Set(RoomProps.TeamBScore, 1));
 
         Pump(observer, () => Status(observer) == 1, 60, "team 1's win" + Logs());
         Assert.InRange(observer.ServerTime - reference, RoundDuration - 2, RoundDuration + 5);

@@ -80,7 +80,7 @@ public sealed partial class SoldierDamage : Component
             s.lastWeaponName = LocalWeaponName(World);
             s.lastBodyPart = r.BodyPart;
         }
-        if (Network.IsMasterClient) Subtract(s, GetDMG(r.WeaponIndex, r.BodyPart), attacker);
+        if (Network.IsMasterClient && Plausible(s, r, attacker)) Subtract(s, GetDMG(r.WeaponIndex, r.BodyPart), attacker);
     }
 
     /// <summary>

@@ -132,9 +132,44 @@ public sealed class KillCreditTests
         Assert.Contains(log.Texts, t => t.Contains("raw amount"));
         Assert.Contains(log.Texts, t => t.Contains("not the master client"));
 
-        // An honest hit from b still counts.
+        // A hit in b's own name is still refused: b has no soldier, and c is on its team.
         b.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AK47"), 1, 0 }, b.Actor));
-        room.Pump(() => Prop(a, c, PlayerProps.PlayerHP) == 64);
+        room.Pump(frames: 20);
+        Assert.Equal(100, Prop(a, c, PlayerProps.PlayerHP));
+        Assert.Contains(log.Texts, t => t.Contains($"actor {b.Actor} has no live soldier"));
+    }
+
+    public static TheoryData<string, string, bool> ShooterRules() => new()
+    {
+        // mode, who shoots, counted
+        { GameModes.Tdm, "a live enemy", true },
+        { GameModes.Tdm, "a live teammate", false },
+        { GameModes.Ffa, "a live teammate", true },
+        { GameModes.Tdm, "a dead enemy", false },
+        { GameModes.Tdm, "an enemy with no soldier", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShooterRules))]
+    public void The_master_applies_a_hit_only_from_a_live_shooter_the_mode_lets_hit_the_victim(string mode, string shooter, bool counted)
+    {
+        using var room = new Room(mode);
+        var a = room.Join(" a ", 1); // the master client, watching
+        var v = room.Join(" v ", 2);
+        var s = room.Join(" s ", shooter.Contains("teammate") ? 2 : 1);
+        room.Spawn(v, new Vector3(0, 0, 10));
+        if (!shooter.Contains("no soldier")) room.Spawn(s, Vector3.Zero);
+        if (shooter.Contains("dead")) foreach (var p in room.Peers) p.On(() => p.SoldierOf(s)!.GetComponent<TestSoldier>()!.playerKilled = true);
+        a.On(() => a.Client.SetPlayerProperties(v.Actor, new PropertyTable().Set(PlayerProps.PlayerHP, 100)));
+        room.Pump(frames: 5);
+        var view = s.SoldierOf(v)!.GetComponent<NetView>()!;
+        using var log = new LogCapture();
+        int ak = Index(v, "AK47");
+        // Refused hits in a burst are logged once.
+        s.On(() => { for (int i = 0; i < 2; i++) view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { ak, 1, 0 }, s.Actor); });
+        room.Pump(frames: 20);
+        Assert.Equal(counted ? 100 - 2 * 36 : 100, Prop(a, v, PlayerProps.PlayerHP));
+        Assert.Equal(counted ? 0 : 1, log.Texts.Count(t => t.Contains("refused")));
     }
 
     [Fact]
