@@ -45,8 +45,8 @@ sealed class BombMatch : IDisposable
     public (InMemoryRoomClient Client, PlayerNetwork Copy, int View) Player(string name, int team, Vector3 at)
     {
         var other = H.Other(name, MatchHarness.Request(GameModes.Normal, 240f));
-        other.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, team).Set(PlayerProps.PlayerHP, 100)
-            .Set(PlayerProps.Kills, 0).Set(PlayerProps.Deaths, 0));
+        other.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, team).Set(PlayerProps.Kills, 0).Set(PlayerProps.Deaths, 0));
+        MatchHarness.Set(H.PlayerOf(other), PlayerProps.PlayerHP, 100); // health is the master's to write
         var info = other.Instantiate(SoldierTemplate.Name, at, Quaternion.Identity)!;
         PlayerNetwork? copy = null;
         H.Until(() => (copy = H.World.FindObjectsOfType<PlayerNetwork>().FirstOrDefault(p => p.View?.ViewId == info.ViewId)) is { playerTeam: > 0 },
