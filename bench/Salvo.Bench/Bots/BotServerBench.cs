@@ -7,10 +7,12 @@ namespace Salvo.Bench.Bots;
 /// Server load with real bot clients: the simulated swarm of the relay benchmark (rooms of 16) alone, then the same
 /// swarm with a 16-player room of real bot processes beside it, on one server process, side by side in one run:
 /// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-server [--clients 2000] [--seconds 15] [--threads 6]</c>.
+/// With <c>--clients 0</c> the bot room runs alone, which shows what a real client receives on the wire.
 /// </summary>
 internal static class BotServerBench
 {
-    private sealed record Phase(double Cores, double BytesOutPerClient, double ServerP99Ms, double SwarmP99Ms, int Clients);
+    private sealed record Phase(double Cores, double BytesOutPerClient, double ServerP99Ms, double SwarmP99Ms, int Clients,
+        double WireDatagramsPerClient, double WireBytesPerClient);
 
     public static int Run(string[] args)
     {
@@ -20,7 +22,7 @@ internal static class BotServerBench
         using var server = ServerProcess.Start("ours");
         using var swarm = new SwarmDriver(new OurSwarm(server.Port), clients, threads);
         if (!swarm.WaitReady(TimeSpan.FromSeconds(90))) Console.WriteLine($"  swarm: only {swarm.Ready}/{clients} streaming");
-        var alone = Measure(server, swarm, seconds, clients);
+        var alone = clients > 0 ? Measure(server, swarm, seconds, clients) : null;
 
         using var bots = new BotProcesses();
         for (int i = 0; i < 16; i++) bots.Start(server.Port, "bench-bot-room", "Bot" + i);
@@ -30,10 +32,11 @@ internal static class BotServerBench
         var beside = Measure(server, swarm, seconds, clients + 16);
         double botCores = (bots.CpuSeconds() - botCpu0) / seconds;
 
-        Print("swarm alone", alone);
-        Print("swarm + 16 bot clients", beside);
-        Console.WriteLine(FormattableString.Invariant(
-            $"ratio with bots/alone: server CPU {beside.Cores / alone.Cores:F2}, server p99 {beside.ServerP99Ms / alone.ServerP99Ms:F2}, swarm p99 {beside.SwarmP99Ms / alone.SwarmP99Ms:F2}, bytes out per client {beside.BytesOutPerClient / alone.BytesOutPerClient:F2}"));
+        if (alone is not null) Print("swarm alone", alone);
+        Print(clients > 0 ? "swarm + 16 bot clients" : "16 bot clients alone", beside);
+        if (alone is not null)
+            Console.WriteLine(FormattableString.Invariant(
+                $"ratio with bots/alone: server CPU {beside.Cores / alone.Cores:F2}, server p99 {beside.ServerP99Ms / alone.ServerP99Ms:F2}, swarm p99 {beside.SwarmP99Ms / alone.SwarmP99Ms:F2}, bytes out per client {beside.BytesOutPerClient / alone.BytesOutPerClient:F2}"));
         var rss = bots.ResidentMb();
         if (rss.Count > 0)
             Console.WriteLine(FormattableString.Invariant($"bot processes: {rss.Count} running, {botCores:F2} cores together, resident max {rss.Max():F0} MB"));
@@ -50,9 +53,13 @@ internal static class BotServerBench
         Thread.Sleep(seconds * 1000);
         var s1 = server.Stats();
         double elapsed = wall.Elapsed.TotalSeconds;
-        return new Phase((s1.Cpu - s0.Cpu) / elapsed, (s1.BytesOut - s0.BytesOut) / elapsed / clients, s1.RelayP99 * 1000, swarm.P99(), clients);
+        double datagrams = (s1.WireDatagrams - s0.WireDatagrams) / elapsed / clients;
+        // UDP payload on the server's side plus the IPv4 and UDP headers, as the relay benchmark counts on the wire.
+        double wire = ((s1.WireBytes - s0.WireBytes) / elapsed + 28 * datagrams * clients) / clients;
+        return new Phase((s1.Cpu - s0.Cpu) / elapsed, (s1.BytesOut - s0.BytesOut) / elapsed / clients, s1.RelayP99 * 1000, swarm.P99(), clients,
+            datagrams, wire);
     }
 
     private static void Print(string name, Phase p) => Console.WriteLine(FormattableString.Invariant(
-        $"  {name}: {p.Clients} clients, server CPU {p.Cores:F2} cores, p99 time in the server core {p.ServerP99Ms:F2} ms, swarm relay p99 {p.SwarmP99Ms:F1} ms, server payload out {p.BytesOutPerClient / 1000:F2} KB/s per client"));
+        $"  {name}: {p.Clients} clients, server CPU {p.Cores:F2} cores, p99 time in the server core {p.ServerP99Ms:F2} ms, swarm relay p99 {p.SwarmP99Ms:F1} ms, server payload out {p.BytesOutPerClient / 1000:F2} KB/s per client, downstream per client on the wire {p.WireDatagramsPerClient:F1} datagrams/s and {p.WireBytesPerClient / 1000:F2} KB/s"));
 }

@@ -3,9 +3,13 @@ using System.Globalization;
 
 namespace Salvo.Bench.Net;
 
-/// <summary>Relay load of the room server against a bare LiteNetLib relay, side by side in one run:
-/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net [--clients 2000] [--seconds 10] [--threads 8] [--hold-us 2000]</c>
-/// (the hold is the room server's stream hold; the server's own default without it).</summary>
+/// <summary>Relay load of the room server against two baselines, side by side in one run:
+/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net [--clients 2000] [--seconds 10] [--threads 8]
+/// [--server-cores 2] [--hold-us N] [--modes ours,fair,bare]</c>. Clients send on a 60 fps frame clock, each on its
+/// own phase, like game clients. The fair relay does the server's stream job with nothing else (the same LiteNetLib
+/// settings, one datagram per member per room tick, the same hold); the bare relay forwards every datagram to the 15
+/// room mates at once, with clients on one global 20 Hz boundary (the first baseline, kept for comparison).
+/// The hold is the room server's stream hold (the server's own default without it).</summary>
 public static class NetBench
 {
     public static int Run(string[] args)
@@ -15,22 +19,30 @@ public static class NetBench
         if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1);
         int clients = Arg(args, "--clients", 2000), seconds = Arg(args, "--seconds", 10), threads = Arg(args, "--threads", 8);
         _holdMicroseconds = Arg(args, "--hold-us", -1);
+        _serverCores = Math.Clamp(Arg(args, "--server-cores", 2), 1, Math.Max(1, Environment.ProcessorCount - 2));
+        int i = Array.IndexOf(args, "--modes");
+        var modes = i >= 0 && i + 1 < args.Length ? args[i + 1].Split(',') : ["ours", "fair", "bare"];
         PinAwayFromServerCores();
-        Console.WriteLine($"room relay: {clients} clients in rooms of 16 streaming at 20 Hz, {seconds} s measured, " +
-                          $"server pinned to cores 0-1, clients on {threads} threads");
+        Console.WriteLine($"room relay: {clients} clients in rooms of 16 streaming at 20 Hz on a 60 fps frame clock, {seconds} s measured, " +
+                          $"server pinned to cores 0-{_serverCores - 1}, clients on {threads} threads");
         // Other work on the machine shows up in every figure below; say how busy it was.
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
-        var ours = RunOne("ours", clients, seconds, threads);
-        var bare = RunOne("bare", clients, seconds, threads);
+        var results = modes.ToDictionary(m => m, m => RunOne(m, clients, seconds, threads));
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
-        Print("room server", ours);
-        Print("bare LiteNetLib relay", bare);
-        Console.WriteLine(FormattableString.Invariant(
-            $"ratio ours/bare: delivered updates {ours.UpdatesPerSecond / bare.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {bare.P99:F1} ms, server CPU {ours.ServerCores / bare.ServerCores:F2}, downstream wire bytes {ours.WireBytesPerClient / bare.WireBytesPerClient:F2}"));
+        var names = new Dictionary<string, string> { ["ours"] = "room server", ["fair"] = "fair relay", ["bare"] = "bare LiteNetLib relay" };
+        foreach (var (mode, r) in results) Print(names.GetValueOrDefault(mode, mode), r);
+        if (results.TryGetValue("ours", out var ours))
+            foreach (var baseline in new[] { "fair", "bare" })
+                if (results.TryGetValue(baseline, out var b)) Compare(baseline, ours, b);
         return 0;
     }
 
-    private static int _holdMicroseconds;
+    private static void Compare(string baseline, Result ours, Result b) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"ratio ours/{baseline}: delivered updates {ours.UpdatesPerSecond / b.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {b.P99:F1} ms (added {ours.P99 - b.P99:+0.0;-0.0} ms), " +
+        $"server CPU {ours.ServerCores / b.ServerCores:F2}, CPU per delivered update {ours.CpuPerUpdateUs / b.CpuPerUpdateUs:F2}, " +
+        $"downstream datagrams {ours.DatagramsPerClient / b.DatagramsPerClient:F2}, wire bytes {ours.WireBytesPerClient / b.WireBytesPerClient:F2}"));
+
+    private static int _holdMicroseconds, _serverCores = 2;
 
     private static int Arg(string[] args, string name, int fallback)
     {
@@ -41,22 +53,21 @@ public static class NetBench
     private static void PinAwayFromServerCores()
     {
         int n = Environment.ProcessorCount;
-        if (n <= 3 || !OperatingSystem.IsLinux()) return;
+        if (n <= _serverCores + 1 || !OperatingSystem.IsLinux()) return;
         long mask = 0;
-        for (int i = 2; i < Math.Min(n, 63); i++) mask |= 1L << i;
+        for (int i = _serverCores; i < Math.Min(n, 63); i++) mask |= 1L << i;
         Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
     }
 
     private sealed record Result(double UpdatesPerSecond, double Expected, double P50, double P99, double ServerCores,
-        double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double BytesPerSoldierTick, double ServerHoldP99,
-        string Detail);
+        double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double DatagramsPerClient,
+        double BytesPerSoldierTick, double ServerHoldP99, double WireDelayP99, double CpuPerUpdateUs, string Detail);
 
     private static Result RunOne(string mode, int clients, int seconds, int threads)
     {
-        using var server = ServerProcess.Start(mode, _holdMicroseconds);
+        using var server = ServerProcess.Start(mode, _holdMicroseconds, _serverCores);
         var idle = server.Stats();
-        ISwarm swarm = mode == "ours" ? new OurSwarm(server.Port) : new BareSwarm(server.Port);
-        var hists = Enumerable.Range(0, threads).Select(_ => new LatencyHistogram()).ToArray();
+        ISwarm swarm = mode switch { "ours" => new OurSwarm(server.Port), "fair" => new FairSwarm(server.Port), _ => new BareSwarm(server.Port) };        var hists = Enumerable.Range(0, threads).Select(_ => new LatencyHistogram()).ToArray();
         int ready = 0, phase = 0;
         bool stop = false;
         var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
@@ -107,33 +118,39 @@ public static class NetBench
         var all = new LatencyHistogram();
         foreach (var h in hists) all.Merge(h);
         swarm.Dispose();
-        double ticks = all.Count;
+        double ticks = all.Count, updates = ticks / timedSeconds;
         double wire = (r1.Bytes - r0.Bytes) + 28.0 * (r1.Packets - r0.Packets); // plus IPv4 and UDP headers
-        return new Result(ticks / timedSeconds, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99),
-            (s1.Cpu - s0.Cpu) / elapsed, (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
-            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, wire / elapsed / Math.Max(1, ticks / timedSeconds), s1.RelayP99 * 1000,
+        double cores = (s1.Cpu - s0.Cpu) / elapsed;
+        return new Result(updates, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99), cores,
+            (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
+            (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, (r1.Packets - r0.Packets) / elapsed / clients,
+            wire / elapsed / Math.Max(1, updates), s1.RelayP99 * 1000, s1.WireP99 * 1000, cores / Math.Max(1, updates) * 1e6,
             Detail(s0, s1, elapsed));
     }
 
-    /// <summary>Where the server's time and bytes went: collections, allocation rate, flush reasons, datagrams per entry.</summary>
+    /// <summary>Where the server's time and bytes went: collections, allocation rate, flush reasons, datagrams per
+    /// entry, CPU by thread.</summary>
     private static string Detail(ServerStats a, ServerStats b, double elapsed)
     {
         long entries = b.StreamEntries - a.StreamEntries, complete = b.FlushesComplete - a.FlushesComplete, hold = b.FlushesOnHold - a.FlushesOnHold;
         string relay = entries == 0 ? "" : FormattableString.Invariant(
-            $", {entries / elapsed:F0} entries/s relayed, {(b.StreamBatches - a.StreamBatches) / elapsed:F0} datagrams/s, flushes {complete} complete {hold} on hold ({(double)hold / Math.Max(1, complete + hold):P0}), time in core p50 {b.RelayP50 * 1000:F1} ms");
+            $", {entries / elapsed:F0} entries/s relayed, {(b.StreamBatches - a.StreamBatches) / elapsed:F0} stream datagrams/s, {(b.Ticks - a.Ticks) / elapsed:F0} room ticks/s, flushes {complete} complete {hold} on hold ({(double)hold / Math.Max(1, complete + hold):P0}), {(b.Stragglers - a.Stragglers) / elapsed:F0} stragglers/s, time in core p50 {b.RelayP50 * 1000:F1} ms");
+        var threads = string.Join(", ", b.Threads.Select(kv => (kv.Key, Cores: (kv.Value - a.Threads.GetValueOrDefault(kv.Key)) / elapsed))
+            .Where(t => t.Cores >= 0.01).OrderByDescending(t => t.Cores).Select(t => FormattableString.Invariant($"{t.Key} {t.Cores:F2}")));
         return FormattableString.Invariant(
-            $"    gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} (gen0/1/2), pauses {b.GcPauseMs - a.GcPauseMs:F0} ms, allocated {(b.Allocated - a.Allocated) / elapsed / 1e6:F1} MB/s{relay}");
+            $"    gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} (gen0/1/2), pauses {b.GcPauseMs - a.GcPauseMs:F0} ms, allocated {(b.Allocated - a.Allocated) / elapsed / 1e6:F1} MB/s{relay}\n    cores by thread: {threads}");
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores, server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream {r.WireBytesPerClient / 1000:F2} KB/s/client on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms")}\n{r.Detail}"));
+        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per delivered update), server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream per client {r.DatagramsPerClient:F1} datagrams/s and {r.WireBytesPerClient / 1000:F2} KB/s on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms, arrival to socket {r.WireDelayP99:F1} ms")}\n{r.Detail}"));
 }
 
 /// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>
 internal sealed record ServerStats(double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99, long Gen0, long Gen1, long Gen2,
-    double GcPauseMs, long Allocated, long StreamEntries, long StreamBatches, long FlushesComplete, long FlushesOnHold, double RelayP50);
+    double GcPauseMs, long Allocated, long StreamEntries, long StreamBatches, long FlushesComplete, long FlushesOnHold, double RelayP50,
+    double WireP99, long Stragglers, long Ticks, Dictionary<string, double> Threads, long WireDatagrams, long WireBytes);
 
-/// <summary>The benchmark's server child process, pinned to two cores.</summary>
+/// <summary>The benchmark's server child process, pinned to the first cores.</summary>
 internal sealed class ServerProcess : IDisposable
 {
     private readonly Process _p;
@@ -141,7 +158,7 @@ internal sealed class ServerProcess : IDisposable
 
     private ServerProcess(Process p, int port) { _p = p; Port = port; }
 
-    public static ServerProcess Start(string mode, int holdMicroseconds = -1)
+    public static ServerProcess Start(string mode, int holdMicroseconds = -1, int cores = 2)
     {
         var self = Environment.ProcessPath!;
         var dll = typeof(NetBench).Assembly.Location;
@@ -150,7 +167,7 @@ internal sealed class ServerProcess : IDisposable
         {
             RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false,
         };
-        if (psi.FileName.EndsWith("taskset")) { psi.ArgumentList.Add("-c"); psi.ArgumentList.Add("0,1"); psi.ArgumentList.Add(self); }
+        if (psi.FileName.EndsWith("taskset")) { psi.ArgumentList.Add("-c"); psi.ArgumentList.Add(cores > 1 ? $"0-{cores - 1}" : "0"); psi.ArgumentList.Add(self); }
         if (viaDotnet) psi.ArgumentList.Add(dll);
         psi.ArgumentList.Add("net-server");
         psi.ArgumentList.Add(mode);
@@ -167,7 +184,8 @@ internal sealed class ServerProcess : IDisposable
         var c = CultureInfo.InvariantCulture;
         double D(int i) => double.Parse(f[i], c);
         long L(int i) => long.Parse(f[i], c);
-        return new ServerStats(D(1), L(2), L(3), L(5), D(6), L(7), L(8), L(9), D(10), L(11), L(12), L(13), L(14), L(15), D(16));
+        return new ServerStats(D(1), L(2), L(3), L(5), D(6), L(7), L(8), L(9), D(10), L(11), L(12), L(13), L(14), L(15), D(16),
+            D(17), L(18), L(19), ThreadCpu.Parse(f[20]), L(21), L(22));
     }
 
     public void Reset() => _p.StandardInput.WriteLine("reset");

@@ -29,10 +29,18 @@ internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandle
     }
 }
 
-/// <summary>Simulated game clients of our room service, driven from a few threads in LiteNetLib's manual mode.</summary>
+/// <summary>Simulated game clients of our room service, driven from a few threads in LiteNetLib's manual mode. Each
+/// runs its frame (Service, which streams on the first frame after a tick) on a 60 fps clock of its own phase and reads
+/// the network between frames, so latencies are taken on arrival.</summary>
 internal sealed class OurSwarm(int port) : ISwarm
 {
     private readonly List<UdpRoomClient> _clients = [];
+
+    private sealed class Member(UdpRoomClient client, int index)
+    {
+        public readonly UdpRoomClient Client = client;
+        public FrameClock Frames = new(index);
+    }
 
     public object Create(int index, LatencyHistogram hist)
     {
@@ -43,13 +51,19 @@ internal sealed class OurSwarm(int port) : ISwarm
             v.Synchronization = ViewSynchronization.Unreliable;
         };
         lock (_clients) _clients.Add(c);
-        return c;
+        return new Member(c, index);
     }
 
     /// <summary>Moves one client along connect, join, spawn; true once it streams.</summary>
     public bool Step(object client, int index, bool mayConnect)
     {
-        var c = (UdpRoomClient)client;
+        var member = (Member)client;
+        var c = member.Client;
+        if (!member.Frames.Due(BenchClock.Now) && !(mayConnect && c.State == ClientState.Disconnected))
+        {
+            c.ServiceReceive();
+            return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
+        }
         // A client that lost its connection during the ramp tries again, as a player would.
         if (c.State == ClientState.Disconnected && (mayConnect || c.GameVersion != "")) c.Connect("bench");
         else if (c.IsConnected && !c.InRoom) c.JoinOrCreateRoom($"r{index / 16}", new RoomOptions { MaxPlayers = 16 });

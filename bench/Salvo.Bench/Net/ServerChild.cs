@@ -12,30 +12,38 @@ internal static class ServerChild
     {
         RoomServer? ours = null;
         BareRelay? bare = null;
+        FairRelay? fair = null;
         bool stop = false;
         Thread? relayThread = null;
         // The swarm connects every simulated client from this one address.
         var options = new RoomServerOptions { MaxConnectionsPerAddress = int.MaxValue };
         if (holdMicroseconds >= 0) options.StreamHoldSeconds = holdMicroseconds / 1e6;
         if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, options);
+        else if (mode == "fair")
+        {
+            fair = new FairRelay(options.StreamHoldSeconds);
+            relayThread = new Thread(() => fair.Run(() => Volatile.Read(ref stop))) { IsBackground = true, Name = "fair-relay" };
+            relayThread.Start();
+        }
         else
         {
             bare = new BareRelay();
             relayThread = new Thread(() => bare.Run(() => Volatile.Read(ref stop))) { IsBackground = true };
             relayThread.Start();
         }
-        Console.WriteLine($"PORT {ours?.Port ?? bare!.Port}");
+        Console.WriteLine($"PORT {ours?.Port ?? fair?.Port ?? bare!.Port}");
         Console.Out.Flush();
         string? line;
         while ((line = Console.ReadLine()) is not null && line != "quit")
         {
-            if (line == "reset") ours?.Metrics.RelayDelay.Clear();
+            if (line == "reset") { ours?.Metrics.RelayDelay.Clear(); ours?.Metrics.WireDelay.Clear(); }
             if (line != "stats") continue;
             var p = Process.GetCurrentProcess();
             p.Refresh();
-            long bytesOut = ours?.Metrics.BytesOut ?? Interlocked.Read(ref bare!.BytesOut);
-            long msgsOut = ours?.Metrics.MessagesOut ?? Interlocked.Read(ref bare!.MessagesOut);
+            long bytesOut = ours?.Metrics.BytesOut ?? (fair is not null ? Interlocked.Read(ref fair.BytesOut) : Interlocked.Read(ref bare!.BytesOut));
+            long msgsOut = ours?.Metrics.MessagesOut ?? (fair is not null ? Interlocked.Read(ref fair.MessagesOut) : Interlocked.Read(ref bare!.MessagesOut));
             double p99 = ours?.Metrics.RelayDelay.Quantile(0.99) ?? double.NaN, p50 = ours?.Metrics.RelayDelay.Quantile(0.5) ?? double.NaN;
+            double wire99 = ours?.Metrics.WireDelay.Quantile(0.99) ?? double.NaN;
             var m = ours?.Metrics;
             // Collector figures before the forced collection that measures the live heap.
             var gc = FormattableString.Invariant(
@@ -44,7 +52,8 @@ internal static class ServerChild
             Console.WriteLine(FormattableString.Invariant(
                 $"STATS {p.TotalProcessorTime.TotalSeconds} {p.WorkingSet64} {bytesOut} {msgsOut} {GC.GetTotalMemory(false)} {p99}") + " " + gc + " " +
                 FormattableString.Invariant(
-                $"{m?.StreamEntries ?? 0} {m?.StreamBatches ?? 0} {m?.FlushesComplete ?? 0} {m?.FlushesOnHold ?? 0} {p50}"));
+                $"{m?.StreamEntries ?? 0} {m?.StreamBatches ?? 0} {m?.FlushesComplete ?? 0} {m?.FlushesOnHold ?? 0} {p50} {wire99} {m?.StreamStragglers ?? 0} {m?.StreamTicks ?? 0} ") +
+                ThreadCpu.Format(ThreadCpu.Read()) + FormattableString.Invariant($" {m?.WireDatagramsOut ?? 0} {m?.WireBytesOut ?? 0}"));
             Console.Out.Flush();
         }
         Volatile.Write(ref stop, true);

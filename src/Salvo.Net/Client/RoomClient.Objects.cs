@@ -135,10 +135,8 @@ public abstract partial class RoomClient
         double now = ServerTime;
         if (now < _nextStreamTick) return;
         double period = 1.0 / Math.Max(1, SendRate);
-        // A room's members tick together in the shared clock, so the server packs their streams into one datagram;
-        // each room has its own phase so that rooms do not all land on the server at once.
-        double phase = (Room!.Session * 2654435761u % 1000) / 1000.0 * period;
-        _nextStreamTick = (Math.Floor((now - phase) / period) + 1) * period + phase;
+        // A room's members tick together in the shared clock, so the server packs their streams into one datagram.
+        _nextStreamTick = StreamWire.TickStart(now, Room!.Session, period) + period;
         int count = 0, countAt = StartStreamMessage(now);
         foreach (var v in _views.Values)
         {
@@ -167,6 +165,8 @@ public abstract partial class RoomClient
     {
         _streamMsg.Reset();
         _streamMsg.Byte((byte)MessageType.Stream); _streamMsg.VarUInt(Room!.Session); _streamMsg.Double(now);
+        // The send rate tells the server which room tick this send belongs to.
+        _streamMsg.VarUInt((uint)Math.Max(1, SendRate));
         _streamMsg.Byte(0);
         return _streamMsg.Length - 1;
     }

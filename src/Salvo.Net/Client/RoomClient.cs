@@ -107,6 +107,15 @@ public abstract partial class RoomClient : IDisposable
         TransportFlush();
     }
 
+    /// <summary>Receives, dispatches and flushes like Service, without streaming or pinging: for a loop that reads the
+    /// network between the frames on which it calls Service.</summary>
+    internal void ServiceReceive()
+    {
+        TransportPoll();
+        Dispatch();
+        TransportFlush();
+    }
+
     private void SetState(ClientState s)
     {
         if (State == s) return;

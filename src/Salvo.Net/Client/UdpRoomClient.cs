@@ -40,6 +40,14 @@ public sealed class UdpRoomClient : RoomClient
             if (p == _peer) OnTransportData(reader.GetRemainingBytesSpan());
             reader.Recycle();
         };
+        // The server sends its unreliable datagrams (stream batches, pongs) outside the connection, straight from its
+        // send thread; only those from the server's own address count.
+        _listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
+        {
+            if (type == UnconnectedMessageType.BasicMessage && _peer is { } peer && from.Port == peer.Port && from.Address.Equals(peer.Address))
+                OnTransportData(reader.GetRemainingBytesSpan());
+            reader.Recycle();
+        };
     }
 
     protected override double LocalTime => _time.Elapsed.TotalSeconds;
@@ -65,7 +73,10 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportConnect()
     {
         StopNet();
-        _net = new NetManager(_listener) { UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true };
+        _net = new NetManager(_listener)
+        {
+            UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true, UnconnectedMessagesEnabled = true,
+        };
         bool started = _manual ? _net.StartInManualMode(0) : _net.Start();
         var impair = Impairment ?? ImpairmentSettings.Current;
         if (started && impair.IsActive)

@@ -7,21 +7,32 @@ namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
-/// pause. Sends go out on LiteNetLib's update thread every millisecond: waking it after each room flush cost more
-/// (CPU, and time in the core by contention) than it saved.</summary>
+/// pause. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
+/// our own, straight to the socket as soon as the core hands them over; LiteNetLib's update thread only carries
+/// reliable traffic, acknowledgements and pings. Sweeping every peer each millisecond cost it more than the receive
+/// thread spent on all the relaying, so it sweeps every 10 ms, and at most once a millisecond sooner when
+/// reliable data waits.</summary>
 public sealed class RoomServer : IDisposable, IServerTransport
 {
+    /// <summary>Period of LiteNetLib's sweep over every peer (reliable resends, acknowledgements, pings).</summary>
+    private const int SweepMilliseconds = 10;
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _net;
     private readonly RoomServerCore _core;
     private readonly Dictionary<int, NetPeer> _peers = new();
     private readonly Lock _gate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
-    private readonly Thread _thread;
+    private readonly Thread _thread, _sender;
     private readonly ImpairedRelay? _relay;
     private readonly ReassemblyGuard _reassembly;
     private readonly RateLimitedLog _transportLog;
+    private readonly SendQueue _outbox = new();
+    private readonly Action<NetPeer, ReadOnlySpan<byte>> _sendNow;
+    private readonly Action<double> _timeToWire;
+    private readonly Func<double> _now;
     private volatile bool _stop;
+    private bool _handedOver;
+    private int _reliableWaiting;
     private long _lastTick;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
@@ -30,13 +41,14 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
-        _net = new NetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
+        _net = new NetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.
-            UseNativeSockets = true, PacketPoolSize = 8192 };
+            UseNativeSockets = true, PacketPoolSize = 8192, EnableStatistics = true };
+        _core.Metrics.Wire = () => (_net.Statistics.PacketsSent, _net.Statistics.BytesSent);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
-        _listener.PeerConnectedEvent += p => { lock (_gate) OnConnected(p); };
+        _listener.PeerConnectedEvent += p => { lock (_gate) { OnConnected(p); HandOver(); } };
         _listener.PeerDisconnectedEvent += (p, info) =>
         {
             lock (_gate)
@@ -45,6 +57,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                     _peers.Remove(p.Id);
                     _reassembly.Forget(p.Id);
                     _core.PeerDisconnected(p.Id, info.Reason.ToString());
+                    HandOver();
                 }
         };
         _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
@@ -56,6 +69,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                     _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count);
                     _core.Tick();
                     Volatile.Write(ref _lastTick, _clock.ElapsedTicks);
+                    HandOver();
                 }
             reader.Recycle();
         };
@@ -71,8 +85,13 @@ public sealed class RoomServer : IDisposable, IServerTransport
         }
         else Port = _net.LocalPort;
         Address = bind;
+        _sendNow = (peer, data) => _net.SendUnconnectedMessage(data, peer);
+        _timeToWire = _core.Metrics.WireDelay.Add;
+        _now = () => _clock.Elapsed.TotalSeconds;
         _thread = new Thread(Loop) { IsBackground = true, Name = "salvo-room-server" };
         _thread.Start();
+        _sender = new Thread(SendLoop) { IsBackground = true, Name = "salvo-room-send" };
+        _sender.Start();
     }
 
     /// <summary>Starts a server bound to the address and port (0 picks a free port).</summary>
@@ -170,7 +189,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
             // Under traffic the receive thread ticks the core after every datagram; taking the lock here as well would
             // only make it wait, so this thread steps in when datagrams pause.
             if (_clock.ElapsedTicks - Volatile.Read(ref _lastTick) > quiet)
-                lock (_gate) _core.Tick();
+                lock (_gate) { _core.Tick(); HandOver(); }
             double now = _clock.Elapsed.TotalSeconds;
             if (now >= nextSweep)
             {
@@ -179,6 +198,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                 {
                     foreach (var peer in _reassembly.Stale(now)) _core.Misbehaved(peer, "partial message held too long");
                     Interlocked.Exchange(ref _core.Metrics.reassemblyBytes, _reassembly.BytesHeld);
+                    HandOver();
                 }
                 _transportLog.Flush();
             }
@@ -186,11 +206,42 @@ public sealed class RoomServer : IDisposable, IServerTransport
         }
     }
 
+    /// <summary>Wakes the send thread once for whatever the core handed over in this call (under the lock).</summary>
+    private void HandOver()
+    {
+        if (!_handedOver) return;
+        _handedOver = false;
+        _outbox.Signal();
+    }
+
+    private void SendLoop()
+    {
+        long lastSweep = 0, minGap = Stopwatch.Frequency / 1000;
+        while (!_stop)
+        {
+            _outbox.Drain(1, _sendNow, _now, _timeToWire);
+            // Reliable data waits for LiteNetLib's sweep; wake it, but not more than once a millisecond.
+            if (Volatile.Read(ref _reliableWaiting) != 0 && _clock.ElapsedTicks - lastSweep >= minGap)
+            {
+                Interlocked.Exchange(ref _reliableWaiting, 0);
+                lastSweep = _clock.ElapsedTicks;
+                _net.TriggerUpdate();
+            }
+        }
+    }
+
+    /// <summary>Unreliable datagrams go as LiteNetLib unconnected messages from the server's socket, which the room
+    /// client accepts from its server's address only; reliable ones take the peer's ordered channel.</summary>
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
     {
-        if (_peers.TryGetValue(peer, out var p))
-            p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        if (!_peers.TryGetValue(peer, out var p)) return;
+        _handedOver = true;
+        if (!reliable) { _outbox.Add(p, data); return; }
+        p.Send(data, 0, DeliveryMethod.ReliableOrdered);
+        Volatile.Write(ref _reliableWaiting, 1);
     }
+
+    void IServerTransport.StreamFlushed(ReadOnlySpan<double> arrivals) => _outbox.Mark(arrivals);
 
     void IServerTransport.Disconnect(int peer, string reason)
     {
@@ -211,6 +262,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if (_stop) return;
         _stop = true;
         _thread.Join();
+        _sender.Join();
         var w = new NetDataWriter();
         w.Put(ShutdownReason, 200);
         lock (_gate) _net.DisconnectAll(w.Data, 0, w.Length);

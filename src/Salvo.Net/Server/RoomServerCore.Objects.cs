@@ -5,6 +5,7 @@ public sealed partial class RoomServerCore
     private readonly WireWriter _entries = new(2048);
     private readonly WireWriter _batch = new(2048);
     private readonly List<(int Start, int End, int Actor, int View)> _entrySpans = [];
+    private readonly List<double> _arrivals = [];
 
     private static bool IsSceneView(int viewId) => viewId > 0 && viewId < WireLimits.SceneViewLimit;
 
@@ -92,13 +93,24 @@ public sealed partial class RoomServerCore
     {
         uint session = _r.VarUInt();
         double sendTime = _r.Double();
+        uint rate = _r.VarUInt();
         int n = _r.Count(64);
         var room = p.Room;
+        // Clients stream at their own rate; one outside what a game would use only batches worse.
+        p.StreamPeriod = 1.0 / Math.Clamp(rate, WireLimits.MinStreamRate, WireLimits.MaxStreamRate);
         double now = Now;
         // Send times are the sender's reading of the service clock; one far off would skew the batch's base time
         // and so every other member's times.
         bool onClock = Math.Abs(sendTime - now) <= WireLimits.MaxStreamClockSkewSeconds;
         bool current = room is not null && room.Session == session && onClock;
+        double tick = current ? StreamWire.TickStart(sendTime, session, p.StreamPeriod) : 0;
+        // The sender is already on its next tick while the room still holds the last one: that tick is as complete as
+        // it gets, and one flush carries one tick.
+        if (current && !double.IsNaN(room!.StreamFirstPending) && tick >= room.PendingTick + p.StreamPeriod / 2)
+        {
+            Metrics.flushesOnHold++;
+            FlushStreams(room);
+        }
         for (int i = 0; i < n; i++)
         {
             int view = _r.ViewId();
@@ -110,6 +122,7 @@ public sealed partial class RoomServerCore
             bool allowed = slot is not null && (IsSceneView(view) ? room.Master == p.Actor : slot.Owner == p.Actor);
             if (!allowed) { Drop(p, "stream for a view the sender does not own"); continue; }
             if (sendTime <= slot!.SendTime) { Drop(p, "stale or repeated stream"); continue; }
+            if (slot.Dirty && !slot.HasHeld) slot.HoldPending();
             if (slot.Payload.Length < len) slot.Payload = new byte[Math.Max(len, slot.Payload.Length * 2)];
             payload.CopyTo(slot.Payload);
             slot.PayloadLength = len;
@@ -122,24 +135,54 @@ public sealed partial class RoomServerCore
         End();
         if (!current) { Drop(p, onClock ? "stream for another room" : "stream time far from the service clock"); return; }
         p.LastStreamAt = now;
-        if (sendTime > p.LastSendTime)
-        {
-            if (double.IsFinite(p.LastSendTime)) p.StreamPeriod = Math.Clamp(sendTime - p.LastSendTime, 0.005, 0.25);
-            p.LastSendTime = sendTime;
-        }
+        p.ObserveSend(sendTime, tick);
         if (double.IsNaN(room!.StreamFirstPending))
         {
+            if (tick < room.FlushedTick + p.StreamPeriod / 2)
+            {
+                // A straggler of the tick that already went: it rides with the next tick, which every member receives
+                // anyway. Should no next tick come, it goes alone a period later.
+                Metrics.streamStragglers++;
+                room.Hold.Observe(now - room.FlushedFirstArrival, _o.StreamHoldSeconds);
+                if (double.IsNaN(room.FlushDeadline))
+                    Schedule(room, now + (_o.StreamHoldSeconds > 0 ? p.StreamPeriod + room.Hold.Hold(_o.StreamHoldSeconds) : 0));
+                return;
+            }
             room.StreamFirstPending = now;
-            room.PendingTick = sendTime;
-            _flushQueue.Enqueue((room, now));
+            room.PendingTick = tick;
+            Schedule(room, now + room.Hold.Hold(_o.StreamHoldSeconds));
         }
-        // Members tick together in the service clock. Flush as soon as every member that streams has sent this tick:
-        // its latest send time is within half its own period of the tick. A member that went out in an earlier flush
-        // of the same tick is not waited for again.
+        // Members tick together in the service clock. Flush as soon as every member that streams has sent this tick.
         foreach (var m in room.Members)
-            if (now - m.LastStreamAt < 0.25 && m.LastSendTime < room.PendingTick - m.StreamPeriod / 2) return;
+            if (now - m.LastStreamAt < 0.25 && m.LastTick < room.PendingTick - m.StreamPeriod / 2) return;
         Metrics.flushesComplete++;
+        room.Hold.Observe(now - room.StreamFirstPending, _o.StreamHoldSeconds);
         FlushStreams(room);
+    }
+
+    /// <summary>Sets when the room's held updates go out at the latest (a new tick's deadline replaces a straggler's).</summary>
+    private void Schedule(ServerRoom room, double deadline)
+    {
+        room.FlushDeadline = deadline;
+        _flushQueue.Enqueue(room, deadline);
+    }
+
+    private void AddEntry(ServerObject s, double sendTime, double arrivedAt, ReadOnlySpan<byte> payload, long baseTime, double now)
+    {
+        Metrics.RelayDelay.Add(now - arrivedAt);
+        _arrivals.Add(arrivedAt);
+        int start = _entries.Length;
+        _entries.VarUInt((uint)Math.Min(uint.MaxValue, StreamWire.TimeUnits(sendTime) - baseTime));
+        _entries.VarUInt((uint)payload.Length);
+        _entries.Bytes(payload);
+        _entrySpans.Add((start, _entries.Length, s.StreamActor, s.ViewId));
+    }
+
+    private bool HasEntryFor(int actor)
+    {
+        foreach (var e in _entrySpans)
+            if (e.Actor != actor) return true;
+        return false;
     }
 
     private static readonly Comparison<ServerObject> ByViewId = (a, b) => a.ViewId.CompareTo(b.ViewId);
@@ -147,38 +190,52 @@ public sealed partial class RoomServerCore
     /// <summary>Sends each member one datagram (split only past the size limit) with every other member's latest streams.</summary>
     private void FlushStreams(ServerRoom room)
     {
+        bool closesTick = !double.IsNaN(room.StreamFirstPending);
+        if (closesTick)
+        {
+            room.FlushedTick = room.PendingTick;
+            room.FlushedFirstArrival = room.StreamFirstPending;
+            Metrics.streamTicks++;
+        }
         room.StreamFirstPending = double.NaN;
+        room.FlushDeadline = double.NaN;
         var pending = room.PendingStreams;
         // A slot destroyed while pending is no longer the room's; it is not relayed.
         int kept = 0;
         for (int k = 0; k < pending.Count; k++)
             if (room.FindStreamSlot(pending[k].ViewId, false) == pending[k]) pending[kept++] = pending[k];
-            else pending[k].Dirty = false;
+            else pending[k].Dirty = pending[k].HasHeld = false;
         pending.RemoveRange(kept, pending.Count - kept);
         if (pending.Count == 0) return;
         pending.Sort(ByViewId);
         long baseTime = long.MaxValue;
-        foreach (var s in pending) baseTime = Math.Min(baseTime, StreamWire.TimeUnits(s.SendTime));
+        foreach (var s in pending)
+            baseTime = Math.Min(baseTime, StreamWire.TimeUnits(s.HasHeld ? s.HeldSendTime : s.SendTime));
         // Each entry's time, length and payload are the same for every receiver; the view number is written per
         // receiver because it is a delta from the entry before it in that receiver's datagram.
         _entries.Reset();
         _entrySpans.Clear();
+        _arrivals.Clear();
         double now = Now;
+        int relayed = 0;
         foreach (var s in pending)
         {
             s.Dirty = false;
-            Metrics.RelayDelay.Add(now - s.ArrivedAt);
-            int start = _entries.Length;
-            _entries.VarUInt((uint)Math.Min(uint.MaxValue, StreamWire.TimeUnits(s.SendTime) - baseTime));
-            _entries.VarUInt((uint)s.PayloadLength);
-            _entries.Bytes(s.Payload.AsSpan(0, s.PayloadLength));
-            _entrySpans.Add((start, _entries.Length, s.StreamActor, s.ViewId));
+            if (s.HasHeld)
+            {
+                s.HasHeld = false;
+                AddEntry(s, s.HeldSendTime, s.HeldArrivedAt, s.HeldPayload.AsSpan(0, s.HeldLength), baseTime, now);
+                relayed++;
+            }
+            AddEntry(s, s.SendTime, s.ArrivedAt, s.Payload.AsSpan(0, s.PayloadLength), baseTime, now);
+            relayed++;
         }
-        Interlocked.Add(ref Metrics.streamEntries, pending.Count);
+        Interlocked.Add(ref Metrics.streamEntries, relayed);
         pending.Clear();
         foreach (var m in room.Members)
         {
             int i = 0;
+            if (closesTick && !m.Closing && HasEntryFor(m.Actor)) Metrics.streamMemberTicks++;
             while (i < _entrySpans.Count)
             {
                 _batch.Reset();
@@ -201,5 +258,6 @@ public sealed partial class RoomServerCore
                 SendRaw(m, _batch.Span, false);
             }
         }
+        _transport.StreamFlushed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_arrivals));
     }
 }

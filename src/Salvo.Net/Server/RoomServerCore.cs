@@ -14,7 +14,7 @@ public sealed partial class RoomServerCore
     private readonly WireWriter _w = new(1024);
     private readonly WireReader _r = new();
     private uint _nextSession = 1;
-    private readonly Queue<(ServerRoom Room, double Since)> _flushQueue = new();
+    private readonly PriorityQueue<ServerRoom, double> _flushQueue = new();
     private readonly AdmissionControl _admission;
 
     public ServerMetrics Metrics { get; } = new();
@@ -187,12 +187,13 @@ public sealed partial class RoomServerCore
     {
         double now = Now;
         FleetTick(now);
-        // Rooms join the queue in the order their hold began, and the hold is the same for all.
-        while (_flushQueue.TryPeek(out var head) && now - head.Since >= _o.StreamHoldSeconds)
+        // A room is queued once per deadline it was given; only its current deadline counts.
+        while (_flushQueue.TryPeek(out var room, out var deadline) && deadline <= now)
         {
             _flushQueue.Dequeue();
-            if (head.Room.StreamFirstPending == head.Since) { Metrics.flushesOnHold++; FlushStreams(head.Room); }
+            if (room.FlushDeadline == deadline) { Metrics.flushesOnHold++; FlushStreams(room); }
         }
+        Metrics.Sample(now);
         if (_roomListDirty.Count == 0) return;
         foreach (var version in _roomListDirty.ToArray())
         {

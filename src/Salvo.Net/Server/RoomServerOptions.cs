@@ -10,10 +10,13 @@ public sealed class RoomServerOptions
     public double ByteBurst { get; set; } = 512 * 1024;
     /// <summary>Dropped messages within one second after which the flooding client is disconnected.</summary>
     public int FloodDisconnectDrops { get; set; } = 200;
-    /// <summary>How long the server holds a room's stream updates to pack one tick into one datagram. A room flushes
-    /// sooner once every streaming member has sent the tick; the hold only bounds the wait for stragglers (1 ms kept
-    /// the relay's latency tail lowest for a few more datagrams than 2 ms).</summary>
-    public double StreamHoldSeconds { get; set; } = 0.001;
+    /// <summary>The longest the server holds a room's tick, from its first update, to pack it into one datagram per
+    /// member. A room flushes as soon as every streaming member has sent the tick, so the hold only bounds the wait for
+    /// a late or lost update. Game clients send on their first frame after the tick, so a room's updates spread over a
+    /// frame (17 ms at 60 fps, 33 at 30) plus clock error: each room holds for the spread it has seen lately (5 ms
+    /// more), up to this limit. An update that misses its tick's flush joins the next tick's instead of costing every
+    /// member another datagram. Zero turns holding off.</summary>
+    public double StreamHoldSeconds { get; set; } = 0.04;
     public double RoomListIntervalSeconds { get; set; } = 0.5;
     public int MaxClients { get; set; } = 20000;
     /// <summary>Connections one address may hold at once.</summary>

@@ -14,6 +14,22 @@ internal sealed class ServerObject(NetworkObjectInfo info)
     public double ArrivedAt;
     public int StreamActor;
     public bool Dirty;
+    /// <summary>An update that missed its tick's flush and was about to be replaced by the sender's next one before
+    /// the next flush: it goes out first, in the same datagram, so no update is lost to a late sender.</summary>
+    public byte[] HeldPayload = [];
+    public int HeldLength;
+    public double HeldSendTime, HeldArrivedAt;
+    public bool HasHeld;
+
+    /// <summary>Keeps the pending update as the held one (swapping buffers, so nothing is copied or allocated).</summary>
+    public void HoldPending()
+    {
+        (HeldPayload, Payload) = (Payload, HeldPayload);
+        HeldLength = PayloadLength;
+        HeldSendTime = SendTime;
+        HeldArrivedAt = ArrivedAt;
+        HasHeld = true;
+    }
 
     public static ServerObject SceneSlot(int viewId) =>
         new(new NetworkObjectInfo(viewId, 0, "", Vector3.Zero, Quaternion.Identity, 0, []));

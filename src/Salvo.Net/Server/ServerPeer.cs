@@ -17,9 +17,17 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
     public int DropsInWindow;
     public double DropWindowStart;
     public double LastStreamAt = double.NegativeInfinity;
-    /// <summary>The send time of the latest stream tick, and the interval between its last two ticks.</summary>
-    public double LastSendTime = double.NegativeInfinity;
+    /// <summary>The send time of the latest stream update, and the start of the room tick it belongs to.</summary>
+    public double LastSendTime = double.NegativeInfinity, LastTick = double.NegativeInfinity;
+    /// <summary>The client's stream period, from the send rate its updates carry.</summary>
     public double StreamPeriod = 0.05;
+
+    public void ObserveSend(double sendTime, double tick)
+    {
+        if (sendTime <= LastSendTime) return;
+        LastSendTime = sendTime;
+        LastTick = tick;
+    }
     public bool Closing;
     /// <summary>Waiting for the directory's answer to a room-name reservation.</summary>
     public bool Reserving;

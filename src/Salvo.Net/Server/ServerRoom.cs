@@ -23,9 +23,18 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public readonly Dictionary<int, ServerObject> SceneStreams = new();
     public int NextActor = 1;
     public int Master;
+    /// <summary>Service time the open tick's first update arrived; NaN when no tick is open.</summary>
     public double StreamFirstPending = double.NaN;
-    /// <summary>Send time of the first stream update held since the last flush: the tick being packed.</summary>
+    /// <summary>Start of the open tick (service clock): the tick being packed.</summary>
     public double PendingTick;
+    /// <summary>Start of the tick flushed last; later updates of that tick are stragglers.</summary>
+    public double FlushedTick = double.NegativeInfinity;
+    /// <summary>Service time by which held updates go out at the latest; NaN when nothing is held.</summary>
+    public double FlushDeadline = double.NaN;
+    /// <summary>Arrival of the first update of the tick flushed last.</summary>
+    public double FlushedFirstArrival = double.NegativeInfinity;
+    /// <summary>How long the room's ticks wait for their last member.</summary>
+    public readonly TickHold Hold = new();
 
     public void AddMember(ServerPeer p)
     {

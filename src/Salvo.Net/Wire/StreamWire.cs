@@ -11,6 +11,18 @@ public static class StreamWire
     /// <summary>Largest grid step count of a 24-bit component: about ±32768 units.</summary>
     private const int MaxSteps = (1 << 23) - 1;
 
+    /// <summary>Where a room's stream ticks fall within the period: each room has its own phase, from its session, so
+    /// that rooms do not all land on the server at once.</summary>
+    public static double TickPhase(uint session, double period) => session * 2654435761u % 1000 / 1000.0 * period;
+
+    /// <summary>The start of the room tick that a send at this time belongs to: a client streams on its first frame
+    /// at or after the tick, so its send time falls within the tick's period whatever its clock error.</summary>
+    public static double TickStart(double time, uint session, double period)
+    {
+        double phase = TickPhase(session, period);
+        return Math.Floor((time - phase) / period) * period + phase;
+    }
+
     /// <summary>A send time in whole stream time units (milliseconds), as batches carry it.</summary>
     public static long TimeUnits(double seconds) => (long)Math.Round(seconds * Protocol.StreamTimeUnits);
 

@@ -24,6 +24,8 @@ public static class WireLimits
     public const int MaxPlayersPerRoom = 16;
     /// <summary>How far a stream's send time may be from the server's service clock before it is dropped.</summary>
     public const double MaxStreamClockSkewSeconds = 60;
+    /// <summary>Stream send rates (ticks per second) the server batches by; a declared rate is clamped to these.</summary>
+    public const uint MinStreamRate = 4, MaxStreamRate = 60;
     /// <summary>View numbers below this are scene objects (no player owner); above, actor × 1000 + n.</summary>
     public const int SceneViewLimit = 1000;
 }

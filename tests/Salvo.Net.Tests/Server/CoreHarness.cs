@@ -51,7 +51,7 @@ public sealed class CoreHarness : IServerTransport
 
     public void Stream(int peer, int viewId, double time) => Msg(peer, MessageType.Stream, w =>
     {
-        w.VarUInt(1); w.Double(time); w.VarUInt(1); w.ViewId(viewId); w.VarUInt(2); w.Byte((byte)ValueTag.Int); w.Byte(8);
+        w.VarUInt(1); w.Double(time); w.VarUInt(20); w.VarUInt(1); w.ViewId(viewId); w.VarUInt(2); w.Byte((byte)ValueTag.Int); w.Byte(8);
     });
 
     /// <summary>Types of the messages a peer received since the last call.</summary>

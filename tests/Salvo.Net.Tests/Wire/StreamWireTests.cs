@@ -134,27 +134,4 @@ public sealed class StreamWireTests
         Assert.All(entries, e => Assert.Equal(2, e.Length));
         Assert.Equal((1, 1), (h.Sent[1].Count, h.Sent[2].Count)); // each streamer gets the other's entry only
     }
-
-    [Fact]
-    public void A_straggler_goes_out_at_once_when_everyone_else_already_sent_its_tick()
-    {
-        var o = new RoomServerOptions();
-        var h = new CoreHarness(o);
-        o.StreamHoldSeconds = 0.1;
-        h.Join(1, " Ann "); h.Join(2, " Bob "); h.Join(3, " Cid ");
-        h.Instantiate(1, 1001); h.Instantiate(2, 2001); h.Instantiate(3, 3001);
-        h.Stream(1, 1001, 100.0); h.Stream(2, 2001, 100.0); h.Stream(3, 3001, 100.0);
-
-        h.Clock = 100.05;
-        h.Stream(1, 1001, 100.05); h.Stream(2, 2001, 100.05);
-        foreach (var p in new[] { 1, 2, 3 }) h.Take(p);
-        h.Clock = 100.16;
-        h.Core.Tick(); // Cid is late: the hold runs out and Ann's and Bob's ticks go
-        foreach (var p in new[] { 1, 2, 3 }) Assert.Single(h.Take(p), MessageType.StreamBatch);
-
-        h.Stream(3, 3001, 100.0512);
-        Assert.Single(h.Take(1), MessageType.StreamBatch); // not held again for Ann and Bob, who sent this tick
-        Assert.Single(h.Take(2), MessageType.StreamBatch);
-        Assert.Equal(1, h.Core.Metrics.FlushesOnHold);
-    }
 }
