@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Hud;
 using Salvo.Game.Common;
 using Salvo.Game.Control;
 using Salvo.Game.Maps;
@@ -88,6 +89,8 @@ public sealed partial class BotPlayer : Component
             _brain.Forget();
             // The bot is this player's hands: the keyboard and mouse reader would write over its look input.
             if (_soldier?.GameObject.GetComponent<DesktopControls>() is { } keys) keys.Enabled = false;
+            if (_soldier != null && rc.timeToPurchase > 0 && rc.bm is BuyMenu menu && BotShopping.Spend(menu) is { Count: > 0 } bought)
+                Log.Info("Bot bought " + string.Join(", ", bought));
         }
         GatherContacts(rc);
         var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts,

@@ -34,6 +34,7 @@ public sealed partial class BuyMenu
         if (result != BuyResult.Bought) return result;
         var cash = rc?.cash;
         bool live = rc is { HasSoldier: true };
+        var bought = EntryOf(row)!;
         switch (row.Slot)
         {
             case BuyPages.Primary:
@@ -68,6 +69,7 @@ public sealed partial class BuyMenu
                 Invoke(nameof(ApplySelectedWeaponsGrenades), 0.035f);
                 break;
         }
+        Log.Info($"Bought {bought.firstPersonWeapon.GameObject.Name} for {bought.effectivePrice} $, cash {Cash} $");
         return BuyResult.Bought;
     }
 
@@ -87,6 +89,7 @@ public sealed partial class BuyMenu
         w.selectedSpecial = Match(w.specialWeapons, specialWeaponsTmp, selectedSpecial, w.selectedSpecial);
         ApplyThrowables(w);
         w.GetWeaponToSelect(lastSelectedWeapon);
+        Log.Info($"Weapon in hand: {w.currentSelectedWeapon?.GameObject.Name}");
     }
 
     /// <summary>Applies the grenade and flashbang choices only; the weapon in hand stays.</summary>

@@ -145,4 +145,24 @@ public sealed class BotPlayerTests
             $"facing {AimMath.YawOf(me.Forward)}, the enemy is at {wanted} (started at {startYaw})");
         Assert.True(MathF.Abs(MathX.DeltaAngle(startYaw, wanted)) > 20f, "the test needs a turn");
     }
+
+    [Theory]
+    [InlineData(1600, "MP5", false, false)]   // the dearest primary it can afford, nothing left for a grenade
+    [InlineData(4000, "SG-552", true, true)]  // 3500 (the first of the dearest), a grenade (300) and a flashbang (200)
+    [InlineData(9000, "M249", true, true)]
+    public void At_its_spawn_the_bot_buys_the_best_primary_it_can_afford_then_a_grenade_and_a_flashbang(int cash, string primary, bool grenade, bool flash)
+    {
+        using var h = new MatchHarness(MapWithFloor);
+        SoldierBuilder.Register(h.World);
+        AddBot(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        rc.cash!.totalCash = cash;
+        h.Until(() => rc.ourPlayer != null, "the soldier", 10f);
+        h.Run(0.3f);
+        var weapons = rc.ourPlayer!.GameObject.GetComponent<Salvo.Game.Weapons.PlayerWeapons>()!;
+        Assert.Equal(primary, weapons.primaryWeapons[weapons.selectedPrimary].firstPersonWeapon.GameObject.Name);
+        Assert.Equal(primary, weapons.currentSelectedWeapon?.GameObject.Name);
+        Assert.Equal((grenade, flash), (weapons.selectedGrenade == 1, weapons.selectedFlash == 2));
+        Assert.True(rc.cash.totalCash >= 0);
+    }
 }
