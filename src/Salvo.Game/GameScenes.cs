@@ -2,6 +2,8 @@ using Salvo.Engine;
 using Salvo.Game.Extras;
 using Salvo.Game.Maps;
 using Salvo.Game.Profile;
+using Salvo.Game.Profile.Cases;
+using Salvo.Game.Profile.Menu;
 using Salvo.Game.Profile.Workshop;
 
 namespace Salvo.Game;
@@ -15,7 +17,10 @@ public static class GameScenes
     /// <summary>Registers the game's scenes: 0 first scene, 1 "Main", 2 and up the maps, 24 cases, 25 inventory, 26 workshop, and the extras.</summary>
     public static void Register(World world)
     {
+        world.Scenes.Register(GameSceneIndexes.First, MenuScene.FirstName, MenuScene.BuildFirst);
         MapScenes.Register(world);
+        world.Scenes.Register(GameSceneIndexes.Cases, CaseScene.Name, CaseScene.Build);
+        world.Scenes.Register(GameSceneIndexes.Inventory, MenuScene.InventoryName, MenuScene.BuildInventory);
         world.Scenes.Register(GameSceneIndexes.Workshop, GameSceneIndexes.WorkshopName, WorkshopScene.Build);
         // Extras sit above the game's build indexes so they never collide with them.
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));

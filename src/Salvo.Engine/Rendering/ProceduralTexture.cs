@@ -13,6 +13,18 @@ public enum TextureKind
     Bricks,
     /// <summary>Tiles in the first colour with thin grid lines in the second.</summary>
     Grid,
+    /// <summary>Hard-edged blotches of the second colour (weapon camouflage).</summary>
+    Camo,
+    /// <summary>Wavy diagonal stripes of the second colour.</summary>
+    Tiger,
+    /// <summary>Flame tongues of the second colour rising from the bottom.</summary>
+    Flames,
+    /// <summary>Hexagon cells outlined in the second colour.</summary>
+    Hex,
+    /// <summary>Smooth rolling waves blending the two colours.</summary>
+    Waves,
+    /// <summary>A fine woven carbon-fibre check.</summary>
+    Carbon,
 }
 
 /// <summary>A texture described by its pattern; equal descriptions share one generated picture.</summary>

@@ -44,10 +44,45 @@ static class TexturePainter
                 if (Line(cv, t.LineWidth) || Line(bu, t.LineWidth / 2f)) return 1f;
                 return 0.15f * Hash((int)MathF.Floor(bu), row, t.Seed);
             }
+            case TextureKind.Camo:
+                return Fbm(cu, cv, cells, t.Seed) > 0.52f ? 1f : 0f;
+            case TextureKind.Tiger:
+            {
+                float w = (u + v) * cells + 1.6f * Fbm(cu, cv, cells, t.Seed);
+                return MathF.Abs(MathF.Sin(w * MathF.PI)) > 0.72f ? 1f : 0f;
+            }
+            case TextureKind.Flames:
+            {
+                // Tongues reach up from the bottom edge, taller where the noise is high.
+                float reach = 0.25f + 0.6f * Fbm(cu, 0.5f, cells, t.Seed);
+                float lick = ValueNoise(cu * 2f, cv * 3f, cells * 2, t.Seed + 3) * 0.25f;
+                return 1f - v < reach + lick - 0.1f ? 1f : (1f - v < reach + lick ? 0.5f : 0f);
+            }
+            case TextureKind.Hex:
+            {
+                float hx = cu, hy = cv * 1.1547f;
+                float row = MathF.Floor(hy);
+                float col = hx - (row % 2 == 0 ? 0f : 0.5f);
+                float fx = col - MathF.Floor(col) - 0.5f, fy = hy - row - 0.5f;
+                float edge = MathF.Max(MathF.Abs(fx) * 1.7f + MathF.Abs(fy), MathF.Abs(fy) * 2f);
+                return edge > 1f - t.LineWidth * 4f ? 1f : 0.1f * Hash((int)MathF.Floor(col), (int)row, t.Seed);
+            }
+            case TextureKind.Waves:
+                return 0.5f + 0.5f * MathF.Sin((v * cells + 0.35f * MathF.Sin(u * MathF.PI * 2f * 2f)) * MathF.PI * 2f);
+            case TextureKind.Carbon:
+            {
+                int ix = (int)MathF.Floor(cu * 2f), iy = (int)MathF.Floor(cv * 2f);
+                float f = (ix + iy) % 2 == 0 ? cu * 2f - ix : cv * 2f - iy;
+                return 0.3f + 0.7f * MathF.Sin(f * MathF.PI);
+            }
             default:
                 return ValueNoise(cu, cv, cells, t.Seed) * 0.65f + ValueNoise(cu * 2f, cv * 2f, cells * 2, t.Seed + 7) * 0.35f;
         }
     }
+
+    static float Fbm(float cu, float cv, int cells, int seed) =>
+        ValueNoise(cu, cv, cells, seed) * 0.6f + ValueNoise(cu * 2f, cv * 2f, cells * 2, seed + 11) * 0.3f
+        + ValueNoise(cu * 4f, cv * 4f, cells * 4, seed + 23) * 0.1f;
 
     static bool Line(float c, float width) => c - MathF.Floor(c) < width;
 

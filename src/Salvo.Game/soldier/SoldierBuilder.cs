@@ -4,6 +4,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Control;
 using Salvo.Game.Match;
 using Salvo.Game.Platform;
+using Salvo.Game.Profile.Skins;
 using Salvo.Game.Soldier.Actions;
 using Salvo.Game.Soldier.Bomb;
 using Salvo.Game.Soldier.Damage;
@@ -82,6 +83,7 @@ public static class SoldierBuilder
         weapons.firstPersonAudioSource = weaponsRig.GameObject.AddComponent(new SoldierVoice { spatialBlend = 0f });
         weapons.thirdPersonAudioSource = hand.GameObject.AddComponent<SoldierVoice>();
         weapons.firstPersonAudioNode = weaponsRig;
+        weaponsRig.GameObject.AddComponent<skindeneme1>();
         WeaponRig.Equip(weapons, weaponsRig, hand);
         // The bomb goes down at the feet, a little in front: the same spot on every peer's copy.
         var plantPoint = Child(root.Transform, "C4Throw", new Vector3(0, 0.3f, 0.55f));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 
 namespace Salvo.Game.Weapons;
 
@@ -116,6 +117,7 @@ public static class WeaponRig
         weapon.muzzleFlash2 = flashes.ElementAtOrDefault(1);
         weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
         if (!firstPerson) return;
+        go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);

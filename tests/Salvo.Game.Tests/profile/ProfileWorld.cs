@@ -7,18 +7,20 @@ namespace Salvo.Game.Tests.Profile;
 /// <summary>A headless world on a fresh in-memory profile store, with scripted input and the game's scenes.</summary>
 sealed class ProfileWorld
 {
-    public readonly World World = new(3);
+    public readonly World World;
     public readonly ScriptedInputDevice Device = new() { ScreenSize = new Vector2(1280, 720) };
     public readonly ProfileStore Store = ProfileStore.InMemory();
     public readonly HeadlessHost Host;
 
-    public ProfileWorld(Action<ProfileStore>? seed = null)
+    public ProfileWorld(Action<ProfileStore>? seed = null, int randomSeed = 3, float frameTime = 1f / 60f)
     {
+        World = new World(randomSeed);
         seed?.Invoke(Store);
         ProfileStore.SetCurrent(Store);
         World.AddSystem(new InputSystem(Device));
         GameScenes.Register(World);
-        Host = HeadlessHost.Simulated(World);
+        Host = HeadlessHost.Simulated(World, frameTime);
+        Salvo.Game.Extras.SplashFade.Played = true;
     }
 
     public void Load(int buildIndex, int frames = 3)

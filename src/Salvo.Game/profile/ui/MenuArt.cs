@@ -5,7 +5,20 @@ namespace Salvo.Game.Profile.Ui;
 /// <summary>Small pictures of the meta-game screens, painted in code once and shared.</summary>
 public static class MenuArt
 {
-    static Texture? _tools;
+    static Texture? _tools, _emblem;
+
+    /// <summary>The game's emblem: a sight ring with a cross and a star at its heart, in the accent colour.</summary>
+    public static Texture Emblem() => _emblem ??= new Texture(200, 200, "emblem").Fill((x, y) =>
+    {
+        float u = (x - 99.5f) / 100f, v = (y - 99.5f) / 100f;
+        float r = MathF.Sqrt(u * u + v * v);
+        bool ring = MathF.Abs(r - 0.78f) < 0.07f || MathF.Abs(r - 0.55f) < 0.025f;
+        bool cross = (MathF.Abs(u) < 0.035f || MathF.Abs(v) < 0.035f) && r < 0.98f && r > 0.3f;
+        float deg = (MathF.Atan2(u, -v) * 180 / MathF.PI + 360) % 72;
+        bool star = r < 0.1f + 0.16f * (MathF.Abs(deg - 36) / 36);
+        if (ring || cross || star) return new Color(MenuTheme.Accent.R, MenuTheme.Accent.G * (1.05f - 0.3f * v), MenuTheme.Accent.B, 1);
+        return r < 0.98f ? new Color(0.08f, 0.09f, 0.12f, 0.85f) : new Color(0, 0, 0, 0);
+    });
 
     /// <summary>The weapon tools currency: a crossed wrench and screwdriver in the accent colour on a dark disc.</summary>
     public static Texture ToolsIcon() => _tools ??= new Texture(64, 64, "tools icon").Fill((x, y) =>

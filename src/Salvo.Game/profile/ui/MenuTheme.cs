@@ -17,4 +17,7 @@ public static class MenuTheme
     public static readonly Color Good = new(0.38f, 0.85f, 0.42f);
     public static readonly Color Bad = new(0.95f, 0.36f, 0.3f);
     public static readonly Color Track = new(0.05f, 0.06f, 0.08f, 0.9f);
+
+    /// <summary><paramref name="c"/> with its colour scaled by <paramref name="k"/>, opaque.</summary>
+    public static Color Darker(Color c, float k) => new(c.R * k, c.G * k, c.B * k, 1);
 }
