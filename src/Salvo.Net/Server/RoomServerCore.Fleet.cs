@@ -88,6 +88,7 @@ public sealed partial class RoomServerCore
     private void RoomListChanged(ServerRoom room)
     {
         _roomListDirty.Add(room.Version);
+        _listChanges++;
         if (Directory is not null) _fleetDirty.Add(room);
     }
 

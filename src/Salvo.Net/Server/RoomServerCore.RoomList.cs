@@ -31,28 +31,15 @@ public sealed partial class RoomServerCore
     private List<byte[]> RoomListPages(string version)
     {
         int online = _online.GetValueOrDefault(version) + RemoteOnline(version);
-        var list = _rooms.Values.Where(r => r.Version == version && r.Visible).Select(ToEntry).Concat(RemoteListing(version)).ToList();
-        var pages = new List<byte[]>();
-        var rooms = new WireWriter(WireLimits.RoomListPageBytes + 1024);
-        int first = 0, count = 0;
-        void Page()
+        var body = ListBodyOf(version);
+        var pages = new List<byte[]>(body.Pages.Count);
+        foreach (var (first, count, rows) in body.Pages)
         {
             var w = Begin(MessageType.RoomList);
-            w.VarUInt((uint)online); w.VarUInt((uint)list.Count); w.VarUInt((uint)first); w.VarUInt((uint)count);
-            w.Bytes(rooms.Span);
+            w.VarUInt((uint)online); w.VarUInt((uint)body.Total); w.VarUInt((uint)first); w.VarUInt((uint)count);
+            w.Bytes(rows);
             pages.Add(w.ToArray());
-            first += count;
-            count = 0;
-            rooms.Reset();
         }
-        foreach (var r in list)
-        {
-            rooms.String(r.Name); rooms.Byte((byte)r.PlayerCount); rooms.Byte((byte)r.MaxPlayers); rooms.Bool(r.IsOpen);
-            rooms.Table(r.Listed);
-            count++;
-            if (rooms.Length >= WireLimits.RoomListPageBytes) Page();
-        }
-        if (count > 0 || pages.Count == 0) Page();
         return pages;
     }
 
