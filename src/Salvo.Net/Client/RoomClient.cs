@@ -129,6 +129,7 @@ public abstract partial class RoomClient : IDisposable
         if (State == ClientState.Connecting) SetState(ClientState.Initializing);
         Begin(MessageType.Hello).VarUInt(Protocol.Version);
         _w.String(_version);
+        if (State == ClientState.Redirecting && !_goingHome) _w.Byte(Protocol.HelloJoinsOnly);
         Send(true);
         _helloSentAt = LocalTime;
         _pingsSent = 0;

@@ -99,6 +99,10 @@ public sealed class UdpRoomClient : RoomClient
         // hears the stop); the new connection reports as usual.
         _host = host;
         _port = port;
+        // The old manager's stop joins its threads and says goodbye to the old server: not on the caller's frame.
+        var (oldNet, oldRelay) = (_net, _relay);
+        (_net, _relay, _peer) = (null, null, null);
+        if (oldNet is not null) Task.Run(() => { oldNet.Stop(); oldRelay?.Dispose(); });
         try { TransportConnect(); }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {

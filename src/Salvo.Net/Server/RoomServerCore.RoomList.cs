@@ -52,7 +52,7 @@ public sealed partial class RoomServerCore
     {
         List<byte[]>? pages = null;
         foreach (var peer in _peers.Values)
-            if (peer.Version == version && peer.Room is null && !peer.Closing)
+            if (peer.Version == version && peer.Room is null && !peer.Closing && !peer.ListMuted)
                 foreach (var page in pages ??= RoomListPages(version)) SendRaw(peer, page, true);
     }
 }

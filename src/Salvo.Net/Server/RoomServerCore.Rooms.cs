@@ -74,11 +74,14 @@ public sealed partial class RoomServerCore
         Begin(type).VarInt((int)code);
         _w.String(message);
         Send(p, true);
+        // A client sent here for a join that failed stays in this server's lobby.
+        if (p.ListMuted) { p.ListMuted = false; SendRoomList(p); }
     }
 
     private void AddPlayer(ServerRoom room, ServerPeer p, string name, bool created)
     {
         p.Room = room;
+        p.ListMuted = false;
         p.Actor = room.NextActor++;
         p.Name = name;
         p.Props.Clear();

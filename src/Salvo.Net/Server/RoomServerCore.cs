@@ -162,13 +162,15 @@ public sealed partial class RoomServerCore
         if (p.Version is not null) throw new ProtocolException("second hello");
         uint proto = _r.VarUInt();
         var version = _r.String(WireLimits.MaxVersionLength);
+        byte flags = _r.AtEnd ? (byte)0 : _r.Byte();
         End();
         if (proto != Protocol.Version) { Kick(p, $"protocol {proto} not supported"); return; }
         p.Version = version;
         CountOnline(version, +1);
         Begin(MessageType.Welcome).Double(Now);
         Send(p, true);
-        SendRoomList(p);
+        p.ListMuted = (flags & Protocol.HelloJoinsOnly) != 0;
+        if (!p.ListMuted) SendRoomList(p);
         _roomListDirty.Add(version);
     }
 

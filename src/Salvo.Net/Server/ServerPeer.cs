@@ -29,6 +29,8 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
         LastTick = tick;
     }
     public bool Closing;
+    /// <summary>Came from another server of the fleet to join: no room list until it is in the lobby.</summary>
+    public bool ListMuted;
     /// <summary>Waiting for the directory's answer to a room-name reservation.</summary>
     public bool Reserving;
     public int ObjectCount;

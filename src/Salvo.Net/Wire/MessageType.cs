@@ -17,6 +17,8 @@ public static class Protocol
 {
     public const uint Version = 3;
     public const string ConnectKey = "salvo-room/1";
+    /// <summary>Hello flag of a client sent to this server to join a room: it needs no room list unless the join fails.</summary>
+    public const byte HelloJoinsOnly = 1;
     /// <summary>Stream send times travel in these units per second, as a batch's base time and offsets from it
     /// (1 ms keeps most offsets to one byte; receivers buffer a third of a second, so finer is not needed).</summary>
     public const double StreamTimeUnits = 1000.0;

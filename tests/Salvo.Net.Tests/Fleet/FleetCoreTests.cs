@@ -53,6 +53,27 @@ public sealed class FleetCoreTests
     }
 
     [Fact]
+    public void A_client_sent_over_to_join_gets_no_room_list_unless_its_join_fails_there()
+    {
+        _a.Connect(1);
+        _a.JoinOrCreate(1, "Alpha");
+        _a.Take(1);
+        for (int peer = 2; peer <= 3; peer++)
+        {
+            _a.H.Core.PeerConnected(peer, "test:" + peer);
+            _a.H.Msg(peer, MessageType.Hello, w => { w.VarUInt(Protocol.Version); w.String("v1"); w.Byte(Protocol.HelloJoinsOnly); });
+        }
+        _a.Connect(4); // a lobby client makes the server push lists
+        _a.JoinOrCreate(4, "Other");
+        Assert.Equal([MessageType.Welcome], _a.Take(2).Select(FleetPeers.Type));
+        _a.JoinOrCreate(2, "Alpha");
+        Assert.DoesNotContain(_a.Take(2), m => FleetPeers.Type(m) == MessageType.RoomList);
+        // A failed join leaves the client in this server's lobby, with the list.
+        _a.H.Msg(3, MessageType.JoinOrCreate, w => { w.String("Alpha"); w.String(""); new RoomOptions().Write(w); });
+        Assert.Equal([MessageType.Welcome, MessageType.JoinFailed, MessageType.RoomList], _a.Take(3).Select(FleetPeers.Type));
+    }
+
+    [Fact]
     public void While_the_directory_is_down_a_server_serves_and_lists_its_own_rooms()
     {
         _a.Connect(1);
