@@ -115,13 +115,16 @@ public abstract partial class RoomClient
         int total = _r.Count(1_000_000), first = _r.Count(1_000_000), n = _r.Count(1_000_000);
         if (first == 0) _listPages = new List<RoomListing>(Math.Min(total, 4096));
         if (_listPages is null || _listPages.Count != first || first + n > total) { _listPages = null; throw new ProtocolException("room list page out of order"); }
+        int length = _r.Count(WireLimits.RoomListPageInflated);
+        var rows = new WireReader(ListCompression.Inflate(_r.Bytes(_r.Remaining), length));
         for (int i = 0; i < n; i++)
         {
-            string name = _r.String(WireLimits.MaxRoomNameLength);
-            int count = _r.Byte(), max = _r.Byte();
-            bool open = _r.Bool();
-            _listPages.Add(new RoomListing(name, count, max, open, _r.Table()));
+            string name = rows.String(WireLimits.MaxRoomNameLength);
+            int count = rows.Byte(), max = rows.Byte();
+            bool open = rows.Bool();
+            _listPages.Add(new RoomListing(name, count, max, open, rows.Table()));
         }
+        if (!rows.AtEnd) { _listPages = null; throw new ProtocolException("room list page has trailing rows"); }
         if (_listPages.Count < total) return;
         PlayersOnline = online;
         _roomList = _listPages;

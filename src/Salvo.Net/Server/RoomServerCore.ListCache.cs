@@ -4,7 +4,7 @@ public sealed partial class RoomServerCore
 {
     /// <summary>A version's room rows, encoded and cut into pages; only the page headers (players online) are made
     /// per send. A fleet's list has thousands of rows, and every connect and push asks for it.</summary>
-    private sealed record ListBody(int Total, List<(int First, int Count, byte[] Rows)> Pages);
+    private sealed record ListBody(int Total, List<(int First, int Count, int Length, byte[] Deflated)> Pages);
 
     private readonly Dictionary<string, (long Local, long Remote, ListBody Body)> _listBodies = new();
     /// <summary>Moves with every change of a listing here (join, leave, close, listed property).</summary>
@@ -14,7 +14,7 @@ public sealed partial class RoomServerCore
     {
         long remote = Directory?.Generation ?? 0;
         if (_listBodies.TryGetValue(version, out var cached) && cached.Local == _listChanges && cached.Remote == remote) return cached.Body;
-        var pages = new List<(int, int, byte[])>();
+        var pages = new List<(int, int, int, byte[])>();
         var rows = new WireWriter(WireLimits.RoomListPageBytes + 1024);
         int first = 0, count = 0;
         foreach (var r in _rooms.Values.Where(r => r.Version == version && r.Visible).Select(ToEntry).Concat(RemoteListing(version)))
@@ -23,12 +23,12 @@ public sealed partial class RoomServerCore
             rows.Table(r.Listed);
             count++;
             if (rows.Length < WireLimits.RoomListPageBytes) continue;
-            pages.Add((first, count, rows.ToArray()));
+            pages.Add((first, count, rows.Length, ListCompression.Deflate(rows.Span)));
             first += count;
             count = 0;
             rows.Reset();
         }
-        if (count > 0 || pages.Count == 0) pages.Add((first, count, rows.ToArray()));
+        if (count > 0 || pages.Count == 0) pages.Add((first, count, rows.Length, ListCompression.Deflate(rows.Span)));
         var body = new ListBody(first + count, pages);
         // Clients name their versions: keep the cache bounded.
         if (_listBodies.Count > 64) _listBodies.Clear();

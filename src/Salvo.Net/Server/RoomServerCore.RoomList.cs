@@ -27,17 +27,18 @@ public sealed partial class RoomServerCore
     }
 
     /// <summary>The room list of one game version in pages: each names the players online, the number of rooms,
-    /// the index of its first room and its rooms. A client shows the list once the last page arrived.</summary>
+    /// the index of its first room, its number of rooms and their rows, deflated, after their inflated length. A
+    /// client shows the list once the last page arrived.</summary>
     private List<byte[]> RoomListPages(string version)
     {
         int online = _online.GetValueOrDefault(version) + RemoteOnline(version);
         var body = ListBodyOf(version);
         var pages = new List<byte[]>(body.Pages.Count);
-        foreach (var (first, count, rows) in body.Pages)
+        foreach (var (first, count, length, deflated) in body.Pages)
         {
             var w = Begin(MessageType.RoomList);
             w.VarUInt((uint)online); w.VarUInt((uint)body.Total); w.VarUInt((uint)first); w.VarUInt((uint)count);
-            w.Bytes(rows);
+            w.VarUInt((uint)length); w.Bytes(deflated);
             pages.Add(w.ToArray());
         }
         return pages;

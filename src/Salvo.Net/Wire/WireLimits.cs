@@ -11,8 +11,11 @@ public static class WireLimits
     public const int MaxListedKeys = 16;
     /// <summary>Encoded size of one room's lobby-listed properties, so the room list stays small whatever creators put in it.</summary>
     public const int MaxListedBytesPerRoom = 512;
-    /// <summary>Room list pages are about this size; any number of rooms reaches the lobby in several pages.</summary>
-    public const int RoomListPageBytes = 4096;
+    /// <summary>Room list pages hold about this many bytes of rows before they are deflated; any number of rooms
+    /// reaches the lobby in several pages.</summary>
+    public const int RoomListPageBytes = 32 * 1024;
+    /// <summary>Most bytes of rows one page may inflate to (a page is cut after the row that crosses the size).</summary>
+    public const int RoomListPageInflated = RoomListPageBytes + MaxListedBytesPerRoom + 64;
     public const int MaxRpcArgs = 16;
     public const int MaxMethodNameLength = 64;
     public const int MaxTemplateNameLength = 64;

@@ -58,6 +58,8 @@ sealed class FleetPeers
         int online = (int)r.VarUInt();
         int total = (int)r.VarUInt(), first = (int)r.VarUInt(), n = (int)r.VarUInt();
         Assert.Equal((0, total), (first, n)); // these lists fit one page
+        int length = (int)r.VarUInt();
+        r = new WireReader(ListCompression.Inflate(r.Bytes(r.Remaining), length));
         var rows = new List<(string, int, string)>();
         for (int i = 0; i < n; i++)
         {
