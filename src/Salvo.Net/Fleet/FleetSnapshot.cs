@@ -12,7 +12,10 @@ internal sealed class FleetSnapshot
         Rooms = rooms;
         Online = online;
         RoomCount = roomCount;
+        ServerIds = [.. servers.Select(s => s.Id)];
     }
+
+    public HashSet<string> ServerIds { get; }
 
     public IReadOnlyList<DirectoryServer> Servers { get; }
     /// <summary>Visible rooms by game version.</summary>

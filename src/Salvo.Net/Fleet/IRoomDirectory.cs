@@ -16,7 +16,7 @@ public interface IRoomDirectory : IDisposable
     IReadOnlyList<DirectoryServer> Servers { get; }
     /// <summary>Rooms of every version held by other servers, as of the last snapshot.</summary>
     int RemoteRoomCount { get; }
-    /// <summary>Visible rooms of one game version held by other servers.</summary>
+    /// <summary>Visible rooms of one game version held by other servers; the same object until they change.</summary>
     IReadOnlyList<DirectoryRoom> RemoteRooms(string version);
     /// <summary>Reserves the room name for this server atomically, or names the live server holding it.</summary>
     Task<ReserveResult> ReserveAsync(string version, string name);

@@ -51,8 +51,9 @@ public sealed partial class RedisRoomDirectory
         ServerRecord record;
         lock (_gate)
         {
-            if (_dirty) _ownGeneration++;
-            _dirty = false;
+            // Readers fetch this server's rooms again only when they changed, not when its load did.
+            if (_roomsDirty) _ownGeneration++;
+            _dirty = _roomsDirty = false;
             rooms = [.. _own.Values];
             released = [.. _released];
             _released.Clear();
@@ -76,7 +77,7 @@ public sealed partial class RedisRoomDirectory
             // lists the one that held the name first.
             if (n > 0) _log($"directory: {n} room name(s) here are held by another server; those rooms are listed only here");
             _conflicts = n;
-            lock (_gate) _dirty = true;
+            lock (_gate) _dirty = _roomsDirty = true;
         }
     }
 
@@ -97,15 +98,21 @@ public sealed partial class RedisRoomDirectory
             _roomsByServer[stale[i].Key] = (stale[i].Value.Generation, list);
         }
         var previous = _snapshot;
-        var next = Build(records);
+        bool sameRooms = stale.Count == 0 && previous.ServerIds.SetEquals(records.Keys);
+        var next = Build(records, sameRooms ? previous : null);
         _snapshot = next;
         Up();
         if (stale.Count > 0 || !SameServers(previous.Servers, next.Servers)) Interlocked.Increment(ref _generation);
     }
 
-    private FleetSnapshot Build(Dictionary<string, ServerRecord> records)
+    /// <summary>The snapshot of these records; the rooms of <paramref name="sameRooms"/> when no server's rooms changed.</summary>
+    private FleetSnapshot Build(Dictionary<string, ServerRecord> records, FleetSnapshot? sameRooms)
     {
         var servers = records.Select(kv => new DirectoryServer(kv.Key, kv.Value.Address, kv.Value.Players, kv.Value.Capacity)).ToList();
+        var online = new Dictionary<string, int>();
+        foreach (var rec in records.Values)
+            foreach (var (v, n) in rec.Online) online[v] = online.GetValueOrDefault(v) + n;
+        if (sameRooms is not null) return new FleetSnapshot(servers, sameRooms.Rooms, online, sameRooms.RoomCount);
         var rooms = new Dictionary<string, List<DirectoryRoom>>();
         var seen = new HashSet<(string, string)>();
         int count = 0;
@@ -117,9 +124,6 @@ public sealed partial class RedisRoomDirectory
                 if (!rooms.TryGetValue(r.Version, out var list)) rooms[r.Version] = list = [];
                 list.Add(r);
             }
-        var online = new Dictionary<string, int>();
-        foreach (var rec in records.Values)
-            foreach (var (v, n) in rec.Online) online[v] = online.GetValueOrDefault(v) + n;
         return new FleetSnapshot(servers, rooms, online, count);
     }
 
@@ -142,7 +146,7 @@ public sealed partial class RedisRoomDirectory
         if (was)
         {
             _snapshot = FleetSnapshot.Empty;
-            lock (_gate) _dirty = true;
+            lock (_gate) _dirty = _roomsDirty = true;
             Interlocked.Increment(ref _generation);
         }
         double now = _clock.Elapsed.TotalSeconds;

@@ -19,7 +19,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory
     private readonly HashSet<(string Version, string Name)> _released = [];
     private Dictionary<string, int> _online = new();
     private int _players;
-    private bool _dirty = true;
+    private bool _dirty = true, _roomsDirty = true;
     private long _ownGeneration;
     private volatile FleetSnapshot _snapshot = FleetSnapshot.Empty;
     private long _generation;
@@ -106,7 +106,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory
         {
             _own[(room.Version, room.Name)] = room;
             _released.Remove((room.Version, room.Name));
-            _dirty = true;
+            _dirty = _roomsDirty = true;
         }
     }
 
@@ -116,7 +116,7 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory
         {
             _own.Remove((version, name));
             _released.Add((version, name));
-            _dirty = true;
+            _dirty = _roomsDirty = true;
         }
     }
 

@@ -6,14 +6,15 @@ public sealed partial class RoomServerCore
     /// per send. A fleet's list has thousands of rows, and every connect and push asks for it.</summary>
     private sealed record ListBody(int Total, List<(int First, int Count, int Length, byte[] Deflated)> Pages);
 
-    private readonly Dictionary<string, (long Local, long Remote, ListBody Body)> _listBodies = new();
+    private readonly Dictionary<string, (long Local, object? Remote, ListBody Body)> _listBodies = new();
     /// <summary>Moves with every change of a listing here (join, leave, close, listed property).</summary>
     private long _listChanges;
 
     private ListBody ListBodyOf(string version)
     {
-        long remote = Directory?.Generation ?? 0;
-        if (_listBodies.TryGetValue(version, out var cached) && cached.Local == _listChanges && cached.Remote == remote) return cached.Body;
+        // A directory hands out the same list object until the other servers' rooms change.
+        object? remote = Directory?.RemoteRooms(version);
+        if (_listBodies.TryGetValue(version, out var cached) && cached.Local == _listChanges && ReferenceEquals(cached.Remote, remote)) return cached.Body;
         var pages = new List<(int, int, int, byte[])>();
         var rows = new WireWriter(WireLimits.RoomListPageBytes + 1024);
         int first = 0, count = 0;
