@@ -13,6 +13,8 @@ internal sealed record ServerRecord(
     [property: JsonPropertyName("online")] Dictionary<string, int> Online)
 {
     private const int MaxBytes = 8 * 1024;
+    /// <summary>More players than any one server could hold: a record claiming so is not believed.</summary>
+    private const int MaxCount = 1_000_000;
 
     public string ToJson() => JsonSerializer.Serialize(this);
 
@@ -24,7 +26,8 @@ internal sealed record ServerRecord(
         {
             var r = JsonSerializer.Deserialize<ServerRecord>(json);
             if (r is null || r.Address is null || !RoomClient.TryParseAddress(r.Address, out _, out _)) return null;
-            if (r.Players < 0 || r.Capacity < 0 || r.Online is null || r.Online.Count > 64 || r.Online.Values.Any(v => v < 0)) return null;
+            if (r.Players is < 0 or > MaxCount || r.Capacity is < 0 or > MaxCount || r.Online is null || r.Online.Count > 64 ||
+                r.Online.Values.Any(v => v is < 0 or > MaxCount)) return null;
             return r;
         }
         catch (JsonException) { return null; }
