@@ -66,13 +66,17 @@ public sealed class MatchBootstrap : Component
 
     /// <summary>Starts the join-or-create routine for <paramref name="request"/>.</summary>
     public Routine Join(JoinRequest request) => StartRoutine(JoinCreateRoom(request.RoomName, request.MapName,
-        request.MaxPlayers, request.GameMode, request.SpecMode, request.RoundDuration, request.KillLimit));
+        request.MaxPlayers, request.GameMode, request.SpecMode, request.RoundDuration, request.KillLimit, request.StartMoney));
 
-    /// <summary>The join-or-create routine: waits for the connection, names the player and asks for the room.</summary>
+    /// <summary>
+    /// The join-or-create routine: keeps the start money for the match, waits for the connection, names the player and
+    /// asks for the room.
+    /// </summary>
     public IEnumerator JoinCreateRoom(string roomName, string mapName, int maxPlayers, string gameMode, string specMode,
-        float roundDuration, int killLimit)
+        float roundDuration, int killLimit, int startMoney = JoinRequest.DefaultStartMoney)
     {
-        Request = new JoinRequest(roomName, mapName, maxPlayers, gameMode, specMode, roundDuration, killLimit);
+        Request = new JoinRequest(roomName, mapName, maxPlayers, gameMode, specMode, roundDuration, killLimit, startMoney);
+        ProfileStore.Current.SetInt(ProfileKeys.StartMoney, startMoney);
         loading = true;
         LoadTexts();
         Log.Info(Text(43));

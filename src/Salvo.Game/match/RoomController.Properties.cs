@@ -46,10 +46,12 @@ public sealed partial class RoomController
         if (!room.WinningPlayer(out winningPlayer)) return;
 
         int status = currentGameStatus;
-        bool roundOrMatchEnd = status is GameStatus.TeamAWon or GameStatus.TeamBWon || (status == GameStatus.NoTeamWinner && !normal);
+        // Status 3 in "NORMAL" is a drawn round (both teams wiped out at once); it ends the round like a win.
+        bool roundOrMatchEnd = status is GameStatus.TeamAWon or GameStatus.TeamBWon or GameStatus.NoTeamWinner;
         if (roundOrMatchEnd)
         {
             StopRespawnCountdown();
+            if (normal) KnowRoundWinner(status);
             if (status != previousGameStatus)
             {
                 if (normal) LogRoundEnd(status);
@@ -80,6 +82,14 @@ public sealed partial class RoomController
             }
             SpawnIfOnTeam();
         }
+    }
+
+    // The round-win pay needs the winner on every peer, also when no "WonCT"/"WonT" came (a master without a soldier).
+    static void KnowRoundWinner(int status)
+    {
+        if (GameSettings.WinTeam != RoundWinners.None) return;
+        if (status == GameStatus.TeamAWon) GameSettings.WinTeam = RoundWinners.Counter;
+        else if (status == GameStatus.TeamBWon) GameSettings.WinTeam = RoundWinners.Terorist;
     }
 
     void SpawnIfOnTeam()

@@ -78,7 +78,7 @@ public sealed partial class RoomController
         SetRoom(props);
     }
 
-    /// <summary>Master only: the "NORMAL" round end for winner 0, 1 or 2 after <paramref name="delay"/> seconds.</summary>
+    /// <summary>Master only: the "NORMAL" round end for winner 1 or 2, or 0 for a draw, after <paramref name="delay"/> seconds.</summary>
     public IEnumerator Restart(int winner, float delay)
     {
         yield return Wait.Seconds(delay);
@@ -90,10 +90,12 @@ public sealed partial class RoomController
             if (!RoomReader().Score(key, out int score)) yield break;
             scoreWrite.Set(key, score + 1);
             SetRoom(scoreWrite);
-            if (HasSoldier && !ourPlayer!.playerKilled && ourPlayer.GameObject.GetComponent<NetView>() is { } view)
+            // From the master's soldier object, which stays in the room while it is dead.
+            if (HasSoldier && ourPlayer!.GameObject.GetComponent<NetView>() is { } view)
                 view.Rpc(winner == Teams.A ? RemoteCalls.WonCT : RemoteCalls.WonT, RpcTarget.All);
         }
-        ResetGameStatus(winner, null);
+        // Both teams wiped out at once is a drawn round: status 3, no round score, and the next round starts as any other.
+        ResetGameStatus(winner == Teams.None ? GameStatus.NoTeamWinner : winner, null);
         yield return Wait.Seconds(RoundEndPause);
         C4WHO = GameSettings.C4Who = ChooseCarrier();
         var next = new PropertyTable(scoreWrite).Set(RoomProps.C4Who, C4WHO).Set(RoomProps.GameStatus, GameStatus.InProgress);

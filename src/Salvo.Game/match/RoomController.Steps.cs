@@ -51,7 +51,9 @@ public sealed partial class RoomController
         if (os != null) os.Enabled = showOptions;
         if (bm != null) bm.Enabled = showBuyMenu;
         if (Input.GetKeyDown((Key)(int)GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
-        GameSettings.menuOpened = showScoreBoard || showBuyMenu || showOptions || (ChatInputOpen?.Invoke() ?? false);
+        // A toggle blocks the soldier only while its window exists and draws (see MatchWindows).
+        GameSettings.menuOpened = MatchWindows.Open(showScoreBoard, sb) || MatchWindows.Open(showBuyMenu, bm)
+            || MatchWindows.Open(showOptions, os) || (ChatInputOpen?.Invoke() ?? false);
 
         float dt = World.Time.DeltaTime;
         timeleft -= dt;

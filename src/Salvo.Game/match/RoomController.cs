@@ -145,7 +145,7 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
         var store = ProfileStore.Current;
         feeds ??= GetComponent<MatchFeeds>();
         cash ??= GetComponent<MatchCash>();
-        cash?.StartMatch(store.GetInt(startMoneyPrefsName));
+        cash?.StartMatch(cash.StartMoney());
         if (cash != null) cash.timeToPurchase = 0;
         timeToShield = SoundBas = 0;
         DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = false;

@@ -14,7 +14,7 @@ public enum EliminationResult
     /// <summary>Team 2 is wiped out with no bomb planted: the round goes to team 1.</summary>
     TeamAWins,
 
-    /// <summary>Both teams are wiped out at once: status 0 is written again.</summary>
+    /// <summary>Both teams are wiped out at once: a drawn round (status 3), no round score.</summary>
     BothDead,
 }
 

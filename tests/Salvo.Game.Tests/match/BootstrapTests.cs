@@ -125,6 +125,22 @@ public sealed class BootstrapTests
         Assert.Contains(h.Log.Texts, t => t.Contains("has no \"_ReferencePoints\""));
     }
 
+    [Theory]
+    [InlineData(null, 1600)] // a request as the command line and the bots send it: the lobby's start money
+    [InlineData(800, 800)]
+    public void The_join_request_sets_the_start_money_of_the_match_and_of_its_reset(int? startMoney, int expected)
+    {
+        using var h = new MatchHarness();
+        var request = MatchHarness.Request(GameModes.Normal);
+        if (startMoney is int m) request = request with { StartMoney = m };
+        var rc = h.Join(request);
+        Assert.Equal(expected, rc.totalCash);
+        rc.cash!.AddKillCash(-1);
+        rc.cash.StartRoutine(rc.cash.CashZero()); // what the end of a "NORMAL" match does
+        h.Run(2.5f);
+        Assert.Equal(expected, rc.totalCash);
+    }
+
     [Fact]
     public void Lobby_requests_take_the_round_duration_from_the_mode()
     {

@@ -94,6 +94,67 @@ public sealed class NormalModeFlowTests
     }
 
     [Fact]
+    public void Both_teams_wiped_out_at_once_is_a_draw_and_the_next_round_starts_as_usual()
+    {
+        var (h, rc, a1, b1) = Round();
+        using var _h = h;
+        h.SetRoom(RoomProps.TeamBNormalScore, 1); // past round one: eliminations count at once
+        h.Run(0.5f);
+        rc.PrepareRespawn(1, true, false); // waits for the next round beside A1
+        h.Run(0.5f);
+        a1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 0));
+        b1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 0));
+        h.Run(0.2f);
+        h.SetRoom(RoomProps.HowPlayer, 3); // any room change runs the check
+        h.Until(() => GameSettings.TimeOff, "the decision", 0.5f);
+
+        h.Until(() => h.RoomInt(RoomProps.GameStatus) == GameStatus.NoTeamWinner, "the draw", 5f);
+        Assert.Equal(0, h.RoomInt(RoomProps.TeamANormalScore));
+        Assert.Equal(1, h.RoomInt(RoomProps.TeamBNormalScore));
+        h.Until(() => h.RoomInt(RoomProps.GameStatus) == GameStatus.InProgress, "the next round", 6f);
+        h.Until(() => rc.ourPlayer != null, "the spawn at the next round", 1f);
+        Assert.False(GameSettings.TimeOff);
+        Assert.Equal(" B1 ", h.Client.Room!.Properties[RoomProps.C4Who]);
+        string clock = rc.roundTimeString;
+        h.Run(1.5f);
+        Assert.NotEqual(clock, rc.roundTimeString); // the new round's clock runs
+
+        // And the master decides the round after it.
+        MatchHarness.Set(b1.LocalPlayer, PlayerProps.PlayerHP, 100);
+        h.Run(0.2f);
+        Kill(h, b1);
+        h.Until(() => h.RoomInt(RoomProps.GameStatus) == GameStatus.TeamAWon, "team 1's round", 5f);
+    }
+
+    [Fact]
+    public void A_dead_master_still_pays_the_round_win_to_its_team()
+    {
+        using var h = new MatchHarness();
+        var rc = h.Join(MatchHarness.Request(GameModes.Normal));
+        rc.PrepareRespawn(1, true, false); // the room's first player gets a soldier at once
+        h.Until(() => rc.ourPlayer != null, "the soldier", 6f);
+        var a1 = h.Other("A1");
+        var b1 = h.Other("B1");
+        a1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 1).Set(PlayerProps.PlayerHP, 100));
+        b1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 2).Set(PlayerProps.PlayerHP, 100));
+        h.Client.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
+        h.SetRoom(RoomProps.TeamBNormalScore, 1);
+        h.Until(() => rc.teamAPlayers.Count == 2 && rc.teamBPlayers.Count == 1, "both teams");
+        int cash = rc.totalCash;
+
+        rc.ourPlayer!.playerKilled = true; // the master falls; its soldier stays until the round ends
+        h.Client.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 0));
+        h.Run(0.2f);
+        Kill(h, b1);
+        h.Until(() => h.RoomInt(RoomProps.GameStatus) == GameStatus.TeamAWon, "team 1's round", 5f);
+        h.Run(0.3f);
+        Assert.Equal(RoundWinners.Counter, GameSettings.WinTeam);
+        Assert.Equal(cash + 250, rc.totalCash);
+        h.Run(1f);
+        Assert.Equal(cash + 250, rc.totalCash); // once per round
+    }
+
+    [Fact]
     public void The_clock_running_out_gives_the_round_to_team_1_after_a_second()
     {
         var (h, _, _, _) = Round(12f);

@@ -53,7 +53,7 @@ public sealed partial class MatchCash : Component
     public MatchCash()
     {
         LocalSoldier = () => SoldierDamage.Local(World)?.Soldier;
-        StartMoney = () => ProfileStore.Current.GetInt(startMoneyPrefsName);
+        StartMoney = () => ProfileStore.Current.GetInt(startMoneyPrefsName, JoinRequest.DefaultStartMoney);
     }
 
     /// <summary>The balance.</summary>

@@ -47,7 +47,15 @@ public sealed class SoldierActions : Component
 
     [RemoteCall] void DoReloadRemote() => Weapons?.currentSelectedWeapon?.ReloadNetworkSync();
 
-    [RemoteCall] void WonCT() => GameSettings.WinTeam = "Counter";
+    [RemoteCall] void WonCT(RemoteCallInfo info) { if (FromMaster(RemoteCalls.WonCT, info)) GameSettings.WinTeam = "Counter"; }
 
-    [RemoteCall] void WonT() => GameSettings.WinTeam = "Terorist";
+    [RemoteCall] void WonT(RemoteCallInfo info) { if (FromMaster(RemoteCalls.WonT, info)) GameSettings.WinTeam = "Terorist"; }
+
+    // Only the master client awards rounds; a winner flag from anyone else would end the round on the master.
+    bool FromMaster(string call, RemoteCallInfo info)
+    {
+        if (info.SenderActor == Network.Client?.MasterActorNumber) return true;
+        Log.Warning($"{call} on '{Name}' from actor {info.SenderActor}, who is not the master client; dropped");
+        return false;
+    }
 }

@@ -81,7 +81,7 @@ public sealed class RemoteActionTests
     }
 
     [Fact]
-    public void A_reload_call_for_a_copy_with_no_weapon_in_hand_is_ignored_and_round_winners_set_the_flag()
+    public void A_reload_call_for_a_copy_with_no_weapon_in_hand_is_ignored_and_only_the_master_sets_the_round_winner()
     {
         using var room = new Room(GameModes.Normal);
         var a = room.Join(" a ", 1);
@@ -96,6 +96,10 @@ public sealed class RemoteActionTests
 
         var other = b.SoldierOf(a)!.GetComponent<SoldierActions>()!;
         b.On(() => other.WonTeror()); // not b's own soldier: sends nothing
+        room.Pump(frames: 5);
+        Assert.Equal(("", ""), (a.On(() => GameSettings.WinTeam), b.On(() => GameSettings.WinTeam)));
+        var bOwn = b.SoldierOf(b)!.GetComponent<SoldierActions>()!;
+        b.On(() => bOwn.WonCounter()); // b's own soldier, but b is not the master client: nobody takes it
         room.Pump(frames: 5);
         Assert.Equal(("", ""), (a.On(() => GameSettings.WinTeam), b.On(() => GameSettings.WinTeam)));
         a.On(() => own.WonTeror());
