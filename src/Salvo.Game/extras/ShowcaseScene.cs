@@ -42,7 +42,7 @@ public static class ShowcaseScene
         var speaker = cam.AddComponent(new AudioSource { SpatialBlend = 0 });
 
         var figure = ShowcaseFigure.Build(world, new Vector3(0.95f, 0, 0));
-        int language = Languages.Clamp(ProfileStore.Current.GetInt(ProfileKeys.SelectedLanguages, Languages.English));
+        int language = Languages.Selected(ProfileStore.Current);
         var canvas = ShowcaseCanvas.Build(world, figure, language);
         var gui = new GameObject("Showcase GUI", world);
         gui.AddComponent(new ShowcaseGui(figure, speaker, canvas, language));

@@ -185,7 +185,7 @@ public sealed class MatchBootstrap : Component
         xml ??= GetComponent<xmlReader>();
         if (xml == null) return;
         if (xml.languages.Count == 0) xml.Reader();
-        xml.currentLanguage = ProfileStore.Current.GetInt(ProfileKeys.SelectedLanguages);
+        xml.currentLanguage = Languages.Selected(ProfileStore.Current);
         xml.CopySelected();
     }
 

@@ -14,7 +14,10 @@ public sealed partial class RoomController
     /// <summary>Called after every spawn of the local soldier (the buy menu applies the selected weapons).</summary>
     public Action? SoldierSpawned;
 
-    /// <summary>Called when the local soldier died (the buy menu resets its selection, the death sound plays).</summary>
+    /// <summary>The sting played on the announcer source when the local soldier dies.</summary>
+    public const string KillNormalDieClip = "kill_normal_die";
+
+    /// <summary>Called when the local soldier died (the buy menu resets its selection).</summary>
     public Action? SoldierDied;
 
     /// <summary>
@@ -25,7 +28,11 @@ public sealed partial class RoomController
     {
         bool normal = currentGameMode == GameModes.Normal;
         if (switched) showScoreBoard = showBuyMenu = showOptions = false;
-        else SoldierDied?.Invoke();
+        else
+        {
+            cash?.PlayOnKolvaneX(KillNormalDieClip);
+            SoldierDied?.Invoke();
+        }
 
         if (team >= 0)
         {

@@ -154,7 +154,7 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
         xml ??= GetComponent<xmlReader>();
         if (xml != null)
         {
-            xml.currentLanguage = store.GetInt(languagesPrefsName);
+            xml.currentLanguage = Languages.Selected(store);
             xml.CopySelected();
         }
         welcomeCamera ??= GetComponentInChildren<Camera>(true);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
+using Salvo.Game.Content.Sounds;
 using Salvo.Game.Profile;
 using Salvo.Game.Settings;
 
@@ -27,7 +28,13 @@ public sealed partial class Scoreboard : Component
 
     public Vector2 scoreBoardScroll;
 
-    /// <summary>Plays the click sound (set by whoever owns the sound).</summary>
+    /// <summary>The button click, by sound library name.</summary>
+    public string ClickSong = "ui_click";
+
+    /// <summary>The scoreboard's own flat source, found or added at start.</summary>
+    public AudioSource? scoreAudioSource;
+
+    /// <summary>Plays the click sound; the click on the scoreboard's source unless set otherwise.</summary>
     public Action? Click;
 
     /// <summary>Shows the full-screen ad while leaving, when an ad placement exists.</summary>
@@ -41,8 +48,9 @@ public sealed partial class Scoreboard : Component
     {
         ShowFirst = 0;
         xml ??= GetComponent<xmlReader>();
+        Click ??= PlayClick;
         Enabled = false;
-        if (xml != null) xml.currentLanguage = ProfileStore.Current.GetInt(languagesPrefsName);
+        if (xml != null) xml.currentLanguage = Languages.Selected(ProfileStore.Current);
     }
 
     string Mode => rc?.currentGameMode ?? "";
@@ -131,6 +139,15 @@ public sealed partial class Scoreboard : Component
             reklamcagir();
             Log.Info("Reklam gosterildi ");
         }
+    }
+
+    void PlayClick()
+    {
+        if (!SoundLibrary.All.TryGetValue(ClickSong, out var clip)) return;
+        scoreAudioSource ??= GameObject.AddComponent(new AudioSource { SpatialBlend = 0f });
+        scoreAudioSource.Stop();
+        scoreAudioSource.Clip = clip;
+        scoreAudioSource.Play();
     }
 
     string Text(int n) => xml?.Text(n) ?? "";

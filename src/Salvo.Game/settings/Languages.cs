@@ -1,3 +1,6 @@
+using Salvo.Engine.Storage;
+using Salvo.Game.Profile;
+
 namespace Salvo.Game.Settings;
 
 /// <summary>The interface languages in index order (the index the profile stores under "SelectedLanguages").</summary>
@@ -15,6 +18,10 @@ public static class Languages
             if (string.Equals(SelectorNames[i], name, StringComparison.OrdinalIgnoreCase)) return i;
         return -1;
     }
+
+    /// <summary>The language the player chose: the stored "SelectedLanguages", English when absent or out of range.
+    /// Every screen reads it here.</summary>
+    public static int Selected(ProfileStore store) => Clamp(store.GetInt(ProfileKeys.SelectedLanguages, English));
 
     /// <summary>The stored index, or English when it is outside the list.</summary>
     public static int Clamp(int index) => index >= 0 && index < SelectorNames.Count ? index : English;

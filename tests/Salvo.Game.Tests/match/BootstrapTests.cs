@@ -4,6 +4,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Match;
 using Salvo.Game.Platform;
 using Salvo.Game.Profile;
+using Salvo.Game.Settings;
 using Salvo.Game.Tests.Common;
 using Salvo.Net;
 
@@ -139,6 +140,22 @@ public sealed class BootstrapTests
         rc.cash.StartRoutine(rc.cash.CashZero()); // what the end of a "NORMAL" match does
         h.Run(2.5f);
         Assert.Equal(expected, rc.totalCash);
+    }
+
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(2, 2)]
+    public void A_stored_language_out_of_range_reads_as_english_in_every_match_text(int stored, int shown)
+    {
+        using var h = new MatchHarness();
+        ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, stored);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        h.Step();
+        string expected = LanguageParser.Parse(LanguageResource.Text)[shown][LanguageParser.TextKey(65)];
+        Assert.Equal(expected, rc.xml!.Text(65));
+        Assert.Equal(" Me " + expected, rc.actionReports[0].middleText);
+        Assert.Equal(shown, rc.sb!.xml!.currentLanguage);
     }
 
     [Fact]

@@ -5,6 +5,9 @@ namespace Salvo.Game.Match.Economy;
 
 public sealed partial class MatchCash
 {
+    /// <summary>The controller's second source: announcements, the own death, the defuse.</summary>
+    public AudioSource? KolvaneX;
+
     /// <summary>Without sounds given by the controller, two flat sources of its own: the cash register and the announcer.</summary>
     protected override void OnStart()
     {
@@ -13,12 +16,11 @@ public sealed partial class MatchCash
             var register = Source();
             PlayCashRegister = () => Play(register, "cash_register");
         }
-        if (PlayAnnouncement == null)
-        {
-            var KolvaneX = Source();
-            PlayAnnouncement = name => Play(KolvaneX, "announce_" + name);
-        }
+        PlayAnnouncement ??= name => PlayOnKolvaneX("announce_" + name);
     }
+
+    /// <summary>Plays a sound of the library on <see cref="KolvaneX"/>, stopping what it played.</summary>
+    public void PlayOnKolvaneX(string clip) => Play(KolvaneX ??= Source(), clip);
 
     AudioSource Source()
     {
