@@ -90,7 +90,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         switch (cam.Clear)
         {
             case CameraClear.SolidColor:
-                RL.ClearBackground(ToRaylib(cam.ClearColor));
+            case CameraClear.Sky:
+                RL.ClearBackground(ToRaylib(cam.BackgroundColor));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();

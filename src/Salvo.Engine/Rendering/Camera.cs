@@ -11,6 +11,8 @@ public enum CameraClear
     DepthOnly,
     /// <summary>Nothing is cleared.</summary>
     Nothing,
+    /// <summary>Colour and depth: the scene's sky (<see cref="RenderSettings.SkyColor"/>) behind everything.</summary>
+    Sky,
 }
 
 /// <summary>A perspective view from its object's transform (looking along +Z); cameras draw in order of depth.</summary>
@@ -29,6 +31,9 @@ public sealed partial class Camera : Component
 
     /// <summary>Colour behind all geometry.</summary>
     public Color ClearColor { get; set; } = new(0.19f, 0.30f, 0.47f);
+
+    /// <summary>The colour behind all geometry as drawn: the scene's sky for <see cref="CameraClear.Sky"/>, else <see cref="ClearColor"/>.</summary>
+    public Color BackgroundColor => Clear == CameraClear.Sky ? RenderSettings.SkyColor : ClearColor;
 
     /// <summary>What is cleared before this camera draws.</summary>
     public CameraClear Clear { get; set; } = CameraClear.SolidColor;

@@ -3,6 +3,9 @@ namespace Salvo.Engine;
 /// <summary>Scene-wide lighting and fog, process-wide like the other shared settings; scenes set them when built.</summary>
 public static class RenderSettings
 {
+    /// <summary>The sky behind the scene, for cameras that clear to it.</summary>
+    public static Color SkyColor { get; set; } = new(0.19f, 0.30f, 0.47f);
+
     /// <summary>Light reaching every surface from all sides.</summary>
     public static Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
 
@@ -18,6 +21,7 @@ public static class RenderSettings
     /// <summary>Back to the defaults (a scene that sets nothing gets the same look every time).</summary>
     public static void Reset()
     {
+        SkyColor = new(0.19f, 0.30f, 0.47f);
         AmbientLight = new(0.35f, 0.37f, 0.42f);
         Fog = false;
         FogColor = new(0.6f, 0.65f, 0.7f);

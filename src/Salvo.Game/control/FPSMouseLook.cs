@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Soldier;
 
 namespace Salvo.Game.Control;
 
@@ -56,12 +57,13 @@ public sealed class FPSMouseLook : Component
                 Transform.LocalRotation = originalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rotationY * MathX.Deg2Rad);
                 break;
             case RotationAxes.MouseOrbit:
-                if (!reachedTarget || target == null) break;
+                if (!reachedTarget || target == null || target.GameObject.IsDestroyed) break;
                 rotationX = ClampAngle(rotationX + look.X * sensitivityX, minimumX, maximumX);
-                rotationY = ClampAngle(rotationY + look.Y * sensitivityY, minimumY, maximumY);
+                // Pitch is how far the camera looks down: moving the mouse up looks up, as in the first-person view.
+                rotationY = ClampAngle(rotationY - look.Y * sensitivityY, minimumY, maximumY);
                 var r = MathX.Euler(rotationY, rotationX, 0f);
                 Transform.Rotation = r;
-                Transform.Position = r.Rotate(new Vector3(0f, 0f, -distance)) + target.Position;
+                Transform.Position = OrbitPoint(r, target.Position);
                 break;
         }
     }
@@ -112,13 +114,32 @@ public sealed class FPSMouseLook : Component
         }
     }
 
+    /// <summary>Layers that stop an orbit camera: the map, not soldiers, their hit boxes or the first-person weapons.</summary>
+    public const int OrbitBlockers = Physics.DefaultRaycastLayers & ~(1 << PlayerNetwork.HitBoxLayer) & ~(1 << FPSController.NonCollidingLayer);
+
+    /// <summary>How far an orbit camera keeps from a wall or floor between it and its target.</summary>
+    public const float OrbitClearance = 0.3f;
+
+    /// <summary>
+    /// Where an orbit camera with rotation <paramref name="r"/> stands: <see cref="distance"/> behind the target, or
+    /// nearer when a wall or the floor lies in between, so it never looks from inside the map.
+    /// </summary>
+    public Vector3 OrbitPoint(Quaternion r, Vector3 targetPosition)
+    {
+        var back = r.Rotate(new Vector3(0f, 0f, -1f));
+        float d = distance;
+        if (Physics.Raycast(targetPosition, back, out var hit, distance + OrbitClearance, OrbitBlockers, false))
+            d = MathF.Max(hit.Distance - OrbitClearance, 0f);
+        return targetPosition + back * d;
+    }
+
     IEnumerator MoveToTarget()
     {
         var r = MathX.Euler(rotationY, rotationX, 0f);
         Transform.Rotation = r;
-        while (target != null)
+        while (target != null && !target.GameObject.IsDestroyed)
         {
-            var goal = r.Rotate(new Vector3(0f, 0f, -distance)) + target.Position;
+            var goal = OrbitPoint(r, target.Position);
             var pos = Transform.Position;
             float gap = Vector3.Distance(pos, goal);
             if (gap <= 0.1f) break;

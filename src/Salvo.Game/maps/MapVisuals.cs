@@ -11,9 +11,10 @@ internal static class MapVisuals
     static readonly Dictionary<string, Material> Materials = [];
     static readonly Lock Gate = new();
 
-    /// <summary>Process-wide lighting and fog follow the loaded map.</summary>
+    /// <summary>Process-wide sky, lighting and fog follow the loaded map.</summary>
     public static void ApplyEnvironment(MapEnvironment env)
     {
+        RenderSettings.SkyColor = ToColor(env.SkyColor);
         RenderSettings.AmbientLight = ToColor(env.AmbientColor);
         RenderSettings.Fog = env.FogDensity > 0;
         RenderSettings.FogColor = ToColor(env.FogColor);

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Control;
 using Salvo.Game.Hud;
 using Salvo.Game.Hud.Feeds;
 using Salvo.Game.Match.Economy;
@@ -40,8 +41,9 @@ public static class MatchControllerTemplate
         go.AddComponent<xmlReader>();
         var camera = new GameObject(CameraName, world);
         camera.Transform.SetParent(go.Transform, false);
-        camera.AddComponent<Camera>();
-        camera.AddComponent<CameraTargetLook>();
+        camera.AddComponent(new Camera { Clear = CameraClear.Sky });
+        // The death and spectator cameras orbit their target and turn with look input.
+        camera.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseOrbit });
         go.AddComponent<RoomController>().welcomeCamera = camera.GetComponent<Camera>();
         go.AddComponent<Scoreboard>();
         go.AddComponent<MatchFeeds>();

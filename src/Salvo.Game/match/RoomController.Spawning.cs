@@ -65,7 +65,8 @@ public sealed partial class RoomController
             "", (_client?.LocalPlayer.Name ?? "") + Text(73), RoundWinners.SideName(team), 0, code);
     }
 
-    // The death camera stays where the soldier fell and turns toward the killer's soldier (or its own).
+    // The death camera starts from the fallen soldier's eyes and flies out to orbit the killer's soldier (or its own
+    // body, seen from outside, when no killer is found).
     void ShowDeathCamera(int killerActor)
     {
         Transform? target = null;
@@ -76,11 +77,12 @@ public sealed partial class RoomController
         }
         if (HasSoldier && welcomeCameraTransform != null)
         {
-            welcomeCameraTransform.Position = ourPlayer!.GameObject.Transform.Position;
+            var eyes = ourPlayer!.GameObject.GetComponentInChildren<Camera>()?.Transform ?? ourPlayer.GameObject.Transform;
+            welcomeCameraTransform.SetPositionAndRotation(eyes.Position, eyes.Rotation);
             target ??= MatchSoldiers.SoundSource(ourPlayer);
         }
         ShowWelcomeCamera(true);
-        if (cameraMouseLook != null) cameraMouseLook.target = target;
+        cameraMouseLook?.AssignTarget(target);
     }
 
     void RestartRespawnCountdown()
@@ -122,7 +124,7 @@ public sealed partial class RoomController
         if (!Teams.IsPlaying(team))
         {
             ShowWelcomeCameraAtDefault();
-            if (cameraMouseLook != null) cameraMouseLook.target = null;
+            cameraMouseLook?.AssignTarget(null);
             team = Teams.None;
         }
         else if (ChooseSpawnPoint(team) is not { } point)

@@ -58,7 +58,7 @@ public sealed partial class RoomController
         }
         if (target == null) return;
         FollowCamera = true;
-        if (cameraMouseLook != null) cameraMouseLook.target = target;
+        cameraMouseLook?.AssignTarget(target);
     }
 
     /// <summary>Whether the "CAMERA" button is usable: there is a living teammate to follow.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
+using Salvo.Game.Control;
 using Salvo.Game.Hud.Feeds;
 using Salvo.Game.Match.Economy;
 using Salvo.Game.Platform;
@@ -86,7 +87,7 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
     public MatchCash? cash;
     public Component? mc, os, bm, ru;
     public xmlReader? xml;
-    public CameraTargetLook? cameraMouseLook;
+    public FPSMouseLook? cameraMouseLook;
 
     public const string languagesPrefsName = ProfileKeys.SelectedLanguages, playerNameJoinPrefsName = ProfileKeys.JoinPlayerName,
         startMoneyPrefsName = ProfileKeys.StartMoney;
@@ -160,8 +161,8 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
         welcomeCamera ??= GetComponentInChildren<Camera>(true);
         if (welcomeCamera != null)
         {
-            cameraMouseLook ??= welcomeCamera.GetComponent<CameraTargetLook>();
-            if (cameraMouseLook != null) cameraMouseLook.target = null;
+            cameraMouseLook ??= welcomeCamera.GetComponent<FPSMouseLook>();
+            cameraMouseLook?.AssignTarget(null);
         }
         yield return Wait.EndOfFrame;
 

@@ -57,7 +57,7 @@ public static class SoldierBuilder
         var pivot = Child(root.Transform, "FirstPersonView", new Vector3(0, EyeHeight, 0));
         var cameraT = Child(pivot, "PlayerCamera", Vector3.Zero);
         cameraT.GameObject.Tag = "MainCamera";
-        cameraT.GameObject.AddComponent(new Camera { FieldOfView = GameSettings.defaultFOV, NearClip = 0.05f });
+        cameraT.GameObject.AddComponent(new Camera { FieldOfView = GameSettings.defaultFOV, NearClip = 0.05f, Clear = CameraClear.Sky });
         var pitch = cameraT.GameObject.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseY });
         // The first-person weapons sit low and to the right of the view, where a hip-held gun is seen.
         var weaponsRig = Child(cameraT, "Weapons", new Vector3(0.14f, -0.18f, 0.4f));

@@ -11,25 +11,53 @@ namespace Salvo.Game.Tests.Match;
 [Collection(ProcessStateCollection.Name)]
 public sealed class RespawnAndRelaunchTests
 {
-    [Fact]
-    public void A_death_shows_the_death_camera_turned_to_the_killer_then_respawns()
+    static void AssertOrbits(RoomController rc, Vector3 target, string what)
     {
-        using var h = new MatchHarness();
+        var cam = rc.welcomeCamera!.Transform;
+        Assert.InRange(Vector3.Distance(cam.Position, target), 4.9f, 5.1f);
+        Assert.True(Vector3.Dot(cam.Forward, Vector3.Normalize(target - cam.Position)) > 0.99f, what + ": turned toward the target");
+    }
+
+    [Fact]
+    public void The_death_camera_flies_out_to_orbit_the_killer_above_the_ground_and_turns_with_look_input()
+    {
+        using var h = new MatchHarness(world =>
+        {
+            TestMap.Build(world);
+            // A floor, so the orbit must keep above it.
+            TestMap.Child(world.Find("_ReferencePoints")!, "Floor", new Vector3(0, -0.5f, 0)).AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+        });
         var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
         var bob = h.Other("Bob");
-        bob.Instantiate(SoldierTemplate.Name, new Vector3(-30, 0, 4), Quaternion.Identity);
+        bob.Instantiate(SoldierTemplate.Name, new Vector3(-30, 1, 4), Quaternion.Identity);
         rc.PrepareRespawn(1, true, false);
         h.Until(() => rc.ourPlayer != null && rc.otherPlayers.Count == 1, "both soldiers");
-        var fallen = rc.ourPlayer!.GameObject.Transform.Position;
+        var target = rc.otherPlayers[0].GameObject.Transform;
 
         rc.PrepareRespawn(-bob.LocalPlayer.ActorNumber, false, false);
         Assert.True(rc.WelcomeCameraShown);
-        Assert.True(Vector3.Distance(fallen, rc.welcomeCamera!.Transform.Position) < 1e-4f);
-        Assert.Same(rc.otherPlayers[0].GameObject.Transform, rc.cameraMouseLook!.target);
+        Assert.Same(target, rc.cameraMouseLook!.target);
         Assert.Equal(5, rc.currentRespawnTime);
+        h.Run(1f); // 30 units at 79 a second
+        Assert.True(rc.cameraMouseLook.reachedTarget);
+        AssertOrbits(rc, target.Position, "arrived");
+        Assert.True(rc.welcomeCamera!.Transform.Position.Y > target.Position.Y + 1f, "looks down on the killer");
+
+        var before = rc.welcomeCamera.Transform.Position;
+        GameSettings.lookDirection = new Vector2(20f, 0f);
         h.Step();
-        var toKiller = Vector3.Normalize(new Vector3(-30, 0, 4) - fallen);
-        Assert.True(Vector3.Dot(rc.welcomeCamera.Transform.Forward, toKiller) > 0.99f);
+        GameSettings.lookDirection = Vector2.Zero;
+        Assert.True(Vector3.Distance(before, rc.welcomeCamera.Transform.Position) > 1f, "look input turns the orbit");
+        AssertOrbits(rc, target.Position, "turned");
+
+        GameSettings.lookDirection = new Vector2(0f, 20f); // look up from below, as far as it goes: the floor stops the camera
+        h.Run(0.5f);
+        GameSettings.lookDirection = Vector2.Zero;
+        Assert.True(rc.welcomeCamera.Transform.Position.Y > 0.1f, "stays above the floor");
+
+        target.Position += new Vector3(3, 0, 0); // the killer walks on: the camera keeps it in view
+        h.Step();
+        Assert.True(Vector3.Dot(rc.welcomeCamera.Transform.Forward, Vector3.Normalize(target.Position - rc.welcomeCamera.Transform.Position)) > 0.99f);
 
         h.Until(() => rc.currentRespawnTime == -1, "the respawn", 6f);
         Assert.NotNull(rc.ourPlayer);
@@ -37,7 +65,7 @@ public sealed class RespawnAndRelaunchTests
     }
 
     [Fact]
-    public void A_death_with_no_killer_soldier_looks_at_the_own_body()
+    public void A_death_with_no_killer_soldier_orbits_the_own_body_from_outside()
     {
         using var h = new MatchHarness();
         var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
@@ -46,6 +74,8 @@ public sealed class RespawnAndRelaunchTests
         var own = rc.ourPlayer!.GameObject.Transform;
         rc.PrepareRespawn(-77, false, false);
         Assert.Same(own, rc.cameraMouseLook!.target);
+        h.Run(0.5f);
+        AssertOrbits(rc, own.Position, "own body");
     }
 
     [Fact]
