@@ -122,6 +122,9 @@ public static partial class GameSettings
         ("Use", KeyCode.F),
         ("All Chat", KeyCode.T),
         ("Team Chat", KeyCode.Y),
+        ("Grenade", KeyCode.G),
+        ("Flashbang", KeyCode.Alpha4),
+        ("Bomb", KeyCode.Alpha5),
     ];
 
     /// <summary>The key bound to <paramref name="binding"/>.</summary>

@@ -20,4 +20,8 @@ public enum KeyBinding
     Use = 14,
     AllChat = 15,
     TeamChat = 16,
+    // Desktop additions after the shared seventeen: the keys of the grenade, flashbang and bomb buttons.
+    Grenade = 17,
+    Flashbang = 18,
+    Bomb = 19,
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Soldier.Damage;
 using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Control;
@@ -11,10 +12,8 @@ namespace Salvo.Game.Control;
 /// </summary>
 public sealed class DesktopControls : Component
 {
-    /// <summary>Fixed keys for the throwables and the bomb, which have no binding of their own.</summary>
-    public const Key GrenadeKey = Key.G, FlashKey = Key.Alpha4, BombKey = Key.Alpha5;
-
     PlayerWeapons? _weapons;
+    ISoldier? _soldier;
     bool _moving, _looking;
     bool? _locked;
 
@@ -23,7 +22,11 @@ public sealed class DesktopControls : Component
     static bool Released(KeyBinding b) => Input.GetKeyUp((Key)(int)GameSettings.KeyFor(b));
 
     /// <inheritdoc />
-    protected override void OnStart() => _weapons = GetComponent<PlayerWeapons>();
+    protected override void OnStart()
+    {
+        _weapons = GetComponent<PlayerWeapons>();
+        _soldier = GetComponent<ISoldier>();
+    }
 
     /// <summary>Reads the devices before the soldier's own frame work reads the shared fields.</summary>
     protected override void OnFrame()
@@ -53,7 +56,8 @@ public sealed class DesktopControls : Component
 
     void Buttons()
     {
-        if (Pressed(KeyBinding.Fire)) GameSettings.mobileFiring = true;
+        // The keys make the checks of their touch buttons (ButtonChecks).
+        if (Pressed(KeyBinding.Fire) && ButtonChecks.CanFire(_weapons)) GameSettings.mobileFiring = true;
         if (Released(KeyBinding.Fire))
         {
             GameSettings.mobileFiring = false;
@@ -70,12 +74,13 @@ public sealed class DesktopControls : Component
         foreach (var slot in (ReadOnlySpan<KeyBinding>)[KeyBinding.PrimaryWeapon, KeyBinding.SecondaryWeapon, KeyBinding.SpecialWeapon])
             if (Pressed(slot)) GameSettings.switchWeaponIndex = DesktopInput.Slot(slot, primary);
         if (_weapons == null) return;
-        if (Input.GetKeyDown(GrenadeKey)) _weapons.SwitchWeaponGrenade();
-        if (Input.GetKeyDown(FlashKey)) _weapons.SwitchWeaponFlash();
-        BombButton(Input.GetKeyDown(BombKey) || Pressed(KeyBinding.Use), Input.GetKeyUp(BombKey) || Released(KeyBinding.Use));
+        if (Pressed(KeyBinding.Grenade) && ButtonChecks.CanTakeGrenade(_soldier, _weapons)) _weapons.SwitchWeaponGrenade();
+        if (Pressed(KeyBinding.Flashbang) && ButtonChecks.CanTakeFlash(_soldier, _weapons)) _weapons.SwitchWeaponFlash();
+        BombButton(Pressed(KeyBinding.Bomb) || Pressed(KeyBinding.Use), Released(KeyBinding.Bomb) || Released(KeyBinding.Use));
     }
 
-    // The bomb key (and "Use") is the C4 button for a terrorist carrier and the defuse button for a counter-terrorist.
+    // The bomb key (and "Use") is the C4 button for a terrorist carrier and the defuse button for a counter-terrorist;
+    // the buttons make their own checks.
     static void BombButton(bool down, bool up)
     {
         if (Hud.BombButtons.Current is not { } bars) return;

@@ -28,7 +28,7 @@ public class GameSettingsTests
     }
 
     [Fact]
-    public void Key_table_holds_the_seventeen_bindings_in_order()
+    public void Key_table_holds_the_seventeen_bindings_in_order_then_the_throwables_and_the_bomb()
     {
         GameSettings.ResetToDefaults();
         (int Code, string Name)[] expected =
@@ -36,12 +36,12 @@ public class GameSettingsTests
             (323, "Fire"), (324, "Aim"), (51, "Primary Weapon"), (50, "Secondary Weapon"), (49, "Special Weapon"),
             (114, "Reload"), (119, "Move Front"), (115, "Move Backward"), (97, "Move Left"), (100, "Move Right"),
             (99, "Crouch"), (304, "Sprint/Slow Walk"), (32, "Jump"), (98, "Buy Menu"), (102, "Use"),
-            (116, "All Chat"), (121, "Team Chat"),
+            (116, "All Chat"), (121, "Team Chat"), (103, "Grenade"), (52, "Flashbang"), (53, "Bomb"),
         ];
         Assert.Equal(expected.Select(e => e.Code), GameSettings.playerKeys.Select(k => (int)k));
         Assert.Equal(expected.Select(e => e.Name), GameSettings.playerKeysNames);
         Assert.Equal(KeyCode.B, GameSettings.KeyFor(KeyBinding.BuyMenu));
-        Assert.Equal(17, Enum.GetValues<KeyBinding>().Length);
+        Assert.Equal(20, Enum.GetValues<KeyBinding>().Length);
     }
 
     [Fact]

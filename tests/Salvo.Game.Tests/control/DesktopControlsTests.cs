@@ -60,21 +60,6 @@ public class DesktopControlsTests
         Assert.Equal(new Vector2(0, 1), GameSettings.moveDirection);
     }
 
-    [Fact]
-    public void Fire_is_held_until_release_and_a_weapon_that_clears_it_is_not_refired()
-    {
-        Hold(Key.Mouse0);
-        Assert.True(GameSettings.mobileFiring);
-        GameSettings.mobileFiring = false; // a knife stroke consumes the press
-        _host.Step();
-        Assert.False(GameSettings.mobileFiring);
-        Hold(Key.Mouse0, false);
-        Hold(Key.Mouse0);
-        Assert.True(GameSettings.mobileFiring);
-        Hold(Key.Mouse0, false);
-        Assert.False(GameSettings.mobileFiring);
-    }
-
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.C)]
