@@ -9,7 +9,7 @@ using Salvo.Game.Weapons;
 namespace Salvo.Game.Tests.Control;
 
 /// <summary>The fire, grenade and flashbang keys make the checks of their touch buttons.</summary>
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class ThrowableAndBombKeyTests : IDisposable
 {
     readonly Armoury _armoury = new();

@@ -7,7 +7,7 @@ using Salvo.Game.Tests.Common;
 namespace Salvo.Game.Tests.Maps;
 
 /// <summary>The sky is process-wide render state: alone, so no other map is built meanwhile.</summary>
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MapSkyTests
 {
     [Theory]

@@ -6,7 +6,7 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Match;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class MatchSoundTests
 {
     static bool Playing(RoomController rc, string clip) =>

@@ -5,7 +5,7 @@ using Salvo.Game.Tests.Common;
 
 namespace Salvo.Game.Tests.Match;
 
-[Collection(GameSettingsCollection.Name)]
+[Collection(ProcessStateCollection.Name)]
 public sealed class WindowToggleTests
 {
     /// <summary>A window that draws while enabled, as the buy menu and the options window do.</summary>
