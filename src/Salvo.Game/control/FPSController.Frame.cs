@@ -91,6 +91,8 @@ public sealed partial class FPSController
             moveDirection = ladder.TransformDirection(new Vector3(side, jumpSpeed, -3.5f));
             RemoveLadder(ladder);
         }
+        // A jump press on the ladder is spent here (Space is also the jump key): kept, it would jump again on landing.
+        GameSettings.mobileJumping = false;
         movementState = MovementStates.Ladder;
     }
 

@@ -180,11 +180,14 @@ public sealed partial class SoldierAnimation
         a.PlayClip(clip);
     }
 
-    /// <summary>A short random jolt of the upper spine when hit; a second hit retargets a running jolt.</summary>
+    /// <summary>
+    /// A short random jolt of the upper spine when hit. A second hit starts the jolt again from where the spine is,
+    /// also while it eases back, so the spine always eases and never jumps.
+    /// </summary>
     public void DoHitMovement()
     {
         hitPosition = new Vector2(World.Random.Range(-15, 15), World.Random.Range(-15, 15));
-        if (_jolt is { IsDone: false }) return;
+        StopRoutine(_jolt);
         _jolt = StartRoutine(Jolt());
     }
 

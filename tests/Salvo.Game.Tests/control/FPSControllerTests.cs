@@ -202,6 +202,34 @@ public class FPSControllerTests
     }
 
     [Fact]
+    public void Leaving_a_ladder_with_space_is_one_jump_and_no_second_one_on_landing()
+    {
+        var keys = new ScriptedInputDevice();
+        var scene = new ControlScene(Vector3.Zero, keyboard: keys);
+        var ladder = scene.Box("Ladder", new Vector3(0, 3f, 0.6f), new Vector3(1.2f, 6f, 1.2f), "Ladder", trigger: true);
+        ladder.GameObject.AddComponent<LadderScript>();
+        scene.Settle();
+        Assert.NotNull(scene.Controller.currentLadder);
+        scene.Controller.Transform.Position += new Vector3(0, 1.5f, 0); // a little way up
+        scene.Run(2);
+
+        keys.SetKey(Key.Space, true);
+        scene.Run(1);
+        keys.SetKey(Key.Space, false);
+        Assert.Null(scene.Controller.currentLadder);
+        Assert.True(scene.Host.RunUntil(() => scene.Controller.isGrounded, 300), "lands");
+        float ground = scene.Position.Y;
+        float highest = ground;
+        for (int i = 0; i < 60; i++)
+        {
+            scene.Run(1);
+            highest = MathF.Max(highest, scene.Position.Y);
+        }
+        Assert.True(highest < ground + 0.05f, $"jumped again on landing: {highest - ground:F2} up");
+        Assert.False(GameSettings.mobileJumping);
+    }
+
+    [Fact]
     public void A_dead_soldier_glides_to_rest_on_the_ground_and_falls_in_the_air()
     {
         var ground = new ControlScene(Vector3.Zero);

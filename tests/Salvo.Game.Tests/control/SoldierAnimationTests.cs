@@ -117,6 +117,32 @@ public class SoldierAnimationTests
     }
 
     [Fact]
+    public void A_second_hit_while_the_jolt_eases_back_never_snaps_the_spine()
+    {
+        for (int trial = 0; trial < 6; trial++)
+        {
+            Body.DoHitMovement();
+            // Into the ease-back: the target is zero again and the spine is still well off rest.
+            Assert.True(_host.RunUntil(() => Body.hitPosition == Vector2.Zero, 100), "reaches the jolt");
+            _host.RunFrames(trial);
+            if (Body.currentHitPosition.Length() < 2f) continue;
+            Body.DoHitMovement();
+            var last = Body.currentHitPosition;
+            float worst = 0f;
+            for (int i = 0; i < 200 && (last != Vector2.Zero || Body.hitPosition != Vector2.Zero); i++)
+            {
+                _host.Step();
+                var now = Body.currentHitPosition;
+                worst = MathF.Max(worst, Vector2.Distance(now, last));
+                Assert.False(now == Vector2.Zero && last.Length() > 0.5f, $"snapped to rest from {last.Length():F1} degrees");
+                last = now;
+            }
+            Assert.Equal(Vector2.Zero, Body.currentHitPosition);
+            Assert.True(worst < 19f * 0.02f * 45f, $"a frame moved {worst:F1} degrees");
+        }
+    }
+
+    [Fact]
     public void The_upper_spine_follows_the_aim_pitch()
     {
         Hold(PlayerWeapons.FireType.MachineGun);
