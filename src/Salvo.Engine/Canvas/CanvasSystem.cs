@@ -14,7 +14,7 @@ public sealed class CanvasSystem : IEngineSystem
     public CanvasSystem(IUiRenderer? renderer = null) => Renderer = renderer;
 
     /// <inheritdoc/>
-    public int Order => 1000;
+    public int Order => RenderOrder.Canvas;
 
     /// <summary>Paints the canvases; null when headless.</summary>
     public IUiRenderer? Renderer { get; set; }
