@@ -37,11 +37,19 @@ public sealed partial class BotPlayer
             return true;
         }
         if (rc.ourTeam == Teams.None) return true;
-        if (rc.showScoreBoard && sb != null) sb.PressClose();
-        if (rc.showBuyMenu) rc.OpenBuyMenu();
-        if (rc.showOptions) rc.showOptions = false;
+        // The windows the match opened by itself are closed once; the ones a person opens later (Tab, the scoreboard's
+        // buttons) stay open, and the bot holds still until they are closed.
+        if (!ReferenceEquals(rc, _tidiedIn))
+        {
+            _tidiedIn = rc;
+            if (rc.showScoreBoard && sb != null) sb.PressClose();
+            if (rc.showBuyMenu) rc.OpenBuyMenu();
+            rc.showOptions = false;
+        }
         return GameSettings.menuOpened;
     }
+
+    RoomController? _tidiedIn;
 
     BotSenses Senses(RoomController rc)
     {

@@ -69,6 +69,31 @@ public sealed class BotPlayerTests
     }
 
     [Fact]
+    public void The_player_s_own_scoreboard_stays_open_while_a_bot_drives_and_its_leave_button_leaves()
+    {
+        using var h = new MatchHarness(MapWithFloor);
+        AddBot(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        h.Until(() => rc.ourPlayer != null, "the bot's soldier", 10f);
+        h.Run(0.5f);
+        Assert.False(rc.showScoreBoard);
+
+        rc.ShowScoreboard(); // the player's Tab
+        h.Run(1f);
+        Assert.True(rc.showScoreBoard, "the bot closed the player's scoreboard");
+        Assert.True(GameSettings.menuOpened);
+        Assert.Equal(Vector2.Zero, GameSettings.moveDirection); // the bot holds still meanwhile
+        rc.ShowScoreboard();
+        h.Run(0.5f);
+        Assert.False(GameSettings.menuOpened);
+
+        rc.ShowScoreboard();
+        h.Run(0.2f);
+        rc.sb!.Leave();
+        h.Until(() => h.World.Scenes.ActiveIndex == 1, "the lobby scene after leaving");
+    }
+
+    [Fact]
     public void In_a_team_mode_the_bot_joins_the_smaller_team_and_in_ffa_it_joins()
     {
         using (var h = new MatchHarness(MapWithFloor))
