@@ -26,11 +26,11 @@ sealed class BotOptions
         });
         _bots.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() is < 0 or > 15) r.AddError("--bots must be 0 to 15");
+            if (r.TryValue(out int n) && n is < 0 or > 15) r.AddError("--bots must be 0 to 15");
         });
         _roundDuration.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<float?>() is float s && !(s >= 5f && s <= 3600f)) r.AddError("--round-duration must be 5 to 3600 seconds");
+            if (r.TryValue(out float? d) && d is float s && !(s >= 5f && s <= 3600f)) r.AddError("--round-duration must be 5 to 3600 seconds");
         });
     }
 

@@ -28,8 +28,19 @@ static class Launcher
         botOptions.AddTo(root);
         int code = 0;
         root.SetAction(parse => code = Start(options.Read(parse), matchOptions.Read(parse), botOptions.Read(parse)));
-        int parseCode = root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        // The reason alone, not buried under the whole help text.
+        if (parsed.Errors.Count > 0) return Usage(parsed.Errors[0].Message);
+        int parseCode = parsed.Invoke();
         return parseCode != 0 ? parseCode : code;
+    }
+
+    /// <summary>Says what is wrong with the command line, in one line on stderr, and gives the usage exit code.</summary>
+    static int Usage(string reason)
+    {
+        Console.Error.WriteLine($"salvo: {reason}");
+        Console.Error.WriteLine("salvo: see --help");
+        return UsageError;
     }
 
     static int Start(LaunchSettings s, MatchLaunchSettings? match = null, BotLaunchSettings? bots = null)
@@ -37,8 +48,7 @@ static class Launcher
         match = WithBotSettings(match, bots);
         if (s.Headless && s.ScreenshotPath != null)
         {
-            Console.Error.WriteLine("salvo: --screenshot needs the window; leave out --headless");
-            return UsageError;
+            return Usage("--screenshot needs the window; leave out --headless");
         }
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
         if (s.Language != null) ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, Languages.IndexOf(s.Language));
@@ -49,16 +59,14 @@ static class Launcher
         MatchLaunch.RegisterScenes(world);
         if (match != null && MatchOptions.CheckMap(world, match) is { } badMap)
         {
-            Console.Error.WriteLine($"salvo: {badMap}");
-            return UsageError;
+            return Usage(badMap);
         }
         string sceneName = s.Scene ?? (match != null ? PlainLobby.SceneName : GameScenes.DefaultScene);
         int scene = world.Scenes.Resolve(sceneName);
         if (scene < 0)
         {
             var known = string.Join(", ", world.Scenes.All.Select(x => $"{x.Index} {x.Name}"));
-            Console.Error.WriteLine($"salvo: unknown scene '{sceneName}'. Scenes: {known}");
-            return UsageError;
+            return Usage($"unknown scene '{sceneName}'. Scenes: {known}");
         }
         RoomConnection connection;
         try
@@ -67,8 +75,7 @@ static class Launcher
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"salvo: {e.Message} (set with --server, {RoomConnection.EnvironmentKey} or the settings)");
-            return UsageError;
+            return Usage($"{e.Message} (set with --server, {RoomConnection.EnvironmentKey} or the settings)");
         }
         using (connection)
         {

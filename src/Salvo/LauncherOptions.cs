@@ -21,7 +21,7 @@ sealed class LauncherOptions
     {
         _frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is int n && n < 1) r.AddError("--frames must be 1 or more");
+            if (r.TryValue(out int? f) && f is int n && n < 1) r.AddError("--frames must be 1 or more");
         });
         _server.Validators.Add(r =>
         {

@@ -28,15 +28,15 @@ sealed class MatchOptions
         });
         _maxPlayers.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() is < 2 or > 16) r.AddError("--max-players must be 2 to 16");
+            if (r.TryValue(out int n) && n is < 2 or > 16) r.AddError("--max-players must be 2 to 16");
         });
         _killLimit.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int>() < 0) r.AddError("--kill-limit must be 0 or more");
+            if (r.TryValue(out int n) && n < 0) r.AddError("--kill-limit must be 0 or more");
         });
         _team.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is int t && !Teams.IsPlaying(t)) r.AddError("--team must be 1 or 2");
+            if (r.TryValue(out int? v) && v is int t && !Teams.IsPlaying(t)) r.AddError("--team must be 1 or 2");
         });
         _name.Validators.Add(r =>
         {

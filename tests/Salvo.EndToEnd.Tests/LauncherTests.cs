@@ -11,11 +11,17 @@ public class LauncherTests
     [InlineData("zero frames", new[] { "--headless", "--frames", "0" }, "--frames must be 1 or more")]
     [InlineData("not a number", new[] { "--headless", "--frames", "many" }, "many")]
     [InlineData("screenshot without window", new[] { "--headless", "--frames", "1", "--screenshot", "x.png" }, "needs the window")]
-    public void Bad_command_lines_explain_themselves_and_exit_non_zero(string what, string[] args, string message)
+    [InlineData("bad mode", new[] { "--headless", "--join", "r", "--mode", "CTF" }, "--mode must be NORMAL, TDM or FFA")]
+    [InlineData("unknown map", new[] { "--headless", "--join", "r", "--map", "Moon" }, "unknown map 'Moon'")]
+    public void Bad_command_lines_say_why_in_one_line_on_stderr_and_exit_with_2(string what, string[] args, string message)
     {
         var run = SalvoProcess.Run(args);
-        Assert.True(run.ExitCode != 0, $"{what}: exit code 0");
-        Assert.Contains(message, run.Error + run.Output);
+        Assert.True(run.ExitCode == 2, $"{what}: exit code {run.ExitCode}");
+        Assert.Contains(message, run.Error);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length <= 2, $"{what}: {lines.Length} lines on stderr:\n{run.Error}");
+        Assert.DoesNotContain("--data-dir", run.Error + run.Output); // no help text burying the reason
+        if (lines.Length == 2) Assert.Contains("see --help", lines[1]);
     }
 
     [Fact]
