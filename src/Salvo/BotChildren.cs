@@ -42,6 +42,8 @@ sealed class BotChildren : IDisposable
             bots.Launch(args);
         }
         Log.Info($"Started {count} bot processes for room '{request.RoomName}'");
+        // Also when the process ends another way (a signal, an unhandled error), no bot is left behind.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => bots.Dispose();
         return bots;
     }
 
@@ -71,6 +73,11 @@ sealed class BotChildren : IDisposable
 
     /// <summary>Asks every bot to stop (SIGTERM), then ends the ones that do not within a few seconds.</summary>
     public void Dispose()
+    {
+        lock (_children) StopAll();
+    }
+
+    void StopAll()
     {
         foreach (var p in _children)
             if (!p.HasExited) Terminate(p);

@@ -88,7 +88,8 @@ static class Launcher
                 : null;
             try
             {
-                return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s);
+                // The bots stop as soon as the run ends, before the window and the sound device close.
+                return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s, () => children?.Dispose());
             }
             finally
             {
@@ -145,7 +146,7 @@ static class Launcher
         return match;
     }
 
-    static int RunWindow(World world, int scene, LaunchSettings s)
+    static int RunWindow(World world, int scene, LaunchSettings s, Action runEnded)
     {
         DesktopHost host;
         try
@@ -159,9 +160,13 @@ static class Launcher
         }
         using (host)
         {
-            world.Scenes.LoadNow(scene);
-            using var stop = new StopSignals();
-            return host.Run(stop.Token) ? 0 : 1;
+            try
+            {
+                world.Scenes.LoadNow(scene);
+                using var stop = new StopSignals();
+                return host.Run(stop.Token) ? 0 : 1;
+            }
+            finally { runEnded(); }
         }
     }
 }

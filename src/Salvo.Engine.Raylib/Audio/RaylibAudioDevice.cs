@@ -21,6 +21,9 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public bool Available { get; }
 
+    /// <summary>The device's own close (replaced in tests by one that hangs like a vanished sound server).</summary>
+    internal Action CloseDevice { get; init; } = RL.CloseAudioDevice;
+
     public int Start(AudioClip clip, float volume, float pitch, float pan, bool loop)
     {
         int id = ++_next;
@@ -72,12 +75,22 @@ sealed unsafe class RaylibAudioDevice : IAudioDevice
         return sound;
     }
 
+    /// <summary>Stops and frees every sound and closes the device, giving up after a bound when the sound server hangs.</summary>
     public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        DeviceShutdown.Run("sound device", Close, DeviceShutdown.AudioBound);
+    }
+
+    bool _disposed;
+
+    void Close()
     {
         foreach (var id in _voices.Keys.ToArray()) Stop(id);
         foreach (var c in _uploaded)
             if (c.BackendData is Upload u) { RL.UnloadSound(u.Sound); c.BackendData = null; }
         _uploaded.Clear();
-        if (Available) RL.CloseAudioDevice();
+        if (Available) CloseDevice();
     }
 }

@@ -27,10 +27,16 @@ public sealed class RaylibPresentation : IDisposable
     /// <summary>Installs the window's devices into a world (call once the window is open).</summary>
     public static RaylibPresentation Install(World world) => new(world);
 
+    /// <summary>Frees GPU pictures and glyph atlases (while the window is still open).</summary>
+    public void DisposeGraphics() => _ui.Dispose();
+
+    /// <summary>Frees the sounds and closes the sound device (bounded; after the window has closed).</summary>
+    public void DisposeSound() => _audio?.Dispose();
+
     /// <summary>Frees GPU pictures, glyph atlases and sounds.</summary>
     public void Dispose()
     {
-        _ui.Dispose();
-        _audio?.Dispose();
+        DisposeGraphics();
+        DisposeSound();
     }
 }

@@ -84,8 +84,10 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
-        _presentation?.Dispose();
+        _presentation?.DisposeGraphics();
         Renderer.Dispose();
         RL.CloseWindow();
+        // The window is gone before the sound device closes, which can stall (its wait is bounded).
+        _presentation?.DisposeSound();
     }
 }
