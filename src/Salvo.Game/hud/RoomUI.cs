@@ -100,7 +100,7 @@ public sealed partial class RoomUI : Component
     {
         diffuseSound = false;
         xml ??= GetComponent<xmlReader>();
-        if (xml != null) xml.currentLanguage = ProfileStore.Current.GetInt(languagesPrefsName);
+        if (xml != null) xml.currentLanguage = Languages.Selected(ProfileStore.Current);
         rc ??= GetComponent<RoomController>();
         if (rc != null)
         {
