@@ -39,7 +39,7 @@ public sealed partial class BuyMenu : Component
     {
         xml ??= GetComponent<xmlReader>();
         rc ??= GetComponent<RoomController>();
-        if (xml != null) xml.currentLanguage = ProfileStore.Current.GetInt(languagesPrefsName);
+        if (xml != null) xml.currentLanguage = Languages.Selected(ProfileStore.Current);
         PrepareLists(Template());
         if (rc != null)
         {

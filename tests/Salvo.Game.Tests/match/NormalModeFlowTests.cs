@@ -102,8 +102,8 @@ public sealed class NormalModeFlowTests
         h.Run(0.5f);
         rc.PrepareRespawn(1, true, false); // waits for the next round beside A1
         h.Run(0.5f);
-        a1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 0));
-        b1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 0));
+        MatchHarness.Set(h.PlayerOf(a1), PlayerProps.PlayerHP, 0); // the master writes health
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 0);
         h.Run(0.2f);
         h.SetRoom(RoomProps.HowPlayer, 3); // any room change runs the check
         h.Until(() => GameSettings.TimeOff, "the decision", 0.5f);
@@ -120,7 +120,7 @@ public sealed class NormalModeFlowTests
         Assert.NotEqual(clock, rc.roundTimeString); // the new round's clock runs
 
         // And the master decides the round after it.
-        MatchHarness.Set(b1.LocalPlayer, PlayerProps.PlayerHP, 100);
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 100);
         h.Run(0.2f);
         Kill(h, b1);
         h.Until(() => h.RoomInt(RoomProps.GameStatus) == GameStatus.TeamAWon, "team 1's round", 5f);
@@ -135,8 +135,10 @@ public sealed class NormalModeFlowTests
         h.Until(() => rc.ourPlayer != null, "the soldier", 6f);
         var a1 = h.Other("A1");
         var b1 = h.Other("B1");
-        a1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 1).Set(PlayerProps.PlayerHP, 100));
-        b1.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, 2).Set(PlayerProps.PlayerHP, 100));
+        MatchHarness.Set(a1.LocalPlayer, PlayerProps.Team, 1);
+        MatchHarness.Set(h.PlayerOf(a1), PlayerProps.PlayerHP, 100); // the master writes health
+        MatchHarness.Set(b1.LocalPlayer, PlayerProps.Team, 2);
+        MatchHarness.Set(h.PlayerOf(b1), PlayerProps.PlayerHP, 100);
         h.Client.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, 100));
         h.SetRoom(RoomProps.TeamBNormalScore, 1);
         h.Until(() => rc.teamAPlayers.Count == 2 && rc.teamBPlayers.Count == 1, "both teams");

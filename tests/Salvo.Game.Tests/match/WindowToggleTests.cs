@@ -21,6 +21,14 @@ public sealed class WindowToggleTests
         h.Step();
         Assert.False(GameSettings.menuOpened);
 
+        rc.OpenBuyMenu(); // the buy menu is on screen: the soldier waits
+        h.Step();
+        Assert.True(GameSettings.menuOpened);
+        rc.OpenBuyMenu();
+        var shippedBuyMenu = rc.bm!;
+        rc.bm = null; // a match without a buy menu to show
+        GameObject.Destroy(shippedBuyMenu);
+        h.Step();
         rc.OpenBuyMenu(); // inside the buy window, but there is no buy menu to show
         h.Step();
         Assert.True(rc.showBuyMenu);

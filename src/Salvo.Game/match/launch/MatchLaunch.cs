@@ -1,6 +1,4 @@
 using Salvo.Engine;
-using Salvo.Engine.Storage;
-using Salvo.Game.Profile;
 using Salvo.Game.Settings;
 
 namespace Salvo.Game.Match.Launch;
@@ -11,9 +9,6 @@ namespace Salvo.Game.Match.Launch;
 /// </summary>
 public static class MatchLaunch
 {
-    /// <summary>The starting cash the lobby gives every match.</summary>
-    public const int StartMoney = 1600;
-
     /// <summary>The last request started from the command line (the plain screen joins it again).</summary>
     public static JoinRequest? LastRequest { get; private set; }
 
@@ -30,9 +25,8 @@ public static class MatchLaunch
     /// <summary>Creates the lobby object with the bootstrap and starts the join; a team, when given, is chosen at once.</summary>
     public static MatchBootstrap Begin(World world, JoinRequest request, string playerName, int? team = null)
     {
+        // The request carries the starting cash (the lobby's 1600 by default); the bootstrap stores it for the match.
         LastRequest = request;
-        // The lobby writes the starting cash at every start; a match launched without it starts with the same.
-        ProfileStore.Current.SetInt(ProfileKeys.StartMoney, StartMoney);
         LastPlayer = (playerName, team);
         world.MakeCurrent();
         MatchControllerTemplate.EnsureRegistered(world);
