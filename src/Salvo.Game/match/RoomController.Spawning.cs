@@ -215,6 +215,8 @@ public sealed partial class RoomController
     /// <summary>Puts the welcome camera at its default pose and shows it.</summary>
     public void ShowWelcomeCameraAtDefault()
     {
+        // An orbiting death or spectator camera lets go first, or it would carry on around its old target.
+        if (cameraMouseLook?.target != null) cameraMouseLook.AssignTarget(null);
         welcomeCameraTransform?.SetPositionAndRotation(defaultCamPos, defaultCamRot);
         ShowWelcomeCamera(true);
     }

@@ -44,6 +44,9 @@ public sealed partial class RoomController
     {
         if (FollowCam.Count == 0 || otherPlayers.Count == 0)
         {
+            // Nobody left to watch: the orbit lets go, and the next living teammate is followed again.
+            if (cameraMouseLook?.target != null) cameraMouseLook.AssignTarget(null);
+            FollowCamera = false;
             welcomeCameraTransform?.SetPositionAndRotation(defaultCamPos, defaultCamRot);
             return;
         }

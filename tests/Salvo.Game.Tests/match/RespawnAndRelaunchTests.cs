@@ -65,6 +65,21 @@ public sealed class RespawnAndRelaunchTests
     }
 
     [Fact]
+    public void A_match_end_puts_an_orbiting_death_camera_back_at_its_welcome_pose()
+    {
+        using var h = new MatchHarness();
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        rc.PrepareRespawn(2, true, false);
+        h.Until(() => rc.ourPlayer != null, "the soldier");
+        rc.PrepareRespawn(-77, false, false);
+        h.Run(0.5f);
+        h.SetRoom(RoomProps.GameStatus, GameStatus.TeamAWon); // the match ends while the camera orbits
+        h.Run(0.5f);
+        Assert.Equal(rc.defaultCamPos, rc.welcomeCamera!.Transform.Position);
+        Assert.Null(rc.cameraMouseLook!.target);
+    }
+
+    [Fact]
     public void A_death_with_no_killer_soldier_orbits_the_own_body_from_outside()
     {
         using var h = new MatchHarness();
