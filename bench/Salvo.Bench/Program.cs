@@ -13,6 +13,8 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.Weapons.WeaponsBench.Run(args[1..]);
     case "gui":
         return Salvo.Bench.GuiBenchmarks.GuiBench.Run(args[1..]);
+    case "gui-window":
+        return Salvo.Bench.GuiBenchmarks.HudWindowBench.RunUnderDisplay(args.Length > 1 && int.TryParse(args[1], out int blocks) ? blocks : 6);
     case "bots-client" or "bots-server":
         return Salvo.Bench.Bots.BotBench.Run(args);
     case "engine-window":
@@ -20,6 +22,6 @@ switch (args.FirstOrDefault())
     case "soldier":
         return Salvo.Bench.Soldier.SoldierBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|bots-client|bots-server|soldier> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier> [options]");
         return 2;
 }

@@ -60,6 +60,10 @@ static class GuiBench
         Console.WriteLine($"GUI pass, 60-widget window ({commands} draw commands): {cached:F4} ms/pass (target <= 0.2 ms) {(cached <= 0.2 ? "OK" : "MISSED")}");
         Console.WriteLine($"static texts over 1000 passes after the first: {shaped} lines shaped, {laid} blocks laid out (target 0) {(shaped == 0 && laid == 0 ? "OK" : "MISSED")}");
         Console.WriteLine($"same window with 24 labels changing every pass: {changing:F4} ms/pass; changing/static ratio {changing / cached:F1}x");
-        return cached <= 0.2 && shaped == 0 && laid == 0 ? 0 : 1;
+        var (hudMs, hudBytes, hudCommands) = HudBench.Measure(passes);
+        bool hudOk = hudMs <= 0.3 && hudBytes < 1;
+        Console.WriteLine($"HUD state display + HUD canvas + open buy menu ({hudCommands} draw commands): {hudMs:F4} ms/frame (target <= 0.3 ms) {(hudMs <= 0.3 ? "OK" : "MISSED")}; HUD/60-widget ratio {hudMs / cached:F1}x");
+        Console.WriteLine($"allocated per frame once built: {hudBytes:F1} bytes (target 0) {(hudBytes < 1 ? "OK" : "MISSED")}");
+        return cached <= 0.2 && shaped == 0 && laid == 0 && hudOk ? 0 : 1;
     }
 }

@@ -88,46 +88,57 @@ public sealed class CanvasSystem : IEngineSystem
         CollectCanvases(world);
         _painter.List.Clear();
         _painter.ScreenHeight = Screen.Height;
+        _emit ??= Emit;
         foreach (var canvas in _canvases)
         {
             _painter.PixelPerfect = canvas.PixelPerfect;
-            Walk(canvas.Transform, 1, true, true, (g, alpha, interactable, _) =>
-            {
-                if (g.GameObject.GetComponent<Selectable>() is { } s && ReferenceEquals(s.Target, g))
-                {
-                    var tint = s.StateTint(interactable);
-                    var keep = g.Color;
-                    g.Color = new Color(keep.R * tint.R, keep.G * tint.G, keep.B * tint.B, keep.A * tint.A);
-                    try { g.Emit(_painter, alpha); } finally { g.Color = keep; }
-                }
-                else g.Emit(_painter, alpha);
-            });
+            Walk(canvas.Transform, 1, true, true, _emit);
         }
         if (_painter.List.Count > 0) Renderer?.Draw(_painter.List);
     }
 
+    Action<Graphic, float, bool, bool>? _emit;
+
+    void Emit(Graphic g, float alpha, bool interactable, bool blocks)
+    {
+        if (g.GameObject.GetComponent<Selectable>() is { } s && ReferenceEquals(s.Target, g))
+        {
+            var tint = s.StateTint(interactable);
+            var keep = g.Color;
+            g.Color = new Color(keep.R * tint.R, keep.G * tint.G, keep.B * tint.B, keep.A * tint.A);
+            try { g.Emit(_painter, alpha); } finally { g.Color = keep; }
+        }
+        else g.Emit(_painter, alpha);
+    }
+
+    // Top-level canvases in drawing order; nested canvases draw with their parent, equal orders keep the order the
+    // canvases appeared in (an insertion sort, stable and without allocation).
     void CollectCanvases(World world)
     {
         _canvases.Clear();
-        // Nested canvases draw with their parent; equal orders keep the order the canvases appeared in.
-        _canvases.AddRange(UiRegistry.Of(world).Canvases
-            .Where(c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() == null)
-            .OrderBy(c => c.SortingOrder));
+        foreach (var c in UiRegistry.Of(world).Canvases)
+        {
+            if (!c.IsActiveAndEnabled || c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() != null) continue;
+            int i = _canvases.Count;
+            while (i > 0 && _canvases[i - 1].SortingOrder > c.SortingOrder) i--;
+            _canvases.Insert(i, c);
+        }
     }
 
     static void Walk(Transform t, float alpha, bool interactable, bool blocks, Action<Graphic, float, bool, bool> visit)
     {
         if (!t.GameObject.ActiveInHierarchy) return;
-        foreach (var group in t.GameObject.GetComponents<CanvasGroup>())
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!group.Enabled) continue;
+            if (components[i] is not CanvasGroup { Enabled: true } group) continue;
             if (group.IgnoreParentGroups) { alpha = 1; interactable = true; blocks = true; }
             alpha *= group.Alpha;
             interactable &= group.Interactable;
             blocks &= group.BlocksRaycasts;
         }
-        foreach (var c in t.GameObject.Components)
-            if (c is Graphic { Enabled: true, IsDestroyed: false } g) visit(g, alpha, interactable, blocks);
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g) visit(g, alpha, interactable, blocks);
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), alpha, interactable, blocks, visit);
     }
 }

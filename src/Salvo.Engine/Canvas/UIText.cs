@@ -37,11 +37,12 @@ public sealed class UIText : Graphic
         if (string.IsNullOrEmpty(Text)) return;
         var r = RectTransform.WorldRect();
         var block = Layout(r.Width);
-        foreach (var fx in GameObject.GetComponents<Shadow>())
+        var components = GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (!fx.Enabled) continue;
+            if (components[i] is not Shadow { Enabled: true } fx) continue;
             var c = fx.EffectColor with { A = fx.EffectColor.A * Color.A * alpha };
-            foreach (var d in fx.Offsets()) p.Text(r.Offset(d), block, Alignment, c, FontStyle);
+            for (int k = 0; k < fx.OffsetCount; k++) p.Text(r.Offset(fx.Offset(k)), block, Alignment, c, FontStyle);
         }
         p.Text(r, block, Alignment, Color with { A = Color.A * alpha }, FontStyle);
     }
@@ -56,18 +57,19 @@ public class Shadow : Component
     /// <summary>Offset in pixels.</summary>
     public Vector2 EffectDistance { get; set; } = new(1, -1);
 
-    internal virtual IEnumerable<Vector2> Offsets() { yield return EffectDistance; }
+    internal virtual int OffsetCount => 1;
+
+    internal virtual Vector2 Offset(int i) => EffectDistance;
 }
 
 /// <summary>An outline: four copies of a text at the corners of a distance, beneath it.</summary>
 public sealed class Outline : Shadow
 {
-    internal override IEnumerable<Vector2> Offsets()
+    internal override int OffsetCount => 4;
+
+    internal override Vector2 Offset(int i)
     {
         var d = EffectDistance;
-        yield return d;
-        yield return new Vector2(-d.X, d.Y);
-        yield return new Vector2(d.X, -d.Y);
-        yield return -d;
+        return i switch { 0 => d, 1 => new Vector2(-d.X, d.Y), 2 => new Vector2(d.X, -d.Y), _ => -d };
     }
 }

@@ -103,13 +103,16 @@ public sealed partial class GuiContext
         bool mouseActive = input.Button(0) || input.ButtonDown(0) || input.ButtonUp(0);
         if (!mouseActive && _pointerFinger < 0)
         {
-            foreach (var t in input.Touches)
-                if (t.Phase == TouchPhase.Began && t.FingerId != InputSystem.MouseFingerId) { _pointerFinger = t.FingerId; break; }
+            var began = input.Touches;
+            for (int i = 0; i < began.Count; i++)
+                if (began[i] is { Phase: TouchPhase.Began } t && t.FingerId != InputSystem.MouseFingerId) { _pointerFinger = t.FingerId; break; }
         }
         if (_pointerFinger >= 0)
         {
-            foreach (var t in input.Touches)
+            var touches = input.Touches;
+            for (int i = 0; i < touches.Count; i++)
             {
+                var t = touches[i];
                 if (t.FingerId != _pointerFinger) continue;
                 PointerScreen = new Vector2(t.Position.X, ScreenSize.Y - t.Position.Y);
                 PointerDown = t.Phase == TouchPhase.Began;

@@ -29,11 +29,15 @@ public sealed class GuiDrawList
     /// <summary>Moves ascending, non-overlapping ranges [start, end) to the end of the list in their order.</summary>
     internal void MoveRangesToEnd(List<(int Start, int End)> ranges)
     {
-        var lifted = new List<GuiDrawCommand>();
-        foreach (var (s, e) in ranges) lifted.AddRange(_commands.GetRange(s, e - s));
+        // The lifted commands are gathered in a list kept across passes, so a pass with windows allocates nothing.
+        _lifted.Clear();
+        foreach (var (s, e) in ranges)
+            for (int i = s; i < e; i++) _lifted.Add(_commands[i]);
         for (int i = ranges.Count - 1; i >= 0; i--) _commands.RemoveRange(ranges[i].Start, ranges[i].End - ranges[i].Start);
-        _commands.AddRange(lifted);
+        _commands.AddRange(_lifted);
     }
+
+    readonly List<GuiDrawCommand> _lifted = [];
 
     /// <summary>Puts deeper commands first, keeping the order of equal depths.</summary>
     public void SortByDepth()

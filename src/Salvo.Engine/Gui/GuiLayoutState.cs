@@ -20,6 +20,27 @@ sealed class GuiLayoutState
         public GuiStyle? Style;
         public int DrawIndex;
         public bool Root;
+
+        public Group Reset()
+        {
+            Horizontal = Root = false;
+            Rect = default;
+            Cursor = Extent = FixedTotal = FlexSize = 0;
+            FlexCount = Key = DrawIndex = 0;
+            Padding = default;
+            Style = null;
+            return this;
+        }
+    }
+
+    // Groups are reused pass after pass, so automatic layout allocates nothing once warm.
+    readonly List<Group> _pool = [];
+    int _rented;
+
+    Group Rent()
+    {
+        if (_rented == _pool.Count) _pool.Add(new Group());
+        return _pool[_rented++].Reset();
     }
 
     readonly Stack<Group> _stack = new();
@@ -31,6 +52,8 @@ sealed class GuiLayoutState
     {
         _ctx = ctx;
         _stack.Clear();
+        _rented = 0;
+        _groupFixed.Clear();
         _seq = 0;
         (_last, _now) = (_now, _last);
         _now.Clear();
@@ -39,7 +62,14 @@ sealed class GuiLayoutState
 
     public void EndPass() => _stack.Clear();
 
-    public void PushRoot(Rect area) => Push(new Group { Rect = area, Root = true, Key = HashCode.Combine(area.Width, area.Height, ++_seq) });
+    public void PushRoot(Rect area)
+    {
+        var g = Rent();
+        g.Rect = area;
+        g.Root = true;
+        g.Key = HashCode.Combine(area.Width, area.Height, ++_seq);
+        Push(g);
+    }
 
     public Vector2 PopRoot()
     {
@@ -142,11 +172,13 @@ sealed class GuiLayoutState
         }
         float width = fw ?? (parent.Horizontal ? last.X : parent.Rect.Width - parent.Padding.Horizontal - margin.Horizontal);
         float height = fh ?? (parent.Horizontal ? parent.Rect.Height - parent.Padding.Vertical - margin.Vertical : last.Y);
-        var g = new Group
-        {
-            Horizontal = horizontal, Rect = new Rect(peek.X, peek.Y, width, height), Key = key,
-            Padding = style?.Padding ?? default, Style = style, DrawIndex = _ctx.DrawList.Count,
-        };
+        var g = Rent();
+        g.Horizontal = horizontal;
+        g.Rect = new Rect(peek.X, peek.Y, width, height);
+        g.Key = key;
+        g.Padding = style?.Padding ?? default;
+        g.Style = style;
+        g.DrawIndex = _ctx.DrawList.Count;
         Push(g);
         _groupFixed[g] = (fw, fh, margin);
     }

@@ -20,7 +20,14 @@ public sealed class GuiSystem : IEngineSystem
     public InputSystem? Input { get; set; }
 
     /// <inheritdoc/>
-    public void Render(World world) => RunPass(world, world.RunGuiCallbacks);
+    public void Render(World world)
+    {
+        if (!ReferenceEquals(_callbacksOf, world)) (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
+        RunPass(world, _callbacks!);
+    }
+
+    World? _callbacksOf;
+    Action? _callbacks;
 
     /// <summary>Runs one pass of the given drawing code (tests and benchmarks call it directly).</summary>
     public void RunPass(World? world, Action draw)

@@ -47,7 +47,8 @@ public sealed partial class BuyMenu
         }
         Gui.Enabled = enabled;
         Gui.Box(new Rect(170, 39, 255, 350), "");
-        foreach (var row in BuyPages.Rows(buySection)) DrawRow(row, enabled);
+        var rows = BuyPages.Rows(buySection);
+        for (int i = 0; i < rows.Count; i++) DrawRow(rows[i], enabled);
         Gui.Enabled = enabled;
     }
 

@@ -15,7 +15,12 @@ public static class WeaponPreviews
     /// <summary>The picture of a catalogue weapon by name; null for entries without a model (they list with a plain tile).</summary>
     public static Texture? Of(string weaponName)
     {
-        if (Made.TryGetValue(weaponName, out var t)) return t;
+        return Made.TryGetValue(weaponName, out var t) ? t : Make(weaponName);
+    }
+
+    // Apart from the lookup, whose path then allocates nothing (the search's closure lives here).
+    static Texture? Make(string weaponName)
+    {
         var entry = WeaponCatalogue.Shipped.Weapons.FirstOrDefault(w => w.name == weaponName);
         return Made[weaponName] = entry == null || entry.model == "none" ? null : Render(entry.model, entry.color);
     }
