@@ -25,23 +25,13 @@ sealed partial class BotMatch : IDisposable
         _botEnvironment = botEnvironment;
         // Port 0 lets the system pick free ports; the server says which in its first line.
         Server = new ChildProcess("server", "salvo-server.dll", ["--port", "0", "--status-port", "0"]);
-        var clock = Stopwatch.StartNew();
-        System.Text.RegularExpressions.Match m;
-        while (!(m = Listening().Match(Server.Output)).Success)
+        if (ServerPorts.Wait(Server, TimeSpan.FromSeconds(60)) is not { } ports)
         {
-            if (Server.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                Dispose();
-                throw new InvalidOperationException("salvo-server did not start:\n" + Server.Output);
-            }
-            Thread.Sleep(50);
+            Dispose();
+            throw new InvalidOperationException("salvo-server did not start:\n" + Server.Output);
         }
-        Port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        StatusPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        (Port, StatusPort) = ports;
     }
-
-    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+), status on http://127\.0\.0\.1:(\d+)/status")]
-    private static partial Regex Listening();
 
     public string Room { get; }
     public ChildProcess Server { get; }

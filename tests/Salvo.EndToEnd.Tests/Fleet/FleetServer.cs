@@ -1,13 +1,10 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Text.Json;
-using System.Text.RegularExpressions;
 using Salvo.EndToEnd.Tests.Bots;
 
 namespace Salvo.EndToEnd.Tests.Fleet;
 
 /// <summary>A salvo-server process of a fleet on free loopback ports, stopped by its PID.</summary>
-sealed partial class FleetServer : IDisposable
+sealed class FleetServer : IDisposable
 {
     static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(5) };
 
@@ -15,23 +12,13 @@ sealed partial class FleetServer : IDisposable
     {
         string[] args = ["--port", "0", "--status-port", "0", .. directory is null ? [] : new[] { "--directory", directory }, .. extra];
         Process = new ChildProcess(name, "salvo-server.dll", args, environment);
-        var clock = Stopwatch.StartNew();
-        System.Text.RegularExpressions.Match m;
-        while (!(m = Listening().Match(Process.Output)).Success)
+        if (ServerPorts.Wait(Process, TimeSpan.FromSeconds(60)) is not { } ports)
         {
-            if (Process.HasExited || clock.Elapsed > TimeSpan.FromSeconds(60))
-            {
-                Process.Dispose();
-                throw new InvalidOperationException($"{name} did not start:\n" + Process.Output);
-            }
-            Thread.Sleep(50);
+            Process.Dispose();
+            throw new InvalidOperationException($"{name} did not start:\n" + Process.Output);
         }
-        Port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        StatusPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        (Port, StatusPort) = ports;
     }
-
-    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+), status on http://127\.0\.0\.1:(\d+)/status")]
-    private static partial Regex Listening();
 
     public ChildProcess Process { get; }
     public int Port { get; }

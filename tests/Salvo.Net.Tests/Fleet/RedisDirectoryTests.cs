@@ -109,6 +109,24 @@ public sealed class RedisDirectoryTests : IDisposable
     }
 
     [Fact]
+    public async Task A_server_started_while_Redis_is_down_serves_alone_and_registers_once_Redis_is_up()
+    {
+        _redis.Stop();
+        DirectoryAddress.TryParse(_redis.Address, out var address, out _);
+        var a = RedisRoomDirectory.Start(address!, "127.0.0.1:7001", 0, line => { lock (_log) _log.Add(line); }, Fast);
+        _open.Add(a);
+        Assert.False(a.IsConnected);
+        Assert.Equal(ReserveOutcome.Unavailable, (await a.ReserveAsync("v1", "Alpha")).Outcome);
+        a.Publish(Room("Alpha")); // made here meanwhile
+        Eventually.True(() => { lock (_log) return _log.Any(l => l.Contains("unreachable")); }, 10, "outage logged");
+
+        _redis.Restart();
+        var b = Open("127.0.0.1:7002");
+        Eventually.True(() => a.IsConnected && b.RemoteRooms("v1").Any(r => r.Name == "Alpha"), 15, "a registered with its room");
+        Assert.Equal(new ReserveResult(ReserveOutcome.HeldElsewhere, "127.0.0.1:7001"), await b.ReserveAsync("v1", "Alpha"));
+    }
+
+    [Fact]
     public void A_password_opens_the_directory_and_never_shows()
     {
         using var locked = RedisProcess.Start(password: "s3cret-pw");
