@@ -8,7 +8,7 @@ public sealed class GuiSystem : IEngineSystem
 
     /// <inheritdoc/>
     /// <remarks>After the canvases: immediate-mode windows draw over the HUD.</remarks>
-    public int Order => 1100;
+    public int Order => RenderOrder.Gui;
 
     /// <summary>The GUI state kept across passes.</summary>
     public GuiContext Context { get; } = new();

@@ -152,7 +152,11 @@ public sealed partial class Scoreboard
     void DrawRow(Player player, Rect box)
     {
         var reader = new PropertyReader(player.Properties, "Player " + player.ActorNumber);
-        Colored(player.IsLocal ? GameSettings.whitetColor : GameSettings.otherPlayerGUIBoxColor, () => Gui.Box(box, ""));
+        // The row's box takes the colour as its background tint: the local player's row solid, the others' see-through.
+        var back = Gui.BackgroundColor;
+        Gui.BackgroundColor = player.IsLocal ? GameSettings.whitetColor : GameSettings.otherPlayerGUIBoxColor;
+        Gui.Box(box, "");
+        Gui.BackgroundColor = back;
         float x = box.X + 5;
         if (!reader.IsAlive(out bool alive) || !alive)
         {

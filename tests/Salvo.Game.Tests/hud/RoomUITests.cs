@@ -171,4 +171,38 @@ public sealed class RoomUITests
         Assert.False(Shown(hud.roundBomb));
         Assert.Equal((1f, false), (hud.bombTime, hud.pip1));
     }
+
+    [Fact]
+    public void The_crosshair_opens_with_the_spread_and_hides_while_aiming()
+    {
+        var h = new MatchHarness();
+        using var _h = h;
+        Salvo.Game.Soldier.SoldierBuilder.Register(h.World);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        var hud = rc.GetComponent<RoomUI>()!;
+        rc.PrepareRespawn(Teams.A, true, false);
+        h.Until(() => rc.ourPlayer != null, "the soldier");
+        h.Run(0.3f);
+        hud.UpdateDisplay(0);
+        Assert.True(Shown(hud.crosshairRoot!.Transform.GetChild(0).GameObject.GetComponent<Image>()));
+        float k = hud.LayoutScale, cx = hud.LayoutSize.X / 2, cy = hud.LayoutSize.Y / 2;
+        foreach (float d in new[] { 5f, 15.5f })
+        {
+            rc.distance = d;
+            hud.UpdateDisplay(0);
+            // The gap is d around the centre while moving, d - 2 standing; each bar's pivot is at its inner end.
+            bool moving = rc.ourPlayer!.GameObject.GetComponent<Salvo.Game.Weapons.PlayerWeapons>()!.fpsController!.isMoving;
+            float rest = moving ? 0 : 2;
+            Assert.Equal(cy - rest + d, hud.crosshairSet[0].Transform.Position.Y / k, 2);
+            Assert.Equal(cy + rest - d, hud.crosshairSet[5].Transform.Position.Y / k, 2);
+            Assert.Equal(cx + rest - d, hud.crosshairSet[2].Transform.Position.X / k, 2);
+            Assert.Equal(cx - rest + d, hud.crosshairSet[7].Transform.Position.X / k, 2);
+        }
+        GameSettings.currentFOV = 40;
+        hud.UpdateDisplay(0);
+        Assert.False(hud.crosshairRoot.ActiveSelf);
+        GameSettings.currentFOV = GameSettings.defaultFOV;
+        hud.UpdateDisplay(0);
+        Assert.True(hud.crosshairRoot.ActiveSelf);
+    }
 }
