@@ -1,5 +1,6 @@
 using Salvo.Engine;
 using Salvo.Game.Extras;
+using Salvo.Game.Lobby;
 using Salvo.Game.Maps;
 using Salvo.Game.Profile;
 using Salvo.Game.Profile.Cases;
@@ -12,12 +13,13 @@ namespace Salvo.Game;
 public static class GameScenes
 {
     /// <summary>The scene the launcher opens when none is named.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = MenuScene.FirstName;
 
     /// <summary>Registers the game's scenes: 0 first scene, 1 "Main", 2 and up the maps, 24 cases, 25 inventory, 26 workshop, and the extras.</summary>
     public static void Register(World world)
     {
         world.Scenes.Register(GameSceneIndexes.First, MenuScene.FirstName, MenuScene.BuildFirst);
+        world.Scenes.Register(LobbyScene.BuildIndex, LobbyScene.Name, LobbyScene.Build);
         MapScenes.Register(world);
         world.Scenes.Register(GameSceneIndexes.Cases, CaseScene.Name, CaseScene.Build);
         world.Scenes.Register(GameSceneIndexes.Inventory, MenuScene.InventoryName, MenuScene.BuildInventory);

@@ -4,6 +4,7 @@ using Salvo.Engine.Raylib;
 using Salvo.Engine.Storage;
 using Salvo.Game;
 using Salvo.Game.Bots;
+using Salvo.Game.Lobby;
 using Salvo.Game.Match.Launch;
 using Salvo.Game.Platform;
 using Salvo.Game.Profile;
@@ -61,7 +62,7 @@ static class Launcher
         {
             return Usage(badMap);
         }
-        string sceneName = s.Scene ?? (match != null ? PlainLobby.SceneName : GameScenes.DefaultScene);
+        string sceneName = s.Scene ?? (match != null ? LobbyScene.Name : GameScenes.DefaultScene);
         int scene = world.Scenes.Resolve(sceneName);
         if (scene < 0)
         {
@@ -77,7 +78,10 @@ static class Launcher
         {
             return Usage($"{e.Message} (set with --server, {RoomConnection.EnvironmentKey} or the settings)");
         }
-        using (connection)
+        // The lobby brings bots of its own into rooms it creates, on whichever server it plays on then.
+        BotProcesses.Starter = (request, difficulty, count) =>
+            BotChildren.Start((RoomConnection.Current ?? connection).Address, request, difficulty.ToString().ToLowerInvariant(), count);
+        try
         {
             Network.Attach(world, connection.Client);
             if (match != null) MatchLaunch.Begin(world, match.Request, match.PlayerName, match.Team);
@@ -95,6 +99,13 @@ static class Launcher
             {
                 ProfileStore.Current.Save();
             }
+        }
+        finally
+        {
+            BotProcesses.Stop();
+            // The lobby may have moved the game to another server: close whichever is open now.
+            (RoomConnection.Current ?? connection).Dispose();
+            connection.Dispose();
         }
     }
 

@@ -32,6 +32,7 @@ public sealed class DesktopHost : IDisposable
         Renderer = world.AddSystem(new SceneRenderer());
         _presentation = RaylibPresentation.Install(world);
         RaylibImageDecoder.Install();
+        OffscreenPictures.Available = true;
     }
 
     /// <summary>The world being run.</summary>
@@ -65,6 +66,7 @@ public sealed class DesktopHost : IDisposable
             RL.BeginDrawing();
             RL.ClearBackground(Raylib_cs.Color.Black);
             World.Render();
+            while (OffscreenPictures.TryTake(out var picture)) Renderer.RenderPicture(picture);
             FrameDrawn?.Invoke(this);
             Rlgl.DrawRenderBatchActive();
             while (ScreenCapture.TryTake(out var path)) ScreenCapture.Report(path, Screenshot.Save(path));
@@ -84,6 +86,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (!_open) return;
         _open = false;
+        OffscreenPictures.Available = false;
         _presentation?.DisposeGraphics();
         Renderer.Dispose();
         RL.CloseWindow();

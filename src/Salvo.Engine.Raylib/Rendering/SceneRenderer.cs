@@ -143,6 +143,49 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         DrawnLastFrame++;
     }
 
+    /// <summary>Draws one camera of a world into a picture of the request's size and hands it over.</summary>
+    public void RenderPicture(PictureRequest request)
+    {
+        var (ambient, fog, fogColor, density) = (RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogDensity);
+        var target = RL.LoadRenderTexture(request.Width, request.Height);
+        try
+        {
+            request.Prepare?.Invoke();
+            request.Camera.Aspect = request.Width / (float)request.Height;
+            _shadowCamera = null;
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginTextureMode(target);
+            RL.ClearBackground(ToRaylib(request.Camera.ClearColor));
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            DrawCamera(request.World, request.Camera, Screen.QualitySettings);
+            Rlgl.SetCullFace(1);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.DisableDepthTest();
+            RL.EndTextureMode();
+            var image = RL.LoadImageFromTexture(target.Texture);
+            RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var picture = new Texture(request.Width, request.Height, "picture");
+            unsafe
+            {
+                var src = new ReadOnlySpan<byte>(image.Data, request.Width * request.Height * 4);
+                int row = request.Width * 4;
+                // GL rows run from the bottom up.
+                for (int y = 0; y < request.Height; y++)
+                    src.Slice((request.Height - 1 - y) * row, row).CopyTo(picture.Pixels.AsSpan(y * row, row));
+            }
+            for (int i = 3; i < picture.Pixels.Length; i += 4) picture.Pixels[i] = 255;
+            picture.Apply();
+            RL.UnloadImage(image);
+            request.Done(picture);
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+            (RenderSettings.AmbientLight, RenderSettings.Fog, RenderSettings.FogColor, RenderSettings.FogDensity) = (ambient, fog, fogColor, density);
+        }
+    }
+
     void EnsureTarget(Resolution size, int supersampling)
     {
         var want = new Resolution(Math.Min(size.Width * supersampling, 8192), Math.Min(size.Height * supersampling, 8192));

@@ -20,6 +20,13 @@ public static class Network
         return world.AddSystem(new NetworkSystem(world, client));
     }
 
+    /// <summary>Points a world at another room client (attaching one when it has none).</summary>
+    public static void Replace(World world, RoomClient client)
+    {
+        if (world.GetSystem<NetworkSystem>() is { } system) system.Replace(client);
+        else Attach(world, client);
+    }
+
     /// <summary>Whether this peer is the master client now (asked live, never cached).</summary>
     public static bool IsMasterClient => Client?.IsMasterClient ?? false;
 

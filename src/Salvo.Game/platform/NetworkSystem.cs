@@ -14,13 +14,27 @@ public sealed class NetworkSystem : IEngineSystem
     {
         _world = world;
         Client = client;
-        client.ObjectCreated += OnObjectCreated;
-        client.ObjectDestroyed += OnObjectDestroyed;
-        client.LeftRoom += OnLeftRoom;
+        Subscribe();
     }
 
     /// <summary>The room client this world talks through.</summary>
-    public RoomClient Client { get; }
+    public RoomClient Client { get; private set; }
+
+    void Subscribe()
+    {
+        Client.ObjectCreated += OnObjectCreated;
+        Client.ObjectDestroyed += OnObjectDestroyed;
+        Client.LeftRoom += OnLeftRoom;
+    }
+
+    /// <summary>Talks through another client from now on (the lobby switched servers); the old one's objects are forgotten.</summary>
+    internal void Replace(RoomClient client)
+    {
+        Detach();
+        _objects.Clear();
+        Client = client;
+        Subscribe();
+    }
 
     /// <summary>Runs before everything else in the frame.</summary>
     public int Order => -100;

@@ -29,6 +29,32 @@ public sealed class RoomConnection : IDisposable
     /// <summary>The in-process server, when no remote one was configured.</summary>
     public RoomServer? Embedded { get; }
 
+    /// <summary>The connection opened last (the one the game plays on).</summary>
+    public static RoomConnection? Current { get; private set; }
+
+    /// <summary>Where the game plays, for the lobby: the address, and whether it is the game's own server.</summary>
+    public string Describe() => Embedded != null ? $"{Address} (built-in)" : Address.ToString();
+
+    /// <summary>
+    /// Moves a world to another server (null: the embedded one): opens the new connection, points the world's network
+    /// at it and closes the old one. False, with nothing changed, when the address is malformed.
+    /// </summary>
+    public static bool Switch(World world, string? configured)
+    {
+        var old = Current;
+        RoomConnection next;
+        try { next = Open(configured); }
+        catch (FormatException e)
+        {
+            Log.Warning(e.Message);
+            Current = old;
+            return false;
+        }
+        Network.Replace(world, next.Client);
+        old?.Dispose();
+        return true;
+    }
+
     /// <summary>The configured server: the launcher's option, else the environment, else the settings entry; null for none.</summary>
     public static string? ConfiguredAddress(string? option, ProfileStore? settings = null)
     {
@@ -48,17 +74,22 @@ public sealed class RoomConnection : IDisposable
             if (!ServerAddress.TryParse(configured, out var remote))
                 throw new FormatException($"'{configured}' is not a server address (HOST:PORT)");
             Log.Info($"Room service: {remote}");
-            return new RoomConnection(new UdpRoomClient(remote.Host, remote.Port), remote, null);
+            return Current = new RoomConnection(new UdpRoomClient(remote.Host, remote.Port), remote, null);
         }
         var server = RoomServer.StartEmbedded(new RoomServerOptions { Log = line => Log.Info("[server] " + line) });
         var local = new ServerAddress("127.0.0.1", server.Port);
         Log.Info($"Room service: embedded on {local}");
-        return new RoomConnection(new UdpRoomClient(local.Host, local.Port), local, server);
+        return Current = new RoomConnection(new UdpRoomClient(local.Host, local.Port), local, server);
     }
 
-    /// <summary>Closes the client and stops the embedded server.</summary>
+    bool _disposed;
+
+    /// <summary>Closes the client and stops the embedded server (once).</summary>
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
+        if (Current == this) Current = null;
         Client.Disconnect();
         Client.Dispose();
         Embedded?.Dispose();

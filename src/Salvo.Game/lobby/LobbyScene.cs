@@ -1,0 +1,49 @@
+using Salvo.Engine;
+using Salvo.Game.Content.Sounds;
+using Salvo.Game.Maps;
+using Salvo.Game.Match;
+using Salvo.Game.Settings;
+
+namespace Salvo.Game.Lobby;
+
+/// <summary>Scene 1 "Main": the lobby controller on "_ConnectMenu", the backdrop and the main menu canvas.</summary>
+public static class LobbyScene
+{
+    /// <summary>Build index of the lobby scene.</summary>
+    public const int BuildIndex = GameSceneIndexes.Lobby;
+
+    /// <summary>Name of the lobby scene.</summary>
+    public const string Name = GameSceneIndexes.LobbyName;
+
+    /// <summary>Builds the lobby into the world; a lobby object that came along (a join started from the command line) gets the controller.</summary>
+    public static void Build(World world)
+    {
+        Presentation.InstallHeadless(world);
+        RenderSettings.Reset();
+        var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
+        cam.AddComponent(new Camera { ClearColor = new Color(0.04f, 0.05f, 0.08f) });
+        cam.AddComponent<AudioListener>();
+
+        var go = world.Find(ConnectMenu.ObjectName);
+        if (go?.GetComponent<ConnectMenu>() != null)
+        {
+            // A lobby left over from before (the match never set up): start over with a fresh one.
+            GameObject.DestroyImmediate(go);
+            go = null;
+        }
+        go ??= new GameObject(ConnectMenu.ObjectName, world);
+        GameObject.DontDestroyOnLoad(go);
+        if (go.GetComponent<xmlReader>() == null) go.AddComponent<xmlReader>();
+        var source = go.GetComponent<AudioSource>() ?? go.AddComponent(new AudioSource { SpatialBlend = 0 });
+        if (go.GetComponent<MatchBootstrap>() == null) go.AddComponent<MatchBootstrap>();
+        var menu = go.AddComponent(new ConnectMenu
+        {
+            thisAudioSource = source,
+            ClickSong = SoundLibrary.Get("ui_click"),
+            background = LobbyBackdrop.Picture,
+            defaultMapPreview = LobbyBackdrop.Picture,
+        });
+        foreach (var map in MapScenes.Names) menu.availableMaps.Add(new AvailableMaps { mapName = map });
+        menu.menutasarim = MainMenuCanvas.Build(world, menu).GameObject;
+    }
+}
