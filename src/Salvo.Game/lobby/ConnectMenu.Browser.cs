@@ -50,9 +50,10 @@ public sealed partial class ConnectMenu
         if (Gui.Button(new Rect(bx - 110, by - 40, 265, 120), T(9))) { Click(); ShowMainMenu(); }
         if (Gui.Button(new Rect(bx - 550, by - 40, 365, 120), T(6))) { Click(); currentWindow = CurrentWindow.RoomNameW; }
         if (Gui.Button(new Rect(bx + 280, by - 40, 265, 120), T(27))) { Click(); Refresh(); }
-        if (Gui.Button(new Rect(bx + 700, by - 40, 320, 120), T(26))) { Click(); createRoom = true; }
+        if (Gui.Button(new Rect(bx + 700, by - 40, 320, 120), T(26), Style.Primary)) { Click(); createRoom = true; }
         Gui.Enabled = true;
 
+        Gui.Box(new Rect(24, 6, BrowserCanvas.X - 48, 54), GuiContent.None, Style.HeaderBand);
         Gui.Label(new Rect(100, 9, 370, 51), T(12), Style.Headers);
         Gui.Label(new Rect(688, 9, 300, 51), T(28), Style.Headers);
         Gui.Label(new Rect(996, 9, 200, 51), T(29), Style.Headers);
@@ -61,8 +62,8 @@ public sealed partial class ConnectMenu
 
         var view = new Rect(ListTop - 60 + 24, ListTop, BrowserCanvas.X - 48, by - 115);
         var rooms = refreshingRooms ? [] : availableRooms;
-        float contentHeight = MathF.Max(view.Height - 22, rooms.Count * RowHeight + 15);
-        roomBrowserScroll = Gui.BeginScrollView(view, roomBrowserScroll, new Rect(0, 0, view.Width - 22, contentHeight), true, true);
+        float contentHeight = MathF.Max(view.Height, rooms.Count * RowHeight + 15);
+        roomBrowserScroll = Gui.BeginScrollView(view, roomBrowserScroll, new Rect(0, 0, view.Width - 22, contentHeight));
         RowsDrawn = 0;
         if (!refreshingRooms)
         {

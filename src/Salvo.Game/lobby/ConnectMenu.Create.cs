@@ -38,6 +38,8 @@ public sealed partial class ConnectMenu
         store.SetInt(ProfileKeys.SelectedGameMode, selectedGameMode);
         store.SetInt(ProfileKeys.SelectedSpecRoom, selectedSpecRoom);
         store.SetInt(ProfileKeys.SelectedMap, selectedMap);
+        store.SetInt(ProfileKeys.SelectedBots, botCount);
+        store.SetInt(ProfileKeys.SelectedBotSkill, botDifficulty);
     }
 
     void CreationForm()
@@ -79,7 +81,7 @@ public sealed partial class ConnectMenu
         Gui.DrawTexture(picture, MapPicture(selectedMap), Gui.ScaleMode.ScaleAndCrop);
 
         Gui.Enabled = LobbyText.HasContent(roomName);
-        if (Gui.Button(new Rect(bx + 200, by - 60, 325, 80), T(41)))
+        if (Gui.Button(new Rect(bx + 200, by - 60, 325, 80), T(41), Style.Primary))
         {
             Click();
             CreateRoom();

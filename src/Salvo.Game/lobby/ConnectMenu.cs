@@ -68,7 +68,7 @@ public sealed partial class ConnectMenu : Component
     public string RoomNameWhatis = "";
 
     /// <summary>Bots the creation form adds to a created room (0 for none).</summary>
-    public int botCount;
+    public int botCount = LobbyChoices.DefaultBots;
 
     /// <summary>Index into the bot difficulties (easy, normal, hard).</summary>
     public int botDifficulty = 1;
@@ -130,6 +130,8 @@ public sealed partial class ConnectMenu : Component
         (selectedPlayerLimit, selectedGameMode, selectedSpecRoom, selectedLanguages, selectedFrom, selectedMap) =
             (s.PlayerLimit, s.GameMode, s.SpecRoom, s.Language, s.From, s.Map);
         serverAddress = store.GetString(RoomConnection.SettingKey);
+        botCount = Math.Clamp(store.GetInt(ProfileKeys.SelectedBots, LobbyChoices.DefaultBots), 0, LobbyChoices.MaxBots);
+        botDifficulty = Math.Clamp(store.GetInt(ProfileKeys.SelectedBotSkill, 1), 0, 2);
         // The phone's fixed render resolution is not forced: the player's window mode, size and frame cap stay.
     }
 
@@ -303,7 +305,11 @@ public sealed partial class ConnectMenu : Component
     public void BackToBrowser()
     {
         StopAllRoutines();
-        _bootstrap?.StopAllRoutines();
+        if (_bootstrap != null)
+        {
+            _bootstrap.StopAllRoutines();
+            _bootstrap.loading = false;
+        }
         CancelInvoke();
         if (_client?.InRoom == true) _client.LeaveRoom();
         GameSettings.errorText = "";

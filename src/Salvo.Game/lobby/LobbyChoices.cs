@@ -35,4 +35,7 @@ public static class LobbyChoices
 
     /// <summary>Bot counts offered by room creation go up to the player limit less the player.</summary>
     public const int MaxBots = 15;
+
+    /// <summary>Bots a first room gets, so play, create, create starts a full match.</summary>
+    public const int DefaultBots = 5;
 }

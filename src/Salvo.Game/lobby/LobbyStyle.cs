@@ -53,6 +53,15 @@ public sealed class LobbyStyle
         Value2 = new GuiStyle(Skin.Label) { FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter, WordWrap = false };
         HelpMode = new GuiStyle(SmallLine) { FontSize = 14 };
         HelpMode.Normal.TextColor = Hint;
+        Primary = new GuiStyle(Large.Button);
+        var gold = GuiSkin.RoundedPanel(16, new Color(0.98f, 0.74f, 0.25f, 0.97f), new Color(1f, 0.93f, 0.65f, 1f));
+        var goldHover = GuiSkin.RoundedPanel(16, new Color(1f, 0.82f, 0.38f, 1f), new Color(1f, 0.97f, 0.8f, 1f));
+        Primary.Normal.Background = gold;
+        Primary.Hover.Background = goldHover;
+        Primary.Focused.Background = goldHover;
+        foreach (var state in new[] { Primary.Normal, Primary.Hover, Primary.Active, Primary.Focused }) state.TextColor = new Color(0.12f, 0.08f, 0.02f);
+        HeaderBand = new GuiStyle(Large.Box);
+        HeaderBand.Normal.Background = GuiSkin.RoundedPanel(16, new Color(1f, 1f, 1f, 0.06f), new Color(1f, 0.8f, 0.3f, 0.35f));
         RowBox = new GuiStyle(Large.Box) { Padding = RectOffset.All(0) };
         LoadingBox = new GuiStyle(Skin.Box) { FontSize = 18, Alignment = TextAnchor.MiddleCenter };
     }
@@ -73,6 +82,8 @@ public sealed class LobbyStyle
     public GuiStyle SmallLine { get; }
     public GuiStyle ErrorLine { get; }
     public GuiStyle RowBox { get; }
+    public GuiStyle Primary { get; }
+    public GuiStyle HeaderBand { get; }
     public GuiStyle Caption2 { get; }
     public GuiStyle Value2 { get; }
     public GuiStyle HelpMode { get; }

@@ -133,7 +133,8 @@ public sealed class MatchBootstrap : Component
 
     void OnConnectFailed(string reason)
     {
-        if (IsDestroyed) return;
+        // The lobby's own reconnects fail too while the server is away; only a join under way reports here.
+        if (IsDestroyed || !loading) return;
         Log.Warning($"Connecting to the room service failed: {reason}");
         GameSettings.errorText = Text(47);
         StopRoutinesOfObject();

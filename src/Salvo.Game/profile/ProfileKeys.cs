@@ -19,6 +19,8 @@ public static class ProfileKeys
     public const string SelectedMap = "SelectedMap";                 // int
     public const string StartMoney = "StartMoney";                   // int
     public const string Moregames = "Moregames";                     // int
+    public const string SelectedBots = "SelectedBots";               // int
+    public const string SelectedBotSkill = "SelectedBotSkill";       // int
     public const string Quality = "Quality";                         // int
     public const string MouseSensitivity = "MouseSensitivity";       // float
 
