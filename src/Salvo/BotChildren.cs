@@ -32,7 +32,8 @@ sealed class BotChildren : IDisposable
                 "--headless", "--bot", "--difficulty", difficulty, "--server", server.ToString(),
                 "--join", request.RoomName, "--mode", request.GameMode,
                 "--max-players", request.MaxPlayers.ToString(CultureInfo.InvariantCulture),
-                "--kill-limit", request.KillLimit.ToString(CultureInfo.InvariantCulture),
+                // The lobby writes -1 for "no kill limit"; the option says it with 0.
+                "--kill-limit", Math.Max(0, request.KillLimit).ToString(CultureInfo.InvariantCulture),
                 "--round-duration", request.RoundDuration.ToString(CultureInfo.InvariantCulture),
                 // Each bot keeps its own profile, so no two processes write one store.
                 "--data-dir", Path.Combine(root, i.ToString(CultureInfo.InvariantCulture)),

@@ -70,7 +70,11 @@ public sealed partial class ConnectMenu
     void DrawLoading(float w, float h)
     {
         float hw = (int)w / 2, hh = (int)h / 2;
-        if (GameSettings.errorText == "") Gui.Box(new Rect(hw - 150, hh - 15, 375, 30), T(21), Style.LoadingBox);
+        if (GameSettings.errorText == "")
+        {
+            Gui.Box(new Rect(hw - 150, hh - 15, 375, 30), T(21), Style.LoadingBox);
+            if (_client?.StatusText is { Length: > 0 } status) Gui.Label(new Rect(hw - 150, hh + 20, 375, 30), status, Style.Message);
+        }
         else
         {
             var color = Gui.Color;
