@@ -19,9 +19,11 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.Bots.BotBench.Run(args);
     case "engine-window":
         return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
+    case "lobby":
+        return Salvo.Bench.Lobby.LobbyBench.Run(args[1..]);
     case "soldier":
         return Salvo.Bench.Soldier.SoldierBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier|lobby> [options]");
         return 2;
 }

@@ -239,8 +239,12 @@ public sealed partial class ConnectMenu : Component
     {
         refreshingRooms = true;
         selectedRoom = -1;
-        var client = _client;
-        if (client == null) yield break;
+        var client = _client ?? Network.Client;
+        if (client == null)
+        {
+            refreshingRooms = false;
+            yield break;
+        }
         while (client.IsConnected)
         {
             if (client.State != ClientState.Disconnecting) client.Disconnect();

@@ -11,7 +11,7 @@ public class DemoWindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shots/demo.png");
-        var run = SalvoProcess.RunInWindow("--frames", "120", "--screenshot", shot);
+        var run = SalvoProcess.RunInWindow("--scene", "demo", "--frames", "120", "--screenshot", shot);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         var img = PngImage.Load(shot);
         Assert.Equal((1280, 720), (img.Width, img.Height));
