@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Builds and starts the game in a window on the embedded room server. With no arguments it opens the lobby; any
+# Builds and starts the game in a window on the embedded room server. With no arguments it opens the game's menu, whose PLAY leads to the lobby; any
 # arguments go to the launcher.
 set -euo pipefail
 cd "$(dirname "$0")"

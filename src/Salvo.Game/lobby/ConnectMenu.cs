@@ -133,6 +133,7 @@ public sealed partial class ConnectMenu : Component
         botCount = Math.Clamp(store.GetInt(ProfileKeys.SelectedBots, LobbyChoices.DefaultBots), 0, LobbyChoices.MaxBots);
         botDifficulty = Math.Clamp(store.GetInt(ProfileKeys.SelectedBotSkill, 1), 0, 2);
         // The phone's fixed render resolution is not forced: the player's window mode, size and frame cap stay.
+        Log.Info($"Lobby open ({currentWindow}{(loadingMap ? ", loading" : "")})");
     }
 
     /// <inheritdoc />

@@ -45,9 +45,9 @@ public sealed class MainMenuCanvas : Component
         Add("QuickSearch", () => menu.Text(5), menu.QuickSearch);
         Add("Profile", () => menu.Text(17), menu.Profile);
         if (menu.os != null) Add("Options", () => menu.Text(2), menu.GameOptions);
-        if (world.Scenes.Contains(24)) Add("Cases", () => "Cases", menu.CaseSimulator);
-        if (world.Scenes.Contains(26)) Add("Workshop", () => "Workshop", menu.WeaponWorkshop);
+        if (world.Scenes.Contains(GameSceneIndexes.Workshop)) Add("Workshop", () => menu.Text(LobbyTexts.Key.Workshop), menu.WeaponWorkshop);
         Add("Invite", () => menu.Text(LobbyTexts.Key.Invite), menu.InviteFriends);
+        if (world.Scenes.Contains(GameSceneIndexes.First)) Add("MainMenu", () => menu.Text(3), () => world.Scenes.Load(GameSceneIndexes.First));
         Add("Quit", () => menu.Text(LobbyTexts.Key.Quit), world.Quit);
 
         float x = 60;

@@ -6,12 +6,13 @@ namespace Salvo.EndToEnd.Tests.Window;
 public class LobbyWindowTests
 {
     [Fact]
-    public void With_no_arguments_the_lobby_opens_and_three_clicks_start_a_match_with_bots()
+    public void With_no_arguments_the_menu_leads_to_the_lobby_where_three_clicks_start_a_match_with_bots()
     {
         using var dir = new TempDir();
         var log = dir.File("game.log");
-        // A fresh profile (the data folder follows XDG_DATA_HOME): the profile window comes first, Save takes the
-        // generated name. Then Play Online, Create in the room browser, Create in the form (five bots by default).
+        // The first scene's PLAY opens the lobby. A fresh profile (the data folder follows XDG_DATA_HOME): the profile
+        // window comes first, Save takes the generated name. Then Play Online, Create in the room browser, Create in
+        // the form (five bots by default).
         var script = $$"""
             export XDG_DATA_HOME='{{dir.Path}}'
             dotnet "$SALVO_DLL" > '{{log}}' 2>&1 &
@@ -19,6 +20,9 @@ public class LobbyWindowTests
             xdotool search --sync --name '^Salvo$' >/dev/null
             sleep 3
             click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1.5; }
+            # The splash first; then the menu's PLAY.
+            for i in $(seq 1 40); do grep -q "Lobby open" '{{log}}' && break; click 1168 40; done
+            sleep 1
             click 637 497
             click 230 229
             click 1073 647
@@ -33,6 +37,7 @@ public class LobbyWindowTests
         string output = File.Exists(log) ? File.ReadAllText(log) : "";
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{output}\n{run.Error}");
         Assert.Contains("Room service: embedded on 127.0.0.1:", output);
+        Assert.Contains("Lobby open (Profile)", output);
         Assert.Matches(@"Started 5 bot processes for room 'Room[1-9][0-9]{4}'", output);
         Assert.Matches(@"Match set up: NORMAL in 'Room[1-9][0-9]{4}'", output);
         // A live match: all five bots joined the room the lobby created.

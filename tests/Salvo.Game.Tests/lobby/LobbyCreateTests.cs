@@ -113,16 +113,4 @@ public sealed class LobbyCreateTests
         Assert.False(fresh.loadingMap);
         Assert.Equal(1, fresh.moregames);
     }
-
-    [Fact]
-    public void The_first_scene_goes_straight_on_to_the_lobby()
-    {
-        using var h = new LobbyHarness();
-        h.World.Scenes.Register(0, FirstScene.SceneName, FirstScene.Build);
-        h.World.Scenes.LoadNow(0);
-        h.Step();
-        h.Step();
-        Assert.Equal(LobbyScene.BuildIndex, h.World.Scenes.ActiveIndex);
-        Assert.NotNull(h.World.Find(ConnectMenu.ObjectName)!.GetComponent<ConnectMenu>());
-    }
 }
