@@ -147,3 +147,29 @@ public class CaseOpeningTests
         for (int t = 0; t < 5; t++) Assert.InRange(counts[t] / (double)entries, expected[t] * 0.85 - 0.003, expected[t] * 1.15 + 0.003);
     }
 }
+
+[Collection("GameSettings")]
+public class CaseClickTests
+{
+    [Fact]
+    public void Clicking_open_and_take_on_the_screen_takes_the_drop()
+    {
+        var w = new ProfileWorld(null, 5);
+        w.Load(GameSceneIndexes.Cases);
+        var cs = w.Find<CasesSort>();
+        void Click(float x, float y)
+        {
+            w.Device.MousePosition = new System.Numerics.Vector2(x, y);
+            w.Host.Step();
+            w.Device.SetButton(0, true); w.Host.Step(); w.Host.Step();
+            w.Device.SetButton(0, false); w.Host.Step();
+        }
+        Click(230, 574);
+        Assert.True(cs.caseOpen);
+        Assert.True(w.Host.RunUntil(() => cs.ShownDrop != null, 60 * 30));
+        string code = cs.ShownDrop!;
+        Click(525, 603);
+        w.Host.RunFrames(3);
+        Assert.Equal(code, w.Store.GetString(ProfileKeys.InvId(0)));
+    }
+}

@@ -48,6 +48,7 @@ public sealed partial class CasesSort : Component
 
     static ProfileStore Store => ProfileStore.Current;
     Texture?[] _templateStart = new Texture?[5];
+    string? _shown;
 
     protected override void OnStart()
     {
@@ -96,6 +97,7 @@ public sealed partial class CasesSort : Component
         AchievementCounters.CaseOpened(Store);
         // The spent key and the counters reach the disk before the roll: quitting mid-roll cannot give the key back.
         Store.Save();
+        Log.Info($"Rolling case {currentCase}");
         CasesRandom(currentCase);
     }
 
@@ -120,7 +122,8 @@ public sealed partial class CasesSort : Component
 
     protected override void OnFrame()
     {
-        if (!caseOpen) return;
+        // Once the drop is shown the strip stays where it stopped: what is taken is what was shown.
+        if (!caseOpen || _shown != null) return;
         float dt = World.Time.DeltaTime;
         var (speed, moved) = CaseRules.Slow(rollSpeed, rollPower, dt);
         rollSpeed = speed;
@@ -145,7 +148,7 @@ public sealed partial class CasesSort : Component
                     soundCheck = true;
                 }
             }
-            else if (dropedWeaponPanel is { ActiveSelf: false }) ShowDrop(h.Collider.GameObject);
+            else ShowDrop(h.Collider.GameObject);
             if (indexCheck != name) soundCheck = false;
         }
         else if (rollSpeed == 0)
@@ -158,6 +161,7 @@ public sealed partial class CasesSort : Component
 
     void ShowDrop(GameObject entry)
     {
+        _shown = entry.Name;
         var (c, tier, item) = CaseRules.Parse(entry.Name);
         var drop = casesList.ElementAtOrDefault(c)?.Tier(tier).ElementAtOrDefault(item);
         if (dropedWeaponImage != null) dropedWeaponImage.Sprite = drop?.itemSprite is { } pic ? Sprite.Of(pic) : null;
@@ -167,11 +171,12 @@ public sealed partial class CasesSort : Component
         AchievementCounters.DropShown(Store, tier);
         Store.Save();
         AudiosManager.Play("OpenCase");
+        Log.Info($"Case drop shown: {entry.Name} ({drop?.itemName ?? "unknown"})");
         dropedWeaponPanel?.SetActive(true);
     }
 
     /// <summary>The drop shown now, as its item code, or null while none is.</summary>
-    public string? ShownDrop => dropedWeaponPanel is { ActiveSelf: true } && checkSprite is { } h ? h.Collider.Name : null;
+    public string? ShownDrop => _shown;
 
     /// <summary>Take the drop: it becomes the next inventory record.</summary>
     public void ApplyButton()
@@ -182,6 +187,7 @@ public sealed partial class CasesSort : Component
         Store.SetInt(ProfileKeys.InvCount, n + 1);
         // Record and count in one save: a crash in between can neither lose nor double the drop.
         Store.Save();
+        Log.Info($"Case drop taken: {code} as record {n}");
         caseOpen = !caseOpen;
         World.Scenes.Load(GameSceneIndexes.Cases);
     }

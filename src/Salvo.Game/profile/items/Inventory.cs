@@ -64,6 +64,7 @@ public sealed class Inventory : Component
             SetItem(record, n);
         }
         if (missing > 0) Log.Warning($"inv_count is {count} but {missing} of those records are missing; they are skipped");
+        Log.Info($"Inventory: {slots.Sum(s => s.Count)} tiles in {slots.Count} slots");
     }
 
     /// <summary>Places record <paramref name="n"/> holding <paramref name="code"/> in its slot.</summary>

@@ -38,6 +38,7 @@ public sealed class Navigation : Component
         panelNumber = requestOnStart ?? (World.Scenes.ActiveIndex == GameSceneIndexes.First ? Cases : InventoryPanelNumber);
         requestOnStart = null;
         curNumber = Cases;
+        Log.Info($"Menu opened on panel {panelNumber}");
         if (!Profile_.HasKey(ProfileKeys.Balance2)) Profile_.SetFloat(ProfileKeys.Balance2, 1f);
         ShowBalance();
     }
