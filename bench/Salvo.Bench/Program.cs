@@ -23,7 +23,9 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.Lobby.LobbyBench.Run(args[1..]);
     case "soldier":
         return Salvo.Bench.Soldier.SoldierBench.Run(args[1..]);
+    case "menus":
+        return Salvo.Bench.Menus.MenuBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier|lobby> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier|lobby|menus> [options]");
         return 2;
 }
