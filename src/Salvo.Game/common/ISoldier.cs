@@ -35,6 +35,12 @@ public interface ISoldier
     /// <summary>The movement controller holds a picked-up dropped bomb.</summary>
     bool CarriesDroppedBomb => false;
 
+    /// <summary>Global index of the weapon in the owner's hands as this peer last heard it; null when not known here.</summary>
+    int? HeldWeapon => null;
+
+    /// <summary>Where the owner's shots start (its eye) as this peer last heard it; null when not known here.</summary>
+    System.Numerics.Vector3? ShotOrigin => null;
+
     /// <summary>Own device, after a hit: slow the movement (fallSlowDown = 0.5).</summary>
     void SlowDownAfterHit() { }
 

@@ -90,6 +90,13 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     /// <summary>The camera node whose forward is the aim (the soldier camera).</summary>
     public Transform? CameraTransform => fpsController?.playerCamera;
 
+    /// <inheritdoc />
+    public int? HeldWeapon => IsMine ? playerWeapons?.globalWeaponIndex ?? -1 : currentWeaponIndex;
+
+    /// <inheritdoc />
+    public Vector3? ShotOrigin => IsMine && CameraTransform is { } eye ? eye.Position
+        : (IsMine ? (thisT ?? Transform).Position : playerPos) + new Vector3(0, SoldierBuilder.EyeHeight, 0);
+
     /// <summary>Damage entry point for falls: the soldier's damage component sends it on.</summary>
     public void ApplyDamage(int[] request)
     {

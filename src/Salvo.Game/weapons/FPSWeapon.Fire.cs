@@ -126,7 +126,7 @@ public sealed partial class FPSWeapon
         switch (type)
         {
             case FireType.Shotgun:
-                for (int i = 0; i < 7; i++) ShootBullet(origin, direction + Draw3(rng, highestBulletSpread));
+                for (int i = 0; i < ShotgunPellets; i++) ShootBullet(origin, direction + Draw3(rng, highestBulletSpread));
                 return;
             case FireType.GRENADE_LAUNCHER: Invoke(nameof(GrenadeShootm), 0.25f); return;
             case FireType.FlashBang: Invoke(nameof(FlashShootm), 0.25f); return;

@@ -10,6 +10,9 @@ public sealed partial class FPSWeapon
     /// <summary>Shots skip the soldier capsules' layer and do hit trigger volumes (the hit boxes are triggers).</summary>
     public const int ShotMask = ~(1 << Physics.IgnoreRaycastLayer);
 
+    /// <summary>Rays a shotgun shot casts.</summary>
+    public const int ShotgunPellets = 7;
+
     /// <summary>Surfaces that show no impact effect.</summary>
     static bool Quiet(GameObject go) => go.Tag is "Walo" or "Sea" or "C4" or "C4Box" or "A" or "B";
 

@@ -18,6 +18,11 @@ public sealed class TestSoldier : Component, ISoldier
     public string lastWeaponName { get; set; } = "";
     public int lastBodyPart { get; set; } = -1;
     public int allPlayer { get; set; }
+    /// <summary>What the master knows of this soldier as a shooter; null leaves the check out.</summary>
+    public int? held;
+    public System.Numerics.Vector3? eye;
+    public int? HeldWeapon => held;
+    public System.Numerics.Vector3? ShotOrigin => eye;
 
     public void SlowDownAfterHit() => Hooks.Add("slow");
     public void PlayHitSound() => Hooks.Add("hitsound");
