@@ -19,6 +19,9 @@ static class Launcher
     /// <summary>Exit code for bad options or names.</summary>
     public const int UsageError = 2;
 
+    /// <summary>Exit code of a headless match client whose room service stayed unreachable.</summary>
+    public const int ServiceLost = 4;
+
     public static int Run(string[] args)
     {
         var options = new LauncherOptions();
@@ -85,6 +88,8 @@ static class Launcher
         {
             Network.Attach(world, connection.Client);
             if (match != null) MatchLaunch.Begin(world, match.Request, match.PlayerName, match.Team);
+            // A bot has its own rule for a lost server; everyone else is told why and, headless, tries to get back.
+            var watch = match != null && bots is not { Bot: true } ? ConnectionWatch.Attach(world, s.Headless) : null;
             // A headless bot client quits once its server is gone for a while, so none is left running.
             if (bots is { Bot: true }) BotLaunch.Attach(world, bots.Difficulty).quitAfterDisconnect = s.Headless ? 20f : 0f;
             using var children = match != null && bots is { Count: > 0 }
@@ -93,7 +98,8 @@ static class Launcher
             try
             {
                 // The bots stop as soon as the run ends, before the window and the sound device close.
-                return s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s, () => children?.Dispose());
+                int code = s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s, () => children?.Dispose());
+                return watch is { GaveUp: true } ? ServiceLost : code;
             }
             finally
             {

@@ -16,6 +16,7 @@ public sealed class InMemoryRoomClient : RoomClient
     protected override void TransportConnect()
     {
         _closed = null;
+        if (!_service.Accepting) { _closed = "ConnectionFailed"; return; }
         _peer = _service.Attach(this);
         _connectPending = true;
     }

@@ -40,6 +40,15 @@ public sealed class InMemoryRoomService : IServerTransport
         return id;
     }
 
+    /// <summary>While false, connection attempts fail, as with a server that is down.</summary>
+    public bool Accepting { get; set; } = true;
+
+    /// <summary>Ends every client's connection with the reason, as a stopping server does.</summary>
+    public void DisconnectAll(string reason)
+    {
+        foreach (var id in _clients.Keys.ToArray()) ((IServerTransport)this).Disconnect(id, reason);
+    }
+
     internal void Detach(int id)
     {
         if (_clients.Remove(id)) Core.PeerDisconnected(id, "disconnected");
