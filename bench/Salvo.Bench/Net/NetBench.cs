@@ -16,6 +16,7 @@ public static class NetBench
     {
         if (args is ["net-server", "fleet", var directory, var rooms, var prefix]) return FleetChild.Run(directory, int.Parse(rooms, CultureInfo.InvariantCulture), prefix);
         if (args is ["net", "fleet", ..]) return FleetBench.Run(args[2..]);
+        if (args is ["net", "attacks", ..]) return AttackBench.Run(args[2..]);
         if (args[0] == "net-server") return ServerChild.Run(args.Length > 1 ? args[1] : "ours", args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : -1);
         int clients = Arg(args, "--clients", 2000), seconds = Arg(args, "--seconds", 10), threads = Arg(args, "--threads", 8);
         _holdMicroseconds = Arg(args, "--hold-us", -1);
@@ -44,13 +45,13 @@ public static class NetBench
 
     private static int _holdMicroseconds, _serverCores = 2;
 
-    private static int Arg(string[] args, string name, int fallback)
+    internal static int Arg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 
-    private static void PinAwayFromServerCores()
+    internal static void PinAwayFromServerCores()
     {
         int n = Environment.ProcessorCount;
         if (n <= _serverCores + 1 || !OperatingSystem.IsLinux()) return;
@@ -157,6 +158,14 @@ internal sealed class ServerProcess : IDisposable
     public int Port { get; }
 
     private ServerProcess(Process p, int port) { _p = p; Port = port; }
+
+    /// <summary>The child's resident and peak resident memory in bytes, read from /proc without disturbing it.</summary>
+    public (long Rss, long Peak) Memory()
+    {
+        long Field(string name) => File.ReadLines($"/proc/{_p.Id}/status").Where(l => l.StartsWith(name)).Select(l =>
+            long.Parse(l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) * 1024).FirstOrDefault();
+        return OperatingSystem.IsLinux() ? (Field("VmRSS:"), Field("VmHWM:")) : (_p.WorkingSet64, _p.PeakWorkingSet64);
+    }
 
     public static ServerProcess Start(string mode, int holdMicroseconds = -1, int cores = 2)
     {

@@ -32,7 +32,7 @@ internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandle
 /// <summary>Simulated game clients of our room service, driven from a few threads in LiteNetLib's manual mode. Each
 /// runs its frame (Service, which streams on the first frame after a tick) on a 60 fps clock of its own phase and reads
 /// the network between frames, so latencies are taken on arrival.</summary>
-internal sealed class OurSwarm(int port) : ISwarm
+internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localAddress = null) : ISwarm
 {
     private readonly List<UdpRoomClient> _clients = [];
 
@@ -44,7 +44,7 @@ internal sealed class OurSwarm(int port) : ISwarm
 
     public object Create(int index, LatencyHistogram hist)
     {
-        var c = new UdpRoomClient("127.0.0.1", port, manualMode: true) { PlayerName = $"b{index}" };
+        var c = new UdpRoomClient("127.0.0.1", port, manualMode: true) { PlayerName = $"b{index}", LocalAddress = localAddress?.Invoke(index) };
         c.ObjectCreated += o =>
         {
             var v = c.RegisterView(o.ViewId, new BenchSoldier(hist));

@@ -15,10 +15,12 @@ internal static class ServerChild
         FairRelay? fair = null;
         bool stop = false;
         Thread? relayThread = null;
-        // The swarm connects every simulated client from this one address.
-        var options = new RoomServerOptions { MaxConnectionsPerAddress = int.MaxValue };
+        // The relay swarm connects every simulated client from one address; "guarded" keeps the per-address limits
+        // (the attack benchmark spreads its honest clients over loopback addresses).
+        var options = new RoomServerOptions();
+        if (mode != "guarded") options.MaxConnectionsPerAddress = int.MaxValue;
         if (holdMicroseconds >= 0) options.StreamHoldSeconds = holdMicroseconds / 1e6;
-        if (mode == "ours") ours = RoomServer.Start(IPAddress.Loopback, 0, options);
+        if (mode is "ours" or "guarded") ours = RoomServer.Start(IPAddress.Loopback, 0, options);
         else if (mode == "fair")
         {
             fair = new FairRelay(options.StreamHoldSeconds);

@@ -19,6 +19,9 @@ public sealed class UdpRoomClient : RoomClient
     private double _lastUpdate;
     private ImpairedRelay? _relay;
 
+    /// <summary>The local address to send from; null for any (benchmarks spread simulated players over loopback addresses).</summary>
+    public IPAddress? LocalAddress { get; init; }
+
     /// <summary>Impairment for this client; null uses ImpairmentSettings.Current.</summary>
     public ImpairmentSettings? Impairment { get; set; }
 
@@ -77,7 +80,8 @@ public sealed class UdpRoomClient : RoomClient
         {
             UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true, UnconnectedMessagesEnabled = true,
         };
-        bool started = _manual ? _net.StartInManualMode(0) : _net.Start();
+        var local = LocalAddress ?? IPAddress.Any;
+        bool started = _manual ? _net.StartInManualMode(local, IPAddress.IPv6Any, 0) : _net.Start(local, IPAddress.IPv6Any, 0);
         var impair = Impairment ?? ImpairmentSettings.Current;
         if (started && impair.IsActive)
         {
