@@ -132,7 +132,12 @@ public sealed partial class RoomServerCore
 
     private void Handle(ServerPeer p, MessageType type)
     {
-        if (p.Version is null && type != MessageType.Hello) throw new ProtocolException($"{type} before hello");
+        if (p.Version is null && type != MessageType.Hello)
+        {
+            // Unreliable messages may overtake the reliable hello when a datagram is lost; only the others are a fault.
+            if (type is MessageType.Ping or MessageType.Stream) { Interlocked.Increment(ref Metrics.dropped); return; }
+            throw new ProtocolException($"{type} before hello");
+        }
         switch (type)
         {
             case MessageType.Hello: OnHello(p); break;

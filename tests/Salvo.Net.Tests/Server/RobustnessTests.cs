@@ -85,6 +85,17 @@ public sealed class RobustnessTests
     }
 
     [Fact]
+    public void A_ping_that_overtakes_the_hello_is_dropped_not_a_fault()
+    {
+        // Under loss the reliable hello can arrive after the first unreliable clock ping.
+        _h.Core.PeerConnected(X, "x");
+        _h.Msg(X, MessageType.Ping, w => w.Double(1));
+        Assert.Empty(_h.Kicked);
+        _h.Msg(X, MessageType.Hello, w => { w.VarUInt(Protocol.Version); w.String("v1"); });
+        Assert.Contains(MessageType.Welcome, _h.Take(X));
+    }
+
+    [Fact]
     public void Random_bytes_and_every_truncation_of_real_messages_never_break_the_server()
     {
         TwoPlayers();
