@@ -12,7 +12,7 @@ namespace Salvo.Bench.Bots;
 internal static class BotServerBench
 {
     private sealed record Phase(double Cores, double BytesOutPerClient, double ServerP99Ms, double SwarmP99Ms, int Clients,
-        double WireDatagramsPerClient, double WireBytesPerClient);
+        double WireDatagramsPerClient, double WireBytesPerClient, double MessagesPerClient, double StreamBatchesPerClient);
 
     public static int Run(string[] args)
     {
@@ -57,9 +57,9 @@ internal static class BotServerBench
         // UDP payload on the server's side plus the IPv4 and UDP headers, as the relay benchmark counts on the wire.
         double wire = ((s1.WireBytes - s0.WireBytes) / elapsed + 28 * datagrams * clients) / clients;
         return new Phase((s1.Cpu - s0.Cpu) / elapsed, (s1.BytesOut - s0.BytesOut) / elapsed / clients, s1.RelayP99 * 1000, swarm.P99(), clients,
-            datagrams, wire);
+            datagrams, wire, (s1.MessagesOut - s0.MessagesOut) / elapsed / clients, (s1.StreamBatches - s0.StreamBatches) / elapsed / clients);
     }
 
     private static void Print(string name, Phase p) => Console.WriteLine(FormattableString.Invariant(
-        $"  {name}: {p.Clients} clients, server CPU {p.Cores:F2} cores, p99 time in the server core {p.ServerP99Ms:F2} ms, swarm relay p99 {p.SwarmP99Ms:F1} ms, server payload out {p.BytesOutPerClient / 1000:F2} KB/s per client, downstream per client on the wire {p.WireDatagramsPerClient:F1} datagrams/s and {p.WireBytesPerClient / 1000:F2} KB/s"));
+        $"  {name}: {p.Clients} clients, server CPU {p.Cores:F2} cores, p99 time in the server core {p.ServerP99Ms:F2} ms, swarm relay p99 {p.SwarmP99Ms:F1} ms, server payload out {p.BytesOutPerClient / 1000:F2} KB/s per client, downstream per client on the wire {p.WireDatagramsPerClient:F1} datagrams/s and {p.WireBytesPerClient / 1000:F2} KB/s ({p.MessagesPerClient:F1} messages/s, {p.StreamBatchesPerClient:F1} of them stream datagrams)"));
 }

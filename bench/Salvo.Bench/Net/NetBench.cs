@@ -149,7 +149,7 @@ public static class NetBench
 /// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>
 internal sealed record ServerStats(double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99, long Gen0, long Gen1, long Gen2,
     double GcPauseMs, long Allocated, long StreamEntries, long StreamBatches, long FlushesComplete, long FlushesOnHold, double RelayP50,
-    double WireP99, long Stragglers, long Ticks, Dictionary<string, double> Threads, long WireDatagrams, long WireBytes);
+    double WireP99, long Stragglers, long Ticks, Dictionary<string, double> Threads, long WireDatagrams, long WireBytes, long MessagesOut);
 
 /// <summary>The benchmark's server child process, pinned to the first cores.</summary>
 internal sealed class ServerProcess : IDisposable
@@ -194,7 +194,7 @@ internal sealed class ServerProcess : IDisposable
         double D(int i) => double.Parse(f[i], c);
         long L(int i) => long.Parse(f[i], c);
         return new ServerStats(D(1), L(2), L(3), L(5), D(6), L(7), L(8), L(9), D(10), L(11), L(12), L(13), L(14), L(15), D(16),
-            D(17), L(18), L(19), ThreadCpu.Parse(f[20]), L(21), L(22));
+            D(17), L(18), L(19), ThreadCpu.Parse(f[20]), L(21), L(22), L(4));
     }
 
     public void Reset() => _p.StandardInput.WriteLine("reset");

@@ -32,6 +32,9 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly Func<double> _now;
     private volatile bool _stop;
     private bool _handedOver;
+    /// <summary>Peers given reliable data in the current core call: an unreliable datagram to them takes LiteNetLib's
+    /// queue too, so the sweep packs both into one datagram.</summary>
+    private readonly HashSet<int> _reliableTo = [];
     private int _reliableWaiting;
     private long _lastTick;
 
@@ -211,6 +214,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     {
         if (!_handedOver) return;
         _handedOver = false;
+        _reliableTo.Clear();
         _outbox.Signal();
     }
 
@@ -231,13 +235,15 @@ public sealed class RoomServer : IDisposable, IServerTransport
     }
 
     /// <summary>Unreliable datagrams go as LiteNetLib unconnected messages from the server's socket, which the room
-    /// client accepts from its server's address only; reliable ones take the peer's ordered channel.</summary>
+    /// client accepts from its server's address only; reliable ones take the peer's ordered channel, and so does an
+    /// unreliable one that follows them (a room tick's stream datagram after its held messages).</summary>
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
     {
         if (!_peers.TryGetValue(peer, out var p)) return;
         _handedOver = true;
-        if (!reliable) { _outbox.Add(p, data); return; }
-        p.Send(data, 0, DeliveryMethod.ReliableOrdered);
+        if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data); return; }
+        p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        if (reliable) _reliableTo.Add(peer);
         Volatile.Write(ref _reliableWaiting, 1);
     }
 

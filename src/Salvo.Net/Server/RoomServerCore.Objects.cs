@@ -199,6 +199,7 @@ public sealed partial class RoomServerCore
         }
         room.StreamFirstPending = double.NaN;
         room.FlushDeadline = double.NaN;
+        room.LastFlushAt = Now;
         var pending = room.PendingStreams;
         // A slot destroyed while pending is no longer the room's; it is not relayed.
         int kept = 0;
@@ -206,6 +207,8 @@ public sealed partial class RoomServerCore
             if (room.FindStreamSlot(pending[k].ViewId, false) == pending[k]) pending[kept++] = pending[k];
             else pending[k].Dirty = pending[k].HasHeld = false;
         pending.RemoveRange(kept, pending.Count - kept);
+        foreach (var m in room.Members)
+            if (m.Held.Count > 0) ReleaseHeld(m);
         if (pending.Count == 0) return;
         pending.Sort(ByViewId);
         long baseTime = long.MaxValue;

@@ -57,6 +57,7 @@ public sealed partial class RoomServerCore
         if (!_peers.Remove(peer, out var p)) return;
         if (p.Address is not null) _admission.Disconnected(p.Address);
         if (p.Room is not null) LeaveRoom(p, "disconnected");
+        if (_holding.Remove(p)) p.Held.Clear();
         if (p.Version is not null) { _roomListDirty.Add(p.Version); CountOnline(p.Version, -1); }
         Interlocked.Decrement(ref Metrics.connections);
         Log($"disconnect peer {peer} ({p.Endpoint}): {reason}");
@@ -201,6 +202,7 @@ public sealed partial class RoomServerCore
             if (room.FlushDeadline == deadline) { Metrics.flushesOnHold++; FlushStreams(room); }
         }
         Metrics.Sample(now);
+        ReleaseOverdue(now);
         if (_roomListDirty.Count == 0) return;
         foreach (var version in _roomListDirty.ToArray())
         {
@@ -225,6 +227,14 @@ public sealed partial class RoomServerCore
         if (p.Closing) return;
         Interlocked.Increment(ref Metrics.messagesOut);
         Interlocked.Add(ref Metrics.bytesOut, data.Length);
+        if (reliable && HoldsReliable(p))
+        {
+            if (p.Held.Count == 0) _holding.Add(p);
+            p.Held.Add(data, Now);
+            return;
+        }
+        // Whatever waits goes first, so reliable messages keep their order.
+        if (p.Held.Count > 0) ReleaseHeld(p);
         _transport.Send(p.Id, data, reliable);
     }
 

@@ -31,6 +31,8 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
     public bool Closing;
     /// <summary>Came from another server of the fleet to join: no room list until it is in the lobby.</summary>
     public bool ListMuted;
+    /// <summary>Reliable messages waiting for the room's next tick.</summary>
+    public readonly HeldMessages Held = new();
     /// <summary>Waiting for the directory's answer to a room-name reservation.</summary>
     public bool Reserving;
     public int ObjectCount;

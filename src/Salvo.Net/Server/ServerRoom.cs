@@ -33,6 +33,8 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public double FlushDeadline = double.NaN;
     /// <summary>Arrival of the first update of the tick flushed last.</summary>
     public double FlushedFirstArrival = double.NegativeInfinity;
+    /// <summary>Service time of the room's last stream flush.</summary>
+    public double LastFlushAt = double.NegativeInfinity;
     /// <summary>How long the room's ticks wait for their last member.</summary>
     public readonly TickHold Hold = new();
 

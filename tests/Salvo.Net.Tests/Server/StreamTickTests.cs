@@ -161,4 +161,41 @@ public sealed class StreamTickTests
         solo.Stream(1, 1001, 100.0);
         Assert.Equal((1, 1), (solo.Core.Metrics.StreamTicks, solo.Core.Metrics.StreamMemberTicks));
     }
+
+    private void AnnCalls() => _h.Msg(Ann, MessageType.Rpc, w =>
+    {
+        w.VarInt(1001); w.String("Fire"); w.Byte((byte)RpcTarget.Others); w.Double(_h.Clock); w.VarUInt(0);
+    });
+
+    [Fact]
+    public void Reliable_messages_to_a_streaming_room_wait_for_its_next_tick_and_go_just_before_its_stream_datagram()
+    {
+        AnnCalls();
+        Assert.Empty(_h.Take(Bob));
+        _h.Clock = 100.05;
+        _h.Stream(Ann, 1001, 100.05); _h.Stream(Bob, 2001, 100.05);
+        Assert.Empty(_h.Take(Cid));
+        _h.Stream(Cid, 3001, 100.05);
+        Assert.Equal([MessageType.RpcRelay, MessageType.StreamBatch], _h.Take(Bob));
+        Assert.Equal([MessageType.RpcRelay, MessageType.StreamBatch], _h.Take(Cid));
+    }
+
+    [Fact]
+    public void Held_messages_go_after_a_tenth_of_a_second_when_the_room_stops_streaming_and_before_anything_sent_at_once()
+    {
+        AnnCalls();
+        _h.Clock = 100.09;
+        _h.Core.Tick();
+        Assert.Empty(_h.Take(Bob));
+        _h.Clock = 100.11;
+        _h.Core.Tick();
+        Assert.Equal([MessageType.RpcRelay], _h.Take(Bob));
+        Assert.Equal([MessageType.RpcRelay], _h.Take(Cid));
+
+        AnnCalls();
+        _h.Msg(Cid, MessageType.Leave); // Cid's room list goes at once, so the call held for Cid goes first
+        var cid = _h.Take(Cid);
+        Assert.Equal(MessageType.RpcRelay, cid[0]);
+        Assert.Equal(MessageType.RoomList, cid[1]);
+    }
 }
