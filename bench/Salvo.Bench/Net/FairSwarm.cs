@@ -17,6 +17,7 @@ internal sealed class FairSwarm(int port) : ISwarm
         public NetPeer? Peer;
         public bool Connected;
         public FrameClock Frames;
+        public required LatencyHistogram Hist;
         public double NextTick, LastUpdate, Phase;
         public int Received;
     }
@@ -39,7 +40,7 @@ internal sealed class FairSwarm(int port) : ISwarm
         };
         var net = new NetManager(l) { AutoRecycle = false, EnableStatistics = true, IPv6Enabled = false, UpdateTime = 1 };
         net.StartInManualMode(0);
-        self = new Client { Net = net, Frames = new FrameClock(index), Phase = FrameClock.RoomPhase((uint)(index / 16), Period) };
+        self = new Client { Net = net, Hist = hist, Frames = new FrameClock(index), Phase = FrameClock.RoomPhase((uint)(index / 16), Period) };
         lock (_clients) _clients.Add(self);
         return self;
     }
@@ -59,6 +60,7 @@ internal sealed class FairSwarm(int port) : ISwarm
             BinaryPrimitives.WriteInt32LittleEndian(state[4..], tick);
             BinaryPrimitives.WriteInt32LittleEndian(state[8..], index / 16);
             c.Peer!.Send(state, DeliveryMethod.Unreliable);
+            c.Hist.Sent++;
         }
         c.Net.ManualUpdate((float)((now - c.LastUpdate) * 1000));
         c.LastUpdate = now;

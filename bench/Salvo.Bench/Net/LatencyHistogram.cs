@@ -5,6 +5,8 @@ internal sealed class LatencyHistogram
 {
     private readonly long[] _buckets = new long[10001];
     public long Count;
+    /// <summary>Updates the clients of this thread sent (each should reach 15 room mates).</summary>
+    public long Sent;
 
     public void Add(double seconds)
     {
@@ -13,12 +15,13 @@ internal sealed class LatencyHistogram
         Count++;
     }
 
-    public void Clear() { Array.Clear(_buckets); Count = 0; }
+    public void Clear() { Array.Clear(_buckets); Count = 0; Sent = 0; }
 
     public void Merge(LatencyHistogram o)
     {
         for (int i = 0; i < _buckets.Length; i++) _buckets[i] += o._buckets[i];
         Count += o.Count;
+        Sent += o.Sent;
     }
 
     /// <summary>The latency in milliseconds below which the fraction q of samples lie.</summary>

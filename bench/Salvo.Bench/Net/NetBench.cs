@@ -60,7 +60,7 @@ public static class NetBench
         Process.GetCurrentProcess().ProcessorAffinity = (nint)mask;
     }
 
-    private sealed record Result(double UpdatesPerSecond, double Expected, double P50, double P99, double ServerCores,
+    private sealed record Result(double UpdatesPerSecond, double Expected, double SentTimes15, double P50, double P99, double ServerCores,
         double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double DatagramsPerClient,
         double BytesPerSoldierTick, double ServerHoldP99, double WireDelayP99, double CpuPerUpdateUs, string Detail);
 
@@ -122,7 +122,7 @@ public static class NetBench
         double ticks = all.Count, updates = ticks / timedSeconds;
         double wire = (r1.Bytes - r0.Bytes) + 28.0 * (r1.Packets - r0.Packets); // plus IPv4 and UDP headers
         double cores = (s1.Cpu - s0.Cpu) / elapsed;
-        return new Result(updates, clients * 15 * 20.0, all.Percentile(0.5), all.Percentile(0.99), cores,
+        return new Result(updates, clients * 15 * 20.0, all.Sent * 15.0 / timedSeconds, all.Percentile(0.5), all.Percentile(0.99), cores,
             (s1.WorkingSet - idle.WorkingSet) / 1024.0 / clients, (s1.Heap - idle.Heap) / 1024.0 / clients,
             (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, (r1.Packets - r0.Packets) / elapsed / clients,
             wire / elapsed / Math.Max(1, updates), s1.RelayP99 * 1000, s1.WireP99 * 1000, cores / Math.Max(1, updates) * 1e6,
@@ -143,7 +143,7 @@ public static class NetBench
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per delivered update), server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream per client {r.DatagramsPerClient:F1} datagrams/s and {r.WireBytesPerClient / 1000:F2} KB/s on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms, arrival to socket {r.WireDelayP99:F1} ms")}\n{r.Detail}"));
+        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}; {(r.SentTimes15 > 0 ? (r.UpdatesPerSecond / r.SentTimes15).ToString("P1", CultureInfo.InvariantCulture) : "-")} of what the clients sent), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per delivered update), server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream per client {r.DatagramsPerClient:F1} datagrams/s and {r.WireBytesPerClient / 1000:F2} KB/s on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms, arrival to socket {r.WireDelayP99:F1} ms")}\n{r.Detail}"));
 }
 
 /// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>

@@ -14,6 +14,7 @@ internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandle
 
     public void OnStreamWrite(StateStreamWriter s)
     {
+        hist.Sent++;
         s.Write(new Vector3(12.5f, 0.25f, -40.75f));
         s.Write(new Vector3((float)(BenchClock.Now * 1000 % Wrap), 1.5f, 100f));
         s.Write(3); s.Write(false); s.Write(0);
