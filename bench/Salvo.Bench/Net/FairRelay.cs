@@ -11,13 +11,16 @@ namespace Salvo.Bench.Net;
 /// flush rides with the next one. Same LiteNetLib settings, hold rule and receive path as the room server.</summary>
 internal sealed class FairRelay
 {
+    private const int MaxPending = 48;
+
     private sealed class Room
     {
         public readonly List<NetPeer> Members = [];
         public readonly Dictionary<NetPeer, int> LastTick = new();
-        public readonly byte[] Pending = new byte[16 * 64];
-        public readonly int[] PendingFrom = new int[16];
-        public readonly int[] PendingAt = new int[17];
+        // Room for three states per member: a straggler and its sender's next state can both wait for one flush.
+        public readonly byte[] Pending = new byte[MaxPending * 64];
+        public readonly int[] PendingFrom = new int[MaxPending];
+        public readonly int[] PendingAt = new int[MaxPending + 1];
         public int PendingCount, PendingBytes;
         public int OpenTick = -1, FlushedTick = -1;
         public double Deadline = double.NaN, OpenedAt, FlushedOpenedAt;
@@ -31,7 +34,7 @@ internal sealed class FairRelay
     private readonly PriorityQueue<Room, double> _deadlines = new();
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly double _hold;
-    private readonly byte[] _out = new byte[16 * 64];
+    private readonly byte[] _out = new byte[MaxPending * 64];
     public long BytesOut, MessagesOut;
 
     public FairRelay(double holdSeconds)
@@ -78,7 +81,7 @@ internal sealed class FairRelay
         int tick = BinaryPrimitives.ReadInt32LittleEndian(data[4..]);
         double now = Now;
         if (room.OpenTick >= 0 && tick > room.OpenTick) Flush(room);
-        if (room.PendingCount < 16)
+        if (room.PendingCount < MaxPending)
         {
             data.CopyTo(room.Pending.AsSpan(room.PendingBytes));
             room.PendingFrom[room.PendingCount] = slot;
@@ -123,13 +126,11 @@ internal sealed class FairRelay
             {
                 if (room.PendingFrom[k] == r) continue;
                 var state = room.Pending.AsSpan(room.PendingAt[k], room.PendingAt[k + 1] - room.PendingAt[k]);
+                if (n + state.Length > 1100) { Send(room.Members[r], n); n = 0; } // unreliable datagrams stay under the MTU
                 state.CopyTo(_out.AsSpan(n));
                 n += state.Length;
             }
-            if (n == 0) continue;
-            room.Members[r].Send(_out.AsSpan(0, n), DeliveryMethod.Unreliable);
-            BytesOut += n;
-            MessagesOut++;
+            if (n > 0) Send(room.Members[r], n);
         }
         room.PendingCount = 0;
         room.PendingBytes = 0;
@@ -142,6 +143,13 @@ internal sealed class FairRelay
             _deadlines.Dequeue();
             if (room.Deadline == deadline) Flush(room);
         }
+    }
+
+    private void Send(NetPeer to, int length)
+    {
+        to.Send(_out.AsSpan(0, length), DeliveryMethod.Unreliable);
+        BytesOut += length;
+        MessagesOut++;
     }
 
     /// <summary>Flushes rooms whose hold ran out when datagrams pause, like the room server's timer thread.</summary>
