@@ -54,8 +54,5 @@ public sealed class GuiSkin
     /// <summary>The engine's own skin: dark translucent panels with light edges, drawn in code.</summary>
     public static GuiSkin Default => LazyDefault.Value;
 
-    /// <summary>A panel picture in the default skin's manner (rounded corners, thin edge) for skins built on it.</summary>
-    public static Texture RoundedPanel(int size, Color fill, Color edge) => DefaultSkin.RoundedPanel(size, fill, edge);
-
     static readonly Lazy<GuiSkin> LazyDefault = new(DefaultSkin.Create);
 }

@@ -31,9 +31,6 @@ public sealed partial class ConnectMenu
     {
         Gui.Skin = guiSKin ?? Style.Skin;
         float w = Gui.ScreenWidth, h = Gui.ScreenHeight;
-        // The lobby scene's backdrop; in a map scene the map shows behind the loading line.
-        if (World.Scenes.ActiveIndex == LobbyScene.BuildIndex && background != null)
-            Gui.DrawTexture(new Rect(0, 0, w, h), background, Gui.ScaleMode.ScaleAndCrop);
         if (loadingMap)
         {
             DrawLoading(w, h);
@@ -93,7 +90,7 @@ public sealed partial class ConnectMenu
     static bool TitleAndClose(string title, float width, float closeX)
     {
         Gui.Label(new Rect(15, 0, 300, 35), title, Style.Title);
-        return Gui.Button(new Rect(closeX, 1, 28, 29), "x", Style.Close);
+        return Gui.Button(new Rect(closeX, 4, 28, 28), "", Style.Close);
     }
 
     /// <summary>One selector: "&lt;", the value between, "&gt;"; returns the new index.</summary>

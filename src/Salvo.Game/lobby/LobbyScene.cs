@@ -1,4 +1,6 @@
+using System.Numerics;
 using Salvo.Engine;
+using Salvo.Engine.UI;
 using Salvo.Game.Content.Sounds;
 using Salvo.Game.Maps;
 using Salvo.Game.Match;
@@ -23,6 +25,19 @@ public static class LobbyScene
         var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
         cam.AddComponent(new Camera { ClearColor = new Color(0.04f, 0.05f, 0.08f) });
         cam.AddComponent<AudioListener>();
+
+        // The backdrop sits on a canvas under the menu canvas; the lobby's windows draw above both.
+        var backdrop = new GameObject("LobbyBackdrop", world);
+        backdrop.AddComponent(new Canvas { SortingOrder = -10 });
+        var picture = new GameObject("Backdrop", world);
+        picture.Transform.SetParent(backdrop.Transform, false);
+        var rt = picture.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = Vector2.One;
+        rt.SizeDelta = Vector2.Zero;
+        var image = picture.AddComponent<Image>();
+        image.Sprite = new Sprite(LobbyBackdrop.Picture);
+        image.RaycastTarget = false;
 
         var go = world.Find(ConnectMenu.ObjectName);
         if (go?.GetComponent<ConnectMenu>() != null)

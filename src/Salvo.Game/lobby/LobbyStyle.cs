@@ -1,8 +1,12 @@
 using Salvo.Engine;
+using Salvo.Game.Hud.Art;
 
 namespace Salvo.Game.Lobby;
 
-/// <summary>The lobby's look in one place: its skin and the styles of headers, option values, close buttons and message lines.</summary>
+/// <summary>
+/// The lobby's look in one place, built on the game's shared skin (the in-match windows' dark glass with the amber
+/// accent): its skins and the styles of headers, option values, close buttons and message lines.
+/// </summary>
 public sealed class LobbyStyle
 {
     static LobbyStyle? _shared;
@@ -11,7 +15,7 @@ public sealed class LobbyStyle
     public static LobbyStyle Shared => _shared ??= new LobbyStyle();
 
     /// <summary>Gold accent of titles and selected values.</summary>
-    public static readonly Color Accent = new(1f, 0.80f, 0.30f);
+    public static readonly Color Accent = Palette.Accent;
 
     /// <summary>Soft green of hints and messages.</summary>
     public static readonly Color Hint = new(0.55f, 0.95f, 0.55f);
@@ -21,14 +25,13 @@ public sealed class LobbyStyle
 
     LobbyStyle()
     {
-        Skin = Scaled(GuiSkin.Default, 15, "lobby");
-        Large = Scaled(GuiSkin.Default, 26, "lobby-large");
-        var panel = DefaultSkinPanel(new Color(0.07f, 0.08f, 0.11f, 0.985f), new Color(1f, 0.80f, 0.30f, 0.55f));
-        foreach (var s in new[] { Skin.Window, Large.Window })
-        {
-            s.Normal.Background = panel;
-            s.OnNormal.Background = panel;
-        }
+        Skin = Scaled(MatchSkins.Main, 15, "lobby");
+        Large = Scaled(MatchSkins.Main, 26, "lobby-large");
+        // The full-screen browser has its own header row: a plain panel without the windows' title band.
+        var panel = MatchSkins.Panel(24, Palette.Panel, Palette.PanelLow, Palette.Alpha(Palette.Accent, 0.45f), 6);
+        Large.Window.Normal.Background = panel;
+        Large.Window.OnNormal.Background = panel;
+        Large.Window.Border = RectOffset.All(8);
         Large.Window.Padding = new RectOffset(24, 24, 24, 24);
         Title = new GuiStyle(Skin.Label) { FontSize = 18, FontStyle = FontStyle.Bold, WordWrap = false };
         Title.Normal.TextColor = Accent;
@@ -39,12 +42,11 @@ public sealed class LobbyStyle
         Caption = new GuiStyle(Large.Label) { FontSize = 24, Alignment = TextAnchor.MiddleLeft, WordWrap = false };
         Caption.Normal.TextColor = new Color(0.80f, 0.84f, 0.90f);
         Cell = new GuiStyle(Large.Label) { FontSize = 26, Alignment = TextAnchor.MiddleLeft, WordWrap = false, Clipping = true };
-        Close = new GuiStyle(Skin.Button) { FontSize = 16, FontStyle = FontStyle.Bold, Padding = new RectOffset(0, 0, 0, 2) };
-        var red = DefaultSkinPanel(new Color(0.62f, 0.16f, 0.15f, 0.95f), new Color(1, 1, 1, 0.35f));
-        var redHover = DefaultSkinPanel(new Color(0.80f, 0.22f, 0.20f, 0.95f), new Color(1, 1, 1, 0.55f));
-        Close.Normal.Background = red;
-        Close.Hover.Background = redHover;
-        Close.Focused.Background = redHover;
+        Close = new GuiStyle { Name = "close" };
+        Close.Normal.Background = MatchSkins.CloseIcon;
+        Close.Hover.Background = MatchSkins.CloseIconHover;
+        Close.Focused.Background = MatchSkins.CloseIconHover;
+        Close.Active.Background = MatchSkins.CloseIconHover;
         Message = new GuiStyle(Skin.Label) { FontSize = 15, Alignment = TextAnchor.UpperCenter };
         SmallLine = new GuiStyle(Skin.Label) { FontSize = 13, WordWrap = true };
         ErrorLine = new GuiStyle(Skin.Label) { FontSize = 18, FontStyle = FontStyle.Bold, WordWrap = true, Alignment = TextAnchor.MiddleLeft };
@@ -54,14 +56,14 @@ public sealed class LobbyStyle
         HelpMode = new GuiStyle(SmallLine) { FontSize = 14 };
         HelpMode.Normal.TextColor = Hint;
         Primary = new GuiStyle(Large.Button);
-        var gold = GuiSkin.RoundedPanel(16, new Color(0.98f, 0.74f, 0.25f, 0.97f), new Color(1f, 0.93f, 0.65f, 1f));
-        var goldHover = GuiSkin.RoundedPanel(16, new Color(1f, 0.82f, 0.38f, 1f), new Color(1f, 0.97f, 0.8f, 1f));
+        var gold = MatchSkins.Panel(24, new Color(1f, 0.80f, 0.32f, 0.98f), new Color(0.90f, 0.62f, 0.16f, 0.98f), new Color(1f, 0.93f, 0.65f, 1f), 5);
+        var goldHover = MatchSkins.Panel(24, new Color(1f, 0.87f, 0.45f, 1f), new Color(0.96f, 0.70f, 0.24f, 1f), new Color(1f, 0.97f, 0.8f, 1f), 5);
         Primary.Normal.Background = gold;
         Primary.Hover.Background = goldHover;
         Primary.Focused.Background = goldHover;
         foreach (var state in new[] { Primary.Normal, Primary.Hover, Primary.Active, Primary.Focused }) state.TextColor = new Color(0.12f, 0.08f, 0.02f);
         HeaderBand = new GuiStyle(Large.Box);
-        HeaderBand.Normal.Background = GuiSkin.RoundedPanel(16, new Color(1f, 1f, 1f, 0.06f), new Color(1f, 0.8f, 0.3f, 0.35f));
+        HeaderBand.Normal.Background = MatchSkins.Panel(24, Palette.Header, Palette.Alpha(Palette.Header, 0.9f), Palette.Alpha(Palette.Accent, 0.5f), 5);
         RowBox = new GuiStyle(Large.Box) { Padding = RectOffset.All(0) };
         LoadingBox = new GuiStyle(Skin.Box) { FontSize = 18, Alignment = TextAnchor.MiddleCenter };
     }
@@ -110,6 +112,4 @@ public sealed class LobbyStyle
         }
         return skin;
     }
-
-    static Texture DefaultSkinPanel(Color fill, Color edge) => GuiSkin.RoundedPanel(16, fill, edge);
 }

@@ -71,7 +71,7 @@ public sealed class MainMenuCanvas : Component
         rt.Pivot = new Vector2(0, a.Y);
         Place(rt, a, new Vector2(offset.X, a.Y == 0 ? bottom : offset.Y));
         var image = go.AddComponent<Image>();
-        image.Sprite = new Sprite(primary ? ButtonPictures.Primary : ButtonPictures.Plain, border: RectOffset.All(6));
+        image.Sprite = new Sprite(primary ? ButtonPictures.Primary : ButtonPictures.Plain, border: RectOffset.All(8));
         image.Type = Image.ImageType.Sliced;
         var button = go.AddComponent(new Button { HighlightedColor = new Color(1.25f, 1.2f, 1.1f), PressedColor = new Color(0.75f, 0.75f, 0.75f) });
         button.OnClick.AddListener(click);
