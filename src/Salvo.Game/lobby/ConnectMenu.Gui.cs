@@ -11,6 +11,7 @@ public sealed partial class ConnectMenu
 
     static LobbyStyle Style => LobbyStyle.Shared;
 
+
     /// <summary>Where each screen-space window sits on a screen of the given size (centred).</summary>
     public static Rect WindowRect(CurrentWindow window, float w, float h)
     {
@@ -89,7 +90,7 @@ public sealed partial class ConnectMenu
     /// <summary>A window's title line and its close button (true when pressed).</summary>
     static bool TitleAndClose(string title, float width, float closeX)
     {
-        Gui.Label(new Rect(15, 0, 300, 35), title, Style.Title);
+        Gui.Label(new Rect(15, 0, MathF.Min(300, closeX - 25), 35), title, Style.Title);
         return Gui.Button(new Rect(closeX, 4, 28, 28), "", Style.Close);
     }
 
@@ -98,9 +99,9 @@ public sealed partial class ConnectMenu
     {
         bool enabled = Gui.Enabled;
         Gui.Enabled = enabled && index > 0;
-        if (Gui.Button(new Rect(leftX, y, arrowW, arrowH), "<")) index--;
+        if (Gui.Button(new Rect(leftX, y, arrowW, arrowH), ArrowIcons.Get(34, false))) index--;
         Gui.Enabled = enabled && index < count - 1;
-        if (Gui.Button(new Rect(rightX, y, arrowW, arrowH), ">")) index++;
+        if (Gui.Button(new Rect(rightX, y, arrowW, arrowH), ArrowIcons.Get(34, true))) index++;
         Gui.Enabled = enabled;
         Gui.Label(new Rect(leftX + arrowW, y, rightX - leftX - arrowW, arrowH), value, valueStyle);
         return index;

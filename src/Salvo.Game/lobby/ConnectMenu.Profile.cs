@@ -50,7 +50,7 @@ public sealed partial class ConnectMenu
     void ProfileWindow(int id)
     {
         if (TitleAndClose(T(17), 310, 280)) { CloseProfile(); return; }
-        Gui.Label(new Rect(15, 40, 300, 30), T(18));
+        Gui.Label(new Rect(15, 40, 280, 30), T(18));
         tmpPlayerName = Field(new Rect(15, 70, 280, 30), tmpPlayerName, LobbyText.PlayerNameLength, ref _nameRefusal);
         RefusalLine(new Rect(15, 101, 290, 30), _nameRefusal, Style.SmallLine);
         ProfileStepper(130, T(48), LobbyChoices.LanguagesName[selectedLanguages], selectedLanguages, LobbyChoices.LanguagesName.Count, StepLanguage);
@@ -65,9 +65,9 @@ public sealed partial class ConnectMenu
         Gui.Label(new Rect(15, y, 280, 30), caption, Style.Caption2);
         bool enabled = Gui.Enabled;
         Gui.Enabled = enabled && index > 0;
-        if (Gui.Button(new Rect(50, y + 32, 38, 28), "<")) step(-1);
+        if (Gui.Button(new Rect(50, y + 32, 38, 28), ArrowIcons.Get(18, false))) step(-1);
         Gui.Enabled = enabled && index < count - 1;
-        if (Gui.Button(new Rect(224, y + 32, 38, 28), ">")) step(1);
+        if (Gui.Button(new Rect(224, y + 32, 38, 28), ArrowIcons.Get(18, true))) step(1);
         Gui.Enabled = enabled;
         Gui.Label(new Rect(90, y + 32, 132, 28), value, Style.Value2);
     }

@@ -90,11 +90,11 @@ public sealed partial class ConnectMenu
     void RoomNameWindow(int id)
     {
         if (TitleAndClose(T(6), 300, 272)) { CloseSearch(); return; }
-        Gui.Label(new Rect(15, 40, 300, 30), T(12));
+        Gui.Label(new Rect(15, 40, 270, 30), T(12));
         tmpRoomName = Field(new Rect(15, 70, 270, 25), tmpRoomName, LobbyText.SearchLength, ref _searchRefusal);
         var color = Gui.Color;
         Gui.Color = LobbyStyle.Hint;
-        if (_searchRefusal == TextRefusal.None) Gui.Label(new Rect(15, 106, 300, 30), T(13), Style.SmallLine);
+        if (_searchRefusal == TextRefusal.None) Gui.Label(new Rect(15, 106, 270, 30), T(13), Style.SmallLine);
         Gui.Color = color;
         RefusalLine(new Rect(15, 100, 280, 40), _searchRefusal, Style.SmallLine);
         Gui.Enabled = LobbyText.HasContent(tmpRoomName);

@@ -36,7 +36,9 @@ public sealed partial class ConnectMenu
     {
         var panel = new Rect(w - 390, h - 128, 375, 113);
         Gui.Box(panel, GuiContent.None);
-        Gui.Label(new Rect(panel.X + 10, panel.Y + 6, 355, 22), T(LobbyTexts.Key.Server) + ": " + (RoomConnection.Current?.Describe() ?? "-"), Style.SmallLine);
+        // Caption and address apart, so a right-to-left caption never reorders the address.
+        Gui.Label(new Rect(panel.X + 10, panel.Y + 6, 90, 22), T(LobbyTexts.Key.Server), Style.SmallLine);
+        Gui.Label(new Rect(panel.X + 100, panel.Y + 6, 265, 22), RoomConnection.Current?.Describe() ?? "-", Style.SmallLine);
         serverAddress = Field(new Rect(panel.X + 10, panel.Y + 32, 250, 28), serverAddress, LobbyText.AddressLength, ref _addressRefusal);
         if (Gui.Button(new Rect(panel.X + 266, panel.Y + 32, 99, 28), T(LobbyTexts.Key.Connect)))
         {
