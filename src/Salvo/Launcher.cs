@@ -180,6 +180,7 @@ static class Launcher
             try
             {
                 world.Scenes.LoadNow(scene);
+                StorageNotice.ShowIfNeeded(world, ProfileStore.Current);
                 using var stop = new StopSignals();
                 return host.Run(stop.Token) ? 0 : 1;
             }
