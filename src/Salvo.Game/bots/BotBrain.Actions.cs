@@ -73,7 +73,8 @@ public sealed partial class BotBrain
             int node = _path.Graph.Nearest(_lastSeen - new Vector3(0, 1.5f, 0), 6f);
             if (node >= 0) _path.SetGoal(me.Feet, node, time);
         }
-        if (!_path.HasPath) PlanRoam(me.Feet, time);
+        if (!hunting && Objective is { } goal) HeadFor(me.Feet, goal, time);
+        else if (!_path.HasPath) PlanRoam(me.Feet, time);
         var step = _path.Step(me.Feet, time);
 
         float yaw = me.Yaw, pitch = 0f;
@@ -98,6 +99,18 @@ public sealed partial class BotBrain
         bool reload = ReloadWhenEmpty(me, time) || ReloadWhenCalm(me, time);
         bool crouch = Crouch(me, step.Crouch, time);
         return new BotInput(move, turn.X, turn.Y, false, reload, crouch, jump && !crouch);
+    }
+
+    // Walks to the objective (a bomb site, the bomb) and waits there; a moved objective is planned again.
+    void HeadFor(Vector3 feet, Vector3 goal, float time)
+    {
+        bool moved = !(Vector3.Distance(goal, _objectivePlanned) <= 2f);
+        if (_path.HasPath && !moved) return;
+        if (!moved && time < _objectiveReplanAt) return;
+        _objectivePlanned = goal;
+        _objectiveReplanAt = time + 2f;
+        int node = _path.Graph.Nearest(goal, ObjectiveSearch);
+        if (node >= 0 && Vector3.Distance(_path.Graph.Nodes[node], feet) > PathFollower.ReachDistance) _path.SetGoal(feet, node, time);
     }
 
     void PlanRoam(Vector3 feet, float time)

@@ -51,6 +51,15 @@ public sealed partial class BotBrain
     /// <summary>The enemy engaged (past the reaction delay), or 0.</summary>
     public int Engaged { get; private set; }
 
+    /// <summary>Where the round wants the bot (a bomb site for the carrier, the planted or the dropped bomb); null to roam.</summary>
+    public Vector3? Objective { get; set; }
+
+    /// <summary>How far from the objective the nearest walk-graph place may lie.</summary>
+    public const float ObjectiveSearch = 8f;
+
+    Vector3 _objectivePlanned = new(float.NaN);
+    float _objectiveReplanAt;
+
     /// <summary>The path being walked.</summary>
     public PathFollower Path => _path;
 

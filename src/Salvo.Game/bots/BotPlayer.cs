@@ -93,8 +93,12 @@ public sealed partial class BotPlayer : Component
                 Log.Info("Bot bought " + string.Join(", ", bought));
         }
         GatherContacts(rc);
-        var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts,
-            (float)World.Time.Now, World.Time.DeltaTime);
+        var own = rc.HasSoldier ? rc.ourPlayer as Soldier.PlayerNetwork : null;
+        ChooseObjective(rc, own);
+        float now = (float)World.Time.Now;
+        var input = _brain.Think(me, rc.currentGameMode, rc.ourTeam, Network.LocalPlayer?.ActorNumber ?? 0, _contacts, now, World.Time.DeltaTime);
+        input = BombHands(rc, own, input, now);
+        input = Throws(own, input, now);
         Apply(input, me);
         ThinkMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }

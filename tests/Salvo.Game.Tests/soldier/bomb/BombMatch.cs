@@ -20,16 +20,19 @@ sealed class BombMatch : IDisposable
     public readonly MatchHarness H;
     public RoomController Rc = null!;
 
-    public BombMatch() => H = new MatchHarness(Map);
+    public BombMatch() : this(SiteA) { }
 
-    static void Map(World world)
+    /// <summary>A match whose site A stands at <paramref name="site"/>.</summary>
+    public BombMatch(Vector3 site) => H = new MatchHarness(w => Map(w, site));
+
+    static void Map(World world, Vector3 siteAt)
     {
         TestMap.Build(world);
         var floor = new GameObject("Floor", world);
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent(new BoxCollider { Size = new Vector3(120, 1, 120) });
         var site = new GameObject("SiteA", world) { Tag = "A" };
-        site.Transform.Position = SiteA + new Vector3(0, 1.5f, 0);
+        site.Transform.Position = siteAt + new Vector3(0, 1.5f, 0);
         site.AddComponent(new BoxCollider { Size = new Vector3(8, 3, 8), IsTrigger = true });
     }
 
