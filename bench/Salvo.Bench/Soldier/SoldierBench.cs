@@ -14,11 +14,12 @@ namespace Salvo.Bench.Soldier;
 /// <summary>
 /// Per-frame cost of the soldiers on one peer: its own walking soldier plus 15 remote soldiers following their state
 /// streams (interpolation, aim, body animation, labels, footsteps), measured side by side with the same room and
-/// frame loop without soldiers, against a 0.5 ms target.
+/// frame loop without soldiers, against a 0.5 ms target; then the same soldiers in a bomb round (a planted bomb
+/// ticking and two grenades always in flight) beside the plain figure, against a 0.05 ms target for the extra.
 /// </summary>
 public static class SoldierBench
 {
-    const double TargetMicroseconds = 500;
+    const double TargetMicroseconds = 500, BombRoundTargetMicroseconds = 50;
     const int RemoteSoldiers = 15;
     const float FrameTime = 1f / 60f;
 
@@ -27,13 +28,25 @@ public static class SoldierBench
         double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 3.0;
         Log.ToConsole = false;
         var empty = Measure(withSoldiers: false, seconds);
-        var full = Measure(withSoldiers: true, seconds);
+        // Side by side, alternating, the middle of three runs each: the round's share is small beside the noise.
+        var fulls = new List<Result>();
+        var bombs = new List<Result>();
+        for (int i = 0; i < 3; i++)
+        {
+            fulls.Add(Measure(withSoldiers: true, seconds));
+            bombs.Add(Measure(withSoldiers: true, seconds, bombRound: true));
+        }
+        var full = fulls.OrderBy(r => r.PerFrame).ElementAt(1);
+        var bomb = bombs.OrderBy(r => r.PerFrame).ElementAt(1);
         double cost = full.PerFrame - empty.PerFrame;
+        double extra = bomb.PerFrame - full.PerFrame;
         Console.WriteLine($"peer frame without soldiers: {empty.PerFrame:0.0} µs over {empty.Frames:N0} frames");
         Console.WriteLine($"peer frame with 1 local + {RemoteSoldiers} remote soldiers: {full.PerFrame:0.0} µs over {full.Frames:N0} frames " +
                           $"(remote copies walked {full.RemoteTravel / Math.Max(full.Frames, 1) * 60 / RemoteSoldiers:0.0} units/s each, the local soldier {full.LocalTravel / Math.Max(full.Frames, 1) * 60:0.0} units/s; {full.BytesPerFrame:N0} bytes allocated per frame)");
         Console.WriteLine($"soldiers' share: {cost:0.0} µs per frame, {TargetMicroseconds / Math.Max(cost, 1e-3):0.00}x the {TargetMicroseconds:0} µs target");
-        return cost <= TargetMicroseconds ? 0 : 1;
+        Console.WriteLine($"the same in a bomb round (planted bomb, two grenades in flight): {bomb.PerFrame:0.0} µs over {bomb.Frames:N0} frames; " +
+                          $"the round's share {extra:0.0} µs per frame, {BombRoundTargetMicroseconds / Math.Max(extra, 1e-3):0.00}x the {BombRoundTargetMicroseconds:0} µs target");
+        return cost <= TargetMicroseconds && extra <= BombRoundTargetMicroseconds ? 0 : 1;
     }
 
     static long _bytes;
@@ -67,10 +80,10 @@ public static class SoldierBench
         return peer;
     }
 
-    static Result Measure(bool withSoldiers, double seconds)
+    static Result Measure(bool withSoldiers, double seconds, bool bombRound = false)
     {
         GameSettings.ResetToDefaults();
-        GameSettings.currentGameMode = GameModes.Tdm;
+        GameSettings.currentGameMode = GameModes.Tdm; // the bomb ticks and grenades fly in any mode: only the objects differ
         GameSettings.ourTeam = Teams.A;
         var service = new InMemoryRoomService();
         var local = Join(service, " local ");
@@ -109,6 +122,8 @@ public static class SoldierBench
         // Warm-up past the spawn shield, so hit boxes, labels and animation run as in play.
         for (int i = 0; i < 6 * 60; i++) { Walk(theirs, time += FrameTime); Frame(false, ref ignored); }
 
+        local.World.MakeCurrent();
+        var throws = bombRound ? BombRound(local.World) : [];
         var copies = local.World.FindObjectsOfType<PlayerNetwork>().Where(p => p != mine).ToList();
         var last = copies.Select(c => c.Transform.Position).ToList();
         float travel = 0, localTravel = 0;
@@ -121,6 +136,7 @@ public static class SoldierBench
         while (clock.Elapsed.TotalSeconds < seconds)
         {
             Walk(theirs, time += FrameTime);
+            KeepInFlight(throws);
             Frame(true, ref ticks);
             frames++;
             for (int i = 0; i < copies.Count; i++)
@@ -138,6 +154,29 @@ public static class SoldierBench
         long bytes = _bytes / Math.Max(frames, 1);
         _bytes = 0;
         return new Result(ticks * 1e6 / Stopwatch.Frequency / frames, frames, travel, localTravel, bytes);
+    }
+
+    // A bomb ticking at the centre and two grenades that never go off, thrown again whenever they come to rest.
+    static List<Rigidbody> BombRound(World world)
+    {
+        var bomb = world.Templates.Instantiate(Salvo.Game.Soldier.Bomb.BombObjects.PlantedTemplate, new Vector3(2, 0, 2), Quaternion.Identity);
+        bomb.SetActive(true);
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 2; i++)
+        {
+            var g = world.Templates.Instantiate(Salvo.Game.Weapons.Throwables.ThrowableObjects.GrenadeTemplate, new Vector3(i * 3f, 1.5f, -3), Quaternion.Identity);
+            g.GetComponent<Salvo.Game.Weapons.Throwables.Grenade>()!.timeLeft = float.MaxValue;
+            g.SetActive(true);
+            bodies.Add(g.GetComponent<Rigidbody>()!);
+        }
+        return bodies;
+    }
+
+    static void KeepInFlight(List<Rigidbody> bodies)
+    {
+        foreach (var b in bodies)
+            if (b.Transform.Position.Y < 0.2f && b.Velocity.LengthSquared() < 0.5f)
+                b.Velocity = new Vector3(b.Transform.Position.X > 0 ? -6f : 6f, 7f, 2f);
     }
 
     static Vector3 Ring(int i, float t)

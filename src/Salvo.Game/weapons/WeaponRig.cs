@@ -103,6 +103,7 @@ public static class WeaponRig
         if (firstPerson)
         {
             go.Transform.LocalPosition = FirstPersonHold;
+            AddEjection(weapon, e);
             if (e.aimType == PlayerWeapons.AimType.CameraAndIronsights) AddSight(go.Transform);
         }
         return weapon;
@@ -121,6 +122,18 @@ public static class WeaponRig
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);
+    }
+
+    // Guns throw their spent casings (shotguns their shells) out to the right of the receiver; only the owner sees them.
+    static void AddEjection(FPSWeapon weapon, WeaponEntry e)
+    {
+        if (e.model == "none" || e.fireType is PlayerWeapons.FireType.Knife or PlayerWeapons.FireType.GRENADE_LAUNCHER
+                or PlayerWeapons.FireType.FlashBang or PlayerWeapons.FireType.C4) return;
+        var port = new GameObject("CasingPoint", weapon.World);
+        port.Transform.SetParent(weapon.Transform, false);
+        port.Transform.LocalPosition = new Vector3(0.03f, 0.06f, 0.12f);
+        weapon.casingSpawnPoints = e.fireType == PlayerWeapons.FireType.Dual ? [port.Transform, port.Transform] : [port.Transform];
+        weapon.casingPrefab = e.fireType == PlayerWeapons.FireType.Shotgun ? Throwables.ThrowableObjects.ShellTemplate : Throwables.ThrowableObjects.CasingTemplate;
     }
 
     /// <summary>The sight sits on top of the receiver; aiming moves the model so the sight is under the eye.</summary>

@@ -44,6 +44,9 @@ public static class SoundLibrary
             Add(new Synth(0.3f, seed: 30 + i).Tone(0, 0.25f, 420 + 30 * i, 400 + 30 * i, 0.4f, 14, Synth.Wave.Triangle).Noise(0, 0.05f, 0.6f, 50, 0.6f).Build($"footstep_ladder_{i}", 0.6f));
         }
 
+        // Spent casings: a bright brass tinkle, a few pitches.
+        for (int i = 0; i < 3; i++)
+            Add(new Synth(0.2f, seed: 36 + i).Tone(0, 0.16f, 3900 + 450 * i, 3700 + 450 * i, 0.25f, 22, Synth.Wave.Triangle).Tone(0.03f, 0.1f, 5200 + 300 * i, 5000, 0.12f, 30).Build($"casing_{i}", 0.35f));
         Add(new Synth(0.25f, seed: 40).Tone(0, 0.15f, 160, 70, 0.8f, 22).Noise(0, 0.1f, 0.6f, 35, 0.3f).Build("body_hit"));
         Add(new Synth(2.2f, seed: 41).Noise(0, 2.1f, 1.4f, 2.2f, 0.12f, 0.005f).Tone(0, 0.8f, 70, 30, 1.0f, 3.5f).Noise(0, 0.15f, 1, 25, 1).Build("explosion"));
         Add(new Synth(1.6f, seed: 42).Noise(0, 0.1f, 1.2f, 30, 1).Tone(0.02f, 1.5f, 3500, 3400, 0.35f, 1.6f).Noise(0, 1.2f, 0.4f, 3, 0.2f).Build("flashbang"));
