@@ -22,6 +22,20 @@ public sealed partial class RoomController
         if (World.Find(DroppedBombName) is { } dropped) GameObject.Destroy(dropped);
     }
 
+    /// <summary>Seconds past the end pause after which a master that did not write the round end itself starts the next round.</summary>
+    public const float NextRoundGrace = 1.5f;
+
+    // The master that decided a round may leave during the pause before the next one; its successor starts it.
+    void FinishRoundEndAsNewMaster(double now)
+    {
+        if (!Network.IsMasterClient || _restarting || currentGameStatus is not (GameStatus.TeamAWon or GameStatus.TeamBWon)) return;
+        if (RoundClock.Elapsed(now, referenceTime) < RoundEndPause + NextRoundGrace) return;
+        Log.Info("Starting the next round for a master that left");
+        C4WHO = GameSettings.C4Who = ChooseCarrier();
+        SetRoom(new PropertyTable().Set(RoomProps.C4Who, C4WHO).Set(RoomProps.GameStatus, GameStatus.InProgress));
+        currentGameStatus = GameStatus.InProgress;
+    }
+
     // Every peer: one line per round end, so operators and tests can follow a match from the log.
     void LogRoundEnd(int status)
     {

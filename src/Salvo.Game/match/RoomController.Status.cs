@@ -81,6 +81,19 @@ public sealed partial class RoomController
     /// <summary>Master only: the "NORMAL" round end for winner 1 or 2, or 0 for a draw, after <paramref name="delay"/> seconds.</summary>
     public IEnumerator Restart(int winner, float delay)
     {
+        _restarting = true;
+        try
+        {
+            var steps = RestartSteps(winner, delay);
+            while (steps.MoveNext()) yield return steps.Current;
+        }
+        finally { _restarting = false; }
+    }
+
+    bool _restarting;
+
+    IEnumerator RestartSteps(int winner, float delay)
+    {
         yield return Wait.Seconds(delay);
         if (cash != null) cash.scoreToAddTmp = "";
         var scoreWrite = new PropertyTable();

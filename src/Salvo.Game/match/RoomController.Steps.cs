@@ -83,7 +83,8 @@ public sealed partial class RoomController
             if (!(normal && (GameSettings.C4on || GameSettings.TimeOff))) UpdateClock(now);
             if (Network.IsMasterClient) DecideAsMaster(now);
         }
-        else if (!normal)
+        else if (normal) FinishRoundEndAsNewMaster(now);
+        else
         {
             currentRoundTime = (float)(RoundClock.EndPause - RoundClock.Elapsed(now, referenceTime));
             roundTimeString = RoundClock.Stopped;

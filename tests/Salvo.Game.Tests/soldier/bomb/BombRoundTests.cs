@@ -150,4 +150,27 @@ public sealed class BombRoundTests
         Assert.Equal(1, m.H.RoomInt(RoomProps.TeamBNormalScore));
         Assert.Equal(1, m.Count("Bomb exploded"));
     }
+
+    [Fact]
+    public void A_master_who_leaves_in_the_pause_after_a_round_leaves_the_next_round_to_its_successor()
+    {
+        using var m = new BombMatch();
+        var host = m.H.Other("Host", Salvo.Game.Tests.Match.MatchHarness.Request(GameModes.Normal, 240f));
+        host.SetRoomProperties(new PropertyTable()
+            .Set(RoomProps.GameStatus, 0).Set(RoomProps.ReferenceTime, (float)m.H.Service.Clock)
+            .Set(RoomProps.C4Who, "").Set(RoomProps.HowPlayer, 2)
+            .Set(RoomProps.TeamANormalScore, 0).Set(RoomProps.TeamBNormalScore, 0));
+        m.Start();
+        m.Player("B1", 2, InSite);
+        host.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamBNormalScore, 1).Set(RoomProps.GameStatus, 2)
+            .Set(RoomProps.ReferenceTime, (float)m.H.Service.Clock));
+        m.H.Run(1f);
+        host.LeaveRoom();
+        m.H.Run(0.1f);
+        m.H.Others.Remove(host);
+        host.Dispose();
+        m.H.Until(() => m.H.RoomInt(RoomProps.GameStatus) == 0, "the next round", 8f);
+        Assert.Equal(" B1 ", GameSettings.C4Who);
+        Assert.Equal(1, m.H.RoomInt(RoomProps.TeamBNormalScore));
+    }
 }
