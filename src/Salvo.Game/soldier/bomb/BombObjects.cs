@@ -73,15 +73,15 @@ public static class BombObjects
     static GameObject Model(World w, Transform parent, out GameObject lamp)
     {
         var model = Child(parent, "C4Tp", Vector3.Zero);
-        Part(model, "Charge", Primitives.Box(new Vector3(0.28f, 0.08f, 0.17f)), Charge, new Vector3(0, 0.04f, 0));
-        Part(model, "TapeL", Primitives.Box(new Vector3(0.03f, 0.085f, 0.175f)), Tape, new Vector3(-0.08f, 0.04f, 0));
-        Part(model, "TapeR", Primitives.Box(new Vector3(0.03f, 0.085f, 0.175f)), Tape, new Vector3(0.08f, 0.04f, 0));
-        Part(model, "Keypad", Primitives.Box(new Vector3(0.12f, 0.02f, 0.1f)), Keypad, new Vector3(0, 0.09f, 0.01f));
-        Part(model, "Screen", Primitives.Box(new Vector3(0.08f, 0.005f, 0.03f)), Screen, new Vector3(0, 0.102f, -0.02f));
-        Part(model, "WireRed", Primitives.Box(new Vector3(0.2f, 0.012f, 0.012f)), WireRed, new Vector3(0, 0.085f, 0.07f));
-        Part(model, "WireBlue", Primitives.Box(new Vector3(0.012f, 0.012f, 0.15f)), WireBlue, new Vector3(0.11f, 0.085f, 0));
+        Part(model, "Charge", SoldierMeshes.Box(new Vector3(0.28f, 0.08f, 0.17f)), Charge, new Vector3(0, 0.04f, 0));
+        Part(model, "TapeL", SoldierMeshes.Box(new Vector3(0.03f, 0.085f, 0.175f)), Tape, new Vector3(-0.08f, 0.04f, 0));
+        Part(model, "TapeR", SoldierMeshes.Box(new Vector3(0.03f, 0.085f, 0.175f)), Tape, new Vector3(0.08f, 0.04f, 0));
+        Part(model, "Keypad", SoldierMeshes.Box(new Vector3(0.12f, 0.02f, 0.1f)), Keypad, new Vector3(0, 0.09f, 0.01f));
+        Part(model, "Screen", SoldierMeshes.Box(new Vector3(0.08f, 0.005f, 0.03f)), Screen, new Vector3(0, 0.102f, -0.02f));
+        Part(model, "WireRed", SoldierMeshes.Box(new Vector3(0.2f, 0.012f, 0.012f)), WireRed, new Vector3(0, 0.085f, 0.07f));
+        Part(model, "WireBlue", SoldierMeshes.Box(new Vector3(0.012f, 0.012f, 0.15f)), WireBlue, new Vector3(0.11f, 0.085f, 0));
         lamp = Child(model.Transform, LightName, new Vector3(0.05f, 0.11f, 0.04f));
-        var bulb = lamp.AddComponent<MeshRenderer>().Set(Primitives.Sphere(0.012f, 10, 8), Lamp);
+        var bulb = lamp.AddComponent<MeshRenderer>().Set(SoldierMeshes.Sphere(0.012f), Lamp);
         bulb.CastShadows = false;
         lamp.AddComponent<BombLight>().bulb = bulb;
         return model;

@@ -21,7 +21,7 @@ public static class ThrowableObjects
     static readonly Material FlashBand = new(new Color(0.85f, 0.75f, 0.2f)) { Name = "FlashBand" };
     static readonly Material Brass = new(new Color(0.83f, 0.66f, 0.28f)) { Name = "CasingBrass" };
     static readonly Material ShellRed = new(new Color(0.7f, 0.12f, 0.1f)) { Name = "ShellRed" };
-    static readonly Mesh CasingMesh = Primitives.Cylinder(0.0045f, 0.02f, 8), ShellMesh = Primitives.Cylinder(0.009f, 0.06f, 10);
+    static readonly Mesh CasingMesh = SoldierMeshes.Cylinder(0.0045f, 0.02f), ShellMesh = SoldierMeshes.Cylinder(0.009f, 0.06f);
     static readonly Material Crate = new(new Color(0.42f, 0.34f, 0.22f)) { Name = "GrenadeCrate" };
 
     /// <summary>Registers the templates in a world (once), and the grenade spot as the match's spot template.</summary>
@@ -90,9 +90,9 @@ public static class ThrowableObjects
     static GameObject GrenadeModel(Transform parent)
     {
         var model = Child(parent, "GrenadeTp", Vector3.Zero);
-        Part(model, Primitives.Sphere(0.065f, 14, 10), Olive, Vector3.Zero, new Vector3(1f, 1.15f, 1f));
-        Part(model, Primitives.Cylinder(0.022f, 0.04f, 10), Steel, new Vector3(0, 0.08f, 0), Vector3.One);
-        Part(model, Primitives.Box(new Vector3(0.014f, 0.09f, 0.02f)), Steel, new Vector3(0.03f, 0.045f, 0), Vector3.One);
+        Part(model, SoldierMeshes.Sphere(0.065f), Olive, Vector3.Zero, new Vector3(1f, 1.15f, 1f));
+        Part(model, SoldierMeshes.Cylinder(0.022f, 0.04f), Steel, new Vector3(0, 0.08f, 0), Vector3.One);
+        Part(model, SoldierMeshes.Box(new Vector3(0.014f, 0.09f, 0.02f)), Steel, new Vector3(0.03f, 0.045f, 0), Vector3.One);
         return model;
     }
 
@@ -100,11 +100,11 @@ public static class ThrowableObjects
     {
         var root = Body(w, FlashTemplate, 0.06f);
         var top = Child(root.Transform, "FlashTP", Vector3.Zero);
-        Part(top, Primitives.Cylinder(0.022f, 0.035f, 10), Steel, new Vector3(0, 0.065f, 0), Vector3.One);
-        Part(top, Primitives.Box(new Vector3(0.012f, 0.08f, 0.018f)), Steel, new Vector3(0.028f, 0.03f, 0), Vector3.One);
+        Part(top, SoldierMeshes.Cylinder(0.022f, 0.035f), Steel, new Vector3(0, 0.065f, 0), Vector3.One);
+        Part(top, SoldierMeshes.Box(new Vector3(0.012f, 0.08f, 0.018f)), Steel, new Vector3(0.028f, 0.03f, 0), Vector3.One);
         var down = Child(root.Transform, "FlashDw", Vector3.Zero);
-        Part(down, Primitives.Cylinder(0.04f, 0.11f, 12), FlashGrey, Vector3.Zero, Vector3.One);
-        Part(down, Primitives.Cylinder(0.041f, 0.02f, 12), FlashBand, new Vector3(0, 0.02f, 0), Vector3.One);
+        Part(down, SoldierMeshes.Cylinder(0.04f, 0.11f), FlashGrey, Vector3.Zero, Vector3.One);
+        Part(down, SoldierMeshes.Cylinder(0.041f, 0.02f), FlashBand, new Vector3(0, 0.02f, 0), Vector3.One);
         var f = root.AddComponent<FlashBang>();
         f.FlashTP = top;
         f.FlashDw = down;
@@ -127,7 +127,7 @@ public static class ThrowableObjects
     {
         var root = new GameObject(MatchControllerTemplate.GrenadeSpotName, w);
         var sgr = Child(root.Transform, "SpotGrenade", Vector3.Zero);
-        Part(sgr, Primitives.Box(new Vector3(0.5f, 0.25f, 0.35f)), Crate, new Vector3(0, 0.125f, 0), Vector3.One);
+        Part(sgr, SoldierMeshes.Box(new Vector3(0.5f, 0.25f, 0.35f)), Crate, new Vector3(0, 0.125f, 0), Vector3.One);
         var g = Child(sgr.Transform, "Grenade", new Vector3(0, 0.32f, 0));
         g.AddComponent<SpotSpin>();
         GrenadeModel(g.Transform);
