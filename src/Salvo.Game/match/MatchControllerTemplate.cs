@@ -31,7 +31,11 @@ public static class MatchControllerTemplate
     {
         if (!world.Templates.Contains(Name)) world.Templates.Register(Name, Build);
         SoldierTemplate.EnsureRegistered(world);
+        foreach (var register in WorldTemplates) register(world);
     }
+
+    /// <summary>Registrations of further templates a match needs in its world (the soldier code adds the round's objects).</summary>
+    public static readonly List<Action<World>> WorldTemplates = [];
 
     static GameObject Build(World world)
     {

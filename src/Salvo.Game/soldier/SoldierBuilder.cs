@@ -28,10 +28,25 @@ public static class SoldierBuilder
     public const string PlayerTag = "Player";
 
     /// <summary>Makes this builder the soldier template of every world registered from now on.</summary>
-    public static void Install() => SoldierTemplate.Register(w => Build(w).Root);
+    public static void Install()
+    {
+        SoldierTemplate.Register(w => Build(w).Root);
+        if (!MatchControllerTemplate.WorldTemplates.Contains(RegisterRoundObjects)) MatchControllerTemplate.WorldTemplates.Add(RegisterRoundObjects);
+    }
 
-    /// <summary>Registers the soldier template in one world (replacing any placeholder).</summary>
-    public static void Register(World world) => world.Templates.Register(SoldierTemplate.Name, w => Build(w).Root);
+    /// <summary>Registers the soldier template in one world (replacing any placeholder), with the round's objects.</summary>
+    public static void Register(World world)
+    {
+        world.Templates.Register(SoldierTemplate.Name, w => Build(w).Root);
+        RegisterRoundObjects(world);
+    }
+
+    // The bomb, the throwables and the grenade spots: the map's spots are placed before any soldier is built.
+    static void RegisterRoundObjects(World world)
+    {
+        ThrowableObjects.Register(world);
+        BombObjects.Register(world);
+    }
 
     /// <summary>Builds one soldier.</summary>
     public static SoldierRig Build(World world)
