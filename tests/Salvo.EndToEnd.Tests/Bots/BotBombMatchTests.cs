@@ -20,7 +20,8 @@ public sealed partial class BotBombMatchTests
         using var match = new BotMatch("E2E-BOTS-NORMAL");
         for (int i = 1; i <= 8; i++)
         {
-            match.AddBot("Bot" + i, "NORMAL", map: "Depot", roundSeconds: RoundSeconds);
+            // Four a side, as the test asks: the bots' own choices follow the team balance, which racing joins can tip.
+            match.AddBot("Bot" + i, "NORMAL", map: "Depot", roundSeconds: RoundSeconds, team: i % 2 + 1);
             if (i == 1) match.WaitFor(r => r.Players.Count == 1, JoinSeconds, "the first bot in the room");
         }
         var room = match.WaitFor(r => r.Players.Count == 8 && r.Players.All(p => p.Int("Team") is 1 or 2), JoinSeconds, "eight bots on teams");

@@ -41,7 +41,7 @@ sealed partial class BotMatch : IDisposable
 
     /// <summary>Starts a bot that joins (or creates) the room; the first one's options make the room.</summary>
     public ChildProcess AddBot(string name, string mode, string map = "Arena", int killLimit = 0, string difficulty = "hard",
-        float roundSeconds = RoundSeconds)
+        float roundSeconds = RoundSeconds, int? team = null)
     {
         var data = new TempDir();
         _dirs.Add(data);
@@ -50,6 +50,7 @@ sealed partial class BotMatch : IDisposable
             "--headless", "--bot", "--difficulty", difficulty, "--server", $"127.0.0.1:{Port}",
             "--join", Room, "--map", map, "--mode", mode, "--max-players", "16", "--kill-limit", killLimit.ToString(CultureInfo.InvariantCulture),
             "--round-duration", roundSeconds.ToString(CultureInfo.InvariantCulture), "--name", name, "--data-dir", data.Path,
+            .. (team is int t ? new[] { "--team", t.ToString(CultureInfo.InvariantCulture) } : []),
         ];
         var bot = new ChildProcess(name, "salvo.dll", args, _botEnvironment);
         _bots.Add(bot);

@@ -10,10 +10,10 @@ public static class ExplosionEffects
     /// <summary>Template names.</summary>
     public const string Grenade = "GrenadeExplosion", Flash = "FlashExplosion", Bomb = "BombExplosion";
 
-    static readonly Material Fire = new(new Color(1f, 0.55f, 0.15f)) { Name = "ExplosionFire", Emissive = true };
+    static readonly Material Fire = new(new Color(1f, 0.55f, 0.15f, 0.88f)) { Name = "ExplosionFire", Emissive = true };
     static readonly Material Core = new(new Color(1f, 0.92f, 0.6f)) { Name = "ExplosionCore", Emissive = true };
     static readonly Material White = new(new Color(1f, 1f, 1f)) { Name = "FlashWhite", Emissive = true };
-    static readonly Material Smoke = new(new Color(0.32f, 0.31f, 0.3f)) { Name = "ExplosionSmoke" };
+    static readonly Material Smoke = new(new Color(0.52f, 0.5f, 0.48f, 0.5f)) { Name = "ExplosionSmoke" };
     static readonly Material Debris = new(new Color(0.28f, 0.25f, 0.2f)) { Name = "ExplosionDebris" };
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 16, 12);
 
@@ -29,8 +29,8 @@ public static class ExplosionEffects
     static GameObject Build(World w, string name, float size, Material fire, string sound, int debris, int puffs)
     {
         var root = new GameObject(name, w);
-        Ball3(root, "Fireball", fire, size, 0.55f);
-        var flash = Ball3(root, "LightFlash", fire == White ? White : Core, size * 0.6f, 0.12f);
+        Glow(root, "Fireball", fire, size, 0.55f);
+        var flash = Glow(root, "LightFlash", fire == White ? White : Core, size * 0.6f, 0.12f);
         var script = root.AddComponent<ExplosionScript>();
         script.explosionSounds = [sound];
         script.audioSource = root.AddComponent<SoldierVoice>();
@@ -51,7 +51,7 @@ public static class ExplosionEffects
         return root;
     }
 
-    static GameObject Ball3(GameObject root, string name, Material m, float size, float life)
+    static GameObject Glow(GameObject root, string name, Material m, float size, float life)
     {
         var go = new GameObject(name, root.World);
         go.Transform.SetParent(root.Transform, false);
