@@ -18,6 +18,8 @@ public static class GameScenes
     /// <summary>Registers the game's scenes: 0 first scene, 1 "Main", 2 and up the maps, 24 cases, 25 inventory, 26 workshop, and the extras.</summary>
     public static void Register(World world)
     {
+        // Leaving a match from the scoreboard pays the workshop's pending award.
+        Match.Scoreboard.SetToolsAward ??= () => Profile.Workshop.Manager.tools5 = true;
         world.Scenes.Register(GameSceneIndexes.First, MenuScene.FirstName, MenuScene.BuildFirst);
         world.Scenes.Register(LobbyScene.BuildIndex, LobbyScene.Name, LobbyScene.Build);
         MapScenes.Register(world);

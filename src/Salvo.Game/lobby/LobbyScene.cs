@@ -25,6 +25,7 @@ public static class LobbyScene
         var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
         cam.AddComponent(new Camera { ClearColor = new Color(0.04f, 0.05f, 0.08f) });
         cam.AddComponent<AudioListener>();
+        Ads.MenuAds.EnsurePlacement(world);
 
         // The backdrop sits on a canvas under the menu canvas; the lobby's windows draw above both.
         var backdrop = new GameObject("LobbyBackdrop", world);

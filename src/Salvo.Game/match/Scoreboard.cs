@@ -40,6 +40,9 @@ public sealed partial class Scoreboard : Component
     /// <summary>Shows the full-screen ad while leaving, when an ad placement exists.</summary>
     public Action? reklamcagir;
 
+    /// <summary>The run's ad placement's leaving ad, while a placement exists (set by the placement).</summary>
+    public static Action? LeaveAd;
+
     /// <summary>Sets the weapon-tools wallet's pending award (the workshop applies it when it next starts).</summary>
     public static Action? SetToolsAward;
 
@@ -134,9 +137,9 @@ public sealed partial class Scoreboard : Component
         }
         SetToolsAward?.Invoke();
         rc?.Client?.LeaveRoom();
-        if (reklamcagir != null)
+        if ((reklamcagir ?? LeaveAd) is { } ad)
         {
-            reklamcagir();
+            ad();
             Log.Info("Reklam gosterildi ");
         }
     }

@@ -35,6 +35,7 @@ public static class ProfileKeys
     public const string CurrentXp = "CurrentXp", MaxXp = "MaxXp";    // string: decimal text of a double
     public const string SteamID = "SteamID";                         // string
     public const string RewardAc = "RewardAc";                       // int
+    public const string ShowAds = "ShowAds";                         // int: 0 turns interstitials and banners off
 
     /// <summary>The equipped-skin keys (int) of the weapons with case skins.</summary>
     public static readonly IReadOnlyList<string> SkinKeys =

@@ -53,6 +53,7 @@ public static class MenuScene
         nav.exitDialogPanel = MenuPanels.Dialog(ui, "Exit dialog", "Leave the menu?",
             ("LOBBY", nav.Quit_Yes, MenuTheme.AccentDark), ("QUIT GAME", exit.ClickYes, MenuTheme.Bad), ("STAY", nav.Quit_No, null));
         exit.exitPanel = nav.exitDialogPanel;
+        Ads.MenuAds.Build(world, ui, nav.caseViewPanel, nav.exitDialogPanel, profile);
         if (splash) Splash(world);
     }
 

@@ -81,6 +81,17 @@ public static class WorkshopScene
         captions.weaponText = ui.Label(null, "Selected", 380, 110, 520, 40, "Pick a weapon", 22, TextAnchor.MiddleCenter, MenuTheme.Muted);
         ui.Label(null, "Hint", 380, 610, 520, 30, "Drag the slider to turn the weapon", 16, TextAnchor.MiddleCenter, MenuTheme.Muted);
         ui.Button(null, "Back", 40, 620, 220, 60, "BACK", () => { buyer.back(); manager.changeScene(); });
+        WatchButton(ui, manager);
+    }
+
+    static void WatchButton(MenuKit ui, Manager manager)
+    {
+        Ads.MenuAds.EnsurePlacement(ui.Root.World);
+        var watch = ui.Root.AddComponent(new Ads.Watch { mng = manager });
+        ui.Button(null, "Watch ads", 930, 96, 310, 56, "WATCH AD  +50-99 TOOLS", watch.watchAds, MenuTheme.Row, 17);
+        watch.back = ui.Panel(null, "Watch message", 340, 300, 600, 90, MenuTheme.Panel, MenuTheme.Accent).GameObject;
+        watch.text = ui.Label(watch.back, "Watch message text", 340, 300, 600, 90, "", 24, TextAnchor.MiddleCenter, MenuTheme.Accent, FontStyle.Bold);
+        watch.back.SetActive(false);
     }
 
     static Slider BuildRotationSlider(MenuKit ui)
