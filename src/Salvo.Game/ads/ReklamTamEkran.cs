@@ -26,7 +26,8 @@ public sealed class ReklamTamEkran : Component
     bool _rewardedSubscribed;
 
     /// <summary>The placement component of the run, if there is one.</summary>
-    public static ReklamTamEkran? Current => instance is { IsDestroyed: false } go ? go.GetComponent<ReklamTamEkran>() : null;
+    public static ReklamTamEkran? Current =>
+        instance is { IsDestroyed: false } go && go.World == World.Current ? go.GetComponent<ReklamTamEkran>() : null;
 
     /// <summary>Whether the player allows interstitials and banners (rewarded videos are always offered on request).</summary>
     public static bool AdsAllowed => ProfileStore.Current.GetInt(ProfileKeys.ShowAds, 1) != 0;
@@ -34,7 +35,8 @@ public sealed class ReklamTamEkran : Component
     protected override void OnCreate()
     {
         GameObject.DontDestroyOnLoad(GameObject);
-        if (instance is { IsDestroyed: false } && instance != GameObject)
+        // One per run; a placement left in another world (tests run several) does not count.
+        if (instance is { IsDestroyed: false } other && other != GameObject && other.World == World)
         {
             GameObject.Destroy(GameObject);
             return;

@@ -126,9 +126,12 @@ public sealed class TimedRewardCalendar : RewardCalendar
         get
         {
             if (!TryStamp(Store.GetString(NextKey), out var next)) return DateTime.MinValue;
-            // A clock set back after a claim must not push the next prize further than one interval away.
+            // A clock set back after a claim must not push the next prize further than one interval away: the
+            // wait is shortened once and stays so.
             var latest = Clock() + Interval;
-            return next > latest ? latest : next;
+            if (next <= latest) return next;
+            Store.SetString(NextKey, Stamp(latest));
+            return latest;
         }
     }
 
