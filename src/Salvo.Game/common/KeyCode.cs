@@ -8,6 +8,7 @@ public enum KeyCode
 {
     None = 0,
     Tab = 9,
+    Return = 13,
     Escape = 27,
     Space = 32,
     Alpha1 = 49,

@@ -56,6 +56,7 @@ public static class MatchControllerTemplate
         go.AddComponent<RoomUI>();
         go.AddComponent<Hud.BombButtons>();
         go.AddComponent<BuyMenu>();
+        go.AddComponent<Chat.MultiplayerChat>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

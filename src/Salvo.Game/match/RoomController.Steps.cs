@@ -45,15 +45,17 @@ public sealed partial class RoomController
             C4Tag = zones?.C4tg ?? false;
             DiffuseTag = zones?.Diffusetg ?? false;
         }
-        if (Input.GetKeyDown(Key.Tab)) ShowScoreboard();
+        // Keys typed into the chat are text, not commands.
+        bool typing = ChatInputOpen?.Invoke() ?? false;
+        if (!typing && Input.GetKeyDown(Key.Tab)) ShowScoreboard();
         // The leaving screen is drawn by the scoreboard too, so it stays enabled while the room is being left.
         if (sb != null) sb.Enabled = showScoreBoard || leavingRoom;
         if (os != null) os.Enabled = showOptions;
         if (bm != null) bm.Enabled = showBuyMenu;
-        if (Input.GetKeyDown((Key)(int)GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
+        if (!typing && Input.GetKeyDown((Key)(int)GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
         // A toggle blocks the soldier only while its window exists and draws (see MatchWindows).
         GameSettings.menuOpened = MatchWindows.Open(showScoreBoard, sb) || MatchWindows.Open(showBuyMenu, bm)
-            || MatchWindows.Open(showOptions, os) || (ChatInputOpen?.Invoke() ?? false);
+            || MatchWindows.Open(showOptions, os) || typing;
 
         float dt = World.Time.DeltaTime;
         timeleft -= dt;

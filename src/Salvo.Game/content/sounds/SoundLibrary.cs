@@ -63,6 +63,11 @@ public static class SoundLibrary
         Add(new Synth(1.6f, seed: 48).Notes(0, 0.18f, 0.5f, Synth.Wave.Triangle, 523, 659, 784, 1047, 0, 1047).Notes(0, 0.18f, 0.25f, Synth.Wave.Square, 262, 330, 392, 523, 0, 523).Build("win_counter"));
         Add(new Synth(1.6f, seed: 49).Notes(0, 0.18f, 0.5f, Synth.Wave.Saw, 440, 523, 659, 880, 0, 831).Notes(0, 0.18f, 0.25f, Synth.Wave.Square, 220, 262, 330, 440, 0, 415).Build("win_terrorist"));
 
+        // The defuse notice: a calm rising chime; a chat line: a soft two-note blip.
+        Add(new Synth(1.1f, seed: 51).Notes(0, 0.16f, 0.45f, Synth.Wave.Sine, 659, 784, 988, 1319).Notes(0.02f, 0.16f, 0.2f, Synth.Wave.Triangle, 330, 392, 494, 659)
+            .Build(Match.RoomController.DiffuseClip));
+        Add(new Synth(0.18f, seed: 52).Notes(0, 0.07f, 0.35f, Synth.Wave.Sine, 1568, 2093).Build("chat_message", 0.5f));
+
         // The own death: a dull body thump under a slow falling minor figure that fades out.
         Add(new Synth(1.5f, seed: 50).Noise(0, 0.2f, 0.8f, 18, 0.2f).Tone(0, 0.35f, 120, 45, 0.9f, 8)
             .Notes(0.08f, 0.26f, 0.45f, Synth.Wave.Triangle, 392, 349, 311, 262).Tone(0.1f, 1.3f, 98, 92, 0.3f, 2.2f, Synth.Wave.Sine)

@@ -46,12 +46,21 @@ public sealed class MatchFeeds : Component
 
     static void Add(List<ActionReport> feed, int limit, string left, string middle, string right, int leftColor, int rightColor)
     {
+        // Names come from other peers: they must not change how the line draws, nor be longer than a line.
         feed.Add(new ActionReport
         {
-            leftText = left, middleText = middle, rightText = right,
+            leftText = Safe(left), middleText = Safe(middle), rightText = Safe(right),
             leftTextColor = ActionReport.ColorOf(leftColor), rightTextColor = ActionReport.ColorOf(rightColor),
         });
         if (feed.Count > limit) feed.RemoveAt(0);
+    }
+
+    const int MaxPart = 64;
+
+    static string Safe(string? text)
+    {
+        string shown = PlayerNames.Display(text);
+        return shown.Length <= MaxPart ? shown : shown[..MaxPart];
     }
 
     /// <summary>Expiry, once per physics step.</summary>

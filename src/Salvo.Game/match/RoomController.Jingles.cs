@@ -1,0 +1,10 @@
+namespace Salvo.Game.Match;
+
+public sealed partial class RoomController
+{
+    /// <summary>The defuse notice's sound, by sound library name.</summary>
+    public const string DiffuseClip = "round_defused";
+
+    /// <summary>The round and match win jingles of team 1 and team 2, by sound library name.</summary>
+    public string ctWin = "win_counter", tWin = "win_terrorist";
+}
