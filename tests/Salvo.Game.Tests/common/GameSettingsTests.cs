@@ -36,7 +36,7 @@ public class GameSettingsTests
             (323, "Fire"), (324, "Aim"), (51, "Primary Weapon"), (50, "Secondary Weapon"), (49, "Special Weapon"),
             (114, "Reload"), (119, "Move Front"), (115, "Move Backward"), (97, "Move Left"), (100, "Move Right"),
             (99, "Crouch"), (304, "Sprint/Slow Walk"), (32, "Jump"), (98, "Buy Menu"), (102, "Use"),
-            (116, "All Chat"), (121, "Team Chat"), (103, "Grenade"), (52, "Flashbang"), (53, "Bomb"),
+            (13, "All Chat"), (116, "Team Chat"), (103, "Grenade"), (52, "Flashbang"), (53, "Bomb"),
         ];
         Assert.Equal(expected.Select(e => e.Code), GameSettings.playerKeys.Select(k => (int)k));
         Assert.Equal(expected.Select(e => e.Name), GameSettings.playerKeysNames);

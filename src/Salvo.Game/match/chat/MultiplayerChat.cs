@@ -38,6 +38,7 @@ public sealed partial class MultiplayerChat : Component
 
     readonly ChatRate _received = new(), _sent = new();
     long _openedFrame = -1;
+    NetView? _view;
     bool _unfocus;
 
     /// <inheritdoc />
@@ -134,7 +135,7 @@ public sealed partial class MultiplayerChat : Component
         if (ChatText.IsBlank(clean)) return;
         // Peers drop a sixth line within a second; the sender does not send it at all.
         if (!_sent.Take(0, Time.unscaledTime)) return;
-        var view = rc?.View;
+        var view = _view ??= GetComponent<NetView>();
         if (view != null && view.ViewId != 0) view.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, senderName, clean, team, teamOnly);
         else AddMessage(senderName, clean, team, teamOnly);
     }
@@ -169,6 +170,7 @@ public sealed partial class MultiplayerChat : Component
         messages.Insert(0, m);
         while (messages.Count > Math.Max(0, GameSettings.chatMessagesLimit)) messages.RemoveAt(messages.Count - 1);
         GameSettings.updateChatMessages = true;
+        Log.Info($"Chat{(teamOnly ? " [T]" : "")} from {m.senderName}: {clean}");
         PlayArrival?.Invoke();
     }
 

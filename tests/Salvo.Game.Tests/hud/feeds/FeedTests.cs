@@ -37,6 +37,30 @@ public sealed class FeedTests : IDisposable
         Assert.Equal(GameSettings.HUDColor, _feeds.actionReports[0].rightTextColor);
     }
 
+    [Theory]
+    [InlineData("<size=300>x", "</color>")]
+    [InlineData("<color=#00FF00>me", "<b>")]
+    public void Names_from_other_peers_cannot_change_how_a_feed_line_draws(string killer, string victim)
+    {
+        _feeds.PostActivityRemoteWeapons(killer, "               [AK47]", victim, 1, 2);
+        _feeds.PostActivityRemote("", victim + " joined", "", 0, 0);
+        var kill = _feeds.actionWeaponsReports[^1];
+        foreach (var part in new[] { kill.leftText, kill.rightText, _feeds.actionReports[^1].middleText })
+        {
+            var spans = new List<RichText.Span>();
+            Assert.Equal(part, RichText.Parse("<color=#FFFFFF>" + part + "</color>", spans));
+            Assert.Single(spans);
+        }
+        Assert.Equal(killer.Length, kill.leftText.Length);
+    }
+
+    [Fact]
+    public void A_feed_part_is_at_most_64_characters()
+    {
+        _feeds.PostActivityRemote("", new string('n', 500), "", 0, 0);
+        Assert.Equal(64, _feeds.actionReports[0].middleText.Length);
+    }
+
     [Fact]
     public void Lines_expire_after_15_s_and_the_line_moving_up_waits_for_the_next_step()
     {
