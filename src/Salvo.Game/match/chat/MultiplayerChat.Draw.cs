@@ -17,7 +17,7 @@ public sealed partial class MultiplayerChat
     /// <summary>Label style of the feeds and chat lines (made from the shared skin on the first pass).</summary>
     public GuiStyle? guiStyle;
 
-    GuiStyle? _noticeStyle, _bannerTitle, _bannerLine, _hintStyle;
+    GuiStyle? _noticeStyle, _bannerTitle, _bannerLine, _hintStyle, _finalStyle;
 
     /// <inheritdoc />
     protected override void OnGui()
@@ -44,8 +44,9 @@ public sealed partial class MultiplayerChat
         guiStyle = new GuiStyle(label) { FontSize = 14, Alignment = TextAnchor.MiddleLeft, WordWrap = false, RichText = true, Padding = default, Margin = default };
         _noticeStyle = new GuiStyle(Gui.Skin.Box) { FontSize = 15, Alignment = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold, WordWrap = false };
         _noticeStyle.Normal.TextColor = GameSettings.HUDColor;
-        _bannerTitle = new GuiStyle(label) { FontSize = 24, Alignment = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold, WordWrap = false, RichText = false };
+        _bannerTitle = new GuiStyle(label) { FontSize = 19, Alignment = TextAnchor.MiddleCenter, FontStyle = FontStyle.Bold, WordWrap = false, RichText = false };
         _bannerLine = new GuiStyle(label) { FontSize = 15, Alignment = TextAnchor.MiddleCenter, WordWrap = false, RichText = false };
+        _finalStyle = new GuiStyle(GameSettings.finalScreenStyle) { FontSize = 19, FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter, Padding = RectOffset.All(8) };
         _hintStyle = new GuiStyle(label) { FontSize = 12, Alignment = TextAnchor.MiddleLeft, WordWrap = false, RichText = false };
     }
 

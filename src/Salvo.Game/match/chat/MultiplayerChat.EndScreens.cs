@@ -68,11 +68,11 @@ public sealed partial class MultiplayerChat
         return _scoreText;
     }
 
-    static void Final(float w, float h, Color color, string text)
+    void Final(float w, float h, Color color, string text)
     {
         var before = Gui.ContentColor;
         Gui.ContentColor = color;
-        Gui.Label(new Rect(w / 2 - 175, h / 2 - 35, 350, 70), text, GameSettings.finalScreenStyle);
+        Gui.Label(new Rect(w / 2 - 175, h / 2 - 35, 350, 70), text, _finalStyle);
         Gui.ContentColor = before;
     }
 
