@@ -66,7 +66,7 @@ static class GuiBench
         Console.WriteLine($"allocated per frame once built: {hudBytes:F1} bytes (target 0) {(hudBytes < 1 ? "OK" : "MISSED")}");
         var (overlayMs, overlayBytes, overlayCommands) = OverlayBench.Measure(passes);
         bool overlayOk = overlayMs <= 0.15 && overlayBytes < 1;
-        Console.WriteLine($"overlay: 3 chat, 3 activity, 5 kill lines, a notice, buttons ({overlayCommands} draw commands): {overlayMs:F4} ms/frame (target <= 0.15 ms) {(overlayMs <= 0.15 ? "OK" : "MISSED")}; overlay/60-widget ratio {overlayMs / cached:F1}x");
+        Console.WriteLine($"overlay: 3 chat, 3 activity, 5 kill lines, a notice, buttons ({overlayCommands} draw commands): {overlayMs:F4} ms/frame (target <= 0.15 ms) {(overlayMs <= 0.15 ? "OK" : "MISSED")}; overlay/60-widget ratio {overlayMs / cached:F2}x");
         Console.WriteLine($"overlay allocated per frame once its lines are built: {overlayBytes:F1} bytes (target 0) {(overlayBytes < 1 ? "OK" : "MISSED")}");
         return cached <= 0.2 && shaped == 0 && laid == 0 && hudOk && overlayOk ? 0 : 1;
     }
