@@ -23,7 +23,10 @@ public sealed partial class ConnectMenu
     {
         string typed = Gui.TextField(rect, value, max, style);
         if (typed == value) return value;
-        string clean = LobbyText.Clean(typed, max, out refusal);
+        string clean = LobbyText.Clean(typed, max, out var now);
+        // The line stays once something was refused, until the field is emptied.
+        if (now != TextRefusal.None) refusal = now;
+        else if (clean.Length == 0) refusal = TextRefusal.None;
         return clean;
     }
 

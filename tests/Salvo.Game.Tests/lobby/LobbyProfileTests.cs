@@ -69,9 +69,12 @@ public sealed class LobbyProfileTests
         h.Click(X + 150, Y + 85); // the name field
         h.Device.Type("<x");
         h.Step();
+        h.Device.Type("y");
+        h.Step();
         h.Step();
         Assert.DoesNotContain('<', h.Menu.tmpPlayerName);
-        Assert.EndsWith("x", h.Menu.tmpPlayerName);
+        Assert.EndsWith("xy", h.Menu.tmpPlayerName);
+        // The line outlives the next, harmless key.
         Assert.Contains(LobbyTexts.Get(LobbyTexts.Key.RefusedMarkup, 0), h.DrawnTexts());
     }
 
@@ -99,5 +102,38 @@ public sealed class LobbyProfileTests
         h.Run(3.5f);
         Assert.False(h.Menu.isProcessing);
         Assert.Equal(LobbyTexts.Get(LobbyTexts.Key.ShareFailed, 0), h.Menu.shareLine);
+    }
+
+    [Fact]
+    public void The_server_field_refuses_a_malformed_address_and_moves_the_game_to_a_good_one()
+    {
+        using var h = new LobbyHarness();
+        var store = ProfileStore.Current;
+        h.Menu.serverAddress = "host:99999";
+        Assert.False(h.Menu.ApplyServerAddress());
+        Assert.Equal("", store.GetString(RoomConnection.SettingKey));
+        h.Step();
+        Assert.Contains(LobbyTexts.Get(LobbyTexts.Key.BadAddress, 0), h.DrawnTexts());
+
+        using var server = Salvo.Net.RoomServer.StartEmbedded();
+        h.Menu.serverAddress = $" 127.0.0.1:{server.Port} ";
+        try
+        {
+            Assert.True(h.Menu.ApplyServerAddress());
+            Assert.Equal($"127.0.0.1:{server.Port}", store.GetString(RoomConnection.SettingKey));
+            var client = h.World.GetSystem<NetworkSystem>()!.Client;
+            Assert.IsType<Salvo.Net.UdpRoomClient>(client);
+            var old = h.Menu;
+            h.Step();
+            var fresh = h.Relocate(); // the lobby starts over on the new connection
+            Assert.NotSame(old, fresh);
+            Assert.True(old.IsDestroyed);
+            fresh.Roomlist();
+            var end = DateTime.UtcNow.AddSeconds(20);
+            while (fresh.refreshingRooms && DateTime.UtcNow < end) { h.Step(); Thread.Sleep(5); }
+            Assert.False(fresh.refreshingRooms);
+            Assert.True(client.IsConnected);
+        }
+        finally { RoomConnection.Current?.Dispose(); }
     }
 }
