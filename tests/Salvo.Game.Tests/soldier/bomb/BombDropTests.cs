@@ -59,17 +59,31 @@ public sealed class BombDropTests
         Assert.Equal(" B2 ", (string?)m.H.Client.Room!.Properties[RoomProps.C4Who]);
     }
 
-    [Fact]
-    public void A_carrier_who_leaves_the_room_leaves_the_bomb_where_he_stood()
+    // Only the carrier leaves a bomb behind, whether he dies or leaves the room; a planted bomb is nobody's to drop.
+    [Theory]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(false, true, false, false)]
+    [InlineData(true, false, true, false)]
+    public void A_terrorist_who_dies_or_leaves_drops_the_bomb_only_when_he_carries_it(bool carrier, bool leaves, bool planted, bool drops)
     {
         using var m = new BombMatch().Start();
-        var (b1, _, _) = m.Player("B1", 2, Spot + new Vector3(3, 0, 3));
+        var at = Spot + new Vector3(3, 0, 3);
+        var (b1, _, view) = m.Player("B1", 2, at);
+        var (b2, _, _) = m.Player("B2", 2, Spot + new Vector3(-8, 0, 0));
         m.Player("A1", 1, Spot + new Vector3(-10, 0, 0));
-        m.Carrier("B1");
-        b1.LeaveRoom();
+        m.Carrier(carrier ? "B1" : "B2");
+        if (planted) GameSettings.C4on = true;
+        if (leaves) b1.LeaveRoom();
+        else
+        {
+            KillCarrier(m, b1, view);
+            b2.Rpc(view, RemoteCalls.BoxC4Fire, RpcTarget.Others);
+        }
         m.H.Run(1.5f);
-        Assert.NotNull(m.Dropped);
-        Assert.True(Vector3.Distance(m.Dropped!.Transform.Position, Spot + new Vector3(3, 0, 3)) < 4f);
+        Assert.Equal(drops, m.Dropped != null);
+        if (drops) Assert.True(Vector3.Distance(m.Dropped!.Transform.Position, at) < 4f);
     }
 
     [Fact]
