@@ -7,6 +7,19 @@ namespace Salvo.Game.Common;
 /// carrier and count the players; each player writes its own team and ping and may only reset its counters and health.</summary>
 public static class MatchPropertyRules
 {
+    static readonly RoomRules Expected = RoomRules.Of(Declared());
+
+    static RoomOptions Declared()
+    {
+        var o = new RoomOptions();
+        Declare(o);
+        return o;
+    }
+
+    /// <summary>True when the room was created with exactly these rules; in any other room other players could write
+    /// what the match relies on (a room made first by another program under the same name).</summary>
+    public static bool Govern(RoomInfo room) => room.Rules.SameAs(Expected);
+
     public static void Declare(RoomOptions o)
     {
         var room = o.RoomPropertyRules;

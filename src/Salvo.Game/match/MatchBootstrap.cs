@@ -109,6 +109,14 @@ public sealed class MatchBootstrap : Component
         if (IsDestroyed || _client?.Room is not { } room) return;
         World.MakeCurrent();
         Log.Info(Text(45));
+        if (!MatchPropertyRules.Govern(room))
+        {
+            Log.Error($"Room '{room.Name}' was not created with this game's write rules; leaving");
+            GameSettings.errorText = Text(46);
+            StopRoutinesOfObject();
+            _client.LeaveRoom();
+            return;
+        }
         if (!new PropertyReader(room.Properties, "Room").MapName(out string map)) return;
         if (World.Scenes.Resolve(map) < FirstMapIndex)
         {

@@ -163,6 +163,7 @@ public abstract partial class RoomClient
         int objects = _r.Count(100000);
         var existing = new List<NetworkObjectInfo>(objects);
         for (int i = 0; i < objects; i++) existing.Add(NetworkObjectInfo.Read(_r));
+        room.Rules = RoomRules.Read(_r);
         Rebuild();
         Room = room;
         _joining = false;

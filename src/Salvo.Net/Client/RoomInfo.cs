@@ -14,6 +14,8 @@ public sealed class RoomInfo
     public bool IsVisible { get; internal set; }
     public bool CleanupCacheOnLeave { get; internal set; }
     public IReadOnlyList<string> LobbyListedKeys { get; internal set; } = [];
+    /// <summary>The write rules the room was created with; the server enforces them.</summary>
+    public RoomRules Rules { get; internal set; } = RoomRules.Of(new RoomOptions());
     public int PlayerCount => _client.Players.Count;
     public IReadOnlyPropertyTable Properties => Table.Visible;
     /// <summary>True when this client's join created the room.</summary>

@@ -106,6 +106,7 @@ public sealed partial class RoomServerCore
         foreach (var m in room.Players.Values) { w.VarInt(m.Actor); w.String(m.Name); w.Table(m.Props); }
         w.VarUInt((uint)room.Objects.Count);
         foreach (var o in room.Objects.Values) o.Info.Write(w);
+        room.Rules.Write(w);
         Send(p, true);
 
         Begin(MessageType.PlayerEntered).VarInt(p.Actor);

@@ -13,6 +13,7 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public readonly List<string> ListedKeys = [.. options.LobbyListedKeys];
     public readonly PropertyTable Props = new(options.CustomProperties);
     public readonly PropertyPolicy Policy = policy;
+    public readonly RoomRules Rules = RoomRules.Of(options);
     /// <summary>Members by actor number; change it only through AddMember and RemoveMember.</summary>
     public readonly SortedDictionary<int, ServerPeer> Players = new();
     /// <summary>The members in actor order, copied on join and leave so the relay loops allocate nothing.</summary>

@@ -15,7 +15,7 @@ public enum MessageType : byte
 /// <summary>Protocol constants shared by both ends.</summary>
 public static class Protocol
 {
-    public const uint Version = 3;
+    public const uint Version = 4;
     public const string ConnectKey = "salvo-room/1";
     /// <summary>Hello flag of a client sent to this server to join a room: it needs no room list unless the join fails.</summary>
     public const byte HelloJoinsOnly = 1;

@@ -25,18 +25,17 @@ public sealed class RoomOptions
         w.Table(CustomProperties);
         w.VarUInt((uint)LobbyListedKeys.Count);
         foreach (var k in LobbyListedKeys) w.String(k);
-        WriteRules(w, RoomPropertyRules, UndeclaredRoomKeys);
-        WriteRules(w, PlayerPropertyRules, UndeclaredPlayerKeys);
+        RoomRules.Of(this).Write(w);
     }
 
-    private static void WriteRules(WireWriter w, IDictionary<string, PropertyRule> rules, PropertyWriter undeclared)
+    internal static void WriteRules(WireWriter w, IReadOnlyCollection<KeyValuePair<string, PropertyRule>> rules, PropertyWriter undeclared)
     {
         w.Byte((byte)undeclared);
         w.VarUInt((uint)rules.Count);
         foreach (var (k, rule) in rules) { w.String(k); rule.Write(w); }
     }
 
-    private static PropertyWriter ReadRules(WireReader r, IDictionary<string, PropertyRule> into)
+    internal static PropertyWriter ReadRules(WireReader r, IDictionary<string, PropertyRule> into)
     {
         byte undeclared = r.Byte();
         if (undeclared > (byte)PropertyWriter.ResetOnly) throw new ProtocolException("bad property rule");

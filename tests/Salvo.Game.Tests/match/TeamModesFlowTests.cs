@@ -215,10 +215,10 @@ public sealed class TeamModesFlowTests
     }
 
     [Fact]
-    public void A_wrongly_typed_property_stops_the_reading_step_and_is_logged()
+    public void A_room_made_without_this_games_write_rules_is_left_with_a_reason()
     {
         using var h = new MatchHarness();
-        // A room made by a client that declared no write rules, so the server lets a wrong type through.
+        // Another program made the room first under the name, letting any member write anything.
         var foreign = h.Service.CreateClient(" Old ");
         foreign.Connect("1.0");
         foreign.Service();
@@ -228,16 +228,15 @@ public sealed class TeamModesFlowTests
         foreign.JoinOrCreateRoom(MatchHarness.Room, options);
         foreign.Service();
         h.Others.Add(foreign);
-        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
-        h.SetRoom(RoomProps.TeamAScore, 5);
-        h.Until(() => rc.teamAScore == 5, "score read");
-        h.SetRoom(RoomProps.GameStatus, "over");
-        h.Run(0.5f);
-        Assert.Equal(0, rc.currentGameStatus);
-        Assert.Contains(h.Log.Texts, t => t.Contains("\"GameStatus\" holds a String"));
-        h.SetRoom(RoomProps.GameStatus, 0);
-        h.SetRoom(RoomProps.TeamAScore, 6);
-        h.Until(() => rc.teamAScore == 6, "reading again");
+        var lobby = h.Lobby();
+        h.Step();
+        lobby.Join(MatchHarness.Request(GameModes.Tdm));
+        h.Until(() => h.Log.Texts.Any(t => t.Contains("was not created with this game's write rules")), "the refusal");
+        h.Run(1f);
+        Assert.False(h.Client.InRoom);
+        Assert.Null(RoomController.Current);
+        h.World.MakeCurrent();
+        Assert.NotEqual("", GameSettings.errorText);
     }
 
     [Fact]

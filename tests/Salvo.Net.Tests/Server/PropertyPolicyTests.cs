@@ -100,3 +100,31 @@ public sealed class PropertyPolicyTests
         Assert.DoesNotContain("Room2", _h.Core.StatusJson());
     }
 }
+
+/// <summary>Every member learns the rules its room was created with.</summary>
+public sealed class RoomRulesTests
+{
+    [Fact]
+    public void A_joiner_is_told_the_rooms_rules_exactly()
+    {
+        var service = new InMemoryRoomService();
+        var options = new RoomOptions
+        {
+            RoomPropertyRules = { ["GameStatus"] = PropertyRule.Master(ValueKind.Int, 0, 3), ["Score"] = PropertyRule.Reset(ValueKind.Int, 0, 0) },
+            PlayerPropertyRules = { ["Team"] = PropertyRule.Owner(ValueKind.Int, 0, 2) },
+            UndeclaredRoomKeys = PropertyWriter.MasterOnly,
+        };
+        var clients = new[] { " Ann ", " Bob " }.Select(n => service.CreateClient(n)).ToList();
+        foreach (var c in clients)
+        {
+            c.Connect("v1");
+            c.Service();
+            c.JoinOrCreateRoom("R", options);
+            c.Service();
+        }
+        Assert.All(clients, c => Assert.True(c.Room!.Rules.SameAs(RoomRules.Of(options))));
+        options.PlayerPropertyRules["Team"] = PropertyRule.Owner(ValueKind.Int, 0, 3);
+        Assert.False(clients[1].Room!.Rules.SameAs(RoomRules.Of(options)));
+        Assert.False(clients[1].Room!.Rules.SameAs(RoomRules.Of(new RoomOptions())));
+    }
+}
