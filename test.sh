@@ -35,13 +35,15 @@ trap cleanup EXIT
 
 dotnet build Salvo.slnx -c Release -nologo -v q || { echo "0 passed, 1 failed"; exit 1; }
 
-results=$(mktemp -d)
+# Per-test results stay in TestResults/ (one .trx per project) for a look after the run.
+results=TestResults
+rm -rf "$results"; mkdir -p "$results"
 status=0
 for proj in tests/*/*.csproj; do
   name=$(basename "$proj" .csproj)
   echo "== $name"
-  dotnet test "$proj" -c Release --no-build -nologo \
-    --logger "trx;LogFileName=$results/$name.trx" --logger "console;verbosity=minimal" || status=1
+  dotnet test "$proj" -c Release --no-build -nologo --results-directory "$results" \
+    --logger "trx;LogFileName=$name.trx" --logger "console;verbosity=minimal" || status=1
 done
 
 passed=0; failed=0
@@ -51,7 +53,21 @@ for trx in "$results"/*.trx; do
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$line"); f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$line")
   passed=$((passed + ${p:-0})); failed=$((failed + ${f:-0}))
 done
-rm -rf "$results"
+
+# The ten slowest test classes: the summed durations of their tests.
+echo "slowest test classes (seconds, tests):"
+cat "$results"/*.trx 2>/dev/null | grep -o '<UnitTestResult [^>]*' | awk '
+  {
+    name = ""; dur = ""
+    if (match($0, /testName="[^"]*"/)) name = substr($0, RSTART + 10, RLENGTH - 11)
+    if (match($0, /duration="[^"]*"/)) dur = substr($0, RSTART + 10, RLENGTH - 11)
+    sub(/\(.*$/, "", name)
+    sub(/\.[^.]*$/, "", name)
+    split(dur, t, ":")
+    secs[name] += t[1] * 3600 + t[2] * 60 + t[3]; count[name]++
+  }
+  END { for (c in secs) printf "%9.2f %4d  %s\n", secs[c], count[c], c }' | sort -rn | head -n 10
+
 [ "$failed" -gt 0 ] && status=1
 echo "$passed passed, $failed failed"
 exit $status

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Salvo.EndToEnd.Tests.Support;
@@ -24,14 +23,23 @@ sealed partial class BotMatch : IDisposable
         Room = room;
         _botEnvironment = botEnvironment;
         // Port 0 lets the system pick free ports; the server says which in its first line.
-        Server = new ChildProcess("server", "salvo-server.dll", ["--port", "0", "--status-port", "0"]);
-        if (ServerPorts.Wait(Server, TimeSpan.FromSeconds(60)) is not { } ports)
+        Server = ChildProcess.Dotnet("server", "salvo-server.dll", ["--port", "0", "--status-port", "0"]);
+        try
+        {
+            Wait.For(() => Listening().IsMatch(Server.Output), 60, "salvo-server to listen", () => Server.Output, () => Server.HasExited);
+        }
+        catch
         {
             Dispose();
-            throw new InvalidOperationException("salvo-server did not start:\n" + Server.Output);
+            throw;
         }
-        (Port, StatusPort) = ports;
+        var m = Listening().Match(Server.Output);
+        Port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+        StatusPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
     }
+
+    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+), status on http://127\.0\.0\.1:(\d+)/status")]
+    private static partial Regex Listening();
 
     public string Room { get; }
     public ChildProcess Server { get; }
@@ -52,7 +60,7 @@ sealed partial class BotMatch : IDisposable
             "--round-duration", roundSeconds.ToString(CultureInfo.InvariantCulture), "--name", name, "--data-dir", data.Path,
             .. (team is int t ? new[] { "--team", t.ToString(CultureInfo.InvariantCulture) } : []),
         ];
-        var bot = new ChildProcess(name, "salvo.dll", args, _botEnvironment);
+        var bot = ChildProcess.Dotnet(name, "salvo.dll", args, _botEnvironment);
         _bots.Add(bot);
         return bot;
     }
@@ -65,33 +73,17 @@ sealed partial class BotMatch : IDisposable
     }
 
     /// <summary>Polls the server until the room is empty or gone (an empty room is removed).</summary>
-    public void WaitUntilEmpty(double seconds, string what)
+    public void WaitUntilEmpty(double seconds, string what) => Wait.For(() =>
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            string? json = null;
-            try { json = _http.GetStringAsync($"http://127.0.0.1:{StatusPort}/status").Result; }
-            catch (AggregateException) { }
-            if (json != null && StatusRoom.Find(json, Room) is not { Players.Count: > 0 }) return;
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"timed out after {seconds} s waiting for {what}\n{Logs()}");
-    }
+        string? json = null;
+        try { json = _http.GetStringAsync($"http://127.0.0.1:{StatusPort}/status").Result; }
+        catch (AggregateException) { }
+        return json != null && StatusRoom.Find(json, Room) is not { Players.Count: > 0 };
+    }, seconds, what, Logs, pollMilliseconds: 200);
 
     /// <summary>Polls the server until the room satisfies the condition; fails with every process's output on time-out.</summary>
-    public StatusRoom WaitFor(Func<StatusRoom, bool> condition, double seconds, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            if (Snapshot() is { } room && condition(room)) return room;
-            if (Server.HasExited) break;
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"timed out after {seconds} s waiting for {what}\n{Logs()}");
-        return null!;
-    }
+    public StatusRoom WaitFor(Func<StatusRoom, bool> condition, double seconds, string what) =>
+        Wait.For(Snapshot, condition, seconds, what, Logs, () => Server.HasExited);
 
     /// <summary>The tail of every process's output, for failure messages.</summary>
     public string Logs()

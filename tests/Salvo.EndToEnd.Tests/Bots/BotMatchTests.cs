@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Salvo.EndToEnd.Tests.Support;
 
 namespace Salvo.EndToEnd.Tests.Bots;
 
@@ -35,6 +36,8 @@ public sealed partial class BotMatchTests
         // Kill credit and team scores are separate writes; give the last ones a moment to land together.
         var settled = match.WaitFor(r => r.Int("GameStatus") != 0 && r.Players.Sum(p => p.Int("Kills")) == r.Int("TeamAScore") + r.Int("TeamBScore"),
             10, "kills that add up to the team scores");
+        // A match the bots play has kills in it: a draw at 0:0 means they never fought.
+        Assert.True(settled.Int("TeamAScore") + settled.Int("TeamBScore") > 0, $"no kill in the whole match\n{match.Logs()}");
         Assert.Equal(Expected(settled), settled.Int("GameStatus"));
         Assert.Equal(Expected(end), end.Int("GameStatus"));
 
@@ -99,8 +102,7 @@ public sealed partial class BotMatchTests
         var end = match.WaitFor(r => r.Int("GameStatus") is 1 or 2 or 3, MatchSeconds + 60, "the end of the match");
         string expected = $"status {end.Int("GameStatus")}, scores {end.Int("TeamAScore")}-{end.Int("TeamBScore")}";
         // Each bot logs the outcome its own match controller saw when the status changed.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(30) && !match.Bots.All(b => Outcome(b.Output) != null)) Thread.Sleep(200);
+        Wait.For(() => match.Bots.All(b => Outcome(b.Output) != null), 30, "every bot's outcome line", match.Logs, pollMilliseconds: 200);
         foreach (var bot in match.Bots)
             Assert.True(Outcome(bot.Output) == expected, $"{bot.Name} saw '{Outcome(bot.Output)}', the server '{expected}'\n{match.Logs()}");
         AssertAllExitCleanly(match);

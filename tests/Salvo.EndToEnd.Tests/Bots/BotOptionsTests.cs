@@ -32,7 +32,7 @@ public sealed class BotOptionsTests
     {
         using var match = new BotMatch("E2E-BOTS-ALONG");
         using var data = new TempDir();
-        using var player = new ChildProcess("player", "salvo.dll",
+        using var player = ChildProcess.Dotnet("player", "salvo.dll",
             ["--headless", "--server", $"127.0.0.1:{match.Port}", "--join", match.Room, "--map", "Arena", "--mode", "FFA",
              "--name", "Solo", "--team", "1", "--bots", "3", "--difficulty", "easy", "--data-dir", data.Path]);
         var room = match.WaitFor(r => r.Players.Count == 4 && r.Players.All(p => p.Int("Team") == 1), 150,

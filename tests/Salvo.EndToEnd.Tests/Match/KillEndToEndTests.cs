@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Salvo.EndToEnd.Tests.Support;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
@@ -31,20 +30,20 @@ public sealed class KillEndToEndTests
         using var dataA = new TempDir();
         using var dataB = new TempDir();
         string address = $"127.0.0.1:{server.Port}";
-        using var ann = new GameClientProcess(Path.Combine(AppContext.BaseDirectory, "Salvo.Marksman.dll"), [address, Room, "Arena", "Ann", "1", dataA.Path]);
-        using var bob = new GameClientProcess("--headless", "--server", address, "--join", Room, "--map", "Arena", "--mode", "TDM",
+        using var ann = ChildProcess.Dotnet("Ann", "Salvo.Marksman.dll", [address, Room, "Arena", "Ann", "1", dataA.Path]);
+        using var bob = ChildProcess.Salvo("Bob", "--headless", "--server", address, "--join", Room, "--map", "Arena", "--mode", "TDM",
             "--name", "Bob", "--team", "2", "--data-dir", dataB.Path);
         string Logs() => $"\n--- Ann\n{ann.Output}\n--- Bob\n{bob.Output}";
 
         Player? Find(string name) => observer.Players.FirstOrDefault(p => p.Name == name);
         int? Int(Player? p, string key) => p?.Properties[key] as int?;
-        Pump(observer, () => Int(Find(" Ann "), PlayerProps.Team) == 1 && Int(Find(" Bob "), PlayerProps.Team) == 2, 90, "both players on their teams" + Logs());
-        Pump(observer, () => soldiers.Count == 2, 30, "both soldiers spawned" + Logs());
+        Pump(observer, () => Int(Find(" Ann "), PlayerProps.Team) == 1 && Int(Find(" Bob "), PlayerProps.Team) == 2, 90, "both players on their teams", Logs);
+        Pump(observer, () => soldiers.Count == 2, 30, "both soldiers spawned", Logs);
         // The shooter's device decides the damage as master client.
         Assert.True(observer.SetMasterClient(Find(" Ann ")!));
 
-        Pump(observer, () => Int(Find(" Bob "), PlayerProps.Deaths) == 1, 60, "Bob's death" + Logs());
-        Pump(observer, () => Int(Find(" Ann "), PlayerProps.Kills) == 1 && observer.Room!.Properties[RoomProps.TeamAScore] is 1, 10, "the kill counted" + Logs());
+        Pump(observer, () => Int(Find(" Bob "), PlayerProps.Deaths) == 1, 60, "Bob's death", Logs);
+        Pump(observer, () => Int(Find(" Ann "), PlayerProps.Kills) == 1 && observer.Room!.Properties[RoomProps.TeamAScore] is 1, 10, "the kill counted", Logs);
         Assert.True(Int(Find(" Bob "), PlayerProps.PlayerHP) < 1);
         Assert.Equal(0, Int(Find(" Bob "), PlayerProps.Kills) ?? 0);
         Assert.Equal(0, Int(Find(" Ann "), PlayerProps.Deaths) ?? 0);
@@ -53,15 +52,6 @@ public sealed class KillEndToEndTests
         Assert.False(ann.HasExited || bob.HasExited, "a client quit" + Logs());
     }
 
-    static void Pump(RoomClient client, Func<bool> until, double seconds, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            client.Service();
-            if (until()) return;
-            Thread.Sleep(10);
-        }
-        Assert.Fail($"timed out waiting for {what}");
-    }
+    static void Pump(RoomClient client, Func<bool> until, double seconds, string what, Func<string>? details = null) =>
+        Wait.For(() => { client.Service(); return until(); }, seconds, what, details, pollMilliseconds: 10);
 }

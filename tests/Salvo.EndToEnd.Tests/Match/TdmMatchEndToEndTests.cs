@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Salvo.EndToEnd.Tests.Support;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
@@ -36,35 +35,35 @@ public sealed class TdmMatchEndToEndTests
         using var dataA = new TempDir();
         using var dataB = new TempDir();
         string server127 = $"127.0.0.1:{server.Port}";
-        using var ann = new GameClientProcess("--headless", "--server", server127, "--join", Room, "--map", "Arena", "--mode", "TDM",
+        using var ann = ChildProcess.Salvo("Ann", "--headless", "--server", server127, "--join", Room, "--map", "Arena", "--mode", "TDM",
             "--name", "Ann", "--team", "1", "--data-dir", dataA.Path);
-        using var bob = new GameClientProcess("--headless", "--server", server127, "--join", Room, "--map", "Arena", "--mode", "TDM",
+        using var bob = ChildProcess.Salvo("Bob", "--headless", "--server", server127, "--join", Room, "--map", "Arena", "--mode", "TDM",
             "--name", "Bob", "--team", "2", "--data-dir", dataB.Path);
         string Logs() => $"\n--- Ann\n{ann.Output}\n--- Bob\n{bob.Output}";
 
         Player? Find(string name) => observer.Players.FirstOrDefault(p => p.Name == name);
         int TeamOf(string name) => Find(name)?.Properties[PlayerProps.Team] is int t ? t : -1;
-        Pump(observer, () => TeamOf(" Ann ") == 1 && TeamOf(" Bob ") == 2, 90, "both players on their teams" + Logs());
-        Pump(observer, () => soldiers.Count == 2, 30, "both soldiers spawned" + Logs());
+        Pump(observer, () => TeamOf(" Ann ") == 1 && TeamOf(" Bob ") == 2, 90, "both players on their teams", Logs);
+        Pump(observer, () => soldiers.Count == 2, 30, "both soldiers spawned", Logs);
 
         // Scores are the master's to write: set them while the creator still is.
         observer.SetRoomProperties(new PropertyTable().Set(RoomProps.TeamAScore, 3).Set(RoomProps.TeamBScore, 1));
         // The creator hands the master role to a game client, whose controller repairs the missing reference time
         // and runs the match clock from there.
         Assert.True(observer.SetMasterClient(Find(" Ann ")!));
-        Pump(observer, () => observer.Room!.Properties[RoomProps.ReferenceTime] is float, 20, "the reference time" + Logs());
+        Pump(observer, () => observer.Room!.Properties[RoomProps.ReferenceTime] is float, 20, "the reference time", Logs);
         // The log line travels through the child's output pipe, which may lag the property write.
-        Pump(observer, () => ann.Output.Contains("Reference time missing, setting it again"), 10, "the repair's log line" + Logs());
+        Pump(observer, () => ann.Output.Contains("Reference time missing, setting it again"), 10, "the repair's log line", Logs);
         float reference = (float)observer.Room!.Properties[RoomProps.ReferenceTime]!;
 
-        Pump(observer, () => Status(observer) == 1, 60, "team 1's win" + Logs());
+        Pump(observer, () => Status(observer) == 1, 60, "team 1's win", Logs);
         Assert.InRange(observer.ServerTime - reference, RoundDuration - 2, RoundDuration + 5);
-        Pump(observer, () => soldiers.Count == 0, 10, "the soldiers removed" + Logs());
+        Pump(observer, () => soldiers.Count == 0, 10, "the soldiers removed", Logs);
 
-        Pump(observer, () => Status(observer) == 0, 20, "the next match" + Logs());
+        Pump(observer, () => Status(observer) == 0, 20, "the next match", Logs);
         Assert.Equal(0, observer.Room.Properties[RoomProps.TeamAScore]);
         Assert.Equal(0, observer.Room.Properties[RoomProps.TeamBScore]);
-        Pump(observer, () => soldiers.Count == 2, 20, "both soldiers back" + Logs());
+        Pump(observer, () => soldiers.Count == 2, 20, "both soldiers back", Logs);
         Assert.Equal(4, soldiersCreated);
         Assert.Equal([1, 0], statuses.SkipWhile(s => s == 0).Take(2));
         Assert.False(ann.HasExited || bob.HasExited, "a client quit" + Logs());
@@ -72,15 +71,6 @@ public sealed class TdmMatchEndToEndTests
 
     static int Status(RoomClient c) => c.Room?.Properties[RoomProps.GameStatus] is int s ? s : -1;
 
-    static void Pump(RoomClient client, Func<bool> until, double seconds, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            client.Service();
-            if (until()) return;
-            Thread.Sleep(10);
-        }
-        Assert.Fail("timed out waiting for " + what);
-    }
+    static void Pump(RoomClient client, Func<bool> until, double seconds, string what, Func<string>? details = null) =>
+        Wait.For(() => { client.Service(); return until(); }, seconds, what, details, pollMilliseconds: 10);
 }

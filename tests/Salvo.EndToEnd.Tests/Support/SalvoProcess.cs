@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Salvo.EndToEnd.Tests.Support;
 
 /// <summary>Runs the built launcher (copied beside the tests by the project reference) headless or under Xvfb.</summary>
@@ -64,20 +62,14 @@ static class SalvoProcess
 
     static Result Start(string file, string[] args, bool removeDisplay = false)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (removeDisplay) { psi.Environment.Remove("DISPLAY"); psi.Environment.Remove("WAYLAND_DISPLAY"); }
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using var p = new ChildProcess("salvo", file, args, withoutDisplay: removeDisplay);
         // Generous: software GL on a loaded machine is slow to start.
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
         {
-            p.Kill(entireProcessTree: true);
+            p.Kill();
             Assert.Fail($"salvo {string.Join(' ', args)} did not finish in 3 minutes");
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+        return new Result(p.ExitCode, p.StandardOutput, p.StandardError);
     }
 
     static string? FindOnPath(string name) =>

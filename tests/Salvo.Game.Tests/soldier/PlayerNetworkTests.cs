@@ -12,7 +12,7 @@ namespace Salvo.Game.Tests.Soldier;
 
 public sealed class PlayerNetworkTests : IDisposable
 {
-    readonly SoldierPeers _room = new();
+    readonly PeerRoom _room = new(GameModes.Tdm, realSoldier: true, frameTime: 0.05f);
 
     public void Dispose() => _room.Dispose();
 
@@ -22,9 +22,9 @@ public sealed class PlayerNetworkTests : IDisposable
         var a = _room.Join("a");
         var b = _room.Join("b");
         a.SetTeam(Teams.A);
-        var mine = _room.Spawn(a, new Vector3(0, 0, 0));
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        var mine = _room.Spawn(a, new Vector3(0, 0, 0)).GetComponent<PlayerNetwork>()!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         _room.Pump(frames: 2);
 
         Assert.True(mine.firstPersonView!.ActiveSelf);
@@ -87,9 +87,9 @@ public sealed class PlayerNetworkTests : IDisposable
     {
         var a = _room.Join("a");
         var b = _room.Join("b");
-        var mine = _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        var mine = _room.Spawn(a, Vector3.Zero).GetComponent<PlayerNetwork>()!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         var weapons = mine.playerWeapons!;
         _room.Seconds(1f);
 
@@ -125,10 +125,10 @@ public sealed class PlayerNetworkTests : IDisposable
         var a = _room.Join("a");
         var b = _room.Join("b");
         _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        a.On(() => { a.SoldierOf(a)!.View!.EnableStream(false); return 0; });
+        _room.Pump(() => b.PlayerOf(a) != null);
+        a.On(() => { a.PlayerOf(a)!.View!.EnableStream(false); return 0; });
         _room.Pump(frames: 3);
-        var theirs = b.SoldierOf(a)!;
+        var theirs = b.PlayerOf(a)!;
         theirs.Transform.EulerAngles = new Vector3(0, 45, 0);
         theirs.aimPos = Vector3.Zero;
         _room.Pump(frames: 5);
@@ -145,14 +145,14 @@ public sealed class PlayerNetworkTests : IDisposable
     {
         var a = _room.Join("a");
         var b = _room.Join("b");
-        var mine = _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        var mine = _room.Spawn(a, Vector3.Zero).GetComponent<PlayerNetwork>()!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         mine.fpsController!.Enabled = false;
         const float speed = 4f;
         for (int i = 0; i < 40; i++)
         {
-            mine.Transform.Position = new Vector3(i * speed * SoldierPeers.FrameTime, 0, 0);
+            mine.Transform.Position = new Vector3(i * speed * _room.FrameTime, 0, 0);
             _room.Pump(frames: 1);
         }
         float lag = mine.Transform.Position.X - theirs.Transform.Position.X;
@@ -173,8 +173,8 @@ public sealed class PlayerNetworkTests : IDisposable
         _room.OnAll(() => GameSettings.currentGameMode = mode);
         a.SetTeam(theirTeam);
         _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         b.On(() =>
         {
             var cam = new GameObject("Watcher", b.World) { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -199,8 +199,8 @@ public sealed class PlayerNetworkTests : IDisposable
         Assert.False(theirs.nameLabelTransform.GameObject.ActiveSelf);
 
         // The label goes with its soldier.
-        a.On(() => Network.Destroy(a.SoldierOf(a)!.GameObject));
-        _room.Pump(() => b.SoldierOf(a) == null);
+        a.On(() => Network.Destroy(a.PlayerOf(a)!.GameObject));
+        _room.Pump(() => b.PlayerOf(a) == null);
         _room.Pump(frames: 1);
         Assert.True(theirs.nameLabelTransform.GameObject.IsDestroyed);
     }
@@ -213,8 +213,8 @@ public sealed class PlayerNetworkTests : IDisposable
         _room.OnAll(() => { GameSettings.currentGameMode = GameModes.Normal; GameSettings.C4Who = "a"; });
         a.SetTeam(Teams.B);
         _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         _room.Pump(frames: 2);
         Assert.Equal("T", theirs.TeamName);
         Assert.True(theirs.Teror!.ActiveSelf);
@@ -237,13 +237,13 @@ public sealed class PlayerNetworkTests : IDisposable
         var a = _room.Join("a");
         var b = _room.Join("b");
         _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
-        var theirs = b.SoldierOf(a)!;
+        _room.Pump(() => b.PlayerOf(a) != null);
+        var theirs = b.PlayerOf(a)!;
         var body = theirs.soldierAnimation!;
 
         // The owner's stream would override the states set here; stop it first.
         _room.Pump(frames: 5);
-        a.On(() => { a.SoldierOf(a)!.View!.EnableStream(false); return 0; });
+        a.On(() => { a.PlayerOf(a)!.View!.EnableStream(false); return 0; });
         _room.Pump(frames: 3);
 
         body.movementState = MovementStates.Ground;
@@ -280,9 +280,9 @@ public sealed class PlayerNetworkTests : IDisposable
         var a = _room.Join("a");
         var b = _room.Join("b");
         _room.Spawn(a, Vector3.Zero);
-        _room.Pump(() => b.SoldierOf(a) != null);
+        _room.Pump(() => b.PlayerOf(a) != null);
         _room.Pump(frames: 5);
-        var theirs = b.SoldierOf(a)!;
+        var theirs = b.PlayerOf(a)!;
         using var log = new LogCapture();
         // An older record arriving late sits at index 0 with a smaller timestamp than the one after it.
         theirs.m_BufferedState[0].timestamp += 10;

@@ -12,8 +12,8 @@ public sealed class ShotPathTests
 {
     sealed class Duel : IDisposable
     {
-        public readonly Room Room = new(GameModes.Tdm);
-        public readonly Room.Peer A, B;
+        public readonly PeerRoom Room = new(GameModes.Tdm);
+        public readonly PeerRoom.Peer A, B;
         public readonly FPSWeapon Ak;
 
         public Duel(float distance = 10)

@@ -13,7 +13,7 @@ public sealed class RoundWinCashTests
     [InlineData(0, 0)]
     public void A_NORMAL_round_win_pays_the_winning_team_once_per_round(int meTeam, int paid)
     {
-        using var room = new Room(GameModes.Normal);
+        using var room = new PeerRoom(GameModes.Normal);
         var p = room.Join(" a ", meTeam);
         var cash = p.Cash;
         cash.totalCash = 1000;
@@ -29,7 +29,7 @@ public sealed class RoundWinCashTests
     [Fact]
     public void The_twelfth_round_win_pays_nothing_and_resets_the_balance_two_seconds_later()
     {
-        using var room = new Room(GameModes.Normal);
+        using var room = new PeerRoom(GameModes.Normal);
         var p = room.Join(" a ", 1);
         var cash = p.Cash;
         cash.totalCash = 9000;

@@ -11,25 +11,25 @@ namespace Salvo.Game.Tests.Soldier.Damage;
 
 public sealed class KillCreditTests
 {
-    static int? Prop(Room.Peer at, Room.Peer of, string key) => at.Client.GetPlayer(of.Actor)?.Properties[key] as int?;
+    static int? Prop(PeerRoom.Peer at, PeerRoom.Peer of, string key) => at.Client.GetPlayer(of.Actor)?.Properties[key] as int?;
 
-    static int? RoomProp(Room.Peer at, string key) => at.Client.Room?.Properties[key] as int?;
+    static int? RoomProp(PeerRoom.Peer at, string key) => at.Client.Room?.Properties[key] as int?;
 
     /// <summary>The attacker's device: a hit on a box of the victim's copy there.</summary>
-    static void Hit(Room.Peer attacker, Room.Peer victim, string box, int weapon)
+    static void Hit(PeerRoom.Peer attacker, PeerRoom.Peer victim, string box, int weapon)
     {
         var copy = attacker.SoldierOf(victim)!;
         var hb = copy.Transform.Find(box)!.GameObject.GetComponent<HitBox>()!;
         attacker.On(() => hb.Damage([weapon, hb.bodyPart, 0], hb.Transform.Position + new Vector3(0, 0, 0.1f)));
     }
 
-    static int Index(Room.Peer p, string weapon) =>
+    static int Index(PeerRoom.Peer p, string weapon) =>
         p.SoldierOf(p)!.GetComponent<PlayerWeapons>()!.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == weapon);
 
     [Fact]
     public void A_torso_hit_costs_health_on_the_master_only_and_plays_the_hit_where_it_belongs()
     {
-        using var room = new Room(GameModes.Tdm);
+        using var room = new PeerRoom(GameModes.Tdm);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);
@@ -52,7 +52,7 @@ public sealed class KillCreditTests
     [Fact]
     public void A_kill_counts_on_the_master_posts_the_kill_line_everywhere_and_pays_the_killer()
     {
-        using var room = new Room(GameModes.Tdm);
+        using var room = new PeerRoom(GameModes.Tdm);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);
@@ -96,7 +96,7 @@ public sealed class KillCreditTests
     [InlineData(GameModes.Ffa, true)]
     public void Teammates_take_no_damage_outside_FFA(string mode, bool damaged)
     {
-        using var room = new Room(mode);
+        using var room = new PeerRoom(mode);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 1);
         room.Spawn(a, Vector3.Zero);
@@ -109,7 +109,7 @@ public sealed class KillCreditTests
     [Fact]
     public void A_peer_can_neither_claim_another_players_hit_nor_send_raw_damage_or_deaths_for_others()
     {
-        using var room = new Room(GameModes.Tdm);
+        using var room = new PeerRoom(GameModes.Tdm);
         var a = room.Join(" a ", 1); // the master client
         var b = room.Join(" b ", 2);
         var c = room.Join(" c ", 2);
@@ -175,7 +175,7 @@ public sealed class KillCreditTests
     [Fact]
     public void A_fatal_fall_is_a_death_without_a_kill_reported_as_a_suicide_and_pays_nothing()
     {
-        using var room = new Room(GameModes.Tdm);
+        using var room = new PeerRoom(GameModes.Tdm);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);
@@ -199,7 +199,7 @@ public sealed class KillCreditTests
     [Fact]
     public void A_bomb_kill_counts_a_death_and_no_kill_and_the_victim_reports_it()
     {
-        using var room = new Room(GameModes.Normal);
+        using var room = new PeerRoom(GameModes.Normal);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Platform;
 using Salvo.Game.Soldier.Actions;
 using Salvo.Game.Tests.Common;
 using Salvo.Game.Tests.Weapons;
@@ -20,10 +21,18 @@ public sealed class RemoteActionTests
         public void PlayReloadAnimation(float duration) => Calls.Add($"reload {duration}");
     }
 
-    /// <summary>Each peer's copy of A's soldier holding the named weapon (first person on A, third person elsewhere).</summary>
-    static Dictionary<Room.Peer, Body> Hold(Room room, Room.Peer owner, string weapon)
+    /// <summary>Records the bomb calls that reach the object it sits on, on the peer it runs on.</summary>
+    sealed class BombCalls : Component
     {
-        var bodies = new Dictionary<Room.Peer, Body>();
+        public readonly List<string> Calls = [];
+        [RemoteCall] void FireRemoteRPCC4Fire() => Calls.Add("plant");
+        [RemoteCall] void FireRemoteRPCC4Idle() => Calls.Add("idle");
+    }
+
+    /// <summary>Each peer's copy of A's soldier holding the named weapon (first person on A, third person elsewhere).</summary>
+    static Dictionary<PeerRoom.Peer, Body> Hold(PeerRoom room, PeerRoom.Peer owner, string weapon)
+    {
+        var bodies = new Dictionary<PeerRoom.Peer, Body>();
         foreach (var p in room.Peers)
         {
             var w = p.SoldierOf(owner)!.GetComponent<PlayerWeapons>()!;
@@ -44,7 +53,7 @@ public sealed class RemoteActionTests
     [Fact]
     public void Shots_and_reloads_replay_on_the_other_peers_only()
     {
-        using var room = new Room(GameModes.Tdm);
+        using var room = new PeerRoom(GameModes.Tdm);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);
@@ -61,7 +70,7 @@ public sealed class RemoteActionTests
     [Fact]
     public void The_planting_animation_replays_on_the_planter_too_and_its_idle_does_not()
     {
-        using var room = new Room(GameModes.Normal);
+        using var room = new PeerRoom(GameModes.Normal);
         var a = room.Join(" a ", 2);
         var b = room.Join(" b ", 1);
         room.Spawn(a, Vector3.Zero);
@@ -69,21 +78,25 @@ public sealed class RemoteActionTests
         var bodies = Hold(room, a, "C4");
         var ownSoldier = a.SoldierOf(a)!;
         var bomb = ownSoldier.GetComponent<PlayerWeapons>()!.currentSelectedWeapon!;
+        var onPlanter = ownSoldier.AddComponent<BombCalls>();
+        var onOther = b.SoldierOf(a)!.AddComponent<BombCalls>();
         a.On(() => GameSettings.AnimOn = true);
-        b.On(() => GameSettings.AnimOn = true);
         a.On(() => bomb.C4Fire2());
         room.Pump(frames: 10);
         Assert.Equal(["plant"], bodies[b].Calls);
         a.On(() => bomb.C4idle2());
         room.Pump(frames: 10);
         Assert.Equal(["plant", "bomb-idle"], bodies[b].Calls);
-        Assert.Empty(bodies[a].Calls); // the call ran on the planter too, where the first-person bomb shows no body
+        Assert.Equal(["plant", "idle"], onOther.Calls);
+        // The planting call reaches the planter too (where the first-person bomb shows no body); its idle does not.
+        Assert.Equal(["plant"], onPlanter.Calls);
+        Assert.Empty(bodies[a].Calls);
     }
 
     [Fact]
     public void A_reload_call_for_a_copy_with_no_weapon_in_hand_is_ignored_and_only_the_master_sets_the_round_winner()
     {
-        using var room = new Room(GameModes.Normal);
+        using var room = new PeerRoom(GameModes.Normal);
         var a = room.Join(" a ", 1);
         var b = room.Join(" b ", 2);
         room.Spawn(a, Vector3.Zero);

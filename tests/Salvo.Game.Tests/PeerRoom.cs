@@ -4,17 +4,23 @@ using Salvo.Game.Common;
 using Salvo.Game.Hud.Feeds;
 using Salvo.Game.Match.Economy;
 using Salvo.Game.Platform;
+using Salvo.Game.Soldier;
 using Salvo.Game.Soldier.Actions;
 using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Tests.Soldier.Damage;
 using Salvo.Game.Weapons;
 using Salvo.Net;
 
-namespace Salvo.Game.Tests.Soldier.Damage;
+namespace Salvo.Game.Tests;
 
-/// <summary>Peers on the in-memory room service, each with a match-controller object and a soldier template.</summary>
-public sealed class Room : IDisposable
+/// <summary>
+/// Peers in one room on the in-memory service, each its own world (and so its own blackboard) with a match-controller
+/// object (feeds, cash, hit indicator, a recorder of respawn requests) and the soldier template: the real soldier,
+/// or a bare <see cref="TestSoldier"/> with weapons and hit boxes when a test wants to see the hooks it calls.
+/// </summary>
+public sealed class PeerRoom : IDisposable
 {
-    public const string SoldierTemplate = "Soldier";
+    public const string SoldierTemplate = Salvo.Game.Match.SoldierTemplate.Name;
 
     public sealed class Peer
     {
@@ -28,31 +34,50 @@ public sealed class Room : IDisposable
         public HitIndicator Indicator => Controller.GetComponent<HitIndicator>()!;
         public TestRespawner Respawner => Controller.GetComponent<TestRespawner>()!;
 
-        public int Team;
-
         /// <summary>Runs on this peer: its world (and with it its blackboard) current.</summary>
-        public T On<T>(Func<T> f) { Enter(); return f(); }
-        public void On(Action f) { Enter(); f(); }
-        public void Enter() => World.MakeCurrent();
+        public T On<T>(Func<T> f) { World.MakeCurrent(); return f(); }
+        public void On(Action f) { World.MakeCurrent(); f(); }
+
+        public void SetTeam(int team) => On(() => Client.LocalPlayer.SetProperties(new PropertyTable { [PlayerProps.Team] = team }));
 
         /// <summary>This peer's copy of the soldier owned by <paramref name="owner"/>.</summary>
         public GameObject? SoldierOf(Peer owner) => World.Objects.FirstOrDefault(o =>
-            o.GetComponent<NetView>() is { } v && v.OwnerActor == owner.Actor && o.GetComponent<TestSoldier>() != null);
+            o.GetComponent<NetView>() is { } v && v.OwnerActor == owner.Actor && o.GetComponent<ISoldier>() != null);
+
+        /// <summary>This peer's copy of the real soldier owned by <paramref name="owner"/>.</summary>
+        public PlayerNetwork? PlayerOf(Peer owner) => SoldierOf(owner)?.GetComponent<PlayerNetwork>();
     }
 
     readonly InMemoryRoomService _service = new();
+    readonly string _mode;
+    readonly bool _realSoldier;
+    public readonly float FrameTime;
     public readonly List<Peer> Peers = [];
 
-    readonly string _mode;
-
-    public Room(string mode) => _mode = mode;
-
-    public Peer Join(string name, int team)
+    /// <param name="mode">The game mode every peer's blackboard starts with.</param>
+    /// <param name="realSoldier">The game's soldier on a ground plane, or the bare test soldier.</param>
+    /// <param name="frameTime">Seconds per step of the shared clock.</param>
+    public PeerRoom(string mode = GameModes.Tdm, bool realSoldier = false, float frameTime = 0.02f)
     {
-        var world = new World(7);
+        _mode = mode;
+        _realSoldier = realSoldier;
+        FrameTime = frameTime;
+    }
+
+    /// <summary>A peer that joins the room; with a team, it waits until every peer sees that team.</summary>
+    public Peer Join(string name, int? team = null)
+    {
+        var world = new World(Peers.Count + 1);
         GameSettings.currentGameMode = _mode;
-        GameSettings.ourTeam = team;
-        world.Templates.Register(SoldierTemplate, BuildSoldier);
+        if (team is int t) GameSettings.ourTeam = t;
+        if (_realSoldier)
+        {
+            SoldierBuilder.Register(world);
+            var ground = new GameObject("Ground", world);
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent(new BoxCollider { Size = new Vector3(200, 1, 200) });
+        }
+        else world.Templates.Register(SoldierTemplate, BuildTestSoldier);
         PhysicsWorld.Of(world); // before networked creation adds colliders inside the network system's step
         var client = _service.CreateClient(name);
         Network.Attach(world, client);
@@ -62,15 +87,18 @@ public sealed class Room : IDisposable
         controller.AddComponent<MatchCash>();
         controller.AddComponent<HitIndicator>();
         controller.AddComponent<TestRespawner>();
-        var peer = new Peer { World = world, Host = HeadlessHost.Simulated(world, 0.02f), Client = client, Controller = controller, Team = team };
+        var peer = new Peer { World = world, Host = HeadlessHost.Simulated(world, FrameTime), Client = client, Controller = controller };
         Peers.Add(peer);
         client.Connect("test");
         Pump(() => client.IsConnected);
         client.JoinOrCreateRoom("R", new RoomOptions { MaxPlayers = 8 });
         Pump(() => client.InRoom);
         peer.On(() => controller.GetComponent<NetView>()!.SetSceneViewId(NetworkViews.MatchController));
-        client.LocalPlayer.SetProperties(new PropertyTable().Set(PlayerProps.Team, team));
-        Pump(() => Peers.All(p => p.Client.GetPlayer(client.LocalPlayer.ActorNumber)?.Properties[PlayerProps.Team] is int));
+        if (team is int chosen)
+        {
+            peer.SetTeam(chosen);
+            Pump(() => Peers.All(p => p.Client.GetPlayer(client.LocalPlayer.ActorNumber)?.Properties[PlayerProps.Team] is int));
+        }
         return peer;
     }
 
@@ -79,11 +107,37 @@ public sealed class Room : IDisposable
     {
         var go = owner.On(() => Network.Instantiate(SoldierTemplate, at, Quaternion.Identity))!;
         Pump(() => Peers.All(p => p.SoldierOf(owner) != null));
-        foreach (var p in Peers) p.On(() => Setup(p, p.SoldierOf(owner)!, owner));
+        if (!_realSoldier)
+            foreach (var p in Peers) p.On(() => SetUpTestSoldier(p, p.SoldierOf(owner)!, owner));
         return go;
     }
 
-    static void Setup(Peer viewer, GameObject soldier, Peer owner)
+    /// <summary>Runs <paramref name="f"/> on every peer (for blackboard values all of them hold in a real match).</summary>
+    public void OnAll(Action f)
+    {
+        foreach (var p in Peers) p.On(f);
+    }
+
+    /// <summary>Advances the shared clock and every peer a frame at a time until the condition holds.</summary>
+    public void Pump(Func<bool>? until = null, int frames = 300)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            if (until != null && until()) return;
+            Step();
+        }
+        if (until != null) Assert.True(until(), "condition not reached");
+    }
+
+    public void Seconds(float s) => Pump(frames: (int)MathF.Ceiling(s / FrameTime));
+
+    public void Step()
+    {
+        _service.Advance(FrameTime);
+        foreach (var p in Peers) { p.World.MakeCurrent(); p.Host.Step(); }
+    }
+
+    static void SetUpTestSoldier(Peer viewer, GameObject soldier, Peer owner)
     {
         var s = soldier.GetComponent<TestSoldier>()!;
         s.team = (int)owner.Client.LocalPlayer.Properties[PlayerProps.Team]!;
@@ -95,7 +149,7 @@ public sealed class Room : IDisposable
         weapons.Enabled = mine;
     }
 
-    static GameObject BuildSoldier(World w)
+    static GameObject BuildTestSoldier(World w)
     {
         var root = new GameObject(SoldierTemplate, w);
         root.AddComponent<NetView>();
@@ -130,22 +184,6 @@ public sealed class Room : IDisposable
         box.Size = size;
         box.IsTrigger = true;
         go.AddComponent<HitBox>().Bind(soldier, part);
-    }
-
-    public void Pump(Func<bool>? until = null, int frames = 300)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            if (until != null && until()) return;
-            Step();
-        }
-        if (until != null) Assert.True(until(), "condition not reached");
-    }
-
-    public void Step()
-    {
-        _service.Advance(0.02);
-        foreach (var p in Peers) { p.Enter(); p.Host.Step(); }
     }
 
     public void Dispose()
