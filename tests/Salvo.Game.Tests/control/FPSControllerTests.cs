@@ -290,4 +290,71 @@ public class FPSControllerTests
         Assert.True(terrorist.Controller.C4XTG);
         Assert.True(dropped.IsDestroyed);
     }
+
+    [Fact]
+    public void A_hit_slows_the_running_soldier_for_a_moment()
+    {
+        (float Right, float Later) Run(bool hit)
+        {
+            var scene = new ControlScene(Vector3.Zero);
+            scene.Hold(PlayerWeapons.FireType.MachineGun);
+            scene.Settle();
+            GameSettings.moveDirection = new Vector2(0, 1);
+            scene.Run(40); // at full speed
+            if (hit)
+            {
+                // The soldier's own hook, reaching the controller it would hold.
+                scene.Soldier.fpsController = scene.Controller;
+                scene.Soldier.SlowDownAfterHit();
+                scene.Soldier.fpsController = null;
+            }
+            float z = scene.Position.Z;
+            scene.Run(10);
+            float right = scene.Position.Z - z;
+            scene.Run(50);
+            z = scene.Position.Z;
+            scene.Run(10);
+            return (right, scene.Position.Z - z);
+        }
+        var hit = Run(true);
+        var unhurt = Run(false);
+        Assert.InRange(hit.Right / unhurt.Right, 0.4f, 0.85f);
+        Assert.InRange(hit.Later / unhurt.Later, 0.97f, 1.03f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_air_the_stick_steers_only_with_air_control(bool airControl)
+    {
+        var scene = new ControlScene(Vector3.Zero);
+        scene.Controller.airControl = airControl;
+        scene.Settle();
+        scene.Press(ref GameSettings.mobileJumping);
+        scene.Run(3);
+        Assert.False(scene.Controller.isGrounded);
+        float z = scene.Position.Z;
+        GameSettings.moveDirection = new Vector2(0, 1);
+        scene.Run(12);
+        Assert.False(scene.Controller.isGrounded);
+        float moved = scene.Position.Z - z;
+        if (airControl) Assert.True(moved > 0.5f, $"moved {moved}");
+        else Assert.InRange(moved, -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(60f, true)]
+    [InlineData(20f, false)]
+    public void On_a_slope_steeper_than_the_limit_the_soldier_slides_down(float degrees, bool slides)
+    {
+        var scene = new ControlScene(new Vector3(0, 8, 0), floorSize: 200f);
+        var ramp = scene.Box("Ramp", new Vector3(0, 4, 0), new Vector3(10, 1, 40));
+        ramp.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * MathF.PI / 180f); // rises towards +z
+        scene.Host.RunUntil(() => scene.Controller.isGrounded, 500);
+        var start = scene.Position;
+        scene.Run(50);
+        float down = start.Y - scene.Position.Y;
+        if (slides) Assert.True(down > 2f && scene.Position.Z < start.Z, $"dropped {down}");
+        else Assert.InRange(down, -0.05f, 0.2f);
+    }
 }

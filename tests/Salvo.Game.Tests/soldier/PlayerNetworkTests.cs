@@ -7,6 +7,7 @@ using Salvo.Game.Soldier;
 using Salvo.Game.Soldier.Damage;
 using Salvo.Game.Tests.Common;
 using Salvo.Game.Tests.Control;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Tests.Soldier;
 
@@ -15,6 +16,53 @@ public sealed class PlayerNetworkTests : IDisposable
     readonly PeerRoom _room = new(GameModes.Tdm, realSoldier: true, frameTime: 0.05f);
 
     public void Dispose() => _room.Dispose();
+
+    /// <summary>Counts the shots a third-person weapon replays on the body.</summary>
+    sealed class ShotCounter : IWeaponBody
+    {
+        public int Shots;
+        public void PlayFireAnimation() => Shots++;
+        public void PlayFireAnimationC4() { }
+        public void PlayFireC4Stop() { }
+        public void Play_dleC4() { }
+        public void PlayReloadAnimation(float duration) { }
+    }
+
+    [Fact]
+    public void The_copy_replays_shots_while_the_owners_stream_says_firing_and_stops_with_it()
+    {
+        var a = _room.Join("a");
+        var b = _room.Join("b");
+        var mine = _room.Spawn(a, Vector3.Zero).GetComponent<PlayerNetwork>()!;
+        var theirs = b.PlayerOf(a)!;
+        _room.Seconds(1.5f); // the owner's first weapon drawn, and the copy's
+        var body = new ShotCounter();
+        foreach (var set in theirs.playerWeapons!.totalWeapons)
+            if (set.thirdPersonWeapon != null) set.thirdPersonWeapon.soldierAnimation = body;
+        _room.Seconds(0.5f);
+        Assert.Equal(0, body.Shots);
+
+        a.On(() => GameSettings.mobileFiring = true);
+        _room.Seconds(0.6f);
+        Assert.True(mine.playerWeapons!.isFiring);
+        Assert.True(theirs.isFiringRemote);
+        a.On(() => GameSettings.mobileFiring = false);
+        _room.Seconds(0.6f);
+        Assert.False(theirs.isFiringRemote);
+        Assert.True(body.Shots >= 2, $"{body.Shots} shots replayed");
+
+        // The flag alone replays shots (no per-shot call arrives here): with the owner's stream stopped, set it by hand.
+        a.On(() => mine.View!.EnableStream(false));
+        _room.Seconds(0.3f);
+        int before = body.Shots;
+        theirs.isFiringRemote = true;
+        _room.Seconds(0.6f);
+        Assert.True(body.Shots - before >= 2, $"{body.Shots - before} shots from the flag");
+        theirs.isFiringRemote = false;
+        int stopped = body.Shots;
+        _room.Seconds(0.6f);
+        Assert.Equal(stopped, body.Shots);
+    }
 
     [Fact]
     public void The_owner_gets_the_first_person_rig_and_the_others_a_body_that_cannot_be_hit_for_five_seconds()
@@ -53,7 +101,9 @@ public sealed class PlayerNetworkTests : IDisposable
         Assert.All(boxes, c => Assert.False(c.Enabled));
         Assert.False(b.On(() => Physics.Raycast(new Vector3(0, 1.8f, -5f), Vector3.UnitZ, 10f)));
 
-        _room.Seconds(5.2f);
+        _room.Seconds(4.6f); // still shielded just before the five seconds are up
+        Assert.All(boxes, c => Assert.False(c.Enabled));
+        _room.Seconds(0.6f);
         Assert.All(boxes, c => Assert.True(c.Enabled && c.IsTrigger && c.GameObject.Tag == "Body"));
         Assert.True(b.On(() => Physics.Raycast(new Vector3(0, 1.8f, -5f), Vector3.UnitZ, out var hit, 10f)));
         var headBox = theirs.headHitBoxes[0].GetComponent<HitBox>()!;

@@ -26,6 +26,24 @@ public sealed class FiringTests
         Assert.Equal(new Vector3(-0.41f, 0.41f, 0), a.Move.firstPersonViewRotation);
     }
 
+    [Theory]
+    [InlineData("AK47", false, false, 0.41f)]
+    [InlineData("AK47", true, false, 0.205f)]
+    [InlineData("MP5", false, true, 0.205f)]
+    [InlineData("AWP", false, false, 1.95f)]
+    [InlineData("M3", true, false, 0.975f)]
+    [InlineData("SG-550", false, true, 0.975f)]
+    public void A_shot_kicks_the_view_by_the_weapon_type_and_half_as_much_crouched_or_walking_slowly(string weapon, bool crouching, bool slowWalk, float kick)
+    {
+        using var a = new Armoury();
+        var gun = a.Draw(weapon);
+        a.Move.isCrouching = crouching;
+        a.Move.isSprintingSlowly = slowWalk;
+        gun.FireOneShot();
+        Assert.Equal(-kick, a.Move.firstPersonViewRotation.X, 4);
+        Assert.Equal(kick, a.Move.firstPersonViewRotation.Y, 4);
+    }
+
     [Fact]
     public void A_weapon_refuses_to_fire_while_drawing_reloading_or_empty()
     {

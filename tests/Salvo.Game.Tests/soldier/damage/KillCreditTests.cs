@@ -26,6 +26,48 @@ public sealed class KillCreditTests
     static int Index(PeerRoom.Peer p, string weapon) =>
         p.SoldierOf(p)!.GetComponent<PlayerWeapons>()!.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == weapon);
 
+    [Theory]
+    [InlineData(GameModes.Tdm, 1)]
+    [InlineData(GameModes.Normal, 1)]
+    [InlineData(GameModes.Ffa, null)]
+    public void On_the_real_soldier_a_hit_slows_sounds_and_jolts_and_a_kill_drops_it_and_scores_for_the_team(string mode, int? teamScore)
+    {
+        using var room = new PeerRoom(mode, realSoldier: true, frameTime: 0.05f);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        room.Seconds(5.5f); // past the spawn shield
+        var weapons = a.PlayerOf(a)!.playerWeapons!;
+        int Gun(string name) => weapons.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == name);
+        var there = a.PlayerOf(b)!;
+        var own = b.PlayerOf(b)!;
+        void Shoot(Collider box, int weapon)
+        {
+            var hb = box.GetComponent<HitBox>()!;
+            a.On(() => hb.Damage([weapon, hb.bodyPart, 0], hb.Transform.Position + new Vector3(0, 0, 0.1f)));
+        }
+
+        Shoot(there.torsoHitBoxes[0], Gun("AK47"));
+        room.Pump(() => Prop(b, b, PlayerProps.PlayerHP) == 64);
+        Assert.True(own.fpsController!.fallSlowDown < 0.9f, $"slowdown {own.fpsController.fallSlowDown}");
+        Assert.Equal((own.hitSound, true), (own.playerAudio!.clip, own.playerAudio.isPlaying));
+        room.Pump(() => there.soldierAnimation!.currentHitPosition != Vector2.Zero); // the body jolts on the attacker's screen
+        Assert.False(own.playerKilled);
+
+        Shoot(there.headHitBoxes[0], Gun("AWP"));
+        room.Pump(() => Prop(a, b, PlayerProps.Deaths) == 1 && own.playerKilled && there.playerKilled);
+        Assert.True(there.soldierAnimation!.isKilled);
+        Assert.True(own.soldierAnimation!.isKilled);
+        Assert.False(own.firstPersonView!.ActiveSelf); // the victim watches the third-person body fall
+        Assert.True(own.soldierAnimation.GameObject.ActiveSelf);
+        Assert.False(own.playerWeapons!.Enabled);
+        Assert.Equal(1, Prop(b, a, PlayerProps.Kills));
+        room.Pump(frames: 5);
+        Assert.Equal(teamScore, RoomProp(b, RoomProps.TeamAScore));
+        Assert.Null(RoomProp(b, RoomProps.TeamBScore));
+    }
+
     [Fact]
     public void A_torso_hit_costs_health_on_the_master_only_and_plays_the_hit_where_it_belongs()
     {
