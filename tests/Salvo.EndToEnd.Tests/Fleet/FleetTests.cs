@@ -55,7 +55,7 @@ public sealed class FleetTests : IDisposable
         Assert.Equal(3, servers[0].Directory().GetProperty("serversSeen").GetInt32());
 
         // A game client given s0 and the name of a room on s2 plays in that room, with the usual --join.
-        var player = Own(new Bots.ChildProcess("player", "salvo.dll",
+        var player = Own(Support.ChildProcess.Dotnet("player", "salvo.dll",
             ["--headless", "--bot", "--server", $"127.0.0.1:{servers[0].Port}", "--join", "Room2", "--map", "Arena", "--mode", "TDM", "--name", "Walker"]));
         Pump(() => servers[2].PlayersIn("Room2")?.Count == 2, "the player in Room2 on s2", 60);
         Assert.Contains(servers[2].PlayersIn("Room2")!, n => n.Trim() == "Walker");
