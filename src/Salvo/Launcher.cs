@@ -4,12 +4,9 @@ using Salvo.Engine.Raylib;
 using Salvo.Engine.Storage;
 using Salvo.Game;
 using Salvo.Game.Bots;
-using Salvo.Game.Lobby;
-using Salvo.Game.Match.Launch;
 using Salvo.Game.Platform;
 using Salvo.Game.Profile;
 using Salvo.Game.Settings;
-using Salvo.Game.Soldier;
 
 namespace Salvo;
 
@@ -57,75 +54,56 @@ static class Launcher
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
         if (s.Language != null) ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, Languages.IndexOf(s.Language));
 
-        SoldierBuilder.Install();
-        var world = new World();
-        GameScenes.Register(world);
-        MatchLaunch.RegisterScenes(world);
-        if (match != null && MatchOptions.CheckMap(world, match) is { } badMap)
-        {
-            return Usage(badMap);
-        }
-        string sceneName = s.Scene ?? (match != null ? LobbyScene.Name : GameScenes.DefaultScene);
-        int scene = world.Scenes.Resolve(sceneName);
-        if (scene < 0)
-        {
-            var known = string.Join(", ", world.Scenes.All.Select(x => $"{x.Index} {x.Name}"));
-            return Usage($"unknown scene '{sceneName}'. Scenes: {known}");
-        }
-        RoomConnection connection;
+        GameHost game;
         try
         {
-            connection = RoomConnection.Open(RoomConnection.ConfiguredAddress(s.Server, ProfileStore.Current));
+            game = GameHost.Create(new GameHostOptions
+            {
+                Scene = s.Scene,
+                Server = s.Server,
+                Join = match?.Request,
+                PlayerName = match?.PlayerName ?? "Player",
+                Team = match?.Team,
+                Bot = bots is { Bot: true } ? bots.Difficulty : null,
+                // A headless bot client quits once its server is gone for a while, so none is left running.
+                BotQuitAfterDisconnect = s.Headless ? 20f : 0f,
+                Headless = s.Headless,
+            });
         }
-        catch (FormatException e)
+        catch (GameHostException e)
         {
-            return Usage($"{e.Message} (set with --server, {RoomConnection.EnvironmentKey} or the settings)");
+            return Usage(e.Message);
         }
         // The lobby brings bots of its own into rooms it creates, on whichever server it plays on then.
         BotProcesses.Starter = (request, difficulty, count) =>
-            BotChildren.Start((RoomConnection.Current ?? connection).Address, request, difficulty.ToString().ToLowerInvariant(), count);
+            BotChildren.Start(game.Connection.Address, request, difficulty.ToString().ToLowerInvariant(), count);
         try
         {
-            Network.Attach(world, connection.Client);
-            if (match != null) MatchLaunch.Begin(world, match.Request, match.PlayerName, match.Team);
-            // A bot has its own rule for a lost server; everyone else is told why and, headless, tries to get back.
-            var watch = match != null && bots is not { Bot: true } ? ConnectionWatch.Attach(world, s.Headless) : null;
-            // A headless bot client quits once its server is gone for a while, so none is left running.
-            if (bots is { Bot: true }) BotLaunch.Attach(world, bots.Difficulty).quitAfterDisconnect = s.Headless ? 20f : 0f;
-            using var children = match != null && bots is { Count: > 0 }
-                ? BotChildren.Start(connection.Address, match.Request, bots.Difficulty.ToString().ToLowerInvariant(), bots.Count)
-                : null;
-            try
+            using (game)
             {
+                using var children = match != null && bots is { Count: > 0 }
+                    ? BotChildren.Start(game.Connection.Address, match.Request, bots.Difficulty.ToString().ToLowerInvariant(), bots.Count)
+                    : null;
                 // The bots stop as soon as the run ends, before the window and the sound device close.
-                int code = s.Headless ? RunHeadless(world, scene, s) : RunWindow(world, scene, s, () => children?.Dispose());
-                return watch is { GaveUp: true } ? ServiceLost : code;
-            }
-            finally
-            {
-                ProfileStore.Current.Save();
+                int code = s.Headless ? RunHeadless(game, s) : RunWindow(game, s, () => children?.Dispose());
+                return game.Watch is { GaveUp: true } ? ServiceLost : code;
             }
         }
         finally
         {
             BotProcesses.Stop();
-            // The lobby may have moved the game to another server: close whichever is open now.
-            (RoomConnection.Current ?? connection).Dispose();
-            connection.Dispose();
         }
     }
 
-    static int RunHeadless(World world, int scene, LaunchSettings s)
+    static int RunHeadless(GameHost game, LaunchSettings s)
     {
-        Presentation.InstallHeadless(world);
-        world.Scenes.LoadNow(scene);
         if (s.Frames is int n)
         {
-            HeadlessHost.Simulated(world).RunFrames(n);
+            game.RunFrames(n);
             return 0;
         }
         using var stop = new StopSignals();
-        HeadlessHost.Paced(world).Run(stop.Token);
+        game.RunPaced(stop.Token);
         return 0;
     }
 
@@ -163,12 +141,12 @@ static class Launcher
         return match;
     }
 
-    static int RunWindow(World world, int scene, LaunchSettings s, Action runEnded)
+    static int RunWindow(GameHost game, LaunchSettings s, Action runEnded)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(world, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath });
+            host = new DesktopHost(game.World, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath });
         }
         catch (InvalidOperationException e)
         {
@@ -179,8 +157,12 @@ static class Launcher
         {
             try
             {
+<<<<<<< HEAD
                 world.Scenes.LoadNow(scene);
                 StorageNotice.ShowIfNeeded(world, ProfileStore.Current);
+=======
+                game.LoadScene();
+>>>>>>> ce97c4b (One start-up path: GameHost builds the world (scenes, the real soldier, room connection, match join, bot) from one options record for the launcher, the marksman test client and the bot benchmark; the placeholder soldier leaves the game (match tests keep a stand-in of their own))
                 using var stop = new StopSignals();
                 return host.Run(stop.Token) ? 0 : 1;
             }

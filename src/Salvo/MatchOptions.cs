@@ -64,15 +64,4 @@ sealed class MatchOptions
         var request = JoinRequest.ForMode(room, map, r.GetValue(_maxPlayers), r.GetValue(_mode)!, r.GetValue(_private), r.GetValue(_killLimit));
         return new MatchLaunchSettings(request, r.GetValue(_name) ?? "Player", r.GetValue(_team));
     }
-
-    /// <summary>Checks the map against the registered scenes; the error text, or null when it is a map.</summary>
-    public static string? CheckMap(World world, MatchLaunchSettings match)
-    {
-        string map = match.Request.MapName;
-        if (map == "") return null; // joining an existing room: its own map counts
-        int index = world.Scenes.Resolve(map);
-        if (index >= MatchBootstrap.FirstMapIndex) return null;
-        var maps = world.Scenes.All.Where(s => s.Index >= MatchBootstrap.FirstMapIndex && s.Index < 24).Select(s => s.Name);
-        return $"unknown map '{map}'. Maps: {string.Join(", ", maps)}";
-    }
 }

@@ -6,8 +6,6 @@ using Salvo.Game;
 using Salvo.Game.Bots;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
-using Salvo.Game.Match.Launch;
-using Salvo.Game.Platform;
 using Salvo.Net;
 
 namespace Salvo.Bench.Bots;
@@ -27,15 +25,19 @@ internal static class BotClientBench
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         using var server = ServerProcess.Start("ours");
         using var bots = new BotProcesses();
-        var world = new World();
-        GameScenes.Register(world);
-        MatchLaunch.RegisterScenes(world);
-        var client = new UdpRoomClient("127.0.0.1", server.Port);
-        Network.Attach(world, client);
-        var request = JoinRequest.ForMode(Room, "Arena", 16, GameModes.Tdm, false, 0);
-        MatchLaunch.Begin(world, request, "Measured");
-        var bot = BotLaunch.Attach(world, BotDifficulty.Normal, 1);
-        world.Scenes.LoadNow(world.Scenes.Resolve(PlainLobby.SceneName));
+        // The same start-up as a bot client process: the real soldier, headless presentation, the bot on the local player.
+        using var game = GameHost.Create(new GameHostOptions
+        {
+            Server = $"127.0.0.1:{server.Port}",
+            Join = JoinRequest.ForMode(Room, "Arena", 16, GameModes.Tdm, false, 0),
+            PlayerName = "Measured",
+            Bot = BotDifficulty.Normal,
+            BotSeed = 1,
+        });
+        var world = game.World;
+        var client = game.Connection.Client;
+        var bot = game.Bot!;
+        game.LoadScene();
 
         var frame = Stopwatch.StartNew();
         void Frame(List<double>? costs)
@@ -89,8 +91,6 @@ internal static class BotClientBench
             Console.WriteLine(FormattableString.Invariant(
                 $"bot process resident memory: mean {rss.Average():F0} MB, max {rss.Max():F0} MB over {rss.Count} processes, budget 300 MB ({rss.Max() / 300:P0})"));
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
-        client.Disconnect();
-        client.Dispose();
         return 0;
     }
 

@@ -26,16 +26,11 @@ public static class MatchControllerTemplate
     /// <summary>Builders that add further components to every new controller object.</summary>
     public static readonly List<Action<GameObject>> Extensions = [];
 
-    /// <summary>Registers the controller and the placeholder soldier templates unless the world has them.</summary>
+    /// <summary>Registers the controller template unless the world has it.</summary>
     public static void EnsureRegistered(World world)
     {
         if (!world.Templates.Contains(Name)) world.Templates.Register(Name, Build);
-        SoldierTemplate.EnsureRegistered(world);
-        foreach (var register in WorldTemplates) register(world);
     }
-
-    /// <summary>Registrations of further templates a match needs in its world (the soldier code adds the round's objects).</summary>
-    public static readonly List<Action<World>> WorldTemplates = [];
 
     static GameObject Build(World world)
     {

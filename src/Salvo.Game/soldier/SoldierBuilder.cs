@@ -27,14 +27,7 @@ public static class SoldierBuilder
     /// <summary>Tag of the soldier's root, whose capsule explosions look for.</summary>
     public const string PlayerTag = "Player";
 
-    /// <summary>Makes this builder the soldier template of every world registered from now on.</summary>
-    public static void Install()
-    {
-        SoldierTemplate.Register(w => Build(w).Root);
-        if (!MatchControllerTemplate.WorldTemplates.Contains(RegisterRoundObjects)) MatchControllerTemplate.WorldTemplates.Add(RegisterRoundObjects);
-    }
-
-    /// <summary>Registers the soldier template in one world (replacing any placeholder), with the round's objects.</summary>
+    /// <summary>Registers the soldier template in one world, with the round's objects.</summary>
     public static void Register(World world)
     {
         world.Templates.Register(SoldierTemplate.Name, w => Build(w).Root);

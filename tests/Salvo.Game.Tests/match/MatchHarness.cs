@@ -31,6 +31,7 @@ sealed class MatchHarness : IDisposable
         ProtocolFaults.Forget();
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         World = new World(5);
+        StandInSoldier.Register(World);
         World.Scenes.Register(1, "Main", _ => { });
         World.Scenes.Register(2, "TestMap", map ?? TestMap.Build);
         Client = Service.CreateClient();

@@ -3,9 +3,6 @@ using Salvo.Engine.Storage;
 using Salvo.Game;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
-using Salvo.Game.Match.Launch;
-using Salvo.Game.Platform;
-using Salvo.Game.Soldier;
 using Salvo.Marksman;
 
 // A headless game client that joins a room on a team and, once an enemy soldier can be hit, aims at his chest and
@@ -16,20 +13,17 @@ if (args.Length < 5)
     return 2;
 }
 if (args.Length > 5) DataDirectory.SetOverride(args[5]);
-SoldierBuilder.Install();
-var world = new World();
-GameScenes.Register(world);
-MatchLaunch.RegisterScenes(world);
-using var connection = RoomConnection.Open(RoomConnection.ConfiguredAddress(args[0], ProfileStore.Current));
-Network.Attach(world, connection.Client);
-var request = new JoinRequest(args[1], args[2], 4, GameModes.Tdm, LookupModes.Close, 600f, 0);
-MatchLaunch.Begin(world, request, args[3], int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture));
-var marksman = new GameObject("Marksman", world);
+using var game = GameHost.Create(new GameHostOptions
+{
+    Server = args[0],
+    Join = new JoinRequest(args[1], args[2], 4, GameModes.Tdm, LookupModes.Close, 600f, 0),
+    PlayerName = args[3],
+    Team = int.Parse(args[4], System.Globalization.CultureInfo.InvariantCulture),
+});
+var marksman = new GameObject("Marksman", game.World);
 marksman.AddComponent<Aim>();
 GameObject.DontDestroyOnLoad(marksman);
-Presentation.InstallHeadless(world);
-world.Scenes.LoadNow(world.Scenes.Resolve(PlainLobby.SceneName));
 using var stop = new CancellationTokenSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-HeadlessHost.Paced(world).Run(stop.Token);
+game.RunPaced(stop.Token);
 return 0;
