@@ -2,7 +2,10 @@ using Salvo.Net;
 
 namespace Salvo.Game.Common;
 
-/// <summary>Names of every remote call, and the table of their objects, targets and parameters.</summary>
+/// <summary>
+/// Names of every remote call and the table of their objects, targets and parameters: the one declaration of the
+/// match protocol. Sending takes the target from it and checks the arguments; receiving checks them before dispatch.
+/// </summary>
 public static class RemoteCalls
 {
     public const string FireRemoteRPC = "FireRemoteRPC";
@@ -20,9 +23,10 @@ public static class RemoteCalls
     public const string Difuse2 = "Difuse2";
     public const string PostActivityRemote = "PostActivityRemote";
     public const string PostActivityRemoteWeapons = "PostActivityRemoteWeapons";
+    // Joins the table together with the chat's receiving method: (string name, string text, int team, bool team only), to all.
     public const string SendChatRemote = "SendChatRemote";
 
-    static readonly Type Int = typeof(int), Str = typeof(string), Bool = typeof(bool), Ints = typeof(int[]);
+    static readonly Type Int = typeof(int), Str = typeof(string), Ints = typeof(int[]);
 
     /// <summary>Every call with its object, target set and parameter types.</summary>
     public static readonly IReadOnlyList<RemoteCallSpec> All =
@@ -31,7 +35,7 @@ public static class RemoteCalls
         new(FireRemoteRPCC4Fire, CallObject.Soldier, RpcTarget.All, []),
         new(FireRemoteRPCC4Idle, CallObject.Soldier, RpcTarget.Others, []),
         new(DoReloadRemote, CallObject.Soldier, RpcTarget.Others, []),
-        new(DamageRemote, CallObject.Soldier, RpcTarget.All, [Ints, Int]),
+        new(DamageRemote, CallObject.Soldier, RpcTarget.All, [Ints, Int], args => ((int[])args[0]!).Length == DamageRequest.Length),
         new(KillPlayer, CallObject.Soldier, RpcTarget.All, [Int]),
         new(BoxC4Fire, CallObject.Soldier, RpcTarget.Others, []),
         new(DiffuseC4Now, CallObject.Soldier, RpcTarget.All, []),
@@ -42,13 +46,13 @@ public static class RemoteCalls
         new(Difuse2, CallObject.Bomb, RpcTarget.All, []),
         new(PostActivityRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
         new(PostActivityRemoteWeapons, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
-        new(SendChatRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Int, Bool]),
     ];
 
-    static readonly Dictionary<string, RemoteCallSpec> ByName = All.ToDictionary(c => c.Name, StringComparer.Ordinal);
+    /// <summary>The match protocol every world speaks unless a test gives it another.</summary>
+    public static readonly RemoteCallProtocol Protocol = new(All);
 
     /// <summary>The call named <paramref name="name"/>, or null for a name outside the protocol.</summary>
-    public static RemoteCallSpec? Find(string name) => ByName.GetValueOrDefault(name);
+    public static RemoteCallSpec? Find(string name) => Protocol.Find(name);
 
     /// <summary>Colour codes of the activity calls: 1 team 1, 2 team 2, anything else the HUD colour.</summary>
     public const int ActivityColorTeamA = 1, ActivityColorTeamB = 2;

@@ -61,7 +61,7 @@ public sealed partial class RoomController
     public void JoinedTeam(int team)
     {
         int code = Teams.IsPlaying(team) ? team : 0;
-        _view?.Rpc(RemoteCalls.PostActivityRemote, RpcTarget.All,
+        _view?.Rpc(RemoteCalls.PostActivityRemote,
             "", (_client?.LocalPlayer.Name ?? "") + Text(73), RoundWinners.SideName(team), 0, code);
     }
 

@@ -105,7 +105,7 @@ public sealed partial class RoomController
             SetRoom(scoreWrite);
             // From the master's soldier object, which stays in the room while it is dead.
             if (HasSoldier && ourPlayer!.GameObject.GetComponent<NetView>() is { } view)
-                view.Rpc(winner == Teams.A ? RemoteCalls.WonCT : RemoteCalls.WonT, RpcTarget.All);
+                view.Rpc(winner == Teams.A ? RemoteCalls.WonCT : RemoteCalls.WonT);
         }
         // Both teams wiped out at once is a drawn round: status 3, no round score, and the next round starts as any other.
         ResetGameStatus(winner == Teams.None ? GameStatus.NoTeamWinner : winner, null);

@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Net;
 
 namespace Salvo.Game.Platform;
@@ -57,21 +58,45 @@ public sealed class NetView : Component, INetworkObjectHandler
         Streams = on;
     }
 
-    /// <summary>Calls a marked method of this object's components on the target peers.</summary>
-    public void Rpc(string method, RpcTarget target, params object?[] args)
+    /// <summary>
+    /// Calls a marked method of this object's components on the peers the protocol names for <paramref name="call"/>;
+    /// a call outside the protocol, or arguments that do not fit it, go nowhere and are logged.
+    /// </summary>
+    public void Rpc(string call, params object?[] args)
     {
         if (_view == null)
         {
-            Log.Warning($"'{Name}': remote call '{method}' before the view is registered; dropped");
+            Log.Warning($"'{Name}': remote call '{call}' before the view is registered; dropped");
             return;
         }
-        _view.Rpc(method, target, args);
+        if (Protocol.Find(call) is not { } spec)
+        {
+            Log.Error($"'{Name}': '{call}' is not a remote call of the protocol; not sent");
+            return;
+        }
+        if (!spec.Accepts(args))
+        {
+            Log.Error($"'{Name}': {spec} called with ({Describe(args)}); not sent");
+            return;
+        }
+        _view.Rpc(call, spec.Target, args);
     }
+
+    static RemoteCallProtocol Protocol => Network.System?.Calls ?? RemoteCalls.Protocol;
+
+    static string Describe(object?[] args) => string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"));
 
     void INetworkObjectHandler.OnRemoteCall(string method, object?[] args, RemoteCallInfo info)
     {
         if (IsDestroyed || GameObject.IsDestroyed) return;
-        RemoteCallTable.Dispatch(GameObject, method, args, info);
+        // Checked against the protocol before any component sees it; a peer's misfit calls are logged once per call name.
+        if (Protocol.Find(method) is not { } spec || !spec.Accepts(args))
+        {
+            ProtocolFaults.Report($"call/{info.SenderActor}/{method}",
+                $"remote call '{method}'({Describe(args)}) from actor {info.SenderActor} does not fit the protocol; dropped");
+            return;
+        }
+        RemoteCallDispatch.Dispatch(GameObject, method, args, info);
     }
 
     void INetworkObjectHandler.OnStreamWrite(StateStreamWriter stream)

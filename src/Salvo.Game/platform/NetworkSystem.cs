@@ -1,4 +1,5 @@
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Net;
 
 namespace Salvo.Game.Platform;
@@ -35,6 +36,9 @@ public sealed class NetworkSystem : IEngineSystem
         Client = client;
         Subscribe();
     }
+
+    /// <summary>The remote calls this world sends and accepts: the match protocol unless a test gives its own.</summary>
+    public RemoteCallProtocol Calls { get; set; } = RemoteCalls.Protocol;
 
     /// <summary>Runs before everything else in the frame.</summary>
     public int Order => -100;

@@ -63,21 +63,4 @@ public class MatchVocabularyTests
         Assert.False(DamageRequest.TryFrom(null, out _));
         Assert.Equal(new DamageRequest(-36, -35, -1), DamageRequest.Fall(12.9f));
     }
-
-    [Fact]
-    public void Remote_call_table_checks_parameter_count_and_types()
-    {
-        var damage = RemoteCalls.Find("DamageRemote")!;
-        Assert.Equal((CallObject.Soldier, RpcTarget.All), (damage.Object, damage.Target));
-        Assert.True(damage.Accepts([new[] { -40, 1, 2 }, 7]));
-        Assert.False(damage.Accepts([new[] { -40, 1 }, 7]));
-        Assert.False(damage.Accepts([new[] { -40, 1, 2 }, 7f]));
-        Assert.False(damage.Accepts([new[] { -40, 1, 2 }]));
-        var chat = RemoteCalls.Find("SendChatRemote")!;
-        Assert.True(chat.Accepts([" Ann ", "hi", 1, false]));
-        Assert.False(chat.Accepts([" Ann ", null, 1, false]));
-        Assert.Equal(RpcTarget.Others, RemoteCalls.Find("FireRemoteRPC")!.Target);
-        Assert.Null(RemoteCalls.Find("firemoterpc"));
-        Assert.Equal(16, RemoteCalls.All.Select(c => c.Name).Distinct().Count());
-    }
 }

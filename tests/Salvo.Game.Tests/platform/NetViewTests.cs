@@ -31,6 +31,14 @@ public sealed class NetViewTests : IDisposable
     readonly InMemoryRoomService _service = new();
     readonly List<Peer> _peers = [];
 
+    // The crate's calls; "Secret" is in the protocol but has no marked method.
+    static readonly RemoteCallProtocol Calls = new(
+    [
+        new("Hit", CallObject.Soldier, RpcTarget.All, [typeof(int), typeof(string)]),
+        new("Ping", CallObject.Soldier, RpcTarget.Others, []),
+        new("Secret", CallObject.Soldier, RpcTarget.Others, []),
+    ]);
+
     Peer NewPeer(string name)
     {
         var world = new World(1);
@@ -42,7 +50,7 @@ public sealed class NetViewTests : IDisposable
             return go;
         });
         var client = _service.CreateClient(name);
-        Network.Attach(world, client);
+        Network.Attach(world, client).Calls = Calls;
         var peer = new Peer { World = world, Host = HeadlessHost.Simulated(world, 0.05f), Client = client };
         _peers.Add(peer);
         client.Connect("test");
@@ -116,16 +124,45 @@ public sealed class NetViewTests : IDisposable
         int actorA = a.Client.LocalPlayer.ActorNumber;
 
         using var log = new LogCapture();
-        On(a, () => { view.Rpc("Hit", RpcTarget.All, 30, "x"); return 0; });
+        On(a, () => { view.Rpc("Hit", 30, "x"); return 0; });
         Assert.Equal([$"Hit 30 x from {actorA}"], local.Calls); // All runs on the sender inside the send
-        On(a, () => { view.Rpc("Ping", RpcTarget.Others); return 0; });
-        On(a, () => { view.Rpc("Secret", RpcTarget.Others); return 0; });
-        On(a, () => { view.Rpc("Hit", RpcTarget.Others, "thirty", "x"); return 0; });
+        On(a, () => { view.Rpc("Ping"); return 0; });
+        On(a, () => { view.Rpc("Secret"); return 0; });
+        On(a, () => { view.Rpc("Hit", "thirty", "x"); return 0; }); // refused before it goes out
+        On(a, () => { view.Rpc("Explode"); return 0; }); // not a call of this protocol
         Pump(() => remote.Calls.Count >= 2, 50);
         Pump(frames: 10);
         Assert.Equal([$"Hit 30 x from {actorA}", "Ping"], remote.Calls);
         Assert.Single(local.Calls);
-        Assert.Contains(log.Texts, t => t.Contains("wrong types"));
+        Assert.Contains(log.Texts, t => t.Contains("Hit(Int32, String) called with (String, String); not sent"));
+        Assert.Contains(log.Texts, t => t.Contains("'Explode' is not a remote call of the protocol"));
+    }
+
+    [Fact]
+    public void Calls_that_do_not_fit_the_protocol_are_dropped_before_dispatch_and_logged_once_per_sender()
+    {
+        var a = NewPeer("a");
+        var b = NewPeer("b");
+        var c = NewPeer("c");
+        var mine = On(a, () => Network.Instantiate("Crate", Vector3.Zero, Quaternion.Identity))!;
+        Pump(() => b.World.Find("Crate") != null && c.World.Find("Crate") != null);
+        var local = mine.GetComponent<Crate>()!;
+        int viewId = mine.GetComponent<NetView>()!.ViewId;
+
+        using var log = new LogCapture();
+        // Straight through the room client, as a peer that does not run this game would.
+        for (int i = 0; i < 3; i++) b.Client.Rpc(viewId, "Hit", RpcTarget.Others, "thirty", "x");
+        c.Client.Rpc(viewId, "Hit", RpcTarget.Others, 30);
+        c.Client.Rpc(viewId, "Launch", RpcTarget.Others);
+        c.Client.Rpc(viewId, "Ping", RpcTarget.Others);
+        Pump(() => local.Calls.Count == 1, 50);
+        Pump(frames: 5);
+        Assert.Equal(["Ping"], local.Calls);
+        var faults = log.Texts.Where(t => t.StartsWith("Protocol fault: remote call", StringComparison.Ordinal)).ToList();
+        // Each receiving peer logs b's three misfits once, and c's two kinds once each: (1 + 2) on each of two peers.
+        Assert.Equal(6, faults.Count);
+        Assert.Equal(2, faults.Count(t => t.Contains($"from actor {b.Client.LocalPlayer.ActorNumber}")));
+        Assert.Contains(faults, t => t.Contains("'Launch'"));
     }
 
     [Fact]

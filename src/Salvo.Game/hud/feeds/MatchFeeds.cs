@@ -39,7 +39,7 @@ public sealed class MatchFeeds : Component
         string killer = Network.LocalPlayer?.Name ?? "";
         var view = GetComponent<NetView>();
         if (view != null && view.ViewId != 0)
-            view.Rpc(RemoteCalls.PostActivityRemoteWeapons, RpcTarget.All, killer, weaponTag, victimName, GameSettings.ourTeam, victimTeam);
+            view.Rpc(RemoteCalls.PostActivityRemoteWeapons, killer, weaponTag, victimName, GameSettings.ourTeam, victimTeam);
         else
             PostActivityRemoteWeapons(killer, weaponTag, victimName, GameSettings.ourTeam, victimTeam);
     }

@@ -20,24 +20,24 @@ public sealed class SoldierActions : Component
     PlayerWeapons? Weapons => _weapons is { IsDestroyed: false } ? _weapons : _weapons = GameObject.GetComponentInChildren<PlayerWeapons>(true);
 
     /// <summary>One shot, to the other peers.</summary>
-    public void FireSingleRemote() => Send(RemoteCalls.FireRemoteRPC, RpcTarget.Others);
+    public void FireSingleRemote() => Send(RemoteCalls.FireRemoteRPC);
 
     /// <summary>Bomb planting animation, to every peer including this one.</summary>
-    public void FireSingleRemoteC4Fire() => Send(RemoteCalls.FireRemoteRPCC4Fire, RpcTarget.All);
+    public void FireSingleRemoteC4Fire() => Send(RemoteCalls.FireRemoteRPCC4Fire);
 
     /// <summary>Bomb back to idle, to the other peers.</summary>
-    public void FireSingleRemoteC4Idle() => Send(RemoteCalls.FireRemoteRPCC4Idle, RpcTarget.Others);
+    public void FireSingleRemoteC4Idle() => Send(RemoteCalls.FireRemoteRPCC4Idle);
 
     /// <summary>Reload start, to the other peers.</summary>
-    public void DoReload() => Send(RemoteCalls.DoReloadRemote, RpcTarget.Others);
+    public void DoReload() => Send(RemoteCalls.DoReloadRemote);
 
     /// <summary>Round to team 1; sent only from the local player's own soldier.</summary>
-    public void WonCounter() { if (View?.IsMine == true) Send(RemoteCalls.WonCT, RpcTarget.All); }
+    public void WonCounter() { if (View?.IsMine == true) Send(RemoteCalls.WonCT); }
 
     /// <summary>Round to team 2; sent only from the local player's own soldier.</summary>
-    public void WonTeror() { if (View?.IsMine == true) Send(RemoteCalls.WonT, RpcTarget.All); }
+    public void WonTeror() { if (View?.IsMine == true) Send(RemoteCalls.WonT); }
 
-    void Send(string call, RpcTarget target) => View?.Rpc(call, target);
+    void Send(string call) => View?.Rpc(call);
 
     [RemoteCall] void FireRemoteRPC() => Weapons?.FireRemote();
 

@@ -69,9 +69,9 @@ public sealed class C4 : Component
         }
         if (Network.IsMasterClient)
         {
-            if (bombTime < 0f && !Finished) _view?.Rpc(RemoteCalls.Explode, RpcTarget.All);
+            if (bombTime < 0f && !Finished) _view?.Rpc(RemoteCalls.Explode);
             if (bombTime < HandOverAt && !Finished && !_handedOver) HandOverMaster();
-            if (GameSettings.C4Diffuse && !Finished) _view?.Rpc(RemoteCalls.Difuse2, RpcTarget.All);
+            if (GameSettings.C4Diffuse && !Finished) _view?.Rpc(RemoteCalls.Difuse2);
         }
         KeepHeading();
     }

@@ -27,7 +27,7 @@ public sealed class SoldierBomb : Component
     /// <summary>Own soldier: the defuse bar is full; every peer marks the bomb as defused.</summary>
     public void DiffuseC4()
     {
-        if (View is { IsMine: true } v) v.Rpc(RemoteCalls.DiffuseC4Now, RpcTarget.All);
+        if (View is { IsMine: true } v) v.Rpc(RemoteCalls.DiffuseC4Now);
     }
 
     /// <summary>Own soldier: it has taken the dropped bomb; the master client makes it the carrier everywhere.</summary>
@@ -35,7 +35,7 @@ public sealed class SoldierBomb : Component
     {
         if (View is not { IsMine: true } v) return;
         Log.Info($"Bomb picked up by {Soldier?.MeName}");
-        v.Rpc(RemoteCalls.BoxC4Take, RpcTarget.Others);
+        v.Rpc(RemoteCalls.BoxC4Take);
         if (Network.IsMasterClient) ConfirmPickUp(Network.Client!.LocalPlayer.ActorNumber);
     }
 

@@ -98,6 +98,6 @@ public sealed partial class SoldierDamage
         bool carrier = s.MeName == GameSettings.C4Who || s.CarriesDroppedBomb;
         if (s.playerTeam == Teams.B && GameSettings.currentGameMode == GameModes.Normal && !GameSettings.C4on &&
             !GameSettings.TimeOff && carrier)
-            View?.Rpc(RemoteCalls.BoxC4Fire, RpcTarget.Others);
+            View?.Rpc(RemoteCalls.BoxC4Fire);
     }
 }

@@ -64,7 +64,7 @@ public sealed partial class SoldierDamage : Component
         if (s == null || s.playerKilled || request is not { Length: DamageRequest.Length }) return;
         bool friendly = s.playerTeam == GameSettings.ourTeam && !IsMine && GameSettings.currentGameMode != GameModes.Ffa;
         if (friendly) return;
-        View?.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, request, Network.LocalPlayer?.ActorNumber ?? 0);
+        View?.Rpc(RemoteCalls.DamageRemote, request, Network.LocalPlayer?.ActorNumber ?? 0);
     }
 
     /// <summary>"DamageRemote": hit effects on every peer; the master client applies the damage.</summary>
@@ -144,7 +144,7 @@ public sealed partial class SoldierDamage : Component
         int left = (hp ?? AbsentHealth) - damage;
         owner.SetProperties(new PropertyTable().Set(PlayerProps.PlayerHP, left));
         if (left >= 1) return;
-        View!.Rpc(RemoteCalls.KillPlayer, RpcTarget.All, killer);
+        View!.Rpc(RemoteCalls.KillPlayer, killer);
         s.playerKilled = true;
     }
 

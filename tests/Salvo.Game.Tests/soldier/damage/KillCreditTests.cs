@@ -162,9 +162,9 @@ public sealed class KillCreditTests
         using var log = new LogCapture();
         b.On(() =>
         {
-            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AWP"), 0, 0 }, a.Actor); // b claims a's shot
-            view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { -500, 1, 0 }, b.Actor); // a raw amount on c
-            view.Rpc(RemoteCalls.KillPlayer, RpcTarget.All, b.Actor);
+            view.Rpc(RemoteCalls.DamageRemote, new[] { Index(a, "AWP"), 0, 0 }, a.Actor); // b claims a's shot
+            view.Rpc(RemoteCalls.DamageRemote, new[] { -500, 1, 0 }, b.Actor); // a raw amount on c
+            view.Rpc(RemoteCalls.KillPlayer, b.Actor);
         });
         room.Pump(frames: 20);
         Assert.Equal(100, Prop(a, c, PlayerProps.PlayerHP));
@@ -175,7 +175,7 @@ public sealed class KillCreditTests
         Assert.Contains(log.Texts, t => t.Contains("not the master client"));
 
         // A hit in b's own name is still refused: b has no soldier, and c is on its team.
-        b.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(a, "AK47"), 1, 0 }, b.Actor));
+        b.On(() => view.Rpc(RemoteCalls.DamageRemote, new[] { Index(a, "AK47"), 1, 0 }, b.Actor));
         room.Pump(frames: 20);
         Assert.Equal(100, Prop(a, c, PlayerProps.PlayerHP));
         Assert.Contains(log.Texts, t => t.Contains($"actor {b.Actor} has no live soldier"));
@@ -195,7 +195,7 @@ public sealed class KillCreditTests
     [MemberData(nameof(ShooterRules))]
     public void The_master_applies_a_hit_only_from_a_live_shooter_the_mode_lets_hit_the_victim(string mode, string shooter, bool counted)
     {
-        using var room = new Room(mode);
+        using var room = new PeerRoom(mode);
         var a = room.Join(" a ", 1); // the master client, watching
         var v = room.Join(" v ", 2);
         var s = room.Join(" s ", shooter.Contains("teammate") ? 2 : 1);
@@ -208,7 +208,7 @@ public sealed class KillCreditTests
         using var log = new LogCapture();
         int ak = Index(v, "AK47");
         // Refused hits in a burst are logged once.
-        s.On(() => { for (int i = 0; i < 2; i++) view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { ak, 1, 0 }, s.Actor); });
+        s.On(() => { for (int i = 0; i < 2; i++) view.Rpc(RemoteCalls.DamageRemote, new[] { ak, 1, 0 }, s.Actor); });
         room.Pump(frames: 20);
         Assert.Equal(counted ? 100 - 2 * 36 : 100, Prop(a, v, PlayerProps.PlayerHP));
         Assert.Equal(counted ? 0 : 1, log.Texts.Count(t => t.Contains("refused")));
