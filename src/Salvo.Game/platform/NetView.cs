@@ -82,6 +82,10 @@ public sealed class NetView : Component, INetworkObjectHandler
         _view.Rpc(call, spec.Target, args);
     }
 
+    /// <summary>The target set is the protocol's, never the caller's: a call site that names one does not build.</summary>
+    [Obsolete("The remote-call table gives the target: call Rpc(call, args) without it.", error: true)]
+    public void Rpc(string call, RpcTarget target, params object?[] args) => Rpc(call, args);
+
     static RemoteCallProtocol Protocol => Network.System?.Calls ?? RemoteCalls.Protocol;
 
     static string Describe(object?[] args) => string.Join(", ", args.Select(a => a?.GetType().Name ?? "null"));
