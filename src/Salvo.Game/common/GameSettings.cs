@@ -51,7 +51,7 @@ public static partial class GameSettings
     public static ref Color customRedColor => ref V.customRedColor;
     public static ref Color otherPlayerGUIBoxColor => ref V.otherPlayerGUIBoxColor;
     public static ref float mouseSensitivity => ref V.mouseSensitivity;
-    public static ref KeyCode[] playerKeys => ref V.playerKeys;
+    public static ref Key[] playerKeys => ref V.playerKeys;
     public static ref string[] playerKeysNames => ref V.playerKeysNames;
     public static ref string errorText => ref V.errorText;
     public static ref string WinTeam => ref V.WinTeam;
@@ -103,32 +103,32 @@ public static partial class GameSettings
     }
 
     /// <summary>The default bindings in <see cref="KeyBinding"/> order: display name and key.</summary>
-    public static readonly IReadOnlyList<(string Name, KeyCode Key)> DefaultKeys =
+    public static readonly IReadOnlyList<(string Name, Key Key)> DefaultKeys =
     [
-        ("Fire", KeyCode.Mouse0),
-        ("Aim", KeyCode.Mouse1),
-        ("Primary Weapon", KeyCode.Alpha3),
-        ("Secondary Weapon", KeyCode.Alpha2),
-        ("Special Weapon", KeyCode.Alpha1),
-        ("Reload", KeyCode.R),
-        ("Move Front", KeyCode.W),
-        ("Move Backward", KeyCode.S),
-        ("Move Left", KeyCode.A),
-        ("Move Right", KeyCode.D),
-        ("Crouch", KeyCode.C),
-        ("Sprint/Slow Walk", KeyCode.LeftShift),
-        ("Jump", KeyCode.Space),
-        ("Buy Menu", KeyCode.B),
-        ("Use", KeyCode.F),
-        ("All Chat", KeyCode.Return),
-        ("Team Chat", KeyCode.T),
-        ("Grenade", KeyCode.G),
-        ("Flashbang", KeyCode.Alpha4),
-        ("Bomb", KeyCode.Alpha5),
+        ("Fire", Key.Mouse0),
+        ("Aim", Key.Mouse1),
+        ("Primary Weapon", Key.Alpha3),
+        ("Secondary Weapon", Key.Alpha2),
+        ("Special Weapon", Key.Alpha1),
+        ("Reload", Key.R),
+        ("Move Front", Key.W),
+        ("Move Backward", Key.S),
+        ("Move Left", Key.A),
+        ("Move Right", Key.D),
+        ("Crouch", Key.C),
+        ("Sprint/Slow Walk", Key.LeftShift),
+        ("Jump", Key.Space),
+        ("Buy Menu", Key.B),
+        ("Use", Key.F),
+        ("All Chat", Key.Return),
+        ("Team Chat", Key.T),
+        ("Grenade", Key.G),
+        ("Flashbang", Key.Alpha4),
+        ("Bomb", Key.Alpha5),
     ];
 
     /// <summary>The key bound to <paramref name="binding"/>.</summary>
-    public static KeyCode KeyFor(KeyBinding binding) => playerKeys[(int)binding];
+    public static Key KeyFor(KeyBinding binding) => playerKeys[(int)binding];
 
     /// <summary>The colour's 8-bit red, green and blue as six uppercase hex digits (no alpha, no '#').</summary>
     public static string ColorToHex(Color color) => string.Create(CultureInfo.InvariantCulture,

@@ -28,7 +28,7 @@ public sealed partial class GameSettingsValues
     public Color customRedColor = new(0.858f, 0.352f, 0.388f, 1f);
     public Color otherPlayerGUIBoxColor = new(1f, 1f, 1f, 0.5f);
     public float mouseSensitivity = 1.7f;
-    public KeyCode[] playerKeys = GameSettings.DefaultKeys.Select(b => b.Key).ToArray();
+    public Key[] playerKeys = GameSettings.DefaultKeys.Select(b => b.Key).ToArray();
     public string[] playerKeysNames = GameSettings.DefaultKeys.Select(b => b.Name).ToArray();
     public string errorText = "";
     public string WinTeam = "";

@@ -17,9 +17,9 @@ public sealed class DesktopControls : Component
     bool _moving, _looking;
     bool? _locked;
 
-    static bool Held(KeyBinding b) => Input.GetKey((Key)(int)GameSettings.KeyFor(b));
-    static bool Pressed(KeyBinding b) => Input.GetKeyDown((Key)(int)GameSettings.KeyFor(b));
-    static bool Released(KeyBinding b) => Input.GetKeyUp((Key)(int)GameSettings.KeyFor(b));
+    static bool Held(KeyBinding b) => Input.GetKey(GameSettings.KeyFor(b));
+    static bool Pressed(KeyBinding b) => Input.GetKeyDown(GameSettings.KeyFor(b));
+    static bool Released(KeyBinding b) => Input.GetKeyUp(GameSettings.KeyFor(b));
 
     /// <inheritdoc />
     protected override void OnStart()

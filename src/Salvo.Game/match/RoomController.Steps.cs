@@ -52,7 +52,7 @@ public sealed partial class RoomController
         if (sb != null) sb.Enabled = showScoreBoard || leavingRoom;
         if (os != null) os.Enabled = showOptions;
         if (bm != null) bm.Enabled = showBuyMenu;
-        if (!typing && Input.GetKeyDown((Key)(int)GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
+        if (!typing && Input.GetKeyDown(GameSettings.KeyFor(KeyBinding.BuyMenu))) OpenBuyMenu();
         // A toggle blocks the soldier only while its window exists and draws (see MatchWindows).
         GameSettings.menuOpened = MatchWindows.Open(showScoreBoard, sb) || MatchWindows.Open(showBuyMenu, bm)
             || MatchWindows.Open(showOptions, os) || typing;

@@ -40,7 +40,7 @@ public class GameSettingsTests
         ];
         Assert.Equal(expected.Select(e => e.Code), GameSettings.playerKeys.Select(k => (int)k));
         Assert.Equal(expected.Select(e => e.Name), GameSettings.playerKeysNames);
-        Assert.Equal(KeyCode.B, GameSettings.KeyFor(KeyBinding.BuyMenu));
+        Assert.Equal(Key.B, GameSettings.KeyFor(KeyBinding.BuyMenu));
         Assert.Equal(20, Enum.GetValues<KeyBinding>().Length);
     }
 
@@ -52,7 +52,7 @@ public class GameSettingsTests
         GameSettings.currentFOV = 20f;
         GameSettings.moveDirection = Vector2.One;
         GameSettings.C4Who = " Ann ";
-        GameSettings.playerKeys[13] = KeyCode.Tab;
+        GameSettings.playerKeys[13] = Key.Tab;
         GameSettings.teamAName = "Blue";
 
         GameSettings.ResetToDefaults();
@@ -62,7 +62,7 @@ public class GameSettingsTests
         Assert.Equal(60f, GameSettings.defaultFOV);
         Assert.Equal(Vector2.Zero, GameSettings.moveDirection);
         Assert.Equal("", GameSettings.C4Who);
-        Assert.Equal(KeyCode.B, GameSettings.playerKeys[13]);
+        Assert.Equal(Key.B, GameSettings.playerKeys[13]);
         Assert.Equal(("Counter", "Terorist"), (GameSettings.teamAName, GameSettings.teamBName));
         Assert.Equal(1.7f, GameSettings.mouseSensitivity);
         Assert.Equal((3, 5, 3), (GameSettings.actionReportsLimit, GameSettings.actionWeaponReportsLimit, GameSettings.chatMessagesLimit));
@@ -76,13 +76,13 @@ public class GameSettingsTests
         GameSettings.MoveOn = true;
         GameSettings.C4Who = " Ann ";
         GameSettings.ourTeam = 2;
-        GameSettings.playerKeys[13] = KeyCode.Tab;
+        GameSettings.playerKeys[13] = Key.Tab;
         var b = new World(); // made current
-        Assert.Equal((false, "", 0, KeyCode.B), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13]));
+        Assert.Equal((false, "", 0, Key.B), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13]));
         GameSettings.menuOpened = true;
 
         a.MakeCurrent();
-        Assert.Equal((true, " Ann ", 2, KeyCode.Tab, false), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13], GameSettings.menuOpened));
+        Assert.Equal((true, " Ann ", 2, Key.Tab, false), (GameSettings.MoveOn, GameSettings.C4Who, GameSettings.ourTeam, GameSettings.playerKeys[13], GameSettings.menuOpened));
         GameSettings.ResetToDefaults(); // only this world's
         Assert.False(GameSettings.MoveOn);
         b.MakeCurrent();

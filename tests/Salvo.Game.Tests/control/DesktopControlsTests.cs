@@ -53,7 +53,7 @@ public class DesktopControlsTests
     [Fact]
     public void Rebinding_a_key_moves_the_action_to_it()
     {
-        GameSettings.playerKeys[(int)KeyBinding.MoveFront] = (KeyCode)(int)Key.UpArrow;
+        GameSettings.playerKeys[(int)KeyBinding.MoveFront] = Key.UpArrow;
         Hold(Key.W);
         Assert.Equal(Vector2.Zero, GameSettings.moveDirection);
         Hold(Key.UpArrow);

@@ -46,12 +46,12 @@ public sealed class ThrowableAndBombKeyTests : IDisposable
         var before = InHand;
         var w = _armoury.Weapons;
         w.selectedGrenade = w.selectedFlash = 0;
-        Press((Key)(int)GameSettings.KeyFor(binding));
+        Press(GameSettings.KeyFor(binding));
         Assert.Equal(before, InHand); // empty hands: nothing to take
 
         w.selectedGrenade = 1;
         w.selectedFlash = 2;
-        Press((Key)(int)GameSettings.KeyFor(binding));
+        Press(GameSettings.KeyFor(binding));
         Assert.Equal(type, InHand);
     }
 
@@ -59,7 +59,7 @@ public sealed class ThrowableAndBombKeyTests : IDisposable
     public void The_throwable_keys_can_be_rebound()
     {
         _armoury.Weapons.selectedGrenade = 1;
-        GameSettings.playerKeys[(int)KeyBinding.Grenade] = KeyCode.F;
+        GameSettings.playerKeys[(int)KeyBinding.Grenade] = Key.F;
         Press(Key.G);
         Assert.NotEqual(PlayerWeapons.FireType.GRENADE_LAUNCHER, InHand);
         Press(Key.F);
@@ -76,6 +76,6 @@ public sealed class ThrowableAndBombKeyTests : IDisposable
         _armoury.Host.Step();
         Assert.False(GameSettings.mobileFiring); // the bomb is planted with the bomb button, not fired
         _device.SetKey(Key.Mouse0, false);
-        Assert.Equal(KeyCode.Alpha5, GameSettings.KeyFor(KeyBinding.Bomb));
+        Assert.Equal(Key.Alpha5, GameSettings.KeyFor(KeyBinding.Bomb));
     }
 }

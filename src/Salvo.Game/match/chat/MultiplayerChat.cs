@@ -99,7 +99,7 @@ public sealed partial class MultiplayerChat : Component
         else if (Input.GetKeyDown(Key.Return) && Time.frameCount != _openedFrame) Submit();
     }
 
-    static bool Pressed(KeyBinding b) => GameSettings.KeyFor(b) is var k && k != KeyCode.None && Input.GetKeyDown((Key)(int)k);
+    static bool Pressed(KeyBinding b) => GameSettings.KeyFor(b) is var k && k != Key.None && Input.GetKeyDown(k);
 
     /// <summary>Opens the input: for everybody, or for the own team (in "FFA" every line is for everybody).</summary>
     public void Open(bool teamOnly)
