@@ -1,0 +1,60 @@
+using System.Numerics;
+using System.Text;
+using FsCheck;
+using FsCheck.Xunit;
+using Salvo.Net;
+
+namespace Salvo.Net.Tests.Wire;
+
+/// <summary>Whatever the writer puts on the wire, the reader takes off again, byte for byte to the end.</summary>
+public sealed class WireRoundTripProperties
+{
+    static WireReader Back(WireWriter w) => new(w.ToArray());
+
+    [Property]
+    public bool Variable_length_integers_round_trip_and_small_ones_take_one_byte(DoNotSize<int> anyInt, DoNotSize<long> anyLong, byte small)
+    {
+        // Over the whole range, not only the small values FsCheck starts with.
+        int i = anyInt.Item;
+        long l = anyLong.Item;
+        var w = new WireWriter();
+        w.VarInt(i);
+        w.VarLong(l);
+        int before = w.Length;
+        w.VarInt(small % 64 - 32);
+        var r = Back(w);
+        return r.VarInt() == i && r.VarLong() == l && r.VarInt() == small % 64 - 32 && r.AtEnd && w.Length - before == 1;
+    }
+
+    [Property]
+    public bool Strings_within_the_limit_round_trip(NonNull<string> text)
+    {
+        // Only well-formed text: a lone surrogate has no UTF-8 form, and the reader bounds the length.
+        var s = text.Get;
+        if (!Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s)).Equals(s, StringComparison.Ordinal) || Encoding.UTF8.GetByteCount(s) > WireLimits.MaxStringBytes)
+            return true;
+        var w = new WireWriter();
+        w.String(s);
+        var r = Back(w);
+        return r.String() == s && r.AtEnd;
+    }
+
+    [Property]
+    public bool Typed_values_round_trip_with_their_type(DoNotSize<int> anyInt, float f, double d, bool b, int[] array, NonNull<string> text, float x, float y, float z)
+    {
+        int i = anyInt.Item;
+        var s = text.Get.Length > 200 ? text.Get[..200] : text.Get;
+        if (!Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s)).Equals(s, StringComparison.Ordinal)) s = "";
+        var ints = array.Length > WireLimits.MaxIntArrayLength ? array[..WireLimits.MaxIntArrayLength] : array;
+        object?[] values = [i, f, d, b, ints, s, null, new PlayerRef(i), new Vector3(x, y, z)];
+        var w = new WireWriter();
+        foreach (var v in values) w.Value(v);
+        var r = Back(w);
+        foreach (var v in values)
+        {
+            var got = r.Value();
+            if (got?.GetType() != v?.GetType() || !NetValues.SameValue(got, v)) return false;
+        }
+        return r.AtEnd;
+    }
+}
