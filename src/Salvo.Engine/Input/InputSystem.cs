@@ -14,7 +14,7 @@ public sealed class InputSystem : IEngineSystem
     readonly Dictionary<int, Vector2> _fingersBefore = [];
     readonly Dictionary<int, Vector2> _fingersNow = [];
     readonly List<Touch> _touches = [];
-    bool _visible = true;
+    bool _visible = true, _locked;
 
     /// <summary>Creates the system over a device (the null device when none is given).</summary>
     public InputSystem(IInputDevice? device = null)
@@ -46,11 +46,12 @@ public sealed class InputSystem : IEngineSystem
     internal bool ButtonDown(int b) => (uint)b < 3 && _buttons[b] && !_buttonsBefore[b];
     internal bool ButtonUp(int b) => (uint)b < 3 && !_buttons[b] && _buttonsBefore[b];
 
-    // The window follows the screen settings' lock; devices without a window are told directly.
+    // Each world's input keeps its own lock (worlds side by side in tests never see another's); the window follows
+    // the screen settings' lock, and devices without a window are told directly.
     internal bool PointerLocked
     {
-        get => Screen.PointerLocked;
-        set { Screen.PointerLocked = value; Device.SetPointerLocked(value); }
+        get => _locked;
+        set { _locked = value; Screen.PointerLocked = value; Device.SetPointerLocked(value); }
     }
 
     internal bool PointerVisible
