@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Salvo.EndToEnd.Tests.Support;
 
 namespace Salvo.EndToEnd.Tests.Bots;
@@ -8,7 +7,7 @@ namespace Salvo.EndToEnd.Tests.Bots;
 /// A salvo-server process on free ports and the bot processes a test adds, each a headless salvo client. Everything
 /// it started is stopped by PID when it is disposed, also when the test fails half way.
 /// </summary>
-sealed partial class BotMatch : IDisposable
+sealed class BotMatch : IDisposable
 {
     /// <summary>Seconds of match clock the tests give a room.</summary>
     public const float RoundSeconds = 30f;
@@ -22,24 +21,8 @@ sealed partial class BotMatch : IDisposable
     {
         Room = room;
         _botEnvironment = botEnvironment;
-        // Port 0 lets the system pick free ports; the server says which in its first line.
-        Server = ChildProcess.Dotnet("server", "salvo-server.dll", ["--port", "0", "--status-port", "0"]);
-        try
-        {
-            Wait.For(() => Listening().IsMatch(Server.Output), 60, "salvo-server to listen", () => Server.Output, () => Server.HasExited);
-        }
-        catch
-        {
-            Dispose();
-            throw;
-        }
-        var m = Listening().Match(Server.Output);
-        Port = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
-        StatusPort = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        (Server, Port, StatusPort) = ServerProcess.Start("server", []);
     }
-
-    [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+), status on http://127\.0\.0\.1:(\d+)/status")]
-    private static partial Regex Listening();
 
     public string Room { get; }
     public ChildProcess Server { get; }
