@@ -42,9 +42,9 @@ static class HudWindowBench
         Screen.Reset();
         Screen.TargetFrameRate = 0;
         Screen.VSync = false;
-        Salvo.Game.Soldier.SoldierBuilder.Install();
         var world = new World(1);
         GameScenes.Register(world);
+        Salvo.Game.Soldier.SoldierBuilder.Register(world);
         using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + 2 * blocks * Block });
         world.Scenes.LoadNow(world.Scenes.Resolve("Arena"));
         var setup = HudBench.Build(world);
