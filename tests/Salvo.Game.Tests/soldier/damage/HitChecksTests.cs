@@ -13,9 +13,9 @@ namespace Salvo.Game.Tests.Soldier.Damage;
 public sealed class HitChecksTests
 {
     /// <summary>A master watching, a victim 10 units in front of a shooter; the master's view of the shooter is set.</summary>
-    static (Room Room, Room.Peer Master, Room.Peer Victim, Room.Peer Shooter) Scene()
+    static (PeerRoom Room, PeerRoom.Peer Master, PeerRoom.Peer Victim, PeerRoom.Peer Shooter) Scene()
     {
-        var room = new Room(GameModes.Tdm);
+        var room = new PeerRoom(GameModes.Tdm);
         var master = room.Join(" m ", 1);
         var victim = room.Join(" v ", 2);
         var shooter = room.Join(" s ", 1);
@@ -26,10 +26,10 @@ public sealed class HitChecksTests
         return (room, master, victim, shooter);
     }
 
-    static int Index(Room.Peer p, string weapon) =>
+    static int Index(PeerRoom.Peer p, string weapon) =>
         p.SoldierOf(p)!.GetComponent<PlayerWeapons>()!.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == weapon);
 
-    static void Wall(Room.Peer on, float z, string tag = "Untagged")
+    static void Wall(PeerRoom.Peer on, float z, string tag = "Untagged")
     {
         on.On(() =>
         {
@@ -39,7 +39,7 @@ public sealed class HitChecksTests
         });
     }
 
-    static int? Health(Room.Peer master, Room.Peer victim) => master.Client.GetPlayer(victim.Actor)?.Properties[PlayerProps.PlayerHP] as int?;
+    static int? Health(PeerRoom.Peer master, PeerRoom.Peer victim) => master.Client.GetPlayer(victim.Actor)?.Properties[PlayerProps.PlayerHP] as int?;
 
     public static TheoryData<string, string, string, int> Shots() => new()
     {
@@ -67,7 +67,7 @@ public sealed class HitChecksTests
         room.Pump(frames: 2);
         var view = shooter.SoldierOf(victim)!.GetComponent<NetView>()!;
         using var log = new LogCapture();
-        shooter.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { Index(victim, parts[0]), BodyPart.Limbs, 0 }, shooter.Actor));
+        shooter.On(() => view.Rpc(RemoteCalls.DamageRemote, new[] { Index(victim, parts[0]), BodyPart.Limbs, 0 }, shooter.Actor));
         room.Pump(frames: 20);
         Assert.True(health == (Health(master, victim) ?? 100), $"{what}: health {Health(master, victim)}");
         if (health == 100) Assert.Contains(log.Texts, t => t.Contains("refused"));
@@ -81,12 +81,12 @@ public sealed class HitChecksTests
         int usp = Index(victim, "USP-45"); // a shot every 0.15 s: four fit in half a second
         var view = shooter.SoldierOf(victim)!.GetComponent<NetView>()!;
         using var log = new LogCapture();
-        shooter.On(() => { for (int i = 0; i < 7; i++) view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { usp, BodyPart.Limbs, 0 }, shooter.Actor); });
+        shooter.On(() => { for (int i = 0; i < 7; i++) view.Rpc(RemoteCalls.DamageRemote, new[] { usp, BodyPart.Limbs, 0 }, shooter.Actor); });
         room.Pump(frames: 20);
         Assert.Equal(100 - 4 * 20, Health(master, victim));
         Assert.Single(log.Texts, t => t.Contains("faster than the weapon"));
         room.Pump(frames: 30); // 0.6 s later the budget is back
-        shooter.On(() => view.Rpc(RemoteCalls.DamageRemote, RpcTarget.All, new[] { usp, BodyPart.Limbs, 0 }, shooter.Actor));
+        shooter.On(() => view.Rpc(RemoteCalls.DamageRemote, new[] { usp, BodyPart.Limbs, 0 }, shooter.Actor));
         room.Pump(frames: 10);
         Assert.Equal(100 - 5 * 20, Health(master, victim));
     }

@@ -42,20 +42,25 @@ public sealed class KillCreditTests
         int Gun(string name) => weapons.totalWeapons.FindIndex(s => s.firstPersonWeapon.Name == name);
         var there = a.PlayerOf(b)!;
         var own = b.PlayerOf(b)!;
-        void Shoot(Collider box, int weapon)
+        void Shoot(Collider box, string gun)
         {
+            // The master takes a hit only from the weapon in the shooter's hand.
+            var set = weapons.totalWeapons[Gun(gun)];
+            a.On(() => weapons.SwitchWeapon(set.firstPersonWeapon, true));
+            room.Pump(() => set.firstPersonWeapon.doneTaking);
+            room.Pump(frames: 3);
             var hb = box.GetComponent<HitBox>()!;
-            a.On(() => hb.Damage([weapon, hb.bodyPart, 0], hb.Transform.Position + new Vector3(0, 0, 0.1f)));
+            a.On(() => hb.Damage([Gun(gun), hb.bodyPart, 0], hb.Transform.Position + new Vector3(0, 0, 0.1f)));
         }
 
-        Shoot(there.torsoHitBoxes[0], Gun("AK47"));
+        Shoot(there.torsoHitBoxes[0], "AK47");
         room.Pump(() => Prop(b, b, PlayerProps.PlayerHP) == 64);
         Assert.True(own.fpsController!.fallSlowDown < 0.9f, $"slowdown {own.fpsController.fallSlowDown}");
         Assert.Equal((own.hitSound, true), (own.playerAudio!.clip, own.playerAudio.isPlaying));
         room.Pump(() => there.soldierAnimation!.currentHitPosition != Vector2.Zero); // the body jolts on the attacker's screen
         Assert.False(own.playerKilled);
 
-        Shoot(there.headHitBoxes[0], Gun("AWP"));
+        Shoot(there.headHitBoxes[0], "AWP");
         room.Pump(() => Prop(a, b, PlayerProps.Deaths) == 1 && own.playerKilled && there.playerKilled);
         Assert.True(there.soldierAnimation!.isKilled);
         Assert.True(own.soldierAnimation!.isKilled);
