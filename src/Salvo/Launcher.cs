@@ -157,12 +157,8 @@ static class Launcher
         {
             try
             {
-<<<<<<< HEAD
-                world.Scenes.LoadNow(scene);
-                StorageNotice.ShowIfNeeded(world, ProfileStore.Current);
-=======
                 game.LoadScene();
->>>>>>> ce97c4b (One start-up path: GameHost builds the world (scenes, the real soldier, room connection, match join, bot) from one options record for the launcher, the marksman test client and the bot benchmark; the placeholder soldier leaves the game (match tests keep a stand-in of their own))
+                StorageNotice.ShowIfNeeded(game.World, ProfileStore.Current);
                 using var stop = new StopSignals();
                 return host.Run(stop.Token) ? 0 : 1;
             }

@@ -23,10 +23,9 @@ public static class RemoteCalls
     public const string Difuse2 = "Difuse2";
     public const string PostActivityRemote = "PostActivityRemote";
     public const string PostActivityRemoteWeapons = "PostActivityRemoteWeapons";
-    // Joins the table together with the chat's receiving method: (string name, string text, int team, bool team only), to all.
     public const string SendChatRemote = "SendChatRemote";
 
-    static readonly Type Int = typeof(int), Str = typeof(string), Ints = typeof(int[]);
+    static readonly Type Int = typeof(int), Str = typeof(string), Bool = typeof(bool), Ints = typeof(int[]);
 
     /// <summary>Every call with its object, target set and parameter types.</summary>
     public static readonly IReadOnlyList<RemoteCallSpec> All =
@@ -46,6 +45,7 @@ public static class RemoteCalls
         new(Difuse2, CallObject.Bomb, RpcTarget.All, []),
         new(PostActivityRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
         new(PostActivityRemoteWeapons, CallObject.MatchController, RpcTarget.All, [Str, Str, Str, Int, Int]),
+        new(SendChatRemote, CallObject.MatchController, RpcTarget.All, [Str, Str, Int, Bool]),
     ];
 
     /// <summary>The match protocol every world speaks unless a test gives it another.</summary>

@@ -16,7 +16,7 @@ public class ChatWindowTests
         using var server = RoomServer.StartEmbedded(new RoomServerOptions());
         string address = $"127.0.0.1:{server.Port}";
         using var bobData = new TempDir();
-        using var bob = new GameClientProcess("--headless", "--server", address, "--join", Room, "--map", "Arena", "--mode", "TDM",
+        using var bob = ChildProcess.Salvo("Bob", "--headless", "--server", address, "--join", Room, "--map", "Arena", "--mode", "TDM",
             "--name", "Bob", "--team", "1", "--data-dir", bobData.Path);
         var clock = Stopwatch.StartNew();
         while (!bob.Output.Contains("Match set up") && clock.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(100);

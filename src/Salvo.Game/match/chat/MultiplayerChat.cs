@@ -136,7 +136,7 @@ public sealed partial class MultiplayerChat : Component
         // Peers drop a sixth line within a second; the sender does not send it at all.
         if (!_sent.Take(0, Time.unscaledTime)) return;
         var view = _view ??= GetComponent<NetView>();
-        if (view != null && view.ViewId != 0) view.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, senderName, clean, team, teamOnly);
+        if (view != null && view.ViewId != 0) view.Rpc(RemoteCalls.SendChatRemote, senderName, clean, team, teamOnly);
         else AddMessage(senderName, clean, team, teamOnly);
     }
 

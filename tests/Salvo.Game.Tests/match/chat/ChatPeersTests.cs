@@ -100,11 +100,11 @@ public sealed class ChatPeersTests : IDisposable
 
         // Cid claims to be Ann of team 1 on a team line, then on a public one.
         cid.World.MakeCurrent();
-        cid.View.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, " Ann ", "drop your guns", Teams.A, true);
+        cid.View.Rpc(RemoteCalls.SendChatRemote, " Ann ", "drop your guns", Teams.A, true);
         Pump(frames: 5);
         Assert.Empty(bob.Lines());
         cid.World.MakeCurrent();
-        cid.View.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, " Ann ", "it was me", Teams.A, false);
+        cid.View.Rpc(RemoteCalls.SendChatRemote, " Ann ", "it was me", Teams.A, false);
         Pump(frames: 5);
         Assert.Equal(["Cid:it was me"], bob.Lines());
         Assert.Equal(["Cid:it was me"], ann.Lines());
@@ -118,14 +118,14 @@ public sealed class ChatPeersTests : IDisposable
         Pump(frames: 5);
 
         ann.World.MakeCurrent();
-        for (int i = 0; i < 8; i++) ann.View.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, " Ann ", "spam " + i, Teams.A, false);
+        for (int i = 0; i < 8; i++) ann.View.Rpc(RemoteCalls.SendChatRemote, " Ann ", "spam " + i, Teams.A, false);
         Pump(frames: 3);
         Assert.Equal(5, bob.Arrived);
         Assert.Equal("Ann:spam 4", bob.Lines()[0]);
 
         Pump(frames: 25); // a second later the sender may speak again
         ann.World.MakeCurrent();
-        ann.View.Rpc(RemoteCalls.SendChatRemote, RpcTarget.All, " Ann ", "calm now", Teams.A, false);
+        ann.View.Rpc(RemoteCalls.SendChatRemote, " Ann ", "calm now", Teams.A, false);
         Pump(frames: 3);
         Assert.Equal(6, bob.Arrived);
     }
