@@ -111,7 +111,7 @@ public sealed partial class Scoreboard
             x += width + 8;
         }
         Gui.EndScrollView();
-        Colored(GameSettings.whitetColor, () => Gui.Label(new Rect(15, 455, 820, 35), rc.spectatorNames));
+        Colored(GameSettings.whitetColor, () => Gui.Label(new Rect(15, 455, 820, 35), PlayerNames.Display(rc.spectatorNames)));
     }
 
     GuiStyle? titleStyle;
@@ -165,7 +165,7 @@ public sealed partial class Scoreboard
         }
         reader.Team(out int team);
         Colored(GuiScale.Readable(team == Teams.A ? GameSettings.teamAColor : GameSettings.teamBColor),
-            () => Gui.Label(new Rect(x, box.Y + 2, box.Width - (x - box.X), 22), player.Name));
+            () => Gui.Label(new Rect(x, box.Y + 2, box.Width - (x - box.X), 22), PlayerNames.Display(player.Name)));
         reader.Ping(out int ping);
         reader.Kills(out int kills);
         reader.Deaths(out int deaths);

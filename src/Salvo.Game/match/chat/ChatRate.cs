@@ -17,7 +17,4 @@ public sealed class ChatRate
         times.Enqueue(now);
         return true;
     }
-
-    /// <summary>Forgets a sender (it left the room).</summary>
-    public void Forget(int sender) => _recent.Remove(sender);
 }

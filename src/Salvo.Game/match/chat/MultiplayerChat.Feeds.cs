@@ -65,7 +65,7 @@ public sealed partial class MultiplayerChat
             if (row.Source != feed[i]) BuildKill(row, feed[i]);
             if (!row.Drawn) continue;
             float y = 47.5f + 25 * drawn++;
-            float iconWidth = row.HeadShot ? 56 + 26 : 56;
+            float iconWidth = row.HeadShot ? 56 + 30 : 56;
             float total = 8 + row.KillerWidth + (row.KillerWidth > 0 ? 6 : 0) + iconWidth + (row.VictimWidth > 0 ? 6 : 0) + row.VictimWidth + 8;
             float x = w - 8 - total;
             Gui.Box(new Rect(x, y, total, 24), "");
@@ -88,8 +88,8 @@ public sealed partial class MultiplayerChat
             x += 56;
             if (row.HeadShot)
             {
-                Gui.DrawTexture(new Rect(x - 2, y - 2, 30, 28), KillIcons.HeadShot);
-                x += 26;
+                Gui.DrawTexture(new Rect(x + 1, y - 2, 30, 28), KillIcons.HeadShot);
+                x += 30;
             }
             if (row.VictimWidth > 0) Gui.Label(new Rect(x + 6, y, row.VictimWidth + 2, 24), row.Victim, guiStyle);
         }
@@ -124,7 +124,7 @@ public sealed partial class MultiplayerChat
             var m = messages[i];
             if (m.timer <= 0 && !IsOpen) continue;
             if (m.width <= 0) m.width = guiStyle!.CalcSize(new GuiContent(m.display)).X;
-            float y = 245 + 24 * shown++;
+            float y = 253 + 24 * shown++; // a little apart from the activity feed above
             Gui.Box(new Rect(6, y, m.width + 18, 22), "");
             Gui.Label(new Rect(15, y, m.width + 4, 22), m.display, guiStyle);
         }

@@ -199,9 +199,6 @@ public sealed partial class MultiplayerChat : Component
         }
     }
 
-    /// <summary>Forgets a player's rate record when it leaves.</summary>
-    public void ForgetSender(int actor) => _received.Forget(actor);
-
     IEnumerator ClearChat()
     {
         GameSettings.updateChatMessages = true;
