@@ -31,13 +31,13 @@ static class LobbyBench
         Console.WriteLine($"server room-list answer, {rooms} rooms: p50 {fullP50:F3} ms, p99 {fullP99:F3} ms (target p99 <= 5 ms) {(fullP99 <= 5 ? "OK" : "MISSED")}");
         Console.WriteLine($"  beside an empty server: p50 {emptyP50:F3} ms, p99 {emptyP99:F3} ms; ratio p99 {fullP99 / Math.Max(emptyP99, 1e-6):F1}x");
 
-        double refresh = ClientRefresh(full, 200);
-        Console.WriteLine($"client refresh with {rooms} rooms (list decoded, taken by the lobby, one browser pass): {refresh:F3} ms (target <= 2 ms) {(refresh <= 2 ? "OK" : "MISSED")}");
+        var (refresh, listed) = ClientRefresh(full, 200);
+        Console.WriteLine($"client refresh with {rooms} rooms (list decoded, taken by the lobby, one browser pass): {refresh:F3} ms (target <= 2 ms) {(refresh <= 2 ? "OK" : "MISSED")}; rooms the lobby holds: {listed}");
 
         var (manyPass, manyRows) = BrowserPass(full, 2000);
         var (fewPass, fewRows) = BrowserPass(Service(5), 2000);
         Console.WriteLine($"room browser GUI pass: {rooms} rooms {manyPass:F4} ms ({manyRows} rows drawn), 5 rooms {fewPass:F4} ms ({fewRows} rows drawn); ratio {manyPass / fewPass:F2}x");
-        return fullP99 <= 5 && refresh <= 2 ? 0 : 1;
+        return fullP99 <= 5 && refresh <= 2 && listed == rooms ? 0 : 1;
     }
 
     static InMemoryRoomService Service(int rooms)
@@ -101,7 +101,7 @@ static class LobbyBench
     }
 
     // One refresh's client work: the list arrives (decoded), the lobby takes it, the browser draws.
-    static double ClientRefresh(InMemoryRoomService service, int samples)
+    static (double Ms, int Listed) ClientRefresh(InMemoryRoomService service, int samples)
     {
         var (world, menu, client, gui) = Lobby(service);
         var times = new List<double>();
@@ -121,7 +121,7 @@ static class LobbyBench
             times.Add(sw.Elapsed.TotalMilliseconds);
         }
         times.Sort();
-        return times[times.Count / 2];
+        return (times[times.Count / 2], menu.availableRooms.Count);
     }
 
     static (double Ms, int Rows) BrowserPass(InMemoryRoomService service, int passes)
