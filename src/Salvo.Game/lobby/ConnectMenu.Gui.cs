@@ -75,9 +75,11 @@ public sealed partial class ConnectMenu
         }
         else
         {
+            // Centred on a panel, so the line reads over any backdrop.
+            Gui.Box(new Rect(hw - 360, hh - 24, 720, 48), GuiContent.None);
             var color = Gui.Color;
             Gui.Color = LobbyStyle.Error;
-            Gui.Label(new Rect(hw - 150, hh - 15, 700, 30), GameSettings.errorText, Style.ErrorLine);
+            Gui.Label(new Rect(hw - 350, hh - 15, 700, 30), GameSettings.errorText, Style.ErrorLine);
             Gui.Color = color;
         }
         if (World.Scenes.ActiveIndex == 1 && Gui.Button(new Rect(w - 265, h - 45, 250, 30), T(20)))

@@ -154,6 +154,9 @@ public sealed partial class ConnectMenu : Component
         {
             availableRooms = c.RoomList;
             currentPing = c.RoundTripTime;
+            // The status line counts what the list shows.
+            totalRooms = availableRooms.Count;
+            totalPlayers = c.PlayersOnline;
         }
         menutasarim ??= World.Find(MenuCanvasName);
         if (menutasarim != null) menutasarim.SetActive(currentWindow == CurrentWindow.Main && !loadingMap);

@@ -49,7 +49,7 @@ public sealed class LobbyStyle
         Close.Active.Background = MatchSkins.CloseIconHover;
         Message = new GuiStyle(Skin.Label) { FontSize = 15, Alignment = TextAnchor.UpperCenter };
         SmallLine = new GuiStyle(Skin.Label) { FontSize = 13, WordWrap = true };
-        ErrorLine = new GuiStyle(Skin.Label) { FontSize = 18, FontStyle = FontStyle.Bold, WordWrap = true, Alignment = TextAnchor.MiddleLeft };
+        ErrorLine = new GuiStyle(Skin.Label) { FontSize = 18, FontStyle = FontStyle.Bold, WordWrap = true, Alignment = TextAnchor.MiddleCenter };
         Caption2 = new GuiStyle(Skin.Label) { Alignment = TextAnchor.MiddleCenter, WordWrap = false };
         Caption2.Normal.TextColor = new Color(0.80f, 0.84f, 0.90f);
         Value2 = new GuiStyle(Skin.Label) { FontStyle = FontStyle.Bold, Alignment = TextAnchor.MiddleCenter, WordWrap = false };
