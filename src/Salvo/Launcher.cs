@@ -59,7 +59,8 @@ static class Launcher
         {
             game = GameHost.Create(new GameHostOptions
             {
-                Scene = s.Scene,
+                // A tour always starts at the first scene.
+                Scene = s.Tour != null ? null : s.Scene,
                 Server = s.Server,
                 Join = match?.Request,
                 PlayerName = match?.PlayerName ?? "Player",
@@ -146,7 +147,8 @@ static class Launcher
         DesktopHost host;
         try
         {
-            host = new DesktopHost(game.World, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath });
+            var size = s.Size ?? (1280, 720);
+            host = new DesktopHost(game.World, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath, Width = size.Width, Height = size.Height });
         }
         catch (InvalidOperationException e)
         {
@@ -159,6 +161,7 @@ static class Launcher
             {
                 game.LoadScene();
                 StorageNotice.ShowIfNeeded(game.World, ProfileStore.Current);
+                if (s.Tour is { } tour) Salvo.Game.Extras.Tour.TourDirector.Start(game.World, tour);
                 using var stop = new StopSignals();
                 return host.Run(stop.Token) ? 0 : 1;
             }

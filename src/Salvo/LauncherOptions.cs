@@ -4,7 +4,8 @@ using Salvo.Game.Settings;
 namespace Salvo;
 
 /// <summary>What the command line asked for.</summary>
-sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null);
+sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null,
+    string? Tour = null, (int Width, int Height)? Size = null);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -16,6 +17,8 @@ sealed class LauncherOptions
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
     readonly Option<string?> _language = new("--language") { Description = "Interface language (English, Turkish, Deutsch, Russian, French, Swedish, Arabic)", HelpName = "NAME" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
+    readonly Option<string?> _tour = new("--tour") { Description = "Walk through every screen in the window and save a picture of each into DIR", HelpName = "DIR" };
+    readonly Option<string?> _size = new("--size") { Description = "Window size", HelpName = "WxH" };
 
     public LauncherOptions()
     {
@@ -32,6 +35,10 @@ sealed class LauncherOptions
         {
             if (r.GetValueOrDefault<string?>() is { } l && Salvo.Game.Settings.Languages.IndexOf(l) < 0)
                 r.AddError($"--language: '{l}' is not one of {string.Join(", ", Salvo.Game.Settings.Languages.SelectorNames)}");
+        });
+        _size.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && ParseSize(v) == null) r.AddError($"--size: '{v}' is not WIDTHxHEIGHT (320x180 to 7680x4320)");
         });
         _screenshot.Validators.Add(r =>
         {
@@ -51,11 +58,20 @@ sealed class LauncherOptions
         root.Options.Add(_dataDir);
         root.Options.Add(_server);
         root.Options.Add(_language);
+        root.Options.Add(_tour);
+        root.Options.Add(_size);
         return root;
     }
 
     /// <summary>The settings from a parse without errors.</summary>
     public LaunchSettings Read(ParseResult r) => new(
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
-        r.GetValue(_server), r.GetValue(_language));
+        r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null);
+
+    static (int, int)? ParseSize(string v)
+    {
+        var parts = v.Split('x', 'X');
+        return parts.Length == 2 && int.TryParse(parts[0], out int w) && int.TryParse(parts[1], out int h)
+            && w is >= 320 and <= 7680 && h is >= 180 and <= 4320 ? (w, h) : null;
+    }
 }

@@ -26,7 +26,11 @@ public sealed partial class ConnectMenu
         if (!LobbyText.HasContent(name)) return;
         Click();
         playerName = name;
-        ProfileStore.Current.SetString(ProfileKeys.PlayerName, playerName);
+        var store = ProfileStore.Current;
+        store.SetString(ProfileKeys.PlayerName, playerName);
+        // The lobby counts a profile as made only with all three keys: a saved name must not be asked for again.
+        if (!store.HasKey(ProfileKeys.SelectedLanguages)) store.SetInt(ProfileKeys.SelectedLanguages, selectedLanguages);
+        if (!store.HasKey(ProfileKeys.SelectedFrom)) store.SetInt(ProfileKeys.SelectedFrom, selectedFrom);
         currentWindow = CurrentWindow.Main;
         selectedLanguages = Language;
     }

@@ -156,7 +156,8 @@ public sealed class MatchBootstrap : Component
     /// <inheritdoc />
     protected override void OnSceneLoaded(int buildIndex)
     {
-        if (buildIndex < FirstMapIndex) return;
+        // The meta-game scenes (cases, inventory, workshop) sit above the maps' indexes and are no maps.
+        if (buildIndex < FirstMapIndex || buildIndex is >= GameSceneIndexes.Cases and <= GameSceneIndexes.Workshop) return;
         var rc = BuildMatch(World);
         if (rc == null) return;
         GameObject.Destroy(GameObject);

@@ -101,10 +101,14 @@ public class RewardTests
     public void Damaged_daily_progress_starts_over_with_one_log_line(string intKey, int day, string dateKey, string date)
     {
         var w = new AdWorld(seed: s => { s.SetInt(intKey, day); s.SetString(dateKey, date); });
+        const string Damaged = "daily reward calendar's stored progress is damaged";
+        int before = w.Log.Count(l => l.Contains(Damaged));
         var d = new DailyRewardCalendar();
         Assert.Equal(0, d.NextIndex);
         Assert.True(d.CanClaim);
-        Assert.Single(w.Log, l => l.Contains("daily reward calendar's stored progress is damaged"));
+        // Repaired once: a second calendar on the same profile finds nothing to repair.
+        _ = new DailyRewardCalendar();
+        Assert.Equal(before + 1, w.Log.Count(l => l.Contains(Damaged)));
     }
 
     [Fact]

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.UI;
+using Salvo.Game.Common;
+using Salvo.Game.Match;
+using Salvo.Game.Profile.Items;
+using Salvo.Game.Settings;
+
+namespace Salvo.Game.Extras.Tour;
+
+public sealed partial class TourDirector
+{
+    IEnumerator Script()
+    {
+        // The first scene: the splash over the menu, then the menu's panels.
+        yield return Seconds(1.8f);
+        yield return Shot("splash");
+        yield return Until(() => Active("Splash") == null && Active("Top bar") != null, 10, "the menu after the splash");
+        yield return Shot("menu-cases");
+        yield return Click("STORE tab");
+        yield return Shot("menu-store");
+        yield return Click("INVENTORY tab");
+        yield return Shot("menu-inventory-empty");
+        yield return Click("PROFILE tab");
+        yield return Seconds(0.3f);
+        yield return Shot("menu-profile-levels-achievements-steam");
+        yield return Click("CASES tab");
+
+        // Rewards: the calendars, the video offer and the rewarded video.
+        yield return Click("Rewards button");
+        yield return Shot("reward-calendars");
+        yield return Click("Get money");
+        yield return Shot("rewarded-video-offer");
+        yield return Click("Video offer panel WATCH");
+        yield return Until(() => Active("House video") != null, 6, "the rewarded video");
+        yield return Seconds(1.5f);
+        yield return Shot("rewarded-video");
+        yield return Click("Ad skip");
+        yield return Click("Close rewards");
+        yield return Until(() => Active("Native offer") != null, 4, "the sponsored offer");
+        yield return Click("Native offer");
+        yield return Seconds(0.3f);
+        yield return Shot("native-ad-full-window");
+        yield return Click("Native full close");
+
+        // Case opening: the list, the rolling strip, the drop, taken into the inventory.
+        yield return Click("Open case 0");
+        yield return Until(() => SceneIs(GameSceneIndexes.Cases), 5, "the case screen");
+        yield return Seconds(0.3f);
+        yield return Shot("case-list");
+        yield return Click("0");
+        yield return Seconds(2.5f);
+        yield return Shot("case-opening-strip-rolling");
+        yield return Until(() => Active("Drop panel") != null, 20, "the drop");
+        yield return Seconds(1.2f);
+        yield return Shot("case-drop-shown");
+        yield return Click("Take");
+        yield return Until(() => Active("Case list") != null, 5, "the case list after the take");
+        yield return Click("Back");
+        yield return Until(() => SceneIs(GameSceneIndexes.First) && Active("Top bar") != null, 5, "the menu");
+        yield return Click("INVENTORY tab");
+        yield return Seconds(0.3f);
+        yield return Shot("inventory-with-drop");
+        if (World.FindObjectOfType<Item>() is { } tile && tile.GetComponent<RectTransform>() is { } rt)
+        {
+            var r = rt.WorldRect();
+            yield return ClickAt(new Vector2(r.X + r.Width / 2, Screen.Height - (r.Y + r.Height / 2)));
+            yield return Shot("inventory-use-or-sell");
+            yield return Click("Use skin");
+            yield return Shot("inventory-skin-equipped");
+        }
+        else Skip("an inventory tile");
+
+        // The lobby: its profile window on a fresh profile, the main menu, the workshop, the room browser.
+        yield return Click("Play");
+        yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 6, "the lobby");
+        yield return Seconds(1.5f);
+        yield return Shot("lobby-profile-window");
+        yield return ClickLayout(637, 497);
+        yield return Until(() => Active("PlayButton") != null, 4, "the lobby's main menu");
+        yield return Seconds(0.5f);
+        yield return Shot("lobby-main-menu");
+        yield return Click("WorkshopButton");
+        yield return Until(() => SceneIs(GameSceneIndexes.Workshop), 6, "the workshop");
+        yield return Seconds(0.5f);
+        yield return Click("MK16");
+        yield return Seconds(0.8f);
+        yield return Shot("workshop");
+        yield return Click("Back");
+        yield return Until(() => SceneIs(GameSceneIndexes.Lobby) && Active("PlayButton") != null, 8, "the lobby again");
+        yield return Seconds(0.5f);
+        yield return Click("PlayButton");
+        yield return Seconds(1);
+        yield return Shot("room-browser");
+        yield return ClickLayout(1073, 647);
+        yield return Seconds(1);
+        yield return Shot("room-creation-form");
+        yield return ClickLayout(742, 620);
+
+        // A match with bots.
+        yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");
+        yield return Seconds(4);
+        yield return Shot("team-choice");
+        // The side the balance rule leaves open: the second portrait, else the first.
+        yield return ClickLayout(870, 330);
+        yield return Seconds(0.5f);
+        if (World.FindObjectOfType<Scoreboard>() is { ShowFirst: 0 }) yield return ClickLayout(410, 330);
+        yield return Until(() => World.FindObjectsOfType<Soldier.PlayerNetwork>().Any(p => p.IsMine), 20, "the own soldier");
+        yield return Seconds(1);
+        yield return Seconds(2.5f);
+        yield return Shot("live-hud-and-radar");
+        yield return Press(Key.B);
+        yield return Seconds(0.5f);
+        yield return Shot("buy-menu");
+        yield return Press(Key.Escape);
+        input!.SetButton(1, true);
+        yield return Seconds(0.8f);
+        yield return Shot("aim-view");
+        input.SetButton(1, false);
+        yield return Seconds(0.3f);
+        yield return Press(Key.Return);
+        input.Type("good luck, have fun");
+        yield return Seconds(0.3f);
+        yield return Shot("chat-input");
+        yield return Press(Key.Return);
+        yield return Press(Key.Tab);
+        yield return Seconds(0.5f);
+        yield return Shot("scoreboard");
+        yield return Press(Key.Tab);
+
+        // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
+        string? leave = World.FindObjectOfType<xmlReader>()?.Text(61);
+        yield return Press(Key.Tab);
+        yield return Seconds(0.5f);
+        if (leave != null) yield return ClickGuiText(t => t == leave, "the scoreboard's leave button");
+        yield return Until(() => Active("House interstitial") != null, 8, "the interstitial");
+        yield return Seconds(1);
+        yield return Shot("ad-interstitial");
+        yield return Seconds(2.5f);
+        yield return Click("Ad close");
+        yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after the match");
+    }
+}

@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Engine.UI;
+
+namespace Salvo.Game.Extras.Tour;
+
+/// <summary>
+/// Walks through the game's screens with synthetic mouse and keyboard input on the real input layer and saves one
+/// picture per screen (NN-name.png) plus index.html. Canvas controls are found by their object names (the same in every
+/// language), immediate-mode buttons by their place on the 1280x720 layout scaled to the window.
+/// </summary>
+public sealed partial class TourDirector : Component
+{
+    public string folder = "";
+    public TourInput? input;
+    readonly List<(string File, string Name)> _shots = [];
+    int _skipped;
+
+    /// <summary>Starts a tour in <paramref name="world"/>, whose input system reads the window's device.</summary>
+    public static TourDirector Start(World world, string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var system = world.GetSystem<InputSystem>() ?? throw new InvalidOperationException("the world has no input system");
+        var input = new TourInput(system.Device);
+        system.Device = input;
+        var go = new GameObject("_Tour", world);
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent(new TourDirector { folder = Path.GetFullPath(folder), input = input });
+    }
+
+    protected override void OnStart() => StartRoutine(Run());
+
+    IEnumerator Run()
+    {
+        yield return Script();
+        TourPage.Write(folder, _shots);
+        Log.Info($"Tour: {_shots.Count} screens in {folder}" + (_skipped > 0 ? $", {_skipped} not reached" : ""));
+        World.Quit();
+    }
+
+    // ---- steps the script is written in ----
+
+    IEnumerator Shot(string name)
+    {
+        yield return Frames(3);
+        string file = $"{_shots.Count + 1:00}-{name}.png";
+        ScreenCapture.Request(Path.Combine(folder, file));
+        _shots.Add((file, name));
+        yield return Frames(2);
+    }
+
+    static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return Wait.NextFrame;
+    }
+
+    static IEnumerator Seconds(float s) { yield return Wait.SecondsRealtime(s); }
+
+    IEnumerator Until(Func<bool> done, float seconds, string what)
+    {
+        float t = 0;
+        while (!done() && t < seconds)
+        {
+            t += World.Time.UnscaledDeltaTime;
+            yield return Wait.NextFrame;
+        }
+        if (!done()) Skip(what);
+    }
+
+    void Skip(string what)
+    {
+        _skipped++;
+        Log.Warning("Tour: not reached: " + what);
+    }
+
+    /// <summary>Moves the pointer to a window pixel (top-left origin), presses and releases the left button.</summary>
+    IEnumerator ClickAt(Vector2 p)
+    {
+        input!.Mouse = p;
+        yield return Frames(2);
+        input.SetButton(0, true);
+        yield return Frames(3);
+        input.SetButton(0, false);
+        yield return Frames(3);
+    }
+
+    /// <summary>Clicks the middle of the active canvas element named <paramref name="name"/>.</summary>
+    IEnumerator Click(string name)
+    {
+        var go = Active(name);
+        if (go?.GetComponent<RectTransform>() is not { } rt)
+        {
+            Skip("a control named " + name);
+            yield break;
+        }
+        var r = rt.WorldRect();
+        yield return ClickAt(new Vector2(r.X + r.Width / 2, Screen.Height - (r.Y + r.Height / 2)));
+    }
+
+    /// <summary>Clicks a place of the 1280x720 layout of the immediate-mode windows, scaled to the window.</summary>
+    IEnumerator ClickLayout(float x, float y) => ClickAt(new Vector2(x * Screen.Width / 1280f, y * Screen.Height / 720f));
+
+    /// <summary>Clicks the immediate-mode text that <paramref name="match"/> accepts, where it was drawn last.</summary>
+    IEnumerator ClickGuiText(Func<string, bool> match, string what)
+    {
+        var list = World.GetSystem<GuiSystem>()?.Context.DrawList;
+        foreach (var c in list?.Commands ?? [])
+        {
+            if (c.Kind != GuiDrawKind.Text || c.Text == null) continue;
+            string text = string.Join("\n", c.Text.Lines.Select(l => l.Shaped.Text));
+            if (!match(text)) continue;
+            var centre = Vector2.Transform(new Vector2(c.Rect.X + c.Rect.Width / 2, c.Rect.Y + c.Rect.Height / 2), c.Matrix);
+            yield return ClickAt(centre);
+            yield break;
+        }
+        Skip(what);
+    }
+
+    IEnumerator Press(Key key, int frames = 4)
+    {
+        input!.SetKey(key, true);
+        yield return Frames(frames);
+        input.SetKey(key, false);
+        yield return Frames(3);
+    }
+
+    // Canvas controls first: a showcase object may share a control's name.
+    GameObject? Active(string name) =>
+        World.Objects.Where(o => o.Name == name && o.ActiveInHierarchy).OrderBy(o => o.GetComponent<RectTransform>() == null).FirstOrDefault();
+
+    bool SceneIs(int index) => World.Scenes.ActiveIndex == index;
+}
