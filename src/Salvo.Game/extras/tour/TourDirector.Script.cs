@@ -11,6 +11,8 @@ namespace Salvo.Game.Extras.Tour;
 
 public sealed partial class TourDirector
 {
+    bool OwnSoldier() => World.FindObjectsOfType<Soldier.PlayerNetwork>().Any(p => p.IsMine);
+
     IEnumerator Script()
     {
         // The first scene: the splash over the menu, then the menu's panels.
@@ -96,17 +98,24 @@ public sealed partial class TourDirector
         yield return ClickLayout(1073, 647);
         yield return Seconds(1);
         yield return Shot("room-creation-form");
+        // Team deathmatch: a player who joins spawns at once (a bomb round would make him watch until it ends).
+        yield return ClickLayout(328, 288);
+        yield return Seconds(0.3f);
         yield return ClickLayout(742, 620);
 
         // A match with bots.
         yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");
         yield return Seconds(4);
         yield return Shot("team-choice");
-        // The side the balance rule leaves open: the second portrait, else the first.
-        yield return ClickLayout(870, 330);
-        yield return Seconds(0.5f);
-        if (World.FindObjectOfType<Scoreboard>() is { ShowFirst: 0 }) yield return ClickLayout(410, 330);
-        yield return Until(() => World.FindObjectsOfType<Soldier.PlayerNetwork>().Any(p => p.IsMine), 20, "the own soldier");
+        // The side the balance rule leaves open: the second portrait, else the first; again while no soldier stands.
+        for (int attempt = 0; attempt < 3 && !OwnSoldier(); attempt++)
+        {
+            yield return ClickLayout(870, 330);
+            yield return Seconds(1);
+            if (!OwnSoldier()) yield return ClickLayout(410, 330);
+            yield return Seconds(2);
+        }
+        yield return Until(OwnSoldier, 10, "the own soldier");
         yield return Seconds(1);
         yield return Seconds(2.5f);
         yield return Shot("live-hud-and-radar");
