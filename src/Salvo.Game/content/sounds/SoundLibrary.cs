@@ -68,6 +68,12 @@ public static class SoundLibrary
             .Build(Match.RoomController.DiffuseClip));
         Add(new Synth(0.18f, seed: 52).Notes(0, 0.07f, 0.35f, Synth.Wave.Sine, 1568, 2093).Build("chat_message", 0.5f));
 
+        // A drawn round or match: two hanging, unresolved chords; the end of a free-for-all: a longer rising fanfare.
+        Add(new Synth(1.5f, seed: 53).Notes(0, 0.45f, 0.4f, Synth.Wave.Triangle, 440, 415, 0).Notes(0, 0.45f, 0.25f, Synth.Wave.Sine, 659, 622, 0)
+            .Tone(0.9f, 0.55f, 330, 330, 0.25f, 3, Synth.Wave.Triangle).Build(Match.RoomController.DrawJingle));
+        Add(new Synth(2.2f, seed: 54).Notes(0, 0.16f, 0.5f, Synth.Wave.Triangle, 392, 523, 659, 784, 1047, 0, 988, 1047)
+            .Notes(0, 0.16f, 0.22f, Synth.Wave.Square, 196, 262, 330, 392, 523, 0, 494, 523).Build(Match.RoomController.MatchOverJingle));
+
         // The own death: a dull body thump under a slow falling minor figure that fades out.
         Add(new Synth(1.5f, seed: 50).Noise(0, 0.2f, 0.8f, 18, 0.2f).Tone(0, 0.35f, 120, 45, 0.9f, 8)
             .Notes(0.08f, 0.26f, 0.45f, Synth.Wave.Triangle, 392, 349, 311, 262).Tone(0.1f, 1.3f, 98, 92, 0.3f, 2.2f, Synth.Wave.Sine)

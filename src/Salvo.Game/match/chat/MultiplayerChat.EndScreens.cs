@@ -14,15 +14,31 @@ public sealed partial class MultiplayerChat
     string _finalText = "", _scoreText = "";
     int _finalKey = int.MinValue, _scoreKey = int.MinValue;
 
-    /// <summary>Plays the win jingle once per round or match end (the controller clears <c>SoundBas</c> when play resumes).</summary>
+    /// <summary>
+    /// Plays the end's jingle once per round or match end (the controller clears <c>SoundBas</c> when play resumes):
+    /// a team's win, a draw, or the end of a free-for-all.
+    /// </summary>
     public void EndScreenStep()
     {
-        if (rc == null || rc.SoundBas != 0 || rc.currentGameMode is not (GameModes.Tdm or GameModes.Normal)) return;
-        int status = rc.currentGameStatus;
-        if (status != GameStatus.TeamAWon && status != GameStatus.TeamBWon) return;
+        if (rc == null || rc.SoundBas != 0) return;
+        string? clip = EndJingle(rc.currentGameMode, rc.currentGameStatus);
+        if (clip == null) return;
         rc.SoundBas = 1;
-        rc.cash?.PlayOnKolvaneX(status == GameStatus.TeamAWon ? rc.ctWin : rc.tWin);
+        rc.cash?.PlayOnKolvaneX(clip);
     }
+
+    string? EndJingle(string mode, int status) => mode switch
+    {
+        GameModes.Tdm or GameModes.Normal => status switch
+        {
+            GameStatus.TeamAWon => rc!.ctWin,
+            GameStatus.TeamBWon => rc!.tWin,
+            GameStatus.NoTeamWinner => RoomController.DrawJingle,
+            _ => null,
+        },
+        GameModes.Ffa => status == GameStatus.NoTeamWinner ? RoomController.MatchOverJingle : null,
+        _ => null,
+    };
 
     void EndScreens(float w, float h)
     {

@@ -81,10 +81,11 @@ public sealed class OverlayGuiTests
     [Theory]
     [InlineData(GameModes.Tdm, GameStatus.TeamAWon, "win_counter")]
     [InlineData(GameModes.Normal, GameStatus.TeamBWon, "win_terrorist")]
-    [InlineData(GameModes.Tdm, GameStatus.NoTeamWinner, null)]
+    [InlineData(GameModes.Tdm, GameStatus.NoTeamWinner, RoomController.DrawJingle)]
+    [InlineData(GameModes.Ffa, GameStatus.NoTeamWinner, RoomController.MatchOverJingle)]
     [InlineData(GameModes.Ffa, GameStatus.TeamAWon, null)]
     [InlineData(GameModes.Tdm, GameStatus.InProgress, null)]
-    public void A_win_plays_its_jingle_once_per_end(string mode, int status, string? jingle)
+    public void An_end_plays_its_jingle_once(string mode, int status, string? jingle)
     {
         var f = new Fixture(mode);
         f.Rc.currentGameStatus = status;
@@ -94,7 +95,20 @@ public sealed class OverlayGuiTests
         f.Rc.cash.KolvaneX!.Clip = null;
         f.Chat.EndScreenStep();
         Assert.Null(f.Rc.cash.KolvaneX.Clip);
-        Assert.Contains(status == GameStatus.TeamAWon ? MultiplayerChat.CounterWins : MultiplayerChat.TerroristsWin, f.Texts());
+        if (status is GameStatus.TeamAWon or GameStatus.TeamBWon)
+            Assert.Contains(status == GameStatus.TeamAWon ? MultiplayerChat.CounterWins : MultiplayerChat.TerroristsWin, f.Texts());
+    }
+
+    [Fact]
+    public void Every_sound_the_overlay_plays_is_in_the_library_and_audible()
+    {
+        var rc = new RoomController();
+        foreach (var name in new[] { rc.ctWin, rc.tWin, RoomController.DrawJingle, RoomController.MatchOverJingle, RoomController.DiffuseClip, MultiplayerChat.ArrivalClip })
+        {
+            Assert.True(Salvo.Game.Content.Sounds.SoundLibrary.All.TryGetValue(name, out var clip), name);
+            float peak = clip!.Samples.Max(MathF.Abs);
+            Assert.InRange(peak, 0.1f, 1f);
+        }
     }
 
     [Fact]
