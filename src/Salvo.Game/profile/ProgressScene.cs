@@ -11,11 +11,7 @@ public static class ProgressScene
 
     public static void Build(World world)
     {
-        Presentation.InstallHeadless(world);
-        RenderSettings.Reset();
-        var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
-        cam.AddComponent(new Camera { ClearColor = MenuTheme.Backdrop });
-        cam.AddComponent<AudioListener>();
+        Menu.MenuStage.Build(world);
         var ui = MenuKit.Canvas(world, "Progress canvas");
         ProgressPanel.Build(ui, 40, 50);
         Steam.SteamPanel.Build(ui, 820, 50).ProfilePanel();

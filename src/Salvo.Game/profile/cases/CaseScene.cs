@@ -13,12 +13,7 @@ public static class CaseScene
 
     public static void Build(World world)
     {
-        Presentation.InstallHeadless(world);
-        RenderSettings.Reset();
-        var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
-        cam.AddComponent(new Camera { ClearColor = MenuTheme.Backdrop });
-        cam.AddComponent<AudioListener>();
-        cam.AddComponent(new AudiosManager { sounds = AudiosManager.MenuSounds() });
+        MenuStage.Build(world);
 
         var ui = MenuKit.Canvas(world, "Canvas");
         var cs = ui.Root.AddComponent(new CasesSort { casesList = Cases.CaseList.Shipped.ToList(), unitScale = ui.Scale });

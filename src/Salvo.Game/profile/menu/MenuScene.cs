@@ -24,12 +24,7 @@ public static class MenuScene
 
     static void Build(World world, bool splash)
     {
-        Presentation.InstallHeadless(world);
-        RenderSettings.Reset();
-        var cam = new GameObject("Main Camera", world) { Tag = "MainCamera" };
-        cam.AddComponent(new Camera { ClearColor = MenuTheme.Backdrop });
-        cam.AddComponent<AudioListener>();
-        cam.AddComponent(new AudiosManager { sounds = AudiosManager.MenuSounds() });
+        MenuStage.Build(world);
 
         // Tiles find the case data and the sale panel on the object named "Canvas".
         var ui = MenuKit.Canvas(world, "Canvas");
