@@ -4,6 +4,8 @@ using Salvo.Game.Maps;
 
 namespace Salvo.Game.Tests.Maps;
 
+// The flying camera reads the process's pointer lock and profile, which match-harness tests swap.
+[Collection(ProcessStateCollection.Name)]
 public class FreeFlyCameraTests
 {
     static (World world, HeadlessHost host, ScriptedInputDevice device) Open(bool withLobby)
