@@ -32,6 +32,7 @@ public static class GameScenes
         world.Scenes.Register(ShowcaseScene.BuildIndex, ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Register(ProgressScene.BuildIndex, ProgressScene.Name, ProgressScene.Build);
         world.Scenes.Register(DemoScene.EffectsBuildIndex, DemoScene.EffectsName, w => DemoScene.Build(w, orbit: false, effects: true));
+        LookbookScene.Register(world);
         world.Scenes.Register(DemoScene.LowBuildIndex, DemoScene.LowName, w => DemoScene.Build(w, orbit: false, quality: QualityLevel.Low));
     }
 }

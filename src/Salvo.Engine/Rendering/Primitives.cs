@@ -65,6 +65,67 @@ public static class Primitives
         return b.ToMesh("Capsule");
     }
 
+    /// <summary>
+    /// A box of the given size whose edges and corners are rounded with <paramref name="bevel"/>, centred on the
+    /// origin; smooth normals over the rounding, flat faces between.
+    /// </summary>
+    public static Mesh BevelledBox(Vector3 size, float bevel, int steps = 3)
+    {
+        var h = size / 2f;
+        float r = MathF.Max(0f, MathF.Min(bevel, MathF.Min(h.X, MathF.Min(h.Y, h.Z))));
+        var inner = h - new Vector3(r);
+        var b = new Builder();
+        // Each face is a grid whose lines sit on the rounding's arcs and at the flat part's edges.
+        (int Axis, float Sign)[] faces = [(0, 1), (0, -1), (1, 1), (1, -1), (2, 1), (2, -1)];
+        foreach (var (axis, sign) in faces)
+        {
+            int ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            var us = Stations(Get(h, ua), Get(inner, ua), steps);
+            var vs = Stations(Get(h, va), Get(inner, va), steps);
+            int start = b.Count;
+            foreach (float v in vs)
+                foreach (float u in us)
+                {
+                    var s = Vector3.Zero;
+                    Set(ref s, axis, sign * Get(h, axis));
+                    Set(ref s, ua, u);
+                    Set(ref s, va, v);
+                    var c = Vector3.Clamp(s, -inner, inner);
+                    var d = s - c;
+                    var n = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+                    if (n == Vector3.Zero) Set(ref n, axis, sign);
+                    b.Vertex(c + n * r, n, new Vector2(u / Get(size, ua) + 0.5f, v / Get(size, va) + 0.5f));
+                }
+            int row = us.Length;
+            for (int j = 0; j + 1 < vs.Length; j++)
+                for (int i = 0; i + 1 < row; i++)
+                {
+                    int a = start + j * row + i;
+                    b.Face(a, a + 1, a + row + 1);
+                    b.Face(a, a + row + 1, a + row);
+                }
+        }
+        return b.ToMesh("BevelledBox");
+    }
+
+    // Grid lines along one axis: the arc from -half to -inner, the flat span, the arc from inner to half.
+    static float[] Stations(float half, float inner, int steps)
+    {
+        var list = new List<float>();
+        float r = half - inner;
+        for (int k = 0; k <= steps; k++) list.Add(-inner - r * MathF.Cos(MathF.PI / 2f * k / steps));
+        for (int k = 0; k <= steps; k++) list.Add(inner + r * MathF.Sin(MathF.PI / 2f * k / steps));
+        // Drop the repeated line a zero rounding or a zero flat span leaves.
+        return [.. list.Where((x, i) => i == 0 || MathF.Abs(x - list[i - 1]) > 1e-6f)];
+    }
+
+    static float Get(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
+
+    static void Set(ref Vector3 v, int axis, float value)
+    {
+        if (axis == 0) v.X = value; else if (axis == 1) v.Y = value; else v.Z = value;
+    }
+
     static void AddCapRing(List<(float, float, Vector2)> profile, float r, float centreY, float t) =>
         profile.Add((r * MathF.Sin(t), centreY + r * MathF.Cos(t), new Vector2(MathF.Sin(t), MathF.Cos(t))));
 
@@ -75,6 +136,12 @@ public static class Primitives
         readonly List<Vector3> _n = [];
         readonly List<Vector2> _uv = [];
         readonly List<int> _i = [];
+
+        public int Count => _v.Count;
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv) => Add(p, n, uv);
+
+        public void Face(int a, int b, int c) => Triangle(a, b, c);
 
         int Add(Vector3 p, Vector3 n, Vector2 uv)
         {

@@ -64,13 +64,7 @@ internal sealed class SoldierBody
         Bone("LegR", "Hips", new Vector3(0.11f, -0.04f, 0));
         Bone("ShinR", "LegR", new Vector3(0, -0.44f, 0));
 
-        // Skin and boots are the same for both teams.
-        Part(null, "Face", "Head", SoldierMeshes.Sphere(0.12f), SoldierMeshes.Skin, new Vector3(0, 0.1f, 0.01f));
-        Part(null, "Neck", "Spine2", SoldierMeshes.Cylinder(0.06f, 0.12f), SoldierMeshes.Skin, new Vector3(0, 0.3f, 0));
-        Part(null, "GloveL", "HandL", SoldierMeshes.Box(new Vector3(0.08f, 0.1f, 0.09f)), SoldierMeshes.Gloves, Vector3.Zero);
-        Part(null, "GloveR", "HandR", SoldierMeshes.Box(new Vector3(0.08f, 0.1f, 0.09f)), SoldierMeshes.Gloves, Vector3.Zero);
-        Part(null, "BootL", "ShinL", SoldierMeshes.Box(new Vector3(0.12f, 0.1f, 0.26f)), SoldierMeshes.Boots, new Vector3(0, -0.42f, 0.05f));
-        Part(null, "BootR", "ShinR", SoldierMeshes.Box(new Vector3(0.12f, 0.1f, 0.26f)), SoldierMeshes.Boots, new Vector3(0, -0.42f, 0.05f));
+        SoldierOutfit.Shared(this);
     }
 
     GameObject Model(string name, Color team, bool helmet)
@@ -78,48 +72,18 @@ internal sealed class SoldierBody
         var model = new GameObject(name, _world);
         model.Transform.SetParent(Root, false);
         var m = model.AddComponent<BodyModel>();
-        var shirt = team;
-        var trousers = SoldierMeshes.Shade(team, 0.55f);
-        var dark = SoldierMeshes.Shade(team, 0.35f);
-        Part(m, "Pelvis", "Hips", SoldierMeshes.Box(new Vector3(0.36f, 0.18f, 0.22f)), trousers, new Vector3(0, 0.02f, 0));
-        Part(m, "Belly", "Spine", SoldierMeshes.Box(new Vector3(0.38f, 0.22f, 0.23f)), shirt, new Vector3(0, 0.1f, 0));
-        Part(m, "Chest", "Spine2", SoldierMeshes.Box(new Vector3(0.44f, 0.3f, 0.26f)), shirt, new Vector3(0, 0.12f, 0));
-        foreach (var side in new[] { "L", "R" })
-        {
-            Part(m, "Sleeve" + side, "Arm" + side, SoldierMeshes.Capsule(0.065f, 0.32f), shirt, new Vector3(0, -0.14f, 0));
-            Part(m, "Forearm" + side, "Forearm" + side, SoldierMeshes.Capsule(0.055f, 0.28f), shirt, new Vector3(0, -0.12f, 0));
-            Part(m, "Thigh" + side, "Leg" + side, SoldierMeshes.Capsule(0.085f, 0.46f), trousers, new Vector3(0, -0.21f, 0));
-            Part(m, "Shin" + side, "Shin" + side, SoldierMeshes.Capsule(0.07f, 0.42f), trousers, new Vector3(0, -0.2f, 0));
-        }
-        if (helmet)
-        {
-            // Counter-terrorists: a helmet and a visor band.
-            Part(m, "Helmet", "Head", SoldierMeshes.Sphere(0.135f), dark, new Vector3(0, 0.15f, -0.005f));
-            Part(m, "Visor", "Head", SoldierMeshes.Box(new Vector3(0.2f, 0.04f, 0.03f)), SoldierMeshes.Boots, new Vector3(0, 0.12f, 0.115f));
-        }
-        else
-        {
-            // Terrorists: a balaclava leaving the eyes free and a chest rig.
-            Part(m, "Balaclava", "Head", SoldierMeshes.Sphere(0.127f), dark, new Vector3(0, 0.1f, -0.012f));
-            Part(m, "Eyes", "Head", SoldierMeshes.Box(new Vector3(0.14f, 0.035f, 0.02f)), SoldierMeshes.Skin, new Vector3(0, 0.12f, 0.115f));
-            Part(m, "ChestRig", "Spine2", SoldierMeshes.Box(new Vector3(0.34f, 0.16f, 0.06f)), dark, new Vector3(0, 0.08f, 0.15f));
-        }
+        if (helmet) SoldierOutfit.Counter(this, m, team); else SoldierOutfit.Teror(this, m, team);
         return model;
     }
 
     void BuildGear()
     {
-        var blue = SoldierMeshes.Shade(GameSettings.teamAColor, 0.4f);
         CounterBox = Holder("CounterBox", "Spine2");
-        var vest = CounterBox.AddComponent<BodyModel>();
-        Part(vest, "VestFront", "Spine2", SoldierMeshes.Box(new Vector3(0.4f, 0.28f, 0.05f)), blue, new Vector3(0, 0.12f, 0.15f));
-        Part(vest, "VestBack", "Spine2", SoldierMeshes.Box(new Vector3(0.4f, 0.28f, 0.05f)), blue, new Vector3(0, 0.12f, -0.15f));
-        Part(vest, "Pack", "Spine2", SoldierMeshes.Box(new Vector3(0.26f, 0.2f, 0.1f)), SoldierMeshes.Boots, new Vector3(0, 0.1f, -0.21f));
+        SoldierOutfit.Vest(this, CounterBox.AddComponent<BodyModel>(), GameSettings.teamAColor);
 
         C4Box = Holder("C4Box", "Spine2");
         var bomb = C4Box.AddComponent<BodyModel>();
-        Part(bomb, "Charge", "Spine2", SoldierMeshes.Box(new Vector3(0.24f, 0.16f, 0.09f)), SoldierMeshes.Bomb, new Vector3(0, 0.1f, -0.2f));
-        Part(bomb, "Timer", "Spine2", SoldierMeshes.Box(new Vector3(0.08f, 0.05f, 0.02f)), SoldierMeshes.BombLight, new Vector3(0, 0.13f, -0.255f));
+        SoldierOutfit.WornBomb(this, bomb);
         // Built switched off, so it never heard a disable: hide its parts here.
         C4Box.SetActive(false);
         bomb.Show(false);
@@ -132,11 +96,14 @@ internal sealed class SoldierBody
         return go;
     }
 
-    void Part(BodyModel? model, string name, string bone, Mesh mesh, Color color, Vector3 local)
+    /// <summary>Puts one part on a bone; a part of a team model is listed in it so the model shows and hides it.</summary>
+    public void Part(BodyModel? model, string name, string bone, Mesh mesh, Color color, Vector3 local, Vector3? scale = null, Vector3? euler = null)
     {
         var go = new GameObject(name, _world);
         go.Transform.SetParent(_bones[bone], false);
         go.Transform.LocalPosition = local;
+        if (scale is { } sc) go.Transform.LocalScale = sc;
+        if (euler is { } e) go.Transform.LocalEulerAngles = e;
         var r = go.AddComponent<MeshRenderer>().Set(mesh, SoldierMeshes.Paint(color));
         model?.parts.Add(r);
     }

@@ -7,24 +7,42 @@ namespace Salvo.Game.Soldier;
 /// <summary>Shared meshes and materials of the soldier models, built once per shape and colour.</summary>
 internal static class SoldierMeshes
 {
-    static readonly ConcurrentDictionary<(string, Vector3), Mesh> Meshes = new();
+    static readonly ConcurrentDictionary<(string, Vector4), Mesh> Meshes = new();
     static readonly ConcurrentDictionary<Color, Material> Materials = new();
 
-    public static Mesh Box(Vector3 size) => Meshes.GetOrAdd(("box", size), k => Primitives.Box(k.Item2));
-    public static Mesh Sphere(float radius) => Meshes.GetOrAdd(("sphere", new Vector3(radius)), k => Primitives.Sphere(k.Item2.X, 16, 12));
+    public static Mesh Box(Vector3 size) => Meshes.GetOrAdd(("box", new Vector4(size, 0)), k => Primitives.Box(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z)));
+
+    /// <summary>A box with rounded edges; the bevel is clamped to half the smallest side.</summary>
+    public static Mesh Rounded(Vector3 size, float bevel) =>
+        Meshes.GetOrAdd(("rounded", new Vector4(size, bevel)), k => Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 3));
+
+    public static Mesh Sphere(float radius) => Meshes.GetOrAdd(("sphere", new Vector4(radius)), k => Primitives.Sphere(k.Item2.X, 16, 12));
     public static Mesh Capsule(float radius, float height) =>
-        Meshes.GetOrAdd(("capsule", new Vector3(radius, height, 0)), k => Primitives.Capsule(k.Item2.X, k.Item2.Y, 12, 4));
+        Meshes.GetOrAdd(("capsule", new Vector4(radius, height, 0, 0)), k => Primitives.Capsule(k.Item2.X, k.Item2.Y, 14, 4));
     public static Mesh Cylinder(float radius, float height) =>
-        Meshes.GetOrAdd(("cylinder", new Vector3(radius, height, 0)), k => Primitives.Cylinder(k.Item2.X, k.Item2.Y, 12));
+        Meshes.GetOrAdd(("cylinder", new Vector4(radius, height, 0, 0)), k => Primitives.Cylinder(k.Item2.X, k.Item2.Y, 14));
+
+    /// <summary>A limb from a joint down its bone: a capsule whose end caps are centred on both joints, so it bends without gaps.</summary>
+    public static Mesh Limb(float radius, float length) => Capsule(radius, length + 2f * radius);
 
     public static Material Paint(Color color) => Materials.GetOrAdd(color, c => new Material(c) { Name = "Soldier" });
 
-    public static readonly Color Skin = new(0.86f, 0.68f, 0.54f);
+    public static readonly Color Skin = new(0.80f, 0.62f, 0.49f);
+    public static readonly Color Lips = new(0.62f, 0.42f, 0.36f);
+    public static readonly Color Eye = new(0.09f, 0.08f, 0.08f);
+    public static readonly Color Hair = new(0.16f, 0.12f, 0.09f);
     public static readonly Color Boots = new(0.12f, 0.11f, 0.10f);
-    public static readonly Color Gloves = new(0.16f, 0.16f, 0.15f);
+    public static readonly Color Sole = new(0.06f, 0.06f, 0.06f);
+    public static readonly Color Gloves = new(0.13f, 0.13f, 0.12f);
+    public static readonly Color Webbing = new(0.20f, 0.20f, 0.18f);
+    public static readonly Color Khaki = new(0.55f, 0.49f, 0.36f);
+    public static readonly Color Lens = new(0.10f, 0.14f, 0.18f);
     public static readonly Color Bomb = new(0.55f, 0.47f, 0.30f);
     public static readonly Color BombLight = new(0.9f, 0.15f, 0.1f);
 
     /// <summary>A darker shade of a team colour for trousers and gear.</summary>
     public static Color Shade(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
+
+    /// <summary>A colour part of the way from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public static Color Mix(Color a, Color b, float t) => new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A);
 }

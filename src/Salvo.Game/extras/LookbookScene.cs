@@ -1,0 +1,121 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Common;
+using Salvo.Game.Control;
+using Salvo.Game.Soldier;
+using Salvo.Game.Weapons;
+
+namespace Salvo.Game.Extras;
+
+/// <summary>
+/// Fixed views of the match's models for a look at them and for picture comparisons: the soldiers of both teams
+/// from the front and the side, the first-person view with one weapon of each family, and a bullet impact.
+/// </summary>
+public static class LookbookScene
+{
+    /// <summary>Name of the soldiers view.</summary>
+    public const string SoldiersName = "look-soldiers";
+
+    /// <summary>Name of the impact view.</summary>
+    public const string ImpactName = "look-impact";
+
+    /// <summary>Prefix of the first-person views; the family follows ("look-fp-rifle").</summary>
+    public const string FirstPersonPrefix = "look-fp-";
+
+    /// <summary>The weapon families of the first-person views, each with the catalogue model it shows.</summary>
+    public static readonly IReadOnlyList<(string Family, string Model, string? Color)> Families =
+    [
+        ("pistol", "pistol", null), ("rifle", "rifle", "wood"), ("sniper", "sniper", "green"), ("shotgun", "shotgun", "wood"),
+        ("mg", "mg", null), ("knife", "knife", null), ("grenade", "grenade", null), ("c4", "c4", null),
+    ];
+
+    const int FirstIndex = 120;
+
+    /// <summary>Registers the views above the game's build indexes.</summary>
+    public static void Register(World world)
+    {
+        world.Scenes.Register(FirstIndex, SoldiersName, BuildSoldiers);
+        world.Scenes.Register(FirstIndex + 1, ImpactName, BuildImpact);
+        for (int i = 0; i < Families.Count; i++)
+        {
+            var (family, model, color) = Families[i];
+            world.Scenes.Register(FirstIndex + 2 + i, FirstPersonPrefix + family, w => BuildFirstPerson(w, model, color));
+        }
+    }
+
+    static void Stage(World world)
+    {
+        RenderSettings.Reset();
+        RenderSettings.SkyColor = new Color(0.52f, 0.66f, 0.84f);
+        RenderSettings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = new Color(0.62f, 0.7f, 0.8f);
+        RenderSettings.FogDensity = 0.01f;
+        var sun = new GameObject("Sun", world);
+        sun.Transform.EulerAngles = new Vector3(45, 35, 0);
+        sun.AddComponent(new Light { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
+        var floor = new GameObject("Floor", world);
+        floor.Transform.Position = new Vector3(0, -0.25f, 0);
+        floor.Transform.LocalScale = new Vector3(40, 0.5f, 40);
+        floor.AddComponent<MeshRenderer>().Set(Mesh.Cube, new Material(Color.White,
+            new ProceduralTexture(TextureKind.Checker, new Color(0.62f, 0.6f, 0.56f), new Color(0.5f, 0.49f, 0.46f), Cells: 2))
+            { WorldSpaceUv = true, Tiling = new Vector2(0.5f) });
+    }
+
+    static Camera MainCamera(World world, Vector3 position, Vector3 target, float fov)
+    {
+        var go = new GameObject("Main Camera", world) { Tag = "MainCamera" };
+        var camera = go.AddComponent(new Camera { FieldOfView = fov, NearClip = 0.05f, Clear = CameraClear.Sky });
+        go.Transform.Position = position;
+        go.Transform.LookAt(target);
+        return camera;
+    }
+
+    /// <summary>Four soldiers in the rifle stance: each team from the front and from the side.</summary>
+    public static void BuildSoldiers(World world)
+    {
+        Stage(world);
+        var poses = new (bool Counter, float Yaw)[] { (true, 180f), (true, 90f), (false, 180f), (false, 90f) };
+        for (int i = 0; i < poses.Length; i++)
+        {
+            var holder = new GameObject("Soldier" + i, world);
+            holder.Transform.Position = new Vector3(-1.95f + i * 1.3f, 0, 0);
+            holder.Transform.EulerAngles = new Vector3(0, poses[i].Yaw, 0);
+            var body = SoldierBody.Build(world, holder.Transform);
+            (poses[i].Counter ? body.Teror : body.Counter).SetActive(false);
+            if (!poses[i].Counter) body.CounterBox.SetActive(false);
+            var player = body.Root.GameObject.AddComponent(new Engine.Animation { PlayAutomatically = false });
+            SoldierClipLibrary.AddTo(player);
+            player.Sample("rifle_idle", 0f);
+        }
+        MainCamera(world, new Vector3(0, 1.05f, -4.6f), new Vector3(0, 0.95f, 0), 40f);
+    }
+
+    /// <summary>The player's view with arms in the team colours holding one model.</summary>
+    public static void BuildFirstPerson(World world, string model, string? color)
+    {
+        Stage(world);
+        var wall = new GameObject("Wall", world);
+        wall.Transform.Position = new Vector3(0, 1.5f, 6f);
+        wall.Transform.LocalScale = new Vector3(12, 3, 0.4f);
+        wall.AddComponent<MeshRenderer>().Set(Mesh.Cube, new Material(Color.White,
+            new ProceduralTexture(TextureKind.Bricks, new Color(0.6f, 0.36f, 0.26f), new Color(0.78f, 0.76f, 0.7f), Cells: 8)) { WorldSpaceUv = true, Tiling = new Vector2(0.5f) });
+        var camera = MainCamera(world, new Vector3(0, SoldierBuilder.EyeHeight, 0), new Vector3(0, SoldierBuilder.EyeHeight, 5), GameSettings.defaultFOV);
+        var rig = new GameObject("Weapons", world);
+        rig.Transform.SetParent(camera.Transform, false);
+        rig.Transform.LocalPosition = new Vector3(0.14f, -0.18f, 0.4f);
+        FirstPersonArms.Build(world, rig.Transform);
+        var gun = new GameObject("Gun", world);
+        gun.Transform.SetParent(rig.Transform, false);
+        gun.Transform.LocalPosition = WeaponRig.FirstPersonHold;
+        WeaponModels.Build(gun.Transform, model, color);
+        foreach (var r in rig.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
+    }
+
+    /// <summary>A stone wall and a metal plate just after shots hit them, with their marks and bursts.</summary>
+    public static void BuildImpact(World world)
+    {
+        Stage(world);
+        MainCamera(world, new Vector3(0, 1.5f, -2.5f), new Vector3(0, 1.4f, 2f), 60f);
+    }
+}
