@@ -39,7 +39,8 @@ public static class LookbookScene
         for (int i = 0; i < Families.Count; i++)
         {
             var (family, model, color) = Families[i];
-            world.Scenes.Register(FirstIndex + 2 + i, FirstPersonPrefix + family, w => BuildFirstPerson(w, model, color));
+            int team = i % 2 == 0 ? Teams.A : Teams.B;
+            world.Scenes.Register(FirstIndex + 2 + i, FirstPersonPrefix + family, w => BuildFirstPerson(w, model, color, team));
         }
     }
 
@@ -91,8 +92,8 @@ public static class LookbookScene
         MainCamera(world, new Vector3(0, 1.05f, -4.6f), new Vector3(0, 0.95f, 0), 40f);
     }
 
-    /// <summary>The player's view with arms in the team colours holding one model.</summary>
-    public static void BuildFirstPerson(World world, string model, string? color)
+    /// <summary>The player's view with arms in a team's colours holding one model (the views alternate between the teams).</summary>
+    public static void BuildFirstPerson(World world, string model, string? color, int team)
     {
         Stage(world);
         var wall = new GameObject("Wall", world);
@@ -103,12 +104,13 @@ public static class LookbookScene
         var camera = MainCamera(world, new Vector3(0, SoldierBuilder.EyeHeight, 0), new Vector3(0, SoldierBuilder.EyeHeight, 5), GameSettings.defaultFOV);
         var rig = new GameObject("Weapons", world);
         rig.Transform.SetParent(camera.Transform, false);
-        rig.Transform.LocalPosition = new Vector3(0.14f, -0.18f, 0.4f);
-        FirstPersonArms.Build(world, rig.Transform);
+        rig.Transform.LocalPosition = Vector3.Zero;
         var gun = new GameObject("Gun", world);
         gun.Transform.SetParent(rig.Transform, false);
         gun.Transform.LocalPosition = WeaponRig.FirstPersonHold;
         WeaponModels.Build(gun.Transform, model, color);
+        FirstPersonArms.Attach(gun.Transform, model);
+        gun.GetComponentInChildren<ArmsOutfit>()?.Wear(team);
         foreach (var r in rig.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
     }
 

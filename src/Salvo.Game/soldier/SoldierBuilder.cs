@@ -67,9 +67,9 @@ public static class SoldierBuilder
         cameraT.GameObject.Tag = "MainCamera";
         cameraT.GameObject.AddComponent(new Camera { FieldOfView = GameSettings.defaultFOV, NearClip = 0.05f, Clear = CameraClear.Sky });
         var pitch = cameraT.GameObject.AddComponent(new FPSMouseLook { axes = FPSMouseLook.RotationAxes.MouseY });
-        // The first-person weapons sit low and to the right of the view, where a hip-held gun is seen.
-        var weaponsRig = Child(cameraT, "Weapons", new Vector3(0.14f, -0.18f, 0.4f));
-        FirstPersonArms.Build(world, weaponsRig);
+        // The rig sits at the eye; each first-person weapon rests low and to the right of it (WeaponRig.FirstPersonHold),
+        // and aiming brings its sight onto the eye line.
+        var weaponsRig = Child(cameraT, "Weapons", Vector3.Zero);
 
         var body = SoldierBody.Build(world, root.Transform);
         var player = body.Root.GameObject.AddComponent(new Animation { PlayAutomatically = false });

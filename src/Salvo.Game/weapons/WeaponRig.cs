@@ -11,7 +11,7 @@ public static class WeaponRig
     public const string ConcreteImpact = "ConcreteImpact", MetalImpact = "MetalImpact", BloodImpact = "BloodImpact";
 
     /// <summary>Where a first-person model rests in front of the camera: low and to the right, in the right hand.</summary>
-    public static readonly Vector3 FirstPersonHold = new(0.15f, -0.18f, 0.38f);
+    public static readonly Vector3 FirstPersonHold = new(0.13f, -0.13f, 0.31f);
 
     /// <summary>
     /// Builds every catalogue weapon under the two attach points and fills the six lists of <paramref name="weapons"/>
@@ -119,6 +119,7 @@ public static class WeaponRig
         weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
         if (!firstPerson) return;
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
+        Soldier.FirstPersonArms.Attach(go.Transform, e.model);
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);

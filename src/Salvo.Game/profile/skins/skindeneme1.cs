@@ -1,6 +1,7 @@
 using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
+using Salvo.Game.Weapons;
 
 namespace Salvo.Game.Profile.Skins;
 
@@ -41,7 +42,7 @@ public sealed class skindeneme1 : Component, IWeaponDresser
         if (SkinOf(model.Name) is not { } skin) return;
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
-            if (r.Material is not { Emissive: false } m || r.Name == "MuzzleFlash") continue;
+            if (r.Material is not { Emissive: false } m || !WeaponModels.TakesSkin(r.Name)) continue;
             r.Material = new Material(Color.White, skin) { Name = m.Name + " skin", Tiling = m.Tiling };
         }
     }
