@@ -35,6 +35,7 @@ internal static class SoldierMeshes
     public static readonly Color Sole = new(0.06f, 0.06f, 0.06f);
     public static readonly Color Gloves = new(0.13f, 0.13f, 0.12f);
     public static readonly Color Webbing = new(0.20f, 0.20f, 0.18f);
+    public static readonly Color Coyote = new(0.45f, 0.4f, 0.3f);
     public static readonly Color Khaki = new(0.55f, 0.49f, 0.36f);
     public static readonly Color Lens = new(0.10f, 0.14f, 0.18f);
     public static readonly Color Bomb = new(0.55f, 0.47f, 0.30f);

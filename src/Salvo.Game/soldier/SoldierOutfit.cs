@@ -71,7 +71,7 @@ internal static class SoldierOutfit
         b.Part(m, "HelmetRim", "Head", M.Cylinder(0.13f, 0.025f), shell, new Vector3(0, 0.118f, -0.01f), new Vector3(1.03f, 1f, 1.1f));
         b.Part(m, "Strap", "Head", M.Rounded(new Vector3(0.2f, 0.1f, 0.012f), 0.005f), M.Webbing, new Vector3(0, 0.07f, -0.01f), euler: new Vector3(0, 90, 0));
         b.Part(m, "Goggles", "Head", M.Rounded(new Vector3(0.17f, 0.045f, 0.04f), 0.018f), M.Lens, new Vector3(0, 0.2f, 0.1f), euler: new Vector3(-20, 0, 0));
-        b.Part(m, "Belt", "Hips", M.Rounded(new Vector3(0.37f, 0.05f, 0.25f), 0.02f), M.Webbing, new Vector3(0, 0.07f, 0));
+        b.Part(m, "Belt", "Hips", M.Rounded(new Vector3(0.37f, 0.05f, 0.25f), 0.02f), M.Coyote, new Vector3(0, 0.07f, 0));
         foreach (var side in Sides)
         {
             b.Part(m, "KneePad" + side, "Shin" + side, M.Rounded(new Vector3(0.11f, 0.11f, 0.05f), 0.025f), M.Webbing, new Vector3(0, -0.02f, 0.07f));
@@ -106,7 +106,7 @@ internal static class SoldierOutfit
     /// <summary>The body armour a counter-terrorist buys: a plate carrier with magazine pouches and a back pack.</summary>
     public static void Vest(SoldierBody b, BodyModel vest, Color team)
     {
-        var plate = M.Mix(M.Shade(team, 0.35f), new Color(0.16f, 0.17f, 0.18f), 0.4f);
+        var plate = M.Mix(M.Shade(team, 0.45f), new Color(0.3f, 0.31f, 0.32f), 0.45f);
         b.Part(vest, "VestFront", "Spine2", M.Rounded(new Vector3(0.38f, 0.28f, 0.06f), 0.025f), plate, new Vector3(0, 0.11f, 0.125f));
         b.Part(vest, "VestBack", "Spine2", M.Rounded(new Vector3(0.38f, 0.3f, 0.06f), 0.025f), plate, new Vector3(0, 0.12f, -0.125f));
         for (int i = -1; i <= 1; i++)
