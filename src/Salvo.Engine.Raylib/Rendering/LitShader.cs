@@ -38,6 +38,7 @@ sealed class LitShader : IDisposable
         uniform mat4 uLightVP;
         uniform float uShadowOn;
         uniform float uShadowTexel;
+        uniform int uShadowKernel;
         uniform vec4 uColor;
         uniform vec2 uTiling;
         uniform float uWorldUv;
@@ -72,12 +73,13 @@ sealed class LitShader : IDisposable
                     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
                     if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                     {
-                        // 3x3 percentage-closer filtering softens the edge.
+                        // Percentage-closer filtering over a (2k+1)^2 square softens the edge; k = 0 is a hard edge.
                         float lit = 0.0;
-                        for (int x = -1; x <= 1; x++)
-                            for (int y = -1; y <= 1; y++)
+                        for (int x = -uShadowKernel; x <= uShadowKernel; x++)
+                            for (int y = -uShadowKernel; y <= uShadowKernel; y++)
                                 lit += (p.z - 0.002 > texture(texture1, p.xy + vec2(x, y) * uShadowTexel).r) ? 0.0 : 1.0;
-                        diffuse *= lit / 9.0;
+                        float side = float(2 * uShadowKernel + 1);
+                        diffuse *= lit / (side * side);
                     }
                 }
                 c = base.rgb * (uAmbient + uLightColor * diffuse);
@@ -90,7 +92,7 @@ sealed class LitShader : IDisposable
 
     readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
     readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
-    readonly int _lightVp, _shadowOn, _shadowTexel;
+    readonly int _lightVp, _shadowOn, _shadowTexel, _shadowKernel;
 
     public LitShader()
     {
@@ -101,7 +103,7 @@ sealed class LitShader : IDisposable
         _tiling = L("uTiling"); _worldUv = L("uWorldUv"); _emissive = L("uEmissive"); _doubleSided = L("uDoubleSided");
         _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
         _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
-        _lightVp = L("uLightVP"); _shadowOn = L("uShadowOn"); _shadowTexel = L("uShadowTexel");
+        _lightVp = L("uLightVP"); _shadowOn = L("uShadowOn"); _shadowTexel = L("uShadowTexel"); _shadowKernel = L("uShadowKernel");
     }
 
     public Shader Shader { get; }
@@ -117,12 +119,13 @@ sealed class LitShader : IDisposable
     }
 
     /// <summary>Shadows from a map drawn with the light matrix, or none.</summary>
-    public void SetShadows(bool on, in Matrix4x4 lightMatrix, float texel)
+    public void SetShadows(bool on, in Matrix4x4 lightMatrix, float texel, int filter)
     {
         RL.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         if (!on) return;
         RL.SetShaderValueMatrix(Shader, _lightVp, lightMatrix);
         RL.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _shadowKernel, Math.Clamp(filter, 0, 3), ShaderUniformDataType.Int);
     }
 
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)

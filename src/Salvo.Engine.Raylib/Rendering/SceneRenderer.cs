@@ -13,6 +13,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly GpuTextures _textures;
     readonly PostEffects _post = new();
     readonly ShadowMap _shadows = new();
+    readonly SkyDome _sky = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     RenderTexture2D _target;
     Resolution _targetSize;
@@ -87,27 +88,30 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
 
     void DrawCamera(World world, Camera cam, QualitySettings quality)
     {
+        var viewProj = cam.ViewProjectionMatrix;
+        var sun = Light.Sun(world);
         switch (cam.Clear)
         {
             case CameraClear.SolidColor:
+                RL.ClearBackground(ToRaylib(cam.BackgroundColor));
+                break;
             case CameraClear.Sky:
                 RL.ClearBackground(ToRaylib(cam.BackgroundColor));
+                _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
                 if (!GlDepth.Clear()) RL.ClearBackground(ToRaylib(cam.ClearColor));
                 break;
         }
-        var viewProj = cam.ViewProjectionMatrix;
         var frustum = new Frustum(viewProj);
         var camPos = cam.Transform.Position;
-        var sun = Light.Sun(world);
         var lightDir = sun != null ? Vector3.Normalize(sun.Direction) : Vector3.UnitY;
         var lightColor = sun != null ? Rgb(sun.Color) * sun.Intensity : Vector3.Zero;
         var fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
         _shader.SetFrame(camPos, lightDir, lightColor, Rgb(RenderSettings.AmbientLight), Rgb(RenderSettings.FogColor), fog);
         bool shadows = quality.Shadows && sun != null && cam == _shadowCamera;
-        _shader.SetShadows(shadows, _shadows.LightMatrix, _shadows.Texel);
+        _shader.SetShadows(shadows, _shadows.LightMatrix, _shadows.Texel, quality.ShadowFilter);
         _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 
         _transparent.Clear();
@@ -210,6 +214,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _textures.Dispose();
         _post.Dispose();
         _shadows.Dispose();
+        _sky.Dispose();
         _shader.Dispose();
     }
 }

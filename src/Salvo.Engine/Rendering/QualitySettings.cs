@@ -3,11 +3,11 @@ namespace Salvo.Engine;
 /// <summary>Graphics quality levels, lowest first.</summary>
 public enum QualityLevel
 {
-    /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing.</summary>
+    /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing, a clear sky.</summary>
     Low,
-    /// <summary>Filtered mid-size textures and sun shadows from a 1024 map.</summary>
+    /// <summary>Filtered mid-size textures, sun shadows from a 1024 map with 3x3 filtered edges, clouds.</summary>
     Medium,
-    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map) and 2x supersampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map, 5x5 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
     High,
 }
 
@@ -33,11 +33,17 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Whether the sun casts shadows.</summary>
     public bool Shadows => ShadowMapSize > 0;
 
+    /// <summary>Whether the sky draws its clouds (the gradient and the sun are always drawn).</summary>
+    public bool Clouds { get; init; } = true;
+
+    /// <summary>Shadow edge filtering: texels sampled each side of a pixel's own (1 = 3x3, 2 = 5x5), 0 for hard edges.</summary>
+    public int ShadowFilter { get; init; } = 1;
+
     /// <summary>The settings of a level.</summary>
     public static QualitySettings For(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1),
-        QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1),
-        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 2),
+        QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1) { Clouds = false, ShadowFilter = 0 },
+        QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1) { ShadowFilter = 1 },
+        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 2) { ShadowFilter = 2 },
     };
 }

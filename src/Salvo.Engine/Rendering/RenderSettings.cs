@@ -6,6 +6,12 @@ public static class RenderSettings
     /// <summary>The sky behind the scene, for cameras that clear to it.</summary>
     public static Color SkyColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
+    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast); drawn at the quality levels that allow them.</summary>
+    public static float CloudCover { get; set; }
+
+    /// <summary>Whether the sun's disc and glow are drawn in the sky.</summary>
+    public static bool SunDisc { get; set; } = true;
+
     /// <summary>Light reaching every surface from all sides.</summary>
     public static Color AmbientLight { get; set; } = new(0.35f, 0.37f, 0.42f);
 
@@ -22,6 +28,8 @@ public static class RenderSettings
     public static void Reset()
     {
         SkyColor = new(0.19f, 0.30f, 0.47f);
+        CloudCover = 0f;
+        SunDisc = true;
         AmbientLight = new(0.35f, 0.37f, 0.42f);
         Fog = false;
         FogColor = new(0.6f, 0.65f, 0.7f);

@@ -52,6 +52,7 @@ public static class LookbookScene
         RenderSettings.Fog = true;
         RenderSettings.FogColor = new Color(0.62f, 0.7f, 0.8f);
         RenderSettings.FogDensity = 0.01f;
+        RenderSettings.CloudCover = 0.5f;
         var sun = new GameObject("Sun", world);
         sun.Transform.EulerAngles = new Vector3(45, 35, 0);
         sun.AddComponent(new Light { Color = new Color(1f, 0.96f, 0.88f), Intensity = 1.1f });
@@ -88,6 +89,11 @@ public static class LookbookScene
             var player = body.Root.GameObject.AddComponent(new Engine.Animation { PlayAutomatically = false });
             SoldierClipLibrary.AddTo(player);
             player.Sample("rifle_idle", 0f);
+            // The rifle in the right hand points down the forearm, as the match's soldiers hold it.
+            var hand = new GameObject("WeaponHand", world);
+            hand.Transform.SetParent(body.Bones["HandR"], false);
+            hand.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+            WeaponModels.Build(hand.Transform, poses[i].Counter ? "rifle" : "rifle_bullpup", poses[i].Counter ? null : "tan");
         }
         MainCamera(world, new Vector3(0, 1.05f, -4.6f), new Vector3(0, 0.95f, 0), 40f);
     }

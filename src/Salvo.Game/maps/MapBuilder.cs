@@ -20,6 +20,7 @@ public static class MapBuilder
         var env = new GameObject(EnvironmentName, world).AddComponent(new MapEnvironment { MapName = map.Name ?? "" });
         env.SkyColor = MapFile.Colour(map.Sky, env.SkyColor);
         env.AmbientColor = MapFile.Colour(map.Ambient, env.AmbientColor);
+        env.CloudCover = map.Clouds;
         if (map.Fog != null)
         {
             env.FogColor = MapFile.Colour(map.Fog.Color, env.FogColor);

@@ -5,6 +5,7 @@ public sealed class MapData
 {
     public string? Name { get; set; }
     public float[]? Sky { get; set; }
+    public float Clouds { get; set; }
     public float[]? Ambient { get; set; }
     public FogData? Fog { get; set; }
     public Dictionary<string, MaterialData>? Materials { get; set; }

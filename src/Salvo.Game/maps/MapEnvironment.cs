@@ -12,6 +12,9 @@ public sealed class MapEnvironment : Component
     /// <summary>Colour behind everything.</summary>
     public Vector4 SkyColor = new(0.55f, 0.7f, 0.9f, 1f);
 
+    /// <summary>How much of the sky clouds cover, 0 (clear) to 1 (overcast).</summary>
+    public float CloudCover;
+
     /// <summary>Light that reaches every surface.</summary>
     public Vector4 AmbientColor = new(0.35f, 0.35f, 0.4f, 1f);
 

@@ -72,6 +72,7 @@ public static class MapFile
         {
             if (string.IsNullOrWhiteSpace(map.Name)) throw Fail("missing \"name\"");
             OptionalColour(map.Sky, "sky");
+            if (!(map.Clouds >= 0 && map.Clouds <= 1)) throw Fail("clouds must be from 0 to 1");
             OptionalColour(map.Ambient, "ambient");
             if (map.Fog != null)
             {

@@ -15,6 +15,7 @@ internal static class MapVisuals
     public static void ApplyEnvironment(MapEnvironment env)
     {
         RenderSettings.SkyColor = ToColor(env.SkyColor);
+        RenderSettings.CloudCover = env.CloudCover;
         RenderSettings.AmbientLight = ToColor(env.AmbientColor);
         RenderSettings.Fog = env.FogDensity > 0;
         RenderSettings.FogColor = ToColor(env.FogColor);
