@@ -47,6 +47,9 @@ sealed class LitShader : IDisposable
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
+        uniform vec3 uFlashPos;
+        uniform vec3 uFlashColor;
+        uniform float uFlashRange;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
@@ -73,16 +76,39 @@ sealed class LitShader : IDisposable
                     vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
                     if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                     {
-                        // Percentage-closer filtering over a (2k+1)^2 square softens the edge; k = 0 is a hard edge.
                         float lit = 0.0;
-                        for (int x = -uShadowKernel; x <= uShadowKernel; x++)
-                            for (int y = -uShadowKernel; y <= uShadowKernel; y++)
-                                lit += (p.z - 0.002 > texture(texture1, p.xy + vec2(x, y) * uShadowTexel).r) ? 0.0 : 1.0;
-                        float side = float(2 * uShadowKernel + 1);
-                        diffuse *= lit / (side * side);
+                        if (uShadowKernel <= 0) lit = (p.z - 0.002 > texture(texture1, p.xy).r) ? 0.0 : 1.0;
+                        else
+                        {
+                            // Bilinear percentage-closer filtering over a 2k x 2k block of texels: the edge texels
+                            // weigh by how far the pixel sits between them, so edges blend smoothly, no stair steps.
+                            vec2 st = p.xy / uShadowTexel - 0.5;
+                            vec2 cell = floor(st);
+                            vec2 f = st - cell;
+                            int last = 2 * uShadowKernel - 1;
+                            for (int x = 0; x <= last; x++)
+                                for (int y = 0; y <= last; y++)
+                                {
+                                    vec2 at = (cell + vec2(x, y) - float(uShadowKernel - 1) + 0.5) * uShadowTexel;
+                                    float wx = x == 0 ? 1.0 - f.x : (x == last ? f.x : 1.0);
+                                    float wy = y == 0 ? 1.0 - f.y : (y == last ? f.y : 1.0);
+                                    lit += wx * wy * ((p.z - 0.002 > texture(texture1, at).r) ? 0.0 : 1.0);
+                                }
+                            float span = float(last);
+                            lit /= span * span;
+                        }
+                        diffuse *= lit;
                     }
                 }
-                c = base.rgb * (uAmbient + uLightColor * diffuse);
+                vec3 light = uAmbient + uLightColor * diffuse;
+                if (uFlashRange > 0.0)
+                {
+                    vec3 toFlash = uFlashPos - vWorld;
+                    float d = length(toFlash);
+                    float fall = clamp(1.0 - d / uFlashRange, 0.0, 1.0);
+                    light += uFlashColor * fall * fall * max(dot(n, toFlash / max(d, 0.0001)), 0.0);
+                }
+                c = base.rgb * light;
                 float fd = uFogDensity * length(vWorld - uCameraPos);
                 c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
             }
@@ -93,6 +119,7 @@ sealed class LitShader : IDisposable
     readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
     readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
     readonly int _lightVp, _shadowOn, _shadowTexel, _shadowKernel;
+    readonly int _flashPos, _flashColor, _flashRange;
 
     public LitShader()
     {
@@ -104,6 +131,7 @@ sealed class LitShader : IDisposable
         _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
         _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
         _lightVp = L("uLightVP"); _shadowOn = L("uShadowOn"); _shadowTexel = L("uShadowTexel"); _shadowKernel = L("uShadowKernel");
+        _flashPos = L("uFlashPos"); _flashColor = L("uFlashColor"); _flashRange = L("uFlashRange");
     }
 
     public Shader Shader { get; }
@@ -116,6 +144,17 @@ sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The short point light of a muzzle flash, or none (zero strength).</summary>
+    public void SetFlash(PointFlash flash)
+    {
+        bool on = flash.Strength > 0f && flash.Range > 0f;
+        RL.SetShaderValue(Shader, _flashRange, on ? flash.Range : 0f, ShaderUniformDataType.Float);
+        if (!on) return;
+        RL.SetShaderValue(Shader, _flashPos, flash.Position, ShaderUniformDataType.Vec3);
+        var c = flash.Color;
+        RL.SetShaderValue(Shader, _flashColor, new Vector3(c.R, c.G, c.B) * flash.Strength, ShaderUniformDataType.Vec3);
     }
 
     /// <summary>Shadows from a map drawn with the light matrix, or none.</summary>

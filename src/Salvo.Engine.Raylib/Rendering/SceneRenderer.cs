@@ -111,6 +111,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var fog = RenderSettings.Fog ? RenderSettings.FogDensity : 0f;
         _shader.SetFrame(camPos, lightDir, lightColor, Rgb(RenderSettings.AmbientLight), Rgb(RenderSettings.FogColor), fog);
         bool shadows = quality.Shadows && sun != null && cam == _shadowCamera;
+        _shader.SetFlash(RenderRegistry.Of(world).Flash);
         _shader.SetShadows(shadows, _shadows.LightMatrix, _shadows.Texel, quality.ShadowFilter);
         _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 

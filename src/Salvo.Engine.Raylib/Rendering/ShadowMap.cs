@@ -54,8 +54,10 @@ sealed class ShadowMap : IDisposable
     public void Render(World world, Camera cam, Light sun, QualitySettings quality, GpuMeshes meshes)
     {
         Ensure(quality.ShadowMapSize);
-        float radius = quality.ShadowDistance / 2f;
-        var centre = cam.Transform.Position + cam.Transform.Forward * radius;
+        // The box is fitted to the near part of the view, where a soldier and the walls beside him stand: the
+        // sphere reaches from a little behind the camera to the shadow distance ahead, its texels a few cm wide.
+        float radius = quality.ShadowDistance / 3f;
+        var centre = cam.Transform.Position + cam.Transform.Forward * (radius * 0.8f);
         LightMatrix = Light.ShadowMatrix(sun.Direction, centre, radius, _size);
         var frustum = new Frustum(LightMatrix);
 

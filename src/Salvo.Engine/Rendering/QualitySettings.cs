@@ -5,9 +5,9 @@ public enum QualityLevel
 {
     /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing, a clear sky.</summary>
     Low,
-    /// <summary>Filtered mid-size textures, sun shadows from a 1024 map with 3x3 filtered edges, clouds.</summary>
+    /// <summary>Filtered mid-size textures, sun shadows from a 1024 map with smooth (bilinear 2x2 filtered) edges, clouds.</summary>
     Medium,
-    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map, 5x5 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map, softer 4x4 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
     High,
 }
 
@@ -36,7 +36,7 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Whether the sky draws its clouds (the gradient and the sun are always drawn).</summary>
     public bool Clouds { get; init; } = true;
 
-    /// <summary>Shadow edge filtering: texels sampled each side of a pixel's own (1 = 3x3, 2 = 5x5), 0 for hard edges.</summary>
+    /// <summary>Shadow edge filtering: 1 blends the 2x2 texels around a pixel, 2 a 4x4 block (softer), 0 leaves hard edges.</summary>
     public int ShadowFilter { get; init; } = 1;
 
     /// <summary>The settings of a level.</summary>

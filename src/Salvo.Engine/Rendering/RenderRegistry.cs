@@ -20,6 +20,9 @@ public sealed class RenderRegistry
     /// <summary>Enabled cameras on active objects, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => CameraList;
 
+    /// <summary>The one short point light of the moment in this world (the latest muzzle flash); default is none.</summary>
+    public PointFlash Flash { get; set; }
+
     /// <summary>Enabled lights on active objects.</summary>
     public IReadOnlyList<Light> Lights => LightList;
 

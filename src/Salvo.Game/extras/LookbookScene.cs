@@ -4,6 +4,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Control;
 using Salvo.Game.Soldier;
 using Salvo.Game.Weapons;
+using Salvo.Game.Weapons.Effects;
 
 namespace Salvo.Game.Extras;
 
@@ -46,6 +47,8 @@ public static class LookbookScene
 
     static void Stage(World world)
     {
+        // The same quality every time, so the pictures compare with their references whatever the profile says.
+        Screen.Quality = QualityLevel.Medium;
         RenderSettings.Reset();
         RenderSettings.SkyColor = new Color(0.52f, 0.66f, 0.84f);
         RenderSettings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
@@ -120,10 +123,52 @@ public static class LookbookScene
         foreach (var r in rig.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
     }
 
-    /// <summary>A stone wall and a metal plate just after shots hit them, with their marks and bursts.</summary>
+    /// <summary>A stone wall, a metal plate and a soldier just after shots hit them: marks, dust, sparks, blood, a tracer.</summary>
     public static void BuildImpact(World world)
     {
         Stage(world);
-        MainCamera(world, new Vector3(0, 1.5f, -2.5f), new Vector3(0, 1.4f, 2f), 60f);
+        Block(world, "StoneWall", new Vector3(0, 1.5f, 2.2f), new Vector3(5, 3, 0.4f),
+            new Material(Color.White, new ProceduralTexture(TextureKind.Noise, new Color(0.72f, 0.7f, 0.66f), new Color(0.55f, 0.53f, 0.5f), 16, 5)) { WorldSpaceUv = true, Tiling = new Vector2(0.25f) });
+        Block(world, "MetalPlate", new Vector3(0.9f, 1.4f, 1.95f), new Vector3(0.9f, 0.9f, 0.1f),
+            new Material(Color.White, new ProceduralTexture(TextureKind.Grid, new Color(0.45f, 0.5f, 0.55f), new Color(0.3f, 0.33f, 0.36f), 4, 7, 0.05f)) { WorldSpaceUv = true, Tiling = new Vector2(0.25f) });
+        var stand = new GameObject("Target", world);
+        stand.Transform.Position = new Vector3(-1.1f, 0, 1.2f);
+        stand.Transform.EulerAngles = new Vector3(0, 200, 0);
+        var body = SoldierBody.Build(world, stand.Transform);
+        body.Counter.SetActive(false);
+        body.CounterBox.SetActive(false);
+        MainCamera(world, new Vector3(0, 1.5f, -1.6f), new Vector3(0, 1.35f, 2f), 60f);
+        new GameObject("ImpactStill", world).AddComponent<ImpactStill>();
+    }
+
+    static void Block(World world, string name, Vector3 centre, Vector3 size, Material material)
+    {
+        var go = new GameObject(name, world);
+        go.Transform.Position = centre;
+        go.Transform.LocalScale = size;
+        go.AddComponent<MeshRenderer>().Set(Mesh.Cube, material);
+    }
+
+    /// <summary>Stops the clock, then makes the shots and moves the effects on by a fixed 30 ms: the same picture every time.</summary>
+    sealed class ImpactStill : Component
+    {
+        int _frames;
+
+        protected override void OnStart() => World.Time.TimeScale = 0f;
+
+        protected override void OnFrame()
+        {
+            if (++_frames != 2) return;
+            World.Random.InitState(24);
+            var fx = ShotEffects.Of(World);
+            var wall = -Vector3.UnitZ;
+            foreach (var p in new[] { new Vector3(-0.3f, 1.7f, 2f), new Vector3(0.05f, 1.2f, 2f), new Vector3(-0.5f, 0.9f, 2f), new Vector3(0.2f, 2.1f, 2f) })
+                fx.Impact(WeaponRig.ConcreteImpact, p, wall);
+            foreach (var p in new[] { new Vector3(0.8f, 1.5f, 1.9f), new Vector3(1.1f, 1.25f, 1.9f) })
+                fx.Impact(WeaponRig.MetalImpact, p, wall);
+            fx.Impact(WeaponRig.BloodImpact, new Vector3(-1.05f, 1.35f, 1.08f), Vector3.Normalize(new Vector3(-0.3f, 0, -1)));
+            fx.Tracer(new Vector3(0.3f, 1.3f, -1.2f), new Vector3(0.05f, 1.2f, 2f));
+            fx.Advance(0.03f);
+        }
     }
 }

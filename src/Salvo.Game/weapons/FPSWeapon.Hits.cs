@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Soldier.Damage;
+using Salvo.Game.Weapons.Effects;
 
 namespace Salvo.Game.Weapons;
 
@@ -21,7 +22,10 @@ public sealed partial class FPSWeapon
     {
         bool knife = Type == PlayerWeapons.FireType.Knife;
         int length = knife ? knifeRange : bulletRange;
-        if (!Physics.Raycast(firePoint, fireDirection, out var hit, length, ShotMask, true)) return;
+        bool struck = Physics.Raycast(firePoint, fireDirection, out var hit, length, ShotMask, true);
+        if (!knife && ++_shots % ShotEffects.TracerEvery == 0)
+            ShotEffects.Of(World).Tracer(muzzleFlashTransform?.Position ?? firePoint, struck ? hit.Point : firePoint + Vector3.Normalize(fireDirection) * MathF.Min(length, 150f));
+        if (!struck) return;
         var go = hit.GameObject;
         if (go.CompareTag("Body")) { HitBody(hit); return; }
         if (go.CompareTag("Metal") && !knife) { Impact(playerWeapons?.metalParticles, hit); return; }
@@ -41,10 +45,13 @@ public sealed partial class FPSWeapon
         if (hit.GameObject.GetComponent<HitBox>() is { } box) box.Damage([weaponIndex, box.bodyPart, 0], hit.Point);
     }
 
-    void Impact(string? template, RaycastHit hit)
+    // Shots of this weapon so far: every fifth draws a tracer.
+    int _shots;
+
+    void Impact(string? kind, RaycastHit hit)
     {
-        if (template == null) return;
-        World.Templates.TryInstantiate(template, hit.Point, MathX.LookRotation(hit.Normal));
+        if (kind == null) return;
+        ShotEffects.Of(World).Impact(kind, hit.Point, hit.Normal);
     }
 
     IEnumerator FlashFirst() => FlashSequence(muzzleFlash, muzzleFlashTransform, Capsules, Fumaca, 1, 0);
@@ -56,6 +63,7 @@ public sealed partial class FPSWeapon
         if (flash != null) flash.Visible = true;
         shells?.Emit(1);
         smoke?.Emit(1);
+        if (node != null) ShotEffects.Of(World).Flash(node.Position);
         if (!isThirdPerson && Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length)
             SpawnCasing(casingSpawnPoints[casingPoint]);
         node?.Rotate(new Vector3(0, World.Random.Range(-360, 360), 0));

@@ -20,7 +20,7 @@ public static class WeaponRig
     public static void Equip(PlayerWeapons weapons, Transform firstPersonParent, Transform? thirdPersonParent, WeaponCatalogue? catalogue = null)
     {
         catalogue ??= WeaponCatalogue.Shipped;
-        ImpactEffects.Register(weapons.World);
+        Effects.ShotEffects.Of(weapons.World);
         Throwables.ThrowableObjects.Register(weapons.World);
         Soldier.Bomb.BombObjects.Register(weapons.World);
         weapons.concreteParticles = ConcreteImpact;

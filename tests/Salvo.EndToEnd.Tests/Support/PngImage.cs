@@ -18,6 +18,9 @@ sealed class PngImage
         return (Rgba[o], Rgba[o + 1], Rgba[o + 2]);
     }
 
+    /// <summary>A copy whose pixels can be changed without touching this one.</summary>
+    public PngImage Clone() => new(Width, Height, (byte[])Rgba.Clone());
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(byte[] file)

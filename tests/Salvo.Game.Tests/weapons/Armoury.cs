@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Weapons;
+using Salvo.Game.Weapons.Effects;
 
 namespace Salvo.Game.Tests.Weapons;
 
@@ -77,5 +78,6 @@ public sealed class Armoury : IDisposable
         return go;
     }
 
-    public int Count(string name) => World.Objects.Count(o => o.Name == name);
+    /// <summary>Objects of a name alive now (casings, grenades), plus impacts and tracers made so far by the pooled shot effects.</summary>
+    public int Count(string name) => World.Objects.Count(o => o.Name == name) + ShotEffects.Of(World).Made(name);
 }

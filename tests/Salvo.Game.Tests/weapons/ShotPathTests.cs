@@ -4,6 +4,7 @@ using Salvo.Game.Common;
 using Salvo.Game.Tests.Common;
 using Salvo.Game.Tests.Soldier.Damage;
 using Salvo.Game.Weapons;
+using Salvo.Game.Weapons.Effects;
 
 namespace Salvo.Game.Tests.Weapons;
 
@@ -55,7 +56,7 @@ public sealed class ShotPathTests
         using var d = new Duel();
         d.Shoot();
         Assert.Equal(64, d.Health); // 100 - AK47 torso 36
-        Assert.Contains(d.A.World.Objects, o => o.Name == WeaponRig.BloodImpact);
+        Assert.True(ShotEffects.Of(d.A.World).Made(WeaponRig.BloodImpact) > 0);
     }
 
     [Fact]
@@ -65,7 +66,7 @@ public sealed class ShotPathTests
         d.Wall(5, "Untagged");
         d.Shoot();
         Assert.Equal(64, d.Health);
-        Assert.Contains(d.A.World.Objects, o => o.Name == WeaponRig.ConcreteImpact);
+        Assert.True(ShotEffects.Of(d.A.World).Made(WeaponRig.ConcreteImpact) > 0);
 
         d.Wall(3, "Untagged"); // two walls: the second ray stops at the second one
         d.Shoot();
@@ -75,7 +76,7 @@ public sealed class ShotPathTests
         m.Wall(5, "Metal");
         m.Shoot();
         Assert.Null(m.Health);
-        Assert.Contains(m.A.World.Objects, o => o.Name == WeaponRig.MetalImpact);
+        Assert.True(ShotEffects.Of(m.A.World).Made(WeaponRig.MetalImpact) > 0);
     }
 
     [Fact]

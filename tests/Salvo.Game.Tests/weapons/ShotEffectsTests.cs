@@ -1,0 +1,63 @@
+using System.Numerics;
+using Salvo.Engine;
+using Salvo.Game.Weapons;
+using Salvo.Game.Weapons.Effects;
+
+namespace Salvo.Game.Tests.Weapons;
+
+public class ShotEffectsTests
+{
+    [Fact]
+    public void Impacts_reuse_their_pools_marks_fade_out_and_bursts_vanish()
+    {
+        using var a = new Armoury();
+        var fx = ShotEffects.Of(a.World);
+        a.Host.Step();
+        int objects = a.World.Objects.Count();
+        string[] kinds = [WeaponRig.ConcreteImpact, WeaponRig.MetalImpact, WeaponRig.BloodImpact];
+        for (int i = 0; i < 300; i++)
+        {
+            fx.Impact(kinds[i % 3], new Vector3(i * 0.1f, 1, 5), -Vector3.UnitZ);
+            fx.Tracer(Vector3.Zero, new Vector3(0, 0, 20));
+        }
+        a.Host.Step();
+        // Three hundred of each and not one object more: the oldest items are taken again.
+        Assert.Equal(objects, a.World.Objects.Count());
+        Assert.Equal(100, fx.Made(WeaponRig.MetalImpact));
+        var marks = a.World.Objects.Where(o => o.Name == "Hole" && o.GetComponent<MeshRenderer>()!.Visible).ToList();
+        Assert.Equal(ShotEffects.Marks, marks.Count);
+        // The newest mark sits on the wall, facing out of it, a hair in front.
+        var newest = marks.OrderBy(o => o.Transform.Position.X).Last();
+        Assert.InRange(newest.Transform.Position.Z, 4.98f, 4.999f);
+        Assert.True(Vector3.Dot(newest.Transform.Up, -Vector3.UnitZ) > 0.99f);
+
+        a.Host.RunSeconds(1.5f);
+        Assert.Equal(ShotEffects.Marks, fx.Live); // bursts and tracers are gone, the marks stay
+        a.Host.RunSeconds(ShotEffects.MarkLife - ShotEffects.MarkFade);
+        float alpha = newest.GetComponent<MeshRenderer>()!.Material!.Color.A;
+        Assert.InRange(alpha, 0.05f, 0.9f); // fading
+        a.Host.RunSeconds(ShotEffects.MarkFade);
+        Assert.Equal(0, fx.Live);
+    }
+
+    [Fact]
+    public void Every_fifth_bullet_draws_a_tracer_and_each_shot_flashes_a_short_light()
+    {
+        using var a = new Armoury();
+        var ak = a.Draw("AK47");
+        a.Wall(new Vector3(0, 1.6f, 30), new Vector3(40, 40, 1));
+        var fx = ShotEffects.Of(a.World);
+        for (int i = 0; i < 10; i++) { ak.FireOneShot(); a.Host.RunFrames(8); }
+        Assert.Equal(2, fx.Made("Tracer"));
+        Assert.Equal(10, fx.Made(WeaponRig.ConcreteImpact));
+        ak.FireOneShot();
+        a.Host.Step();
+        Assert.True(RenderRegistry.Of(a.World).Flash.Strength > 0f, "no muzzle light");
+        a.Host.RunFrames(10);
+        Assert.Equal(0f, RenderRegistry.Of(a.World).Flash.Strength);
+
+        var knife = a.Draw("KNIFE");
+        for (int i = 0; i < 6; i++) { knife.FireOneShot(); a.Host.RunFrames(40); }
+        Assert.Equal(2, fx.Made("Tracer"));
+    }
+}
