@@ -93,11 +93,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         switch (cam.Clear)
         {
             case CameraClear.SolidColor:
+            case CameraClear.Sky: // the sky's gradient is drawn over the clear colour after the opaque scene
                 RL.ClearBackground(ToRaylib(cam.BackgroundColor));
-                break;
-            case CameraClear.Sky:
-                RL.ClearBackground(ToRaylib(cam.BackgroundColor));
-                _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
@@ -124,6 +121,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
             else Draw(r, mesh, model, viewProj, quality);
         }
+        if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
         if (_transparent.Count == 0) return;
         // Blended surfaces far to near, without writing depth, so nearer ones show through.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

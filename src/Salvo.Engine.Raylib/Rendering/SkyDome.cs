@@ -7,25 +7,30 @@ namespace Salvo.Engine.Raylib;
 /// <summary>
 /// The sky behind a camera that clears to it: a gradient from the horizon (the fog's colour when there is fog) to a
 /// deeper zenith, the sun's disc and glow, and, where the scene has them and the quality allows, drifting clouds.
-/// Drawn as one screen-filling quad before the scene, without depth.
+/// Drawn as one screen-filling quad at the far plane after the opaque scene, so only uncovered pixels pay for it.
 /// </summary>
 sealed class SkyDome : IDisposable
 {
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 vNdc;
+        uniform mat4 uInvViewProj;
+        out vec3 vDir;
         void main()
         {
-            vNdc = vertexPosition.xy;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // The view ray through each corner; across the screen it varies linearly, so the corners are enough.
+            // Row vectors, as System.Numerics builds the matrices.
+            vec4 nearP = vec4(vertexPosition.xy, -1.0, 1.0) * uInvViewProj;
+            vec4 farP = vec4(vertexPosition.xy, 1.0, 1.0) * uInvViewProj;
+            vDir = farP.xyz / farP.w - nearP.xyz / nearP.w;
+            // Just in front of the far plane: drawn after the scene, only where nothing else was.
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec2 vNdc;
-        uniform mat4 uInvViewProj;
+        in vec3 vDir;
         uniform vec3 uZenith;
         uniform vec3 uHorizon;
         uniform vec3 uGround;
@@ -52,10 +57,7 @@ sealed class SkyDome : IDisposable
 
         void main()
         {
-            // Row vectors, as System.Numerics builds the matrices.
-            vec4 nearP = vec4(vNdc, -1.0, 1.0) * uInvViewProj;
-            vec4 farP = vec4(vNdc, 1.0, 1.0) * uInvViewProj;
-            vec3 dir = normalize(farP.xyz / farP.w - nearP.xyz / nearP.w);
+            vec3 dir = normalize(vDir);
             float up = dir.y;
             vec3 c = up >= 0.0
                 ? mix(uHorizon, uZenith, pow(clamp(up, 0.0, 1.0), 0.55))
@@ -118,7 +120,7 @@ sealed class SkyDome : IDisposable
         RL.SetShaderValue(_shader, _sun, sun != null && RenderSettings.SunDisc ? 1f : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _clouds, clouds ? Math.Clamp(RenderSettings.CloudCover, 0f, 1f) : 0f, ShaderUniformDataType.Float);
         RL.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
