@@ -28,7 +28,9 @@ internal static class MapVisuals
     public static void AddWedge(GameObject go, Vector3 size, string? materialName, MaterialData? material)
     {
         var (corners, indices) = MapGeometry.Wedge(size);
-        go.AddComponent(new MeshRenderer()).Set(Mesh.FlatShaded("Ramp", corners, indices), SurfaceOf(materialName, material));
+        var mesh = Mesh.FlatShaded("Ramp", corners, indices);
+        mesh.SetData([.. mesh.Vertices], [.. mesh.Indices], [.. mesh.Normals], MetreUvs.OnFaces(mesh));
+        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
     }
 
     /// <summary>Draws a cylinder and returns its mesh (shared between equal sizes), which also serves as its collider shape.</summary>
@@ -38,9 +40,13 @@ internal static class MapVisuals
         lock (Gate)
         {
             if (!CylinderMeshes.TryGetValue((radius, height), out mesh!))
-                CylinderMeshes[(radius, height)] = mesh = Primitives.Cylinder(radius, height, CylinderSegments(radius));
+            {
+                mesh = Primitives.Cylinder(radius, height, CylinderSegments(radius));
+                mesh.SetData([.. mesh.Vertices], [.. mesh.Indices], [.. mesh.Normals], MetreUvs.AroundCylinder(mesh, radius));
+                CylinderMeshes[(radius, height)] = mesh;
+            }
         }
-        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material));
+        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
         return mesh;
     }
 
@@ -84,15 +90,17 @@ internal static class MapVisuals
         }
     }
 
-    static Material SurfaceOf(string? name, MaterialData? data)
+    // Boxes take their texture coordinates from the world (by the face's axis); ramps and cylinders carry their own in
+    // metres along their faces, so a slope or a curve shows the texture at the same size as a wall beside it.
+    static Material SurfaceOf(string? name, MaterialData? data, bool meshUvs = false)
     {
         var colour = ToColor(MapFile.Colour(data?.Color, new Vector4(0.7f, 0.7f, 0.7f, 1f)));
-        string key = $"{name}|{colour}|{data?.Texture}";
+        string key = $"{name}|{colour}|{data?.Texture}|{meshUvs}";
         lock (Gate)
         {
             if (Materials.TryGetValue(key, out var m)) return m;
             m = new Material(colour, TextureOf(data?.Texture, colour))
-            { Name = name ?? "Default", WorldSpaceUv = true, Tiling = new Vector2(0.25f, 0.25f) };
+            { Name = name ?? "Default", WorldSpaceUv = !meshUvs, Tiling = new Vector2(0.25f, 0.25f) };
             return Materials[key] = m;
         }
     }
