@@ -53,6 +53,7 @@ static class Launcher
         }
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
         if (s.Language != null) ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, Languages.IndexOf(s.Language));
+        if (s.Quality is { } level) Screen.Quality = level;
 
         GameHost game;
         try

@@ -1,11 +1,12 @@
 using System.CommandLine;
+using Salvo.Engine;
 using Salvo.Game.Settings;
 
 namespace Salvo;
 
 /// <summary>What the command line asked for.</summary>
 sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null,
-    string? Tour = null, (int Width, int Height)? Size = null);
+    string? Tour = null, (int Width, int Height)? Size = null, QualityLevel? Quality = null);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -15,6 +16,7 @@ sealed class LauncherOptions
     readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "PATH" };
     readonly Option<string?> _scene = new("--scene") { Description = "Open this scene (name or build index)", HelpName = "NAME|INDEX" };
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
+    readonly Option<QualityLevel?> _quality = new("--quality") { Description = "Graphics quality for this run (Low, Medium, High)", HelpName = "LEVEL" };
     readonly Option<string?> _language = new("--language") { Description = "Interface language (English, Turkish, Deutsch, Russian, French, Swedish, Arabic)", HelpName = "NAME" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
     readonly Option<string?> _tour = new("--tour") { Description = "Walk through every screen in the window and save a picture of each into DIR", HelpName = "DIR" };
@@ -60,13 +62,15 @@ sealed class LauncherOptions
         root.Options.Add(_language);
         root.Options.Add(_tour);
         root.Options.Add(_size);
+        root.Options.Add(_quality);
         return root;
     }
 
     /// <summary>The settings from a parse without errors.</summary>
     public LaunchSettings Read(ParseResult r) => new(
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
-        r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null);
+        r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null,
+        r.GetValue(_quality));
 
     static (int, int)? ParseSize(string v)
     {

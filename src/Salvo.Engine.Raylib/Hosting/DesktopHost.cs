@@ -44,6 +44,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
 
+    const int WarmFrames = 120;
+    System.Diagnostics.Stopwatch? _warm;
+
     /// <summary>Raised after the render moment of each frame, before the buffer swap (last chance to draw on top).</summary>
     public event Action<DesktopHost>? FrameDrawn;
 
@@ -73,9 +76,13 @@ public sealed class DesktopHost : IDisposable
             if (last && _options.ScreenshotPath is { } shot) shotOk = Screenshot.Save(shot);
             RL.EndDrawing();
             FrameCount++;
+            // The frame rate of a run, from the 120th frame on (loading and first uploads are past by then).
+            if (FrameCount == WarmFrames) _warm = System.Diagnostics.Stopwatch.StartNew();
             if (last)
             {
-                Log.Info($"Window run ended after {FrameCount} frames");
+                string rate = _warm is { } w && FrameCount > WarmFrames
+                    ? $" ({(FrameCount - WarmFrames) / w.Elapsed.TotalSeconds:F1} fps after frame {WarmFrames})" : "";
+                Log.Info($"Window run ended after {FrameCount} frames{rate}");
                 return shotOk;
             }
         }
