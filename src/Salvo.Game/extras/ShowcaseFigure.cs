@@ -38,7 +38,7 @@ static class ShowcaseFigure
             .SetRotationKeys("Hips/Spine/RightArm", (0, 25, 0, -6), (0.5f, -25, 0, -6), (1, 25, 0, -6))
             .SetPositionKeys("Hips", (0, 0, 0.95f, 0), (0.25f, 0, 1.0f, 0), (0.5f, 0, 0.95f, 0), (0.75f, 0, 1.0f, 0), (1, 0, 0.95f, 0));
         var wave = new AnimationClip("wave", WrapMode.Loop)
-            .SetRotationKeys("Hips/Spine/RightArm", (0, 0, 0, -150), (0.4f, 0, 0, -120), (0.8f, 0, 0, -150));
+            .SetRotationKeys("Hips/Spine/RightArm", (0, 0, 0, 140), (0.4f, 0, 0, 112), (0.8f, 0, 0, 140));
 
         var player = body.AddComponent(new Engine.Animation { PlayAutomatically = false });
         player.AddClip(idle);
