@@ -7,7 +7,6 @@ namespace Salvo.Engine;
 public sealed partial class Animation : Component
 {
     readonly List<AnimationState> _states = [];
-    readonly Dictionary<string, Transform?> _bones = [];
     readonly Dictionary<Transform, (Vector3 Position, Vector3 Euler, Vector3 Scale)> _rest = [];
 
     /// <summary>The default clip, played at start when <see cref="PlayAutomatically"/> is set.</summary>
@@ -33,6 +32,7 @@ public sealed partial class Animation : Component
     {
         name ??= clip.Name;
         _states.RemoveAll(s => s.Name == name);
+        _layout++;
         var state = new AnimationState(this, clip, name);
         _states.Add(state);
         Clip ??= clip;
@@ -40,7 +40,10 @@ public sealed partial class Animation : Component
     }
 
     /// <summary>Removes a clip.</summary>
-    public void RemoveClip(string name) => _states.RemoveAll(s => s.Name == name);
+    public void RemoveClip(string name)
+    {
+        if (_states.RemoveAll(s => s.Name == name) > 0) _layout++;
+    }
 
     /// <summary>Number of clips.</summary>
     public int ClipCount => _states.Count;

@@ -27,7 +27,11 @@ public sealed class AnimationClip
     /// <summary>Sets the curve of one channel of one bone.</summary>
     public AnimationClip SetCurve(string path, TransformProperty property, AnimationCurve curve)
     {
-        if (!_bones.TryGetValue(path, out var channels)) _bones[path] = channels = new AnimationCurve?[9];
+        if (!_bones.TryGetValue(path, out var channels))
+        {
+            _bones[path] = channels = new AnimationCurve?[9];
+            Version++;
+        }
         channels[(int)property] = curve;
         Length = MathF.Max(Length, curve.Duration);
         return this;
@@ -48,6 +52,9 @@ public sealed class AnimationClip
         SetCurve(path, TransformProperty.PositionY, AnimationCurve.Smooth(keys.Select(k => (k.Time, k.Y)).ToArray()));
         return SetCurve(path, TransformProperty.PositionZ, AnimationCurve.Smooth(keys.Select(k => (k.Time, k.Z)).ToArray()));
     }
+
+    /// <summary>Goes up whenever a bone path is added, so players bound to the clip bind again.</summary>
+    internal int Version { get; private set; }
 
     internal IReadOnlyDictionary<string, AnimationCurve?[]> Bones => _bones;
 }

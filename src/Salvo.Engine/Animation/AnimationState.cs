@@ -49,6 +49,12 @@ public sealed class AnimationState
     internal float FadeSpeed;
     internal bool StopWhenFaded;
 
+    // The clip's bones as slots of the owner's bone table, bound when the clip or the owner's clips change.
+    internal int[] Slots = [];
+    internal AnimationCurve?[]?[] SlotCurves = [];
+    internal int BoundLayout = -1;
+    internal int BoundClipVersion = -1;
+
     /// <summary>Limits the state to a bone and (by default) everything below it; several may be added.</summary>
     public void AddMixingTransform(Transform mix, bool recursive = true)
     {

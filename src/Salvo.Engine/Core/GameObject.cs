@@ -25,7 +25,11 @@ public sealed class GameObject
     public World World { get; }
 
     /// <summary>The object's name.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get;
+        set { field = value; Transform.HierarchyChanged(); }
+    }
 
     /// <summary>The object's tag ("Untagged" by default).</summary>
     public string Tag { get => _tag; set { World.OnTagChanged(this, _tag, value); _tag = value; } }
@@ -72,6 +76,7 @@ public sealed class GameObject
         if (component.GameObjectOrNull != null) throw new InvalidOperationException("Component already attached");
         component.Attach(this);
         ComponentList.Add(component);
+        if (component is Rigidbody) Transform.HierarchyChanged();
         World.OnComponentAdded(component);
         return component;
     }

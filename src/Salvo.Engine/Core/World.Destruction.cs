@@ -52,6 +52,7 @@ public sealed partial class World
         if (c.IsDestroyed) return;
         CallDisable(c);
         c.IsDestroyed = true;
+        if (c is Rigidbody) Transform.HierarchyChanged();
         Routines.StopAll(c);
         if (c.Created)
         {

@@ -35,7 +35,23 @@ public abstract class Collider : Component
     public Aabb Bounds { get { Refresh(); return WorldBounds; } }
 
     /// <summary>The rigid body on this object or an ancestor, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => GameObjectOrNull?.GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            // Looked up again only after the hierarchy or the set of rigid bodies changed anywhere.
+            int version = Transform.HierarchyVersion;
+            if (_bodyAt != version || GameObjectOrNull == null)
+            {
+                _body = GameObjectOrNull?.GetComponentInParent<Rigidbody>();
+                _bodyAt = GameObjectOrNull == null ? -1 : version;
+            }
+            return _body;
+        }
+    }
+
+    Rigidbody? _body;
+    int _bodyAt = -1;
 
     /// <summary>Whether this collider moves on its own each frame (a character controller or a rigid body's shape).</summary>
     internal virtual bool IsMover => AttachedRigidbody != null;

@@ -157,4 +157,37 @@ public class AnimationTests
         Assert.True(f.Player.IsPlayingClip("b") && f.Player.IsPlayingClip("top"));
         Assert.False(f.Player.Play("missing"));
     }
+
+    [Fact]
+    public void Bones_are_bound_once_yet_follow_a_changing_clip_and_hierarchy()
+    {
+        var f = new Figure();
+        var clip = Pose("hold", WrapMode.Loop, ("Hips/Spine", new(10, 0, 0)), ("Hips/Spine/Hand", new(0, 30, 0)));
+        f.Player.AddClip(clip);
+        f.Player.Play("hold");
+        f.Run(0.1f);
+        AssertAngles(new(10, 0, 0), f.Spine);
+
+        // A bone that did not exist yet is posed once it is made.
+        var hand = new GameObject("Hand", f.World).Transform;
+        hand.SetParent(f.Arm, false);
+        f.Run(0.1f);
+        AssertAngles(Vector3.Zero, hand);                 // under Arm, not at the clip's path
+        hand.SetParent(f.Spine, false);
+        f.Run(0.1f);
+        AssertAngles(new(0, 30, 0), hand);
+
+        // A path added to a clip that is already playing.
+        clip.SetRotationKeys("Hips/Leg", (0, 0, 0, 45), (1, 0, 0, 45));
+        f.Run(0.1f);
+        AssertAngles(new(0, 0, 45), f.Leg);
+
+        // A destroyed bone gives way to a new one at the same path.
+        GameObject.Destroy(hand.GameObject);
+        f.Run(0.1f);
+        var second = new GameObject("Hand", f.World).Transform;
+        second.SetParent(f.Spine, false);
+        f.Run(0.1f);
+        AssertAngles(new(0, 30, 0), second);
+    }
 }
