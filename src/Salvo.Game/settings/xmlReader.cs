@@ -3,8 +3,9 @@ using Salvo.Engine;
 namespace Salvo.Game.Settings;
 
 /// <summary>
-/// Localized texts for the screens of its owner: parses the language resource at creation and every frame copies the
-/// texts of <see cref="currentLanguage"/> into <see cref="languageName"/> and <c>button1</c> to <c>button110</c>.
+/// Localized texts for the screens of its owner: parses the language resource at creation and, in a frame where the
+/// selection or the tables changed, copies the texts of <see cref="currentLanguage"/> into <see cref="languageName"/>
+/// and <c>button1</c> to <c>button110</c>.
 /// </summary>
 public sealed partial class xmlReader : Component
 {
@@ -28,7 +29,14 @@ public sealed partial class xmlReader : Component
 
     protected override void OnCreate() => Reader();
 
-    protected override void OnFrame() => CopySelected();
+    // The table copied last: the frame copies again only when the selection or the loaded tables change.
+    Dictionary<string, string>? _copied;
+
+    protected override void OnFrame()
+    {
+        if (currentLanguage >= 0 && currentLanguage < languages.Count && languages[currentLanguage] == _copied) return;
+        CopySelected();
+    }
 
     /// <summary>Parses <see cref="dictonary"/> into <see cref="languages"/>, replacing what an earlier parse loaded.</summary>
     public void Reader()
@@ -45,6 +53,7 @@ public sealed partial class xmlReader : Component
     {
         if (currentLanguage < 0 || currentLanguage >= languages.Count) return;
         var texts = languages[currentLanguage];
+        _copied = texts;
         languageName = texts.GetValueOrDefault(LanguageParser.NameKey);
         for (int n = 1; n <= LanguageParser.TextCount; n++)
             _texts[n] = texts.GetValueOrDefault(LanguageParser.TextKey(n));
