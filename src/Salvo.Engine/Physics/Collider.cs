@@ -14,6 +14,7 @@ public abstract class Collider : Component
     internal int RegistryIndex = -1;
     internal bool InTree;
     internal int StillSteps;
+    internal bool HasMoved;
     internal Aabb WorldBounds;
     internal PhysicsWorld? Owner;
     internal int ShapeVersion;

@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly TriggerTracker _triggers;
     readonly JitterBridge _jitter;
     bool _treeDirty;
+    const int SettleStepsAfterMoving = 120;
     int _nextId = 1;
 
     PhysicsWorld(World world)
@@ -108,6 +109,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _treeSet.Remove(c);
         c.InTree = false;
         c.StillSteps = 0;
+        c.HasMoved = true;
         _loose.Add(c);
         _treeDirty = true;
     }
@@ -139,7 +141,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             var c = _loose[i];
             if (c.Refresh() || c.IsMover) { c.StillSteps = 0; continue; }
-            if (++c.StillSteps < 2) continue;
+            // Something that has moved since it settled (a soldier's hit box) stays out of the tree until it has
+            // been still for a while: taking it in and out again would rebuild the whole tree every few steps.
+            if (++c.StillSteps < (c.HasMoved ? SettleStepsAfterMoving : 2)) continue;
             _loose.RemoveAt(i);
             c.InTree = true;
             _treeSet.Add(c);
@@ -153,6 +157,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (!_treeDirty) return;
         _treeDirty = false;
         _tree.Build(_treeSet);
+        TreeBuilds++;
     }
 
     /// <summary>Brings every collider's world shape up to date now (after building a scene outside the frame loop).</summary>
@@ -164,4 +169,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     /// <summary>Number of colliders held in the static tree (the rest are checked one by one).</summary>
     internal int TreeCount => _treeSet.Count;
+
+    /// <summary>How often the static tree has been built.</summary>
+    internal int TreeBuilds { get; private set; }
 }

@@ -95,6 +95,34 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_that_moves_and_stops_by_turns_is_found_without_rebuilding_the_tree_each_time()
+    {
+        var s = new PhysicsScene();
+        for (int i = 0; i < 20; i++) s.Box("Wall" + i, new Vector3(-30, 0, i * 3), Vector3.One);
+        var hitBox = s.Box("HitBox", new Vector3(0, 0, 5), Vector3.One);
+        s.Settle(5);
+        Assert.Equal(21, s.Physics.TreeCount);
+        int builds = s.Physics.TreeBuilds;
+        for (int round = 1; round <= 6; round++)
+        {
+            // A soldier's step, then a pause of a few frames: longer than a new collider needs to settle.
+            hitBox.Transform.Position = new Vector3(round, 0, 5);
+            s.Settle(4);
+            Assert.True(Engine.Physics.Raycast(new Vector3(round, 0, 0), Vector3.UnitZ, out var hit, 100f));
+            Assert.Same(hitBox, hit.Collider);
+            Assert.False(Engine.Physics.Raycast(new Vector3(round - 1, 0, 0), Vector3.UnitZ, 100f));
+        }
+        Assert.Equal(builds + 1, s.Physics.TreeBuilds); // taken out once, not back in and out every pause
+        Assert.Equal(20, s.Physics.TreeCount);
+
+        // Still for long enough, it joins the tree again and is still found there.
+        s.Settle(200);
+        Assert.Equal(21, s.Physics.TreeCount);
+        Assert.True(Engine.Physics.Raycast(new Vector3(6, 0, 0), Vector3.UnitZ, out var settled, 100f));
+        Assert.Same(hitBox, settled.Collider);
+    }
+
+    [Fact]
     public void A_moved_collider_is_found_at_its_new_place()
     {
         var s = new PhysicsScene();

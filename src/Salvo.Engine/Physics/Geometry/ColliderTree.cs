@@ -17,15 +17,29 @@ internal sealed class ColliderTree
     int _nodeCount;
     readonly int[] _stack = new int[128];
 
-    public int Count => _items.Length;
+    public int Count => _count;
+
+    int _count;
+
+    // One comparison per split axis, made once: a build sorts its spans without allocating.
+    static readonly Comparison<Collider>[] ByAxis =
+    [
+        static (a, b) => a.WorldBounds.Center.X.CompareTo(b.WorldBounds.Center.X),
+        static (a, b) => a.WorldBounds.Center.Y.CompareTo(b.WorldBounds.Center.Y),
+        static (a, b) => a.WorldBounds.Center.Z.CompareTo(b.WorldBounds.Center.Z),
+    ];
 
     public void Build(List<Collider> colliders)
     {
-        _items = colliders.ToArray();
-        _nodes = new Node[Math.Max(1, _items.Length * 2)];
+        // The arrays are kept and only grow, so rebuilding a tree of a similar size allocates nothing.
+        _count = colliders.Count;
+        if (_items.Length < _count) _items = new Collider[Math.Max(_count, _items.Length * 2)];
+        else Array.Clear(_items, _count, _items.Length - _count);
+        colliders.CopyTo(_items);
+        if (_nodes.Length < Math.Max(1, _count * 2)) _nodes = new Node[Math.Max(1, _count * 2)];
         _nodeCount = 0;
-        if (_items.Length == 0) return;
-        BuildNode(0, _items.Length, 0);
+        if (_count == 0) return;
+        BuildNode(0, _count, 0);
     }
 
     int BuildNode(int start, int count, int depth)
@@ -47,7 +61,7 @@ internal sealed class ColliderTree
         }
         var extent = cmax - cmin;
         int axis = extent.X > extent.Y ? (extent.X > extent.Z ? 0 : 2) : (extent.Y > extent.Z ? 1 : 2);
-        Array.Sort(_items, start, count, Comparer<Collider>.Create((a, b) => a.WorldBounds.Center[axis].CompareTo(b.WorldBounds.Center[axis])));
+        _items.AsSpan(start, count).Sort(ByAxis[axis]);
         int half = count / 2;
         int left = BuildNode(start, half, depth + 1);
         int right = BuildNode(start + half, count - half, depth + 1);
