@@ -19,13 +19,30 @@ public sealed partial class Animation : Component
     public WrapMode WrapMode { get; set; }
 
     /// <summary>Whether any clip is playing.</summary>
-    public bool IsPlaying => _states.Any(s => s.Enabled);
+    public bool IsPlaying
+    {
+        get
+        {
+            foreach (var s in _states)
+                if (s.Enabled) return true;
+            return false;
+        }
+    }
 
     /// <summary>Every state, in the order clips were added.</summary>
     public IReadOnlyList<AnimationState> States => _states;
 
     /// <summary>The state of a clip by name, or null.</summary>
-    public AnimationState? this[string name] => _states.Find(s => s.Name == name);
+    public AnimationState? this[string name]
+    {
+        get
+        {
+            // Asked for by name many times a frame: a plain loop, no predicate to allocate.
+            foreach (var s in _states)
+                if (s.Name == name) return s;
+            return null;
+        }
+    }
 
     /// <summary>Adds a clip under a name (replacing one of the same name).</summary>
     public AnimationState AddClip(AnimationClip clip, string? name = null)
