@@ -50,13 +50,25 @@ public static class RadarArt
     }));
 
     /// <summary>A round soldier dot with a dark outline; <paramref name="ring"/> draws a warning ring around it.</summary>
-    public static Texture Dot(Color color, bool ring = false) => Once($"radar_dot_{color}_{ring}", () => new Texture(16, 16, "radar_dot").Fill((x, y) =>
+    public static Texture Dot(Color color, bool ring = false)
+    {
+        // Asked for every frame: looked up by value, with no name to format and no painter to make on a hit.
+        lock (Dots)
+        {
+            if (!Dots.TryGetValue((color, ring), out var t)) Dots[(color, ring)] = t = PaintDot(color, ring);
+            return t;
+        }
+    }
+
+    static readonly Dictionary<(Color, bool), Texture> Dots = [];
+
+    static Texture PaintDot(Color color, bool ring) => new Texture(16, 16, "radar_dot").Fill((x, y) =>
     {
         float d = new Vector2(x + 0.5f - 8, y + 0.5f - 8).Length();
         if (ring && MathF.Abs(d - 7f) < 0.9f) return new Color(1f, 0.3f, 0.25f, 1);
         if (d < 4.2f) return Mix(color, new Color(1, 1, 1, 1), MathF.Max(0, 1.5f - d) * 0.4f);
         return d < 5.4f ? new Color(0, 0, 0, 0.85f) : new Color(0, 0, 0, 0);
-    }));
+    });
 
     /// <summary>The bomb: an orange block with a blinking-red corner.</summary>
     public static Texture BombIcon(Color body) => Once($"radar_bomb_{body}", () => new Texture(14, 14, "radar_bomb").Fill((x, y) =>
