@@ -2,8 +2,9 @@ namespace Salvo.Net;
 
 public abstract partial class RoomClient
 {
-    private readonly Queue<(byte[]? Data, Action? Local)> _inbound = new();
-    private readonly Queue<(byte[]? Data, Action? Local)> _front = new();
+    // Received messages wait in pooled buffers, handed back once dispatched: receiving allocates nothing.
+    private readonly Queue<(byte[]? Data, int Length, Action? Local)> _inbound = new();
+    private readonly Queue<(byte[]? Data, int Length, Action? Local)> _front = new();
     private double _helloSentAt;
 
     /// <summary>While paused, received messages wait (in order) and no state is streamed; clock pings go on.</summary>
@@ -30,17 +31,19 @@ public abstract partial class RoomClient
             catch (ProtocolException) { }
             return;
         }
-        _inbound.Enqueue((data.ToArray(), null));
+        var copy = System.Buffers.ArrayPool<byte>.Shared.Rent(data.Length);
+        data.CopyTo(copy);
+        _inbound.Enqueue((copy, data.Length, null));
     }
 
     /// <summary>Queues a local event behind everything received so far.</summary>
-    private void QueueLocal(Action a) => _inbound.Enqueue((null, a));
+    private void QueueLocal(Action a) => _inbound.Enqueue((null, 0, a));
 
     private void Dispatch()
     {
         while (!IsDispatchPaused)
         {
-            (byte[]? Data, Action? Local) item;
+            (byte[]? Data, int Length, Action? Local) item;
             if (_front.Count > 0) item = _front.Dequeue();
             else if (_inbound.Count > 0) item = _inbound.Dequeue();
             else break;
@@ -48,11 +51,12 @@ public abstract partial class RoomClient
             var data = item.Data!;
             try
             {
-                _r.Reset(data, 1, data.Length - 1);
+                _r.Reset(data, 1, item.Length - 1);
                 Handle((MessageType)data[0]);
             }
             catch (ProtocolException) { ProtocolFaults++; }
             catch (NetTypeException) { ProtocolFaults++; }
+            finally { System.Buffers.ArrayPool<byte>.Shared.Return(data); }
         }
     }
 

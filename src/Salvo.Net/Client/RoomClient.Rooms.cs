@@ -171,7 +171,7 @@ public abstract partial class RoomClient
         JoinedRoom?.Invoke();
         // Existing objects follow the join, each as its own step, so a pause set in JoinedRoom holds them back.
         foreach (var info in existing)
-            _front.Enqueue((null, () => { if (Room == room) AddObject(info); }));
+            _front.Enqueue((null, 0, () => { if (Room == room) AddObject(info); }));
     }
 
     private void OnJoinFailed(bool create)

@@ -17,10 +17,11 @@ public sealed class StateStreamWriter
     }
 
     public void Write(Vector3 v) => StreamWire.Vector3(W, v);
-    public void Write(Quaternion q) => W.Value(q);
-    public void Write(int v) => W.Value(v);
-    public void Write(float v) => W.Value(v);
-    public void Write(bool v) => W.Value(v);
+    // Tagged exactly as the general write tags them, without boxing the value first.
+    public void Write(Quaternion q) { W.Byte((byte)ValueTag.Quaternion); W.Quaternion(q); }
+    public void Write(int v) { W.Byte((byte)ValueTag.Int); W.VarInt(v); }
+    public void Write(float v) { W.Byte((byte)ValueTag.Float); W.Float(v); }
+    public void Write(bool v) => W.Byte((byte)(v ? ValueTag.True : ValueTag.False));
     public void Write(string v) => W.Value(v);
 }
 
@@ -39,10 +40,52 @@ public sealed class StateStreamReader
     }
 
     public T Read<T>() => NetValues.As<T>(Read(), "stream value");
-    public Vector3 ReadVector3() => Read<Vector3>();
+
+    // The typed reads take the common case straight off the wire (no boxed value per field and tick); any other
+    // tag goes back and through the general read, which names the type it found.
+    public Vector3 ReadVector3()
+    {
+        int start = R.Position;
+        if (!R.AtEnd)
+            switch ((ValueTag)R.Byte())
+            {
+                case ValueTag.GridVector3:
+                    try { return StreamWire.ReadGridVector3(R); }
+                    catch (ProtocolException e) { throw new NetTypeException("stream: " + e.Message); }
+                case ValueTag.Vector3:
+                    try { return R.Vector3(); }
+                    catch (ProtocolException e) { throw new NetTypeException("stream: " + e.Message); }
+            }
+        R.Position = start;
+        return Read<Vector3>();
+    }
+
+    public int ReadInt()
+    {
+        int start = R.Position;
+        if (!R.AtEnd && (ValueTag)R.Byte() == ValueTag.Int)
+        {
+            try { return R.VarInt(); }
+            catch (ProtocolException e) { throw new NetTypeException("stream: " + e.Message); }
+        }
+        R.Position = start;
+        return Read<int>();
+    }
+
+    public bool ReadBool()
+    {
+        int start = R.Position;
+        if (!R.AtEnd)
+            switch ((ValueTag)R.Byte())
+            {
+                case ValueTag.True: return true;
+                case ValueTag.False: return false;
+            }
+        R.Position = start;
+        return Read<bool>();
+    }
+
     public Quaternion ReadQuaternion() => Read<Quaternion>();
-    public int ReadInt() => Read<int>();
     public float ReadFloat() => Read<float>();
-    public bool ReadBool() => Read<bool>();
     public string ReadString() => Read<string>();
 }

@@ -54,11 +54,24 @@ public sealed class InMemoryRoomService : IServerTransport
         if (_clients.Remove(id)) Core.PeerDisconnected(id, "disconnected");
     }
 
+    // One buffer per nesting level (a delivery can make the core answer a client that sends again at once); the
+    // core does not keep what it is handed, as with the network transport's recycled packets.
+    readonly List<byte[]> _buffers = [];
+    int _depth;
+
     internal void Deliver(int peer, ReadOnlySpan<byte> data)
     {
-        var copy = data.ToArray();
-        Core.PeerData(peer, copy, 0, copy.Length);
-        Core.Tick();
+        if (_depth == _buffers.Count) _buffers.Add(new byte[Math.Max(1024, data.Length)]);
+        var buffer = _buffers[_depth];
+        if (buffer.Length < data.Length) _buffers[_depth] = buffer = new byte[Math.Max(data.Length, buffer.Length * 2)];
+        data.CopyTo(buffer);
+        _depth++;
+        try
+        {
+            Core.PeerData(peer, buffer, 0, data.Length);
+            Core.Tick();
+        }
+        finally { _depth--; }
     }
 
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)

@@ -66,6 +66,29 @@ public sealed class StreamWireTests
     }
 
     [Fact]
+    public void Typed_stream_reads_take_their_own_type_and_name_what_they_found_otherwise()
+    {
+        var s = new StateStreamWriter();
+        s.Write(new Vector3(1e6f, 2, 3)); // off the grid: a full-float vector
+        s.Write(-70000);
+        s.Write(true);
+        s.Write(false);
+        s.Write("x");
+        s.Write(5);
+        var r = new StateStreamReader();
+        r.R.Reset(s.W.Buffer, 0, s.W.Length);
+        Assert.Equal((new Vector3(1e6f, 2, 3), -70000, true, false), (r.ReadVector3(), r.ReadInt(), r.ReadBool(), r.ReadBool()));
+        Assert.Contains("String", Assert.Throws<NetTypeException>(() => r.ReadInt()).Message);
+        Assert.Contains("Int32", Assert.Throws<NetTypeException>(() => r.ReadBool()).Message);
+        Assert.False(r.HasMore);
+        Assert.Throws<NetTypeException>(() => r.ReadVector3());
+
+        // A value cut short is a type fault of the tick, not a crash.
+        r.R.Reset(s.W.Buffer, 0, 5);
+        Assert.Throws<NetTypeException>(() => r.ReadVector3());
+    }
+
+    [Fact]
     public void View_numbers_round_trip_as_deltas_and_a_players_first_views_take_one_byte()
     {
         int[] views = [1, 100, 166, 999, 1001, 1002, 1007, 3001, 16001, 16999, 2_000_001];
