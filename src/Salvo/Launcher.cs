@@ -83,12 +83,27 @@ static class Launcher
         {
             using (game)
             {
-                using var children = match != null && bots is { Count: > 0 }
-                    ? BotChildren.Start(game.Connection.Address, match.Request, bots.Difficulty.ToString().ToLowerInvariant(), bots.Count)
-                    : null;
-                // The bots stop as soon as the run ends, before the window and the sound device close.
-                int code = s.Headless ? RunHeadless(game, s) : RunWindow(game, s, () => children?.Dispose());
-                return game.Watch is { GaveUp: true } ? ServiceLost : code;
+                // The bots start once the run is sure to go ahead (the window is up), so a window that cannot open
+                // leaves none behind; they stop on every way out.
+                BotChildren? children = null;
+                void StartBots()
+                {
+                    if (match != null && bots is { Count: > 0 })
+                        children = BotChildren.Start(game.Connection.Address, match.Request, bots.Difficulty.ToString().ToLowerInvariant(), bots.Count);
+                }
+                try
+                {
+                    int code;
+                    if (s.Headless)
+                    {
+                        StartBots();
+                        code = RunHeadless(game, s);
+                    }
+                    // The bots stop as soon as the run ends, before the window and the sound device close.
+                    else code = RunWindow(game, s, StartBots, () => children?.Dispose());
+                    return game.Watch is { GaveUp: true } ? ServiceLost : code;
+                }
+                finally { children?.Dispose(); }
             }
         }
         finally
@@ -143,7 +158,7 @@ static class Launcher
         return match;
     }
 
-    static int RunWindow(GameHost game, LaunchSettings s, Action runEnded)
+    static int RunWindow(GameHost game, LaunchSettings s, Action windowUp, Action runEnded)
     {
         DesktopHost host;
         try
@@ -160,6 +175,7 @@ static class Launcher
         {
             try
             {
+                windowUp();
                 game.LoadScene();
                 StorageNotice.ShowIfNeeded(game.World, ProfileStore.Current);
                 if (s.Tour is { } tour) Salvo.Game.Extras.Tour.TourDirector.Start(game.World, tour);

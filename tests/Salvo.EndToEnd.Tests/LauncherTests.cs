@@ -33,6 +33,28 @@ public class LauncherTests
     }
 
     [Fact]
+    public void A_window_that_cannot_open_starts_no_bots_and_leaves_none_running()
+    {
+        using var dir = new TempDir();
+        string room = "nobots-" + Guid.NewGuid().ToString("N");
+        foreach (var run in new[]
+                 {
+                     SalvoProcess.RunWithoutDisplay("--join", room, "--bots", "2", "--data-dir", dir.Path),
+                     SalvoProcess.RunWithDeadDisplay("--join", room, "--bots", "2", "--data-dir", dir.Path),
+                 })
+        {
+            Assert.True(run.ExitCode == 3, $"exit {run.ExitCode}\n{run.Error}");
+            Assert.DoesNotContain("bot processes", run.Output + run.Error);
+        }
+        Thread.Sleep(500);
+        // No process of this run (a bot joins the room by its name) is alive after the launcher has gone.
+        var left = Directory.GetDirectories("/proc").Where(d => int.TryParse(Path.GetFileName(d), out int pid) && pid != Environment.ProcessId)
+            .Where(d => { try { return File.ReadAllText(Path.Combine(d, "cmdline")).Contains(room); } catch (IOException) { return false; } catch (UnauthorizedAccessException) { return false; } })
+            .ToList();
+        Assert.Empty(left);
+    }
+
+    [Fact]
     public void Headless_run_of_a_scene_by_index_ends_after_its_frames()
     {
         using var dir = new TempDir();

@@ -22,6 +22,13 @@ static class SalvoProcess
     /// <summary>Runs salvo with DISPLAY removed from its environment.</summary>
     public static Result RunWithoutDisplay(params string[] args) => Start("dotnet", [SalvoDll, .. args], removeDisplay: true);
 
+    /// <summary>Runs salvo with DISPLAY set to a display that no X server answers.</summary>
+    public static Result RunWithDeadDisplay(params string[] args)
+    {
+        int n = Enumerable.Range(4000, 1000).First(i => !File.Exists($"/tmp/.X11-unix/X{i}"));
+        return Start("dotnet", [SalvoDll, .. args], display: ":" + n);
+    }
+
     /// <summary>Runs salvo in a virtual 1280x720 display; fails loudly when Xvfb is not installed.</summary>
     public static Result RunInWindow(params string[] args)
     {
@@ -60,9 +67,10 @@ static class SalvoProcess
         return result;
     }
 
-    static Result Start(string file, string[] args, bool removeDisplay = false)
+    static Result Start(string file, string[] args, bool removeDisplay = false, string? display = null)
     {
-        using var p = new ChildProcess("salvo", file, args, withoutDisplay: removeDisplay);
+        using var p = new ChildProcess("salvo", file, args, display != null ? new Dictionary<string, string> { ["DISPLAY"] = display } : null,
+            withoutDisplay: removeDisplay);
         // Generous: software GL on a loaded machine is slow to start.
         if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
         {
