@@ -76,6 +76,7 @@ static class Launcher
         {
             return Usage(e.Message);
         }
+        if (s.Profile) game.World.Profiler = new FrameProfiler(TimeSpan.FromSeconds(10), Console.WriteLine);
         // The lobby brings bots of its own into rooms it creates, on whichever server it plays on then.
         BotProcesses.Starter = (request, difficulty, count) =>
             BotChildren.Start(game.Connection.Address, request, difficulty.ToString().ToLowerInvariant(), count);

@@ -6,7 +6,8 @@ namespace Salvo;
 
 /// <summary>What the command line asked for.</summary>
 sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null,
-    string? Tour = null, (int Width, int Height)? Size = null, QualityLevel? Quality = null);
+    string? Tour = null, (int Width, int Height)? Size = null, QualityLevel? Quality = null,
+    bool Profile = false);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -18,6 +19,7 @@ sealed class LauncherOptions
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
     readonly Option<QualityLevel?> _quality = new("--quality") { Description = "Graphics quality for this run (Low, Medium, High)", HelpName = "LEVEL" };
     readonly Option<string?> _language = new("--language") { Description = "Interface language (English, Turkish, Deutsch, Russian, French, Swedish, Arabic)", HelpName = "NAME" };
+    readonly Option<bool> _profile = new("--profile") { Description = "Print the frame time of each system and component type (mean, p99) every 10 s" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
     readonly Option<string?> _tour = new("--tour") { Description = "Walk through every screen in the window and save a picture of each into DIR", HelpName = "DIR" };
     readonly Option<string?> _size = new("--size") { Description = "Window size", HelpName = "WxH" };
@@ -63,6 +65,7 @@ sealed class LauncherOptions
         root.Options.Add(_tour);
         root.Options.Add(_size);
         root.Options.Add(_quality);
+        root.Options.Add(_profile);
         return root;
     }
 
@@ -70,7 +73,7 @@ sealed class LauncherOptions
     public LaunchSettings Read(ParseResult r) => new(
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
         r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null,
-        r.GetValue(_quality));
+        r.GetValue(_quality), r.GetValue(_profile));
 
     static (int, int)? ParseSize(string v)
     {

@@ -14,7 +14,7 @@ public sealed partial class World
         t.Now += scaled;
         t.DeltaTime = scaled;
 
-        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.EarlyFrame(w));
+        foreach (var s in _systemOrder) RunSystem(s, 0, static (sys, w) => sys.EarlyFrame(w));
         RunStarts();
         RunPhysicsSteps(scaled);
         RunStarts();
@@ -22,17 +22,23 @@ public sealed partial class World
         Routines.RunFramePoint();
         Calls.Run();
         Dispatch(Callback.LateFrame);
-        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.LateFrame(w));
+        foreach (var s in _systemOrder) RunSystem(s, 2, static (sys, w) => sys.LateFrame(w));
         Routines.RunEndOfFramePoint();
         ApplyDestructions();
         if (Scenes.ApplyPending()) ApplyDestructions();
+        Profiler?.EndFrame();
     }
+
+    /// <summary>Times systems and component callbacks when set (the launcher's --profile); null times nothing.</summary>
+    public FrameProfiler? Profiler { get; set; }
+
+    static readonly string[] CallbackNames = Enum.GetNames<Callback>();
 
     /// <summary>The host's render moment: systems draw and run the GUI pass.</summary>
     public void Render()
     {
         MakeCurrent();
-        foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.Render(w));
+        foreach (var s in _systemOrder) RunSystem(s, 3, static (sys, w) => sys.Render(w));
     }
 
     /// <summary>Calls every active component's GUI callback once (called by the GUI system inside its pass).</summary>
@@ -51,7 +57,7 @@ public sealed partial class World
             {
                 t.PhysicsAccumulator -= t.FixedDeltaTime;
                 Dispatch(Callback.PhysicsStep);
-                foreach (var s in _systemOrder) RunSystem(s, static (sys, w) => sys.PhysicsStep(w, w.Time.FixedDeltaTime));
+                foreach (var s in _systemOrder) RunSystem(s, 1, static (sys, w) => sys.PhysicsStep(w, w.Time.FixedDeltaTime));
                 t.FixedTime += t.FixedDeltaTime;
             }
         }
@@ -62,10 +68,16 @@ public sealed partial class World
         }
     }
 
-    void RunSystem(IEngineSystem s, Action<IEngineSystem, World> call)
+    // The system phases as the profiler names them, by the number RunSystem is given.
+    static readonly string[] PhaseNames = ["EarlyFrame", "PhysicsStep", "LateFrame", "Render"];
+
+    void RunSystem(IEngineSystem s, int phase, Action<IEngineSystem, World> call)
     {
+        long start = Profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
         try { call(s, this); }
         catch (Exception e) { Log.Error($"System {s.GetType().Name} failed: {e}"); }
+        // Numbered past the component callbacks: a system has one entry per phase.
+        Profiler?.Add(s.GetType(), 100 + phase, PhaseNames[phase], System.Diagnostics.Stopwatch.GetTimestamp() - start);
     }
 
     void Dispatch(Callback kind)
@@ -78,6 +90,7 @@ public sealed partial class World
             if (!c.Started || !c.Enabled || c.IsDestroyed) continue;
             var go = c.GameObjectOrNull!;
             if (!go.ActiveInHierarchy) continue;
+            long start = Profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
             try
             {
                 switch (kind)
@@ -92,6 +105,7 @@ public sealed partial class World
             {
                 ReportFailure(c, "On" + kind, e);
             }
+            Profiler?.Add(c.GetType(), (int)kind, CallbackNames[(int)kind], System.Diagnostics.Stopwatch.GetTimestamp() - start);
         }
     }
 }

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Salvo.Engine;
+
+/// <summary>
+/// Frame time per engine system and per component type and callback, summed within each frame; every
+/// <see cref="Interval"/> it reports each one's mean and 99th percentile per frame, slowest first, and starts over.
+/// </summary>
+/// <remarks>Off unless a world is given one: without it the frame loop times nothing.</remarks>
+public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
+{
+    sealed class Entry(string name)
+    {
+        public readonly string Name = name;
+        public long ThisFrame;
+        public readonly List<long> Frames = [];
+    }
+
+    readonly Dictionary<(Type, int), Entry> _entries = [];
+    readonly List<Entry> _order = [];
+    long _windowStart = Stopwatch.GetTimestamp();
+    long _frameStart = Stopwatch.GetTimestamp();
+    readonly List<long> _whole = [];
+    int _frames;
+
+    /// <summary>How often a report goes out.</summary>
+    public TimeSpan Interval { get; } = interval;
+
+    /// <summary>Frames seen since the last report.</summary>
+    public int Frames => _frames;
+
+    internal void Add(Type type, int what, string label, long ticks)
+    {
+        if (!_entries.TryGetValue((type, what), out var e))
+        {
+            _entries[(type, what)] = e = new Entry(label.Length == 0 ? type.Name : type.Name + "." + label);
+            _order.Add(e);
+            for (int i = 0; i < _frames; i++) e.Frames.Add(0);
+        }
+        e.ThisFrame += ticks;
+    }
+
+    /// <summary>Closes a frame (the world calls it at the end of each frame) and reports when the interval is over.</summary>
+    internal void EndFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        _whole.Add(now - _frameStart);
+        _frameStart = now;
+        foreach (var e in _order)
+        {
+            e.Frames.Add(e.ThisFrame);
+            e.ThisFrame = 0;
+        }
+        _frames++;
+        if (Stopwatch.GetElapsedTime(_windowStart, now) < Interval) return;
+        report(Report());
+        foreach (var e in _order) e.Frames.Clear();
+        _whole.Clear();
+        _frames = 0;
+        _windowStart = now;
+    }
+
+    /// <summary>The figures since the last report, one line per system or component callback.</summary>
+    public string Report()
+    {
+        var b = new StringBuilder();
+        var (wm, wp) = Stats(_whole);
+        b.Append(CultureInfo.InvariantCulture, $"frame profile over {_frames} frames: whole frame mean {wm:0.000} ms, p99 {wp:0.000} ms\n");
+        foreach (var (name, mean, p99) in _order.Select(e => (e.Name, Stats(e.Frames))).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99))
+                     .OrderByDescending(x => x.Mean))
+            b.Append(CultureInfo.InvariantCulture, $"  {name,-48} mean {mean,8:0.000} ms  p99 {p99,8:0.000} ms\n");
+        return b.ToString().TrimEnd('\n');
+    }
+
+    static (double Mean, double P99) Stats(List<long> ticks)
+    {
+        if (ticks.Count == 0) return (0, 0);
+        var sorted = ticks.ToArray();
+        Array.Sort(sorted);
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        int p = Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1);
+        return (sorted.Average() * toMs, sorted[Math.Max(0, p)] * toMs);
+    }
+}

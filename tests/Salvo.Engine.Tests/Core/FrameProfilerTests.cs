@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Salvo.Engine.Tests.Core;
+
+public class FrameProfilerTests
+{
+    static void Spin(double ms)
+    {
+        long until = Stopwatch.GetTimestamp() + (long)(ms * Stopwatch.Frequency / 1000);
+        while (Stopwatch.GetTimestamp() < until) { }
+    }
+
+    sealed class Busy : Component
+    {
+        protected internal override void OnFrame() => Spin(2);
+        protected internal override void OnLateFrame() { }
+    }
+
+    sealed class Idle : Component
+    {
+        protected internal override void OnFrame() { }
+    }
+
+    sealed class SlowSystem : IEngineSystem
+    {
+        public void LateFrame(World world) => Spin(1);
+    }
+
+    [Fact]
+    public void Each_system_phase_and_component_callback_gets_its_own_line_slowest_first_once_per_interval()
+    {
+        var world = new World(1);
+        var reports = new List<string>();
+        world.Profiler = new FrameProfiler(TimeSpan.FromHours(1), reports.Add);
+        var host = HeadlessHost.Simulated(world);
+        new GameObject("a", world).AddComponent(new Busy());
+        new GameObject("b", world).AddComponent(new Busy());
+        new GameObject("c", world).AddComponent(new Idle());
+        world.AddSystem(new SlowSystem());
+        host.RunFrames(5);
+        Assert.Empty(reports); // the hour is not over
+
+        var lines = world.Profiler.Report().Split('\n');
+        Assert.StartsWith("frame profile over 5 frames", lines[0]);
+        static double Mean(string line) => double.Parse(line.Split("mean")[1].Split("ms")[0], System.Globalization.CultureInfo.InvariantCulture);
+        var busy = Assert.Single(lines, l => l.Contains("Busy.Frame "));
+        var slow = Assert.Single(lines, l => l.Contains("SlowSystem.LateFrame "));
+        Assert.Single(lines, l => l.Contains("Busy.LateFrame "));
+        Assert.Single(lines, l => l.Contains("Idle.Frame "));
+        Assert.True(Mean(busy) >= 4.0, busy);   // two objects of the type, 2 ms each, summed per frame
+        Assert.True(Mean(slow) >= 1.0, slow);
+        Assert.True(Array.IndexOf(lines, busy) < Array.IndexOf(lines, slow));
+        Assert.True(Array.IndexOf(lines, slow) < Array.FindIndex(lines, l => l.Contains("Idle.Frame ")));
+
+        // A short interval reports and starts over.
+        var quick = new World(2) { Profiler = new FrameProfiler(TimeSpan.Zero, reports.Add) };
+        new GameObject("d", quick).AddComponent(new Idle());
+        HeadlessHost.Simulated(quick).RunFrames(3);
+        Assert.Equal(3, reports.Count);
+        Assert.All(reports, r => Assert.StartsWith("frame profile over 1 frames", r));
+    }
+}
