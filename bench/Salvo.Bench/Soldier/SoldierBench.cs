@@ -42,7 +42,7 @@ public static class SoldierBench
         double extra = bomb.PerFrame - full.PerFrame;
         Console.WriteLine($"peer frame without soldiers: {empty.PerFrame:0.0} µs over {empty.Frames:N0} frames");
         Console.WriteLine($"peer frame with 1 local + {RemoteSoldiers} remote soldiers: {full.PerFrame:0.0} µs over {full.Frames:N0} frames " +
-                          $"(remote copies walked {full.RemoteTravel / Math.Max(full.Frames, 1) * 60 / RemoteSoldiers:0.0} units/s each, the local soldier {full.LocalTravel / Math.Max(full.Frames, 1) * 60:0.0} units/s; {full.BytesPerFrame:N0} bytes allocated per frame)");
+                          $"(remote copies walked {full.RemoteTravel / Math.Max(full.Frames, 1) * 60 / RemoteSoldiers:0.0} units/s each, the local soldier {full.LocalTravel / Math.Max(full.Frames, 1) * 60:0.0} units/s; {full.BytesPerFrame:N0} bytes allocated per frame, {full.Gen2} gen-2 collections while measured)");
         Console.WriteLine($"soldiers' share: {cost:0.0} µs per frame, {TargetMicroseconds / Math.Max(cost, 1e-3):0.00}x the {TargetMicroseconds:0} µs target");
         Console.WriteLine($"the same in a bomb round (planted bomb, two grenades in flight): {bomb.PerFrame:0.0} µs over {bomb.Frames:N0} frames; " +
                           $"the round's share {extra:0.0} µs per frame, {BombRoundTargetMicroseconds / Math.Max(extra, 1e-3):0.00}x the {BombRoundTargetMicroseconds:0} µs target");
@@ -51,7 +51,7 @@ public static class SoldierBench
 
     static long _bytes;
 
-    sealed record Result(double PerFrame, int Frames, float RemoteTravel, float LocalTravel, long BytesPerFrame);
+    sealed record Result(double PerFrame, int Frames, float RemoteTravel, float LocalTravel, long BytesPerFrame, int Gen2);
 
     sealed class Peer
     {
@@ -132,6 +132,7 @@ public static class SoldierBench
         GameSettings.lookDirection = new Vector2(0.5f, 0f);
         long ticks = 0;
         int frames = 0;
+        int gen2 = GC.CollectionCount(2);
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -153,7 +154,7 @@ public static class SoldierBench
         foreach (var p in peers) p.Client.Dispose();
         long bytes = _bytes / Math.Max(frames, 1);
         _bytes = 0;
-        return new Result(ticks * 1e6 / Stopwatch.Frequency / frames, frames, travel, localTravel, bytes);
+        return new Result(ticks * 1e6 / Stopwatch.Frequency / frames, frames, travel, localTravel, bytes, GC.CollectionCount(2) - gen2);
     }
 
     // A bomb ticking at the centre and two grenades that never go off, thrown again whenever they come to rest.
