@@ -46,5 +46,7 @@ sealed class WindowControl
         }
         if (Screen.TakeWindowSizeRequest() is { } size && !_fullScreen) RL.SetWindowSize(size.Width, size.Height);
         Screen.ReportWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        int monitor = RL.GetCurrentMonitor();
+        Screen.ReportMonitorSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
 }

@@ -8,6 +8,7 @@ namespace Salvo.Engine.Raylib;
 sealed class RaylibInputDevice : IInputDevice
 {
     static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    static readonly HashSet<int> Known = [.. Keys.Select(k => (int)k.Raylib)];
 
     public void Poll(RawInput into)
     {
@@ -23,8 +24,24 @@ sealed class RaylibInputDevice : IInputDevice
         into.MousePosition = RL.GetMousePosition();
         into.MouseDelta = RL.GetMouseDelta();
         into.Wheel = RL.GetMouseWheelMove();
+        Fingers(into);
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (!Known.Contains(k)) into.UnknownKeyPressed = true;
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF) into.Text.Append(char.ConvertFromUtf32(c));
+    }
+
+    // The window's touch points. A desktop window reports the held left button as touch point 0 at the pointer;
+    // that one is the mouse (the mouse-as-finger setting makes it a finger), not a touch.
+    static void Fingers(RawInput into)
+    {
+        int count = RL.GetTouchPointCount();
+        for (int i = 0; i < count; i++)
+        {
+            var p = RL.GetTouchPosition(i);
+            if (into.MouseHeld[0] && Vector2.DistanceSquared(p, into.MousePosition) < 1f) continue;
+            into.Fingers.Add((RL.GetTouchPointId(i), p));
+        }
     }
 
     public void SetPointerVisible(bool visible)

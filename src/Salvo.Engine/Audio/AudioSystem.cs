@@ -100,7 +100,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         var pos = s?.GameObjectOrNull != null ? s.Transform.Position : v.Position;
         var (g, pan) = AudioSource.Spatialize(pos, listener.Position, listener.Right, s?.SpatialBlend ?? 1,
             s?.MinDistance ?? 1, s?.MaxDistance ?? 500, s?.Rolloff ?? AudioRolloff.Logarithmic);
-        float volume = (s?.Mute == true ? 0 : s?.Volume ?? 1) * v.VolumeScale * AudioListener.Volume * g;
+        float effects = (s?.SpatialBlend ?? 1) > 0 ? AudioListener.EffectsVolume : 1;
+        float volume = (s?.Mute == true ? 0 : s?.Volume ?? 1) * v.VolumeScale * AudioListener.Volume * effects * g;
         return (Math.Clamp(volume, 0, 1), pan, MathF.Max(0.01f, MathF.Abs(s?.Pitch ?? 1)));
     }
 

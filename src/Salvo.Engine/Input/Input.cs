@@ -33,6 +33,15 @@ public static class Input
     /// <summary>Whether the key was released this frame.</summary>
     public static bool GetKeyUp(Key key) => Current.Up(key);
 
+    /// <summary>Whether any keyboard key went down this frame (mouse buttons not counted).</summary>
+    public static bool AnyKeyDown => Current.AnyKeyDown;
+
+    /// <summary>The keyboard keys that went down this frame.</summary>
+    public static IReadOnlyCollection<Key> KeysDown => Current.KeysDown;
+
+    /// <summary>Whether a key went down this frame that the game has no name for (it cannot be bound).</summary>
+    public static bool UnknownKeyDown => Current.UnknownKeyDown;
+
     /// <summary>Whether the mouse button (0 left, 1 right, 2 middle) is held.</summary>
     public static bool GetMouseButton(int button) => Current.Button(button);
 

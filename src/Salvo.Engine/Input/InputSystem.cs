@@ -41,6 +41,9 @@ public sealed class InputSystem : IEngineSystem
     internal bool Held(Key k) => k is >= Key.Mouse0 and <= Key.Mouse2 ? _buttons[k - Key.Mouse0] : _held.Contains(k);
     internal bool Down(Key k) => k is >= Key.Mouse0 and <= Key.Mouse2 ? ButtonDown(k - Key.Mouse0) : _down.Contains(k);
     internal bool Up(Key k) => k is >= Key.Mouse0 and <= Key.Mouse2 ? ButtonUp(k - Key.Mouse0) : _up.Contains(k);
+    internal bool AnyKeyDown => _down.Count > 0 || _raw.UnknownKeyPressed;
+    internal IReadOnlyCollection<Key> KeysDown => _down;
+    internal bool UnknownKeyDown => _raw.UnknownKeyPressed;
     internal bool Repeat(Key k) => _raw.KeysRepeated.Contains(k);
     internal bool Button(int b) => (uint)b < 3 && _buttons[b];
     internal bool ButtonDown(int b) => (uint)b < 3 && _buttons[b] && !_buttonsBefore[b];

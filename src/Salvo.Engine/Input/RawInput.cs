@@ -31,6 +31,9 @@ public sealed class RawInput
     /// <summary>Fingers down now: id and position, top-left origin.</summary>
     public List<(int Id, Vector2 Position)> Fingers { get; } = [];
 
+    /// <summary>A key went down this frame that is not one of <see cref="Key"/>'s.</summary>
+    public bool UnknownKeyPressed { get; set; }
+
     /// <summary>Window size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
@@ -44,5 +47,6 @@ public sealed class RawInput
         Wheel = 0;
         Text.Clear();
         Fingers.Clear();
+        UnknownKeyPressed = false;
     }
 }

@@ -43,6 +43,11 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Lifts a finger.</summary>
     public void LiftFinger(int id) => _fingers.Remove(id);
 
+    /// <summary>Presses, in the next frame, a key the game has no name for.</summary>
+    public void PressUnknownKey() => _pendingUnknown = true;
+
+    bool _pendingUnknown;
+
     /// <summary>Characters typed in the next frame.</summary>
     public void Type(string text) => _pendingText += text;
 
@@ -67,6 +72,8 @@ public sealed class ScriptedInputDevice : IInputDevice
         into.Wheel = _pendingWheel;
         into.Text.Append(_pendingText);
         foreach (var (id, p) in _fingers) into.Fingers.Add((id, p));
+        into.UnknownKeyPressed = _pendingUnknown;
+        _pendingUnknown = false;
         _pendingText = "";
         _pendingWheel = 0;
         _pendingDelta = Vector2.Zero;

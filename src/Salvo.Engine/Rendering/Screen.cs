@@ -90,6 +90,13 @@ public static class Screen
         return r;
     }
 
+    /// <summary>The size of the monitor the window is on, when a host with a monitor reported it.</summary>
+    public static Resolution? MonitorSize { get; private set; }
+
+    /// <summary>Called by the host with the size of the monitor the window is on.</summary>
+    public static void ReportMonitorSize(int width, int height) =>
+        MonitorSize = width > 0 && height > 0 ? new Resolution(width, height) : null;
+
     /// <summary>Called by the host when the window's size is known or changes.</summary>
     public static void ReportWindowSize(int width, int height)
     {
@@ -103,6 +110,7 @@ public static class Screen
         _width = 1280; _height = 720;
         _renderResolution = null;
         RequestedWindowSize = null;
+        MonitorSize = null;
         FullScreen = false;
         TargetFrameRate = 60;
         VSync = true;

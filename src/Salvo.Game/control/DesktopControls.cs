@@ -17,9 +17,11 @@ public sealed class DesktopControls : Component
     bool _moving, _looking;
     bool? _locked;
 
-    static bool Held(KeyBinding b) => Input.GetKey(GameSettings.KeyFor(b));
-    static bool Pressed(KeyBinding b) => Input.GetKeyDown(GameSettings.KeyFor(b));
-    static bool Released(KeyBinding b) => Input.GetKeyUp(GameSettings.KeyFor(b));
+    // With the mouse acting as a finger its buttons belong to the touch controls, not to the key table.
+    static Key Bound(KeyBinding b) => GameSettings.KeyFor(b) is var k && Input.MouseAsFinger && k is >= Key.Mouse0 and <= Key.Mouse2 ? Key.None : k;
+    static bool Held(KeyBinding b) => Bound(b) is var k && k != Key.None && Input.GetKey(k);
+    static bool Pressed(KeyBinding b) => Bound(b) is var k && k != Key.None && Input.GetKeyDown(k);
+    static bool Released(KeyBinding b) => Bound(b) is var k && k != Key.None && Input.GetKeyUp(k);
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -31,7 +33,8 @@ public sealed class DesktopControls : Component
     /// <summary>Reads the devices before the soldier's own frame work reads the shared fields.</summary>
     protected override void OnFrame()
     {
-        LockPointer(!GameSettings.menuOpened);
+        // The mouse as a finger needs a free pointer.
+        LockPointer(!GameSettings.menuOpened && !Input.MouseAsFinger);
         if (GameSettings.menuOpened) return;
         Stick();
         Mouse();

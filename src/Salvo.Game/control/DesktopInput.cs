@@ -28,6 +28,9 @@ public static class DesktopInput
         _ => 0,
     };
 
-    /// <summary>The look delta of a frame's mouse motion (x right, y up, pixels).</summary>
-    public static Vector2 Look(Vector2 mouseDelta) => mouseDelta * MouseLookScale;
+    /// <summary>The look delta of a frame's mouse motion (x right, y up, pixels), upside down with inverted look.</summary>
+    public static Vector2 Look(Vector2 mouseDelta) => new Vector2(mouseDelta.X, mouseDelta.Y * LookYSign) * MouseLookScale;
+
+    /// <summary>-1 while the player has asked for inverted vertical look (mouse and touch drag), else 1.</summary>
+    public static float LookYSign => GameSettings.invertLook ? -1f : 1f;
 }

@@ -29,6 +29,7 @@ public sealed partial class RoomUI
         FollowScreenSize();
         FollowInputKind();
         UpdateDisplay(World.Time.DeltaTime);
+        TouchControlsFrame(World.Time.DeltaTime);
     }
 
     ISoldier? Soldier => rc != null && rc.HasSoldier ? rc.ourPlayer : null;

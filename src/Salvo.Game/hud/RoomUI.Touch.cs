@@ -1,6 +1,7 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.UI;
+using Salvo.Game.Settings;
 
 namespace Salvo.Game.Hud;
 
@@ -67,14 +68,35 @@ public sealed partial class RoomUI
         }
     }
 
-    // Touch buttons show once a real touch is seen; keyboard and mouse hide them again.
+    /// <summary>Whether a real touch has been seen since keys or the mouse were last used.</summary>
+    public bool touchSeen;
+
+    // Touch buttons show once a real touch is seen (or the mouse acts as a finger); keys and the mouse hide them
+    // again. The player's option can keep them always on or off.
     void FollowInputKind()
     {
         bool touched = false;
         for (int i = 0; i < Input.TouchCount; i++)
             if (Input.GetTouch(i).FingerId != InputSystem.MouseFingerId) { touched = true; break; }
-        if (touched) touchInUse = true;
-        else if (Input.GetMouseButtonDown(0) || Input.MouseDelta != Vector2.Zero) touchInUse = false;
+        if (touched) touchSeen = true;
+        else if (!Input.MouseAsFinger && (Input.AnyKeyDown || Input.GetMouseButtonDown(0) || Input.MouseDelta != Vector2.Zero)) touchSeen = false;
+        touchInUse = GameOptions.TouchControls switch
+        {
+            TouchControlsMode.Always => true,
+            TouchControlsMode.Never => false,
+            _ => touchSeen || Input.MouseAsFinger,
+        };
         if (touchControls != null && touchControls.ActiveSelf != touchInUse) touchControls.SetActive(touchInUse);
+    }
+
+    // After the state display: the fingers of this frame, or letting go of every control when the touch controls went away.
+    void TouchControlsFrame(float dt)
+    {
+        if (touchInUse) TouchFrame(Input.Touches, dt);
+        else if (moveTouch.isActive || fpsLookTouch.isActive || fireButton.isActive || c4Button.isActive || DiffuseButton.isActive || keepRotatingTime > 0)
+        {
+            keepRotatingTime = 0;
+            ReleaseAllTouches();
+        }
     }
 }

@@ -52,6 +52,7 @@ public static class MatchControllerTemplate
         go.AddComponent<Hud.BombButtons>();
         go.AddComponent<BuyMenu>();
         go.AddComponent<Chat.MultiplayerChat>();
+        go.AddComponent<OptionsSettings>();
         foreach (var extend in Extensions) extend(go);
         return go;
     }

@@ -23,6 +23,16 @@ public static class ProfileKeys
     public const string SelectedBotSkill = "SelectedBotSkill";       // int
     public const string Quality = "Quality";                         // int
     public const string MouseSensitivity = "MouseSensitivity";       // float
+    // Desktop settings of the options window (the key table: "Key." + binding name, int key code).
+    public const string FullScreen = "FullScreen";                   // int 0/1
+    public const string WindowWidth = "WindowWidth", WindowHeight = "WindowHeight"; // int pixels
+    public const string FrameCap = "FrameCap";                       // int frames per second, 0 none
+    public const string VSync = "VSync";                             // int 0/1
+    public const string FieldOfView = "FieldOfView";                 // float degrees
+    public const string InvertLook = "InvertLook";                   // int 0/1
+    public const string MasterVolume = "MasterVolume", EffectsVolume = "EffectsVolume"; // float 0..1
+    public const string TouchControls = "TouchControls";             // int 0 automatic, 1 always, 2 never
+    public const string MouseAsFinger = "MouseAsFinger";             // int 0/1
 
     // Profile keys.
     public const string Balance2 = "Balance2";                       // float
