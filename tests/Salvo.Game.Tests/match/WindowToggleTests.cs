@@ -26,8 +26,10 @@ public sealed class WindowToggleTests
         Assert.True(GameSettings.menuOpened);
         rc.OpenBuyMenu();
         var shippedBuyMenu = rc.bm!;
-        rc.bm = null; // a match without a buy menu to show
+        var shippedOptions = rc.os!;
+        rc.bm = rc.os = null; // a match without a buy menu or options window to show
         GameObject.Destroy(shippedBuyMenu);
+        GameObject.Destroy(shippedOptions);
         h.Step();
         rc.OpenBuyMenu(); // inside the buy window, but there is no buy menu to show
         h.Step();
