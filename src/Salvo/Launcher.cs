@@ -53,7 +53,11 @@ static class Launcher
         }
         if (s.DataDir != null) DataDirectory.SetOverride(s.DataDir);
         if (s.Language != null) ProfileStore.Current.SetInt(ProfileKeys.SelectedLanguages, Languages.IndexOf(s.Language));
-        if (s.Quality is { } level) Screen.Quality = level;
+        // Screen choices from the command line are stored like the options window's, then the stored settings apply.
+        if (s.Quality is { } level) ProfileStore.Current.SetInt(ProfileKeys.Quality, (int)level);
+        if (s.FullScreen is bool full) ProfileStore.Current.SetInt(ProfileKeys.FullScreen, full ? 1 : 0);
+        if (s.MouseAsFinger) ProfileStore.Current.SetInt(ProfileKeys.MouseAsFinger, 1);
+        GameOptions.ApplyProcess(ProfileStore.Current);
 
         GameHost game;
         try
@@ -164,7 +168,7 @@ static class Launcher
         DesktopHost host;
         try
         {
-            var size = s.Size ?? (1280, 720);
+            var size = s.Size ?? (GameOptions.ReadWindowSize(ProfileStore.Current) is { } stored ? (stored.Width, stored.Height) : (1280, 720));
             host = new DesktopHost(game.World, new DesktopHostOptions { Frames = s.Frames, ScreenshotPath = s.ScreenshotPath, Width = size.Width, Height = size.Height });
         }
         catch (InvalidOperationException e)
@@ -181,7 +185,9 @@ static class Launcher
                 StorageNotice.ShowIfNeeded(game.World, ProfileStore.Current);
                 if (s.Tour is { } tour) Salvo.Game.Extras.Tour.TourDirector.Start(game.World, tour);
                 using var stop = new StopSignals();
-                return host.Run(stop.Token) ? 0 : 1;
+                bool ended = host.Run(stop.Token);
+                if (Salvo.Game.Match.SoldierReport.Line() is { } line) Log.Info(line);
+                return ended ? 0 : 1;
             }
             finally { runEnded(); }
         }

@@ -7,7 +7,7 @@ namespace Salvo;
 /// <summary>What the command line asked for.</summary>
 sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null,
     string? Tour = null, (int Width, int Height)? Size = null, QualityLevel? Quality = null,
-    bool Profile = false);
+    bool Profile = false, bool? FullScreen = null, bool MouseAsFinger = false);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -17,9 +17,12 @@ sealed class LauncherOptions
     readonly Option<string?> _screenshot = new("--screenshot") { Description = "Save the last frame as a PNG file", HelpName = "PATH" };
     readonly Option<string?> _scene = new("--scene") { Description = "Open this scene (name or build index)", HelpName = "NAME|INDEX" };
     readonly Option<string?> _dataDir = new("--data-dir") { Description = "Keep the profile and screenshots in this folder", HelpName = "DIR" };
-    readonly Option<QualityLevel?> _quality = new("--quality") { Description = "Graphics quality for this run (Low, Medium, High)", HelpName = "LEVEL" };
+    readonly Option<QualityLevel?> _quality = new("--quality") { Description = "Graphics quality (Low, Medium, High; remembered like the options window's choice)", HelpName = "LEVEL" };
     readonly Option<string?> _language = new("--language") { Description = "Interface language (English, Turkish, Deutsch, Russian, French, Swedish, Arabic)", HelpName = "NAME" };
     readonly Option<bool> _profile = new("--profile") { Description = "Print the frame time of each system and component type (mean, p99) every 10 s" };
+    readonly Option<bool> _fullScreen = new("--fullscreen") { Description = "Start in full screen (kept as the player's choice)" };
+    readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window (kept as the player's choice)" };
+    readonly Option<bool> _mouseAsFinger = new("--mouse-as-finger") { Description = "The left mouse button acts as one finger on the touch controls" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
     readonly Option<string?> _tour = new("--tour") { Description = "Walk through every screen in the window and save a picture of each into DIR", HelpName = "DIR" };
     readonly Option<string?> _size = new("--size") { Description = "Window size", HelpName = "WxH" };
@@ -66,6 +69,13 @@ sealed class LauncherOptions
         root.Options.Add(_size);
         root.Options.Add(_quality);
         root.Options.Add(_profile);
+        root.Options.Add(_fullScreen);
+        root.Options.Add(_windowed);
+        root.Options.Add(_mouseAsFinger);
+        root.Validators.Add(r =>
+        {
+            if (r.GetValue(_fullScreen) && r.GetValue(_windowed)) r.AddError("--fullscreen and --windowed cannot be given together");
+        });
         return root;
     }
 
@@ -73,7 +83,8 @@ sealed class LauncherOptions
     public LaunchSettings Read(ParseResult r) => new(
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
         r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null,
-        r.GetValue(_quality), r.GetValue(_profile));
+        r.GetValue(_quality), r.GetValue(_profile),
+        r.GetValue(_fullScreen) ? true : r.GetValue(_windowed) ? false : null, r.GetValue(_mouseAsFinger));
 
     static (int, int)? ParseSize(string v)
     {

@@ -13,6 +13,7 @@ public class LauncherTests
     [InlineData("screenshot without window", new[] { "--headless", "--frames", "1", "--screenshot", "x.png" }, "needs the window")]
     [InlineData("bad mode", new[] { "--headless", "--join", "r", "--mode", "CTF" }, "--mode must be NORMAL, TDM or FFA")]
     [InlineData("unknown map", new[] { "--headless", "--join", "r", "--map", "Moon" }, "unknown map 'Moon'")]
+    [InlineData("both screen modes", new[] { "--headless", "--fullscreen", "--windowed" }, "--fullscreen and --windowed cannot be given together")]
     public void Bad_command_lines_say_why_in_one_line_on_stderr_and_exit_with_2(string what, string[] args, string message)
     {
         var run = SalvoProcess.Run(args);

@@ -136,7 +136,9 @@ public sealed partial class RoomController
         else
         {
             var go = Network.Instantiate(playerPrefab, point.Position, point.Rotation);
-            Log.Info($"Soldier created for team {team} at {point.GameObject.Name}");
+            var at = point.Position;
+            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Soldier created for team {team} at {point.GameObject.Name} ({at.X:0.00}, {at.Y:0.00}, {at.Z:0.00})"));
             ourPlayer = go?.GetComponent<ISoldier>();
             SoldierSpawned?.Invoke();
             ShowWelcomeCamera(false);
