@@ -15,7 +15,7 @@ public partial class TouchAndOptionsWindowTests
     [GeneratedRegex(@"Soldier at (-?[\d.]+), (-?[\d.]+), (-?[\d.]+); (\S+) clip (\d+)/(\d+)")]
     private static partial Regex Report();
 
-    static Vector3 At(Match m) => new(F(m.Groups[1].Value), F(m.Groups[2].Value), F(m.Groups[3].Value));
+    static Vector3 At(System.Text.RegularExpressions.Match m) => new(F(m.Groups[1].Value), F(m.Groups[2].Value), F(m.Groups[3].Value));
 
     static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 
