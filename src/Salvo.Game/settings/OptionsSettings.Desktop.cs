@@ -16,7 +16,7 @@ public sealed partial class OptionsSettings
 
     void DrawDesktop(int id)
     {
-        Gui.Label(new Rect(15, 0, 500, 35), Say(T.DesktopTitle), GameSettings.headerStyle);
+        Gui.Label(new Rect(15, 0, WideWidth - 60, 35), Say(T.DesktopTitle), GameSettings.headerStyle);
         if (Gui.Button(new Rect(WideWidth - 28, 1, 28, 29), "", GameSettings.closeButtonStyle)) Close();
 
         // Left column: the screen.
@@ -31,9 +31,7 @@ public sealed partial class OptionsSettings
         Row(x, ref y, Say(T.FrameCap), Screen.TargetFrameRate <= 0 ? Say(T.Unlimited) : Screen.TargetFrameRate.ToString(CultureInfo.InvariantCulture),
             cap > 0 ? () => SetFrameCap(GameOptions.FrameCaps[cap - 1]) : null,
             cap < GameOptions.FrameCaps.Length - 1 ? () => SetFrameCap(GameOptions.FrameCaps[cap + 1]) : null);
-        bool vsync = Gui.Toggle(new Rect(x, y, 280, 26), Screen.VSync, " " + Say(T.VSync));
-        if (vsync != Screen.VSync) SetVSync(vsync);
-        y += 36;
+        if (Switch(x, ref y, Say(T.VSync), Screen.VSync) is bool vsync) SetVSync(vsync);
         Gui.Label(new Rect(x, y, 200, 24), Say(T.FieldOfView));
         Gui.Label(new Rect(x + 230, y, 60, 24), GameSettings.defaultFOV.ToString("0", CultureInfo.InvariantCulture) + "°");
         y += 26;
@@ -52,15 +50,12 @@ public sealed partial class OptionsSettings
         y += 4;
         Gui.Label(new Rect(x, y, 280, 26), Say(T.Controls), SectionStyle);
         y += 32;
-        bool invert = Gui.Toggle(new Rect(x, y, 280, 26), GameSettings.invertLook, " " + Say(T.InvertLook));
-        if (invert != GameSettings.invertLook) SetInvertLook(invert);
-        y += 34;
+        if (Switch(x, ref y, Say(T.InvertLook), GameSettings.invertLook) is bool invert) SetInvertLook(invert);
         int mode = (int)GameOptions.TouchControls;
         Row(x, ref y, Say(T.TouchControls), TouchModeText(GameOptions.TouchControls),
             mode > 0 ? () => SetTouchControls((TouchControlsMode)(mode - 1)) : null,
             mode < 2 ? () => SetTouchControls((TouchControlsMode)(mode + 1)) : null);
-        bool finger = Gui.Toggle(new Rect(x, y, 280, 26), Input.MouseAsFinger, " " + Say(T.MouseAsFinger));
-        if (finger != Input.MouseAsFinger) SetMouseAsFinger(finger);
+        if (Switch(x, ref y, Say(T.MouseAsFinger), Input.MouseAsFinger) is bool finger) SetMouseAsFinger(finger);
 
         if (statusLine.Length > 0) Gui.Label(new Rect(20, WideHeight - 72, WideWidth - 40, 22), statusLine, StatusStyle);
         if (Gui.Button(new Rect(20, WideHeight - 45, 150, 30), Say(T.Back))) ShowPage(Page.General);
@@ -89,6 +84,23 @@ public sealed partial class OptionsSettings
         Gui.Enabled = enabled;
         y += 38;
     }
+
+    // A caption with an on/off switch at the right end of the column; the new value when it was clicked.
+    bool? Switch(float x, ref float y, string caption, bool on)
+    {
+        Gui.Label(new Rect(x, y, 190, 28), caption, CaptionStyle);
+        bool now = Gui.Toggle(new Rect(x + 200, y, 70, 28), on, on ? Say(T.On) : Say(T.Off), on ? SwitchOnStyle : SwitchOffStyle);
+        y += 38;
+        return now != on ? now : null;
+    }
+
+    static GuiStyle? _switchOn, _switchOff, _caption;
+
+    static GuiStyle CaptionStyle => _caption ??= new GuiStyle(Gui.Skin.Label) { Alignment = TextAnchor.MiddleLeft };
+
+    static GuiStyle SwitchOnStyle => _switchOn ??= new GuiStyle(Gui.Skin.Button) { FontStyle = FontStyle.Bold, Normal = { TextColor = new Color(0.45f, 0.95f, 0.45f, 1f) }, Hover = { TextColor = new Color(0.6f, 1f, 0.6f, 1f) } };
+
+    static GuiStyle SwitchOffStyle => _switchOff ??= new GuiStyle(Gui.Skin.Button) { Normal = { TextColor = new Color(0.75f, 0.75f, 0.75f, 1f) } };
 
     float Slider(float x, ref float y, string caption, float value)
     {

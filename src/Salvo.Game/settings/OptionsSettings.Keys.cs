@@ -59,7 +59,7 @@ public sealed partial class OptionsSettings
 
     void DrawKeys(int id)
     {
-        Gui.Label(new Rect(15, 0, 500, 35), Say(T.KeyBindings), GameSettings.headerStyle);
+        Gui.Label(new Rect(15, 0, WideWidth - 60, 35), Say(T.KeyBindings), GameSettings.headerStyle);
         if (Gui.Button(new Rect(WideWidth - 28, 1, 28, 29), "", GameSettings.closeButtonStyle)) Close();
         var names = GameSettings.playerKeysNames;
         int rows = (names.Length + 1) / 2;
