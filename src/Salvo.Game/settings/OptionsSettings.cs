@@ -100,7 +100,11 @@ public sealed partial class OptionsSettings : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (page == Page.Keys) FeedRebinding();
+        // Escape cancels a waiting key first; otherwise it steps back a page, and from the first page closes.
+        if (_rebinding.Waiting >= 0) { FeedRebinding(); return; }
+        if (!Input.BackPressed) return;
+        if (page == Page.General) Close();
+        else ShowPage(page == Page.Keys ? Page.Desktop : Page.General);
     }
 
     /// <inheritdoc />

@@ -203,3 +203,52 @@ public sealed class TouchControlsTests : IDisposable
         Assert.False(_rc.showBuyMenu);
     }
 }
+
+/// <summary>The C4 button on touch: the carrier's checks, the plant only inside a bomb site, the hold and its release.</summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class TouchBombButtonTests : IDisposable
+{
+    readonly MatchHarness _h = new();
+    readonly RoomController _rc;
+    readonly RoomUI _hud;
+
+    public TouchBombButtonTests()
+    {
+        SoldierBuilder.Register(_h.World);
+        _rc = _h.Join(MatchHarness.Request(GameModes.Normal));
+        _hud = _rc.GetComponent<RoomUI>()!;
+        _rc.PrepareRespawn(Teams.B, true, false);
+        _h.Until(() => _rc.ourPlayer != null, "the soldier");
+        _h.Run(0.5f);
+    }
+
+    public void Dispose() => _h.Dispose();
+
+    void Touch(int id, TouchPhase phase)
+    {
+        var a = _hud.c4Button.mainArea;
+        var at = new Vector2(MathF.Round(_hud.LayoutSize.X) - a.X - a.Width / 2, a.Y + a.Height / 2);
+        _hud.TouchFrame([new Touch(id, phase, at * _hud.LayoutScale, Vector2.Zero)], 1 / 60f);
+    }
+
+    [Theory]
+    [InlineData(false, false, false)] // not the carrier: nothing
+    [InlineData(true, false, false)]  // the carrier outside a site: the bomb-site hint, no plant
+    [InlineData(true, true, true)]    // the carrier in a site: the plant runs while the finger stays
+    public void The_c4_button_plants_only_for_the_carrier_inside_a_bomb_site_and_lifting_the_finger_stops_it(bool carrier, bool inSite, bool plants)
+    {
+        GameSettings.C4Who = carrier ? _rc.ourPlayer!.MeName : "someone else";
+        GameSettings.ShowMessageBombMe = false;
+        _rc.C4Tag = inSite;
+        Touch(9, TouchPhase.Began);
+        Assert.Equal(plants, GameSettings.C4CreateUI);
+        Assert.Equal(carrier && !inSite, GameSettings.AB);
+        Assert.Equal(carrier, _hud.c4Button.isActive);
+        _hud.C4Create = 2.5f;
+        Touch(9, TouchPhase.Ended);
+        Assert.False(GameSettings.C4CreateUI);
+        Assert.False(_hud.c4Button.isActive);
+        if (carrier) Assert.Equal(0f, _hud.C4Create); // an early release empties the bar
+        Assert.False(_hud.BombI!.GameObject.ActiveSelf);
+    }
+}

@@ -170,6 +170,18 @@ public sealed class OptionsSettingsTests : IDisposable
         h.Step();
         Assert.Equal(Key.Space, (Key)(int)GameSettings.KeyFor(KeyBinding.MoveFront));
         Assert.Contains("Move Front", os.statusLine);
+        device.SetKey(Key.I, false);
+        h.Step();
+        // Escape cancels a waiting entry and leaves the page open; a second Escape steps back a page.
+        os.BeginRebinding((int)KeyBinding.Reload);
+        device.SetKey(Key.Escape, true);
+        h.Step();
+        device.SetKey(Key.Escape, false);
+        h.Step();
+        Assert.Equal((-1, OptionsSettings.Page.Keys, Key.R), (os.RebindingEntry, os.page, (Key)(int)GameSettings.KeyFor(KeyBinding.Reload)));
+        device.SetKey(Key.Escape, true);
+        h.Step();
+        Assert.Equal(OptionsSettings.Page.Desktop, os.page);
         GameSettings.ResetToDefaults();
         GameOptions.ApplyWorld(ProfileStore.Current);
         Assert.Equal((Key.Space, Key.I), ((Key)(int)GameSettings.KeyFor(KeyBinding.MoveFront), (Key)(int)GameSettings.KeyFor(KeyBinding.Jump)));
