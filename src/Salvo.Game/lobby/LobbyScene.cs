@@ -60,6 +60,10 @@ public static class LobbyScene
             defaultMapPreview = LobbyBackdrop.Picture,
         });
         foreach (var map in MapScenes.Names) menu.availableMaps.Add(new AvailableMaps { mapName = map });
+        // The options window: opened by the menu's Options button, back to the main window when it closes.
+        var options = go.AddComponent<OptionsSettings>();
+        options.Closed = () => menu.currentWindow = CurrentWindow.Main;
+        menu.os = options;
         menu.menutasarim = MainMenuCanvas.Build(world, menu).GameObject;
     }
 }

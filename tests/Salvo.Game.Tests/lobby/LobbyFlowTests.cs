@@ -60,6 +60,29 @@ public sealed class LobbyFlowTests
     }
 
     [Fact]
+    public void The_options_button_shows_the_options_window_and_closing_or_saving_it_goes_back_to_the_main_window()
+    {
+        using var h = new LobbyHarness();
+        var os = h.Menu.os as Salvo.Game.Settings.OptionsSettings;
+        Assert.NotNull(os);
+        h.Step();
+        Assert.False(os.Enabled);
+        h.Menu.GameOptions();
+        h.Step();
+        Assert.True(os.Enabled);
+        os.Close();
+        h.Step();
+        Assert.Equal(CurrentWindow.Main, h.Menu.currentWindow);
+        Assert.False(os.Enabled);
+        h.Menu.GameOptions();
+        h.Step();
+        os.SetSensitivity(2.5f);
+        os.Save();
+        h.Step();
+        Assert.Equal((CurrentWindow.Main, 2.5f), (h.Menu.currentWindow, Salvo.Engine.Storage.ProfileStore.Current.GetFloat(ProfileKeys.MouseSensitivity)));
+    }
+
+    [Fact]
     public void Quick_search_joins_the_first_public_room_with_a_free_place_and_names_why_none_was_found()
     {
         using var h = new LobbyHarness();
