@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
 using Salvo.Game.Hud;
+using Salvo.Game.Hud.Art;
 using Salvo.Game.Match;
 using Salvo.Game.Profile;
 
@@ -54,6 +55,9 @@ public sealed partial class OptionsSettings : Component
         rc ??= GetComponent<RoomController>();
         if (rc != null) rc.os = this;
         _xml = GetComponent<xmlReader>();
+        // The shared skin and styles, also where no match has set them up yet (the lobby).
+        if (GameSettings.guiSkin == null)
+            SetupGUIStyles.Apply(MatchSkins.Main, MatchSkins.Buy, Font.Default, MatchSkins.CloseIcon, MatchSkins.CloseIconHover);
         GameOptions.ApplyWorld(Store);
         LoadGeneral();
         Enabled = false;
