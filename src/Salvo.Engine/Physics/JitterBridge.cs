@@ -74,8 +74,10 @@ internal sealed class JitterBridge
     public void RemoveBody(Rigidbody rb)
     {
         _bodies.Remove(rb);
-        if (rb.Body != null && _world != null) _world.Remove(rb.Body);
+        // The body's motion is kept for a later return before Jitter frees the body's data.
+        var body = rb.Body;
         rb.ReleaseBody();
+        if (body != null && _world != null) _world.Remove(body);
     }
 
     public void OnColliderAdded(Collider c) => OnColliderChanged(c);

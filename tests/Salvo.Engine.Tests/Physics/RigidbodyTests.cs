@@ -13,6 +13,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_switched_off_in_flight_and_on_again_goes_on_with_its_motion_without_errors()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var rb = Ball(s, new Vector3(0, 3f, 0));
+        rb.Velocity = new Vector3(4, 2, 0);
+        s.Host.RunFrames(3);
+        var errors = new List<string>();
+        using (Log.Listen((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
+        {
+            var before = rb.Velocity;
+            rb.GameObject.SetActive(false);
+            Assert.Equal(before, rb.Velocity);
+            rb.GameObject.SetActive(true);
+            float x = rb.Transform.Position.X;
+            s.Host.RunFrames(5);
+            Assert.True(rb.Transform.Position.X > x + 0.2f, "keeps moving the way it went");
+        }
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_body_falls_under_gravity_lands_and_comes_to_rest()
     {
         var s = new PhysicsScene();
