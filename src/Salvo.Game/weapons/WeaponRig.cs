@@ -13,6 +13,9 @@ public static class WeaponRig
     /// <summary>Where a first-person model rests in front of the camera: low and to the right, in the right hand.</summary>
     public static readonly Vector3 FirstPersonHold = new(0.13f, -0.13f, 0.31f);
 
+    /// <summary>Where a first-person throwable leaves the hand, from its model: 0.78 ahead of the eye, 0.29 right, 0.36 down.</summary>
+    static readonly Vector3 ThrowRelease = new(0.16f, -0.23f, 0.47f);
+
     /// <summary>
     /// Builds every catalogue weapon under the two attach points and fills the six lists of <paramref name="weapons"/>
     /// in catalogue order (so every peer gets the same global indices). Call before QuickSetup.
@@ -92,7 +95,11 @@ public static class WeaponRig
         }
         if (e.fireType is PlayerWeapons.FireType.GRENADE_LAUNCHER or PlayerWeapons.FireType.FlashBang)
         {
-            weapon.ThrowPoint = go.Transform;
+            // Thrown from where the hand was before the rig moved to the eye: clear of the thrower's own capsule.
+            var release = new GameObject("ThrowRelease", go.World);
+            release.Transform.SetParent(go.Transform, false);
+            release.Transform.LocalPosition = firstPerson ? ThrowRelease : Vector3.Zero;
+            weapon.ThrowPoint = release.Transform;
             if (e.fireType == PlayerWeapons.FireType.GRENADE_LAUNCHER) weapon.Grenade = Throwables.ThrowableObjects.GrenadeTemplate;
             else weapon.Flash = Throwables.ThrowableObjects.FlashTemplate;
             weapon.ForwardThrowForce = Throwables.ThrowableObjects.ForwardThrowForce;
