@@ -54,9 +54,10 @@ public class AchievementTests
         var w = new ProfileWorld(s => s.SetInt(ProfileKeys.Achievement(1), -3));
         AchievementCounters.CaseOpened(w.Store);
         AchievementCounters.CaseOpened(w.Store);
-        foreach (int tier in new[] { 0, 1, 2, 3, 4, 4 }) AchievementCounters.DropShown(w.Store, tier);
+        foreach (int tier in new[] { 0, 1, 2, 3, 3, 4, 4, 4 }) AchievementCounters.DropShown(w.Store, tier);
         int[] counters = Enumerable.Range(0, 5).Select(i => w.Store.GetInt(ProfileKeys.Achievement(i))).ToArray();
-        // Cases twice (0 and 4), yellow twice from a damaged -3 (counts from 0), blue once, red once.
-        Assert.Equal([2, 2, 1, 1, 2], counters);
+        // Cases twice (0 and 4), yellow three times from a damaged -3 (counts from 0), blue once, red twice; purple
+        // and pink count nowhere.
+        Assert.Equal([2, 3, 1, 2, 2], counters);
     }
 }
