@@ -142,7 +142,8 @@ internal sealed class JitterBridge
             e.Body.Position = worldSpace ? JVector.Zero : J(t.Position);
             e.Body.Orientation = worldSpace ? JQuaternion.Identity : J(t.Rotation);
             var shapes = ShapesOf(c, worldSpace);
-            if (shapes.Count > 0) e.Body.AddShapes(shapes);
+            // A static body has no mass to work out, and mesh triangles have none: keep Jitter from computing one.
+            if (shapes.Count > 0) e.Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
             e.Body.Friction = c.Friction;
             e.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }

@@ -50,6 +50,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_lands_on_a_mesh_floor_without_errors()
+    {
+        var s = new PhysicsScene();
+        var go = new GameObject("Deck", s.World);
+        go.AddComponent(new MeshCollider()).SetTriangles(
+            [new(-10, 0, -10), new(10, 0, -10), new(-10, 0, 10), new(10, 0, 10)], [0, 2, 1, 1, 2, 3]);
+        var errors = new List<string>();
+        using (Log.Listen((level, message) => { if (level == LogLevel.Error) errors.Add(message); }))
+        {
+            var rb = Ball(s, new Vector3(0, 2f, 0));
+            s.Host.RunFrames(150); // 3 s: falls 1.75 units and settles
+            Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f);
+        }
+        Assert.Empty(errors);
+    }
+
+    [Fact]
     public void A_bouncy_body_goes_back_up_after_the_first_contact_and_a_dead_one_does_not()
     {
         float Rebound(float bounce)
