@@ -58,28 +58,45 @@ public static class WeaponsBench
 
         using var log = new LogCapture();
         int shots = 0;
-        long shotTicks = 0, frameTicks = 0;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        var casings = Salvo.Game.Weapons.Effects.CasingEffects.Of(shooter.World);
+        var port = gun.casingSpawnPoints.FirstOrDefault() ?? gun.Transform;
+        // One warm-up pass fills every pool; then the plain loop and the one that also ejects a casing per shot
+        // (as firing does) run side by side.
+        Loop(0.3, true);
+        var plain = Loop(seconds / 2, false);
+        var withCasings = Loop(seconds / 2, true);
+        (double PerShot, double PerFrame, double Bytes) Loop(double time, bool eject)
         {
-            long a = Stopwatch.GetTimestamp();
-            gun.ShootBullet(origin, aims[shots & 1023]);
-            long b = Stopwatch.GetTimestamp();
-            shotTicks += b - a;
-            shots++;
-            service.Advance(host.FrameTime); // one shot per frame, as a full-auto weapon at 60 frames per second
-            host.Step(); // effects live and die as in play; the frame is timed apart
-            frameTicks += Stopwatch.GetTimestamp() - b;
-            others.World.Frame(host.FrameTime);
-            shooter.World.MakeCurrent();
+            int n = 0;
+            long shotTicks = 0, frameTicks = 0, bytes = 0;
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < time)
+            {
+                long a = Stopwatch.GetTimestamp();
+                gun.ShootBullet(origin, aims[shots & 1023]);
+                long b = Stopwatch.GetTimestamp();
+                shotTicks += b - a;
+                shots++;
+                n++;
+                long heap = GC.GetAllocatedBytesForCurrentThread();
+                if (eject) casings.Eject(gun.casingPrefab ?? Salvo.Game.Weapons.Effects.CasingEffects.Casing, port);
+                service.Advance(host.FrameTime); // one shot per frame, as a full-auto weapon at 60 frames per second
+                host.Step(); // effects live and die as in play; the frame is timed apart
+                bytes += GC.GetAllocatedBytesForCurrentThread() - heap;
+                frameTicks += Stopwatch.GetTimestamp() - b;
+                others.World.Frame(host.FrameTime);
+                shooter.World.MakeCurrent();
+            }
+            double us = 1e6 / Stopwatch.Frequency / n;
+            return (shotTicks * us, frameTicks * us, bytes / (double)n);
         }
-        double perShot = shotTicks * 1e6 / Stopwatch.Frequency / shots;
-        double perFrame = frameTicks * 1e6 / Stopwatch.Frequency / shots;
+        double perShot = (plain.PerShot + withCasings.PerShot) / 2;
         int hits = targets.Sum(t => t.Hits);
         Console.WriteLine($"ray casting and hit handling: {perShot:0.0} µs per shot over {shots:N0} shots ({hits:N0} body hits), {TargetMicroseconds / perShot:0.00}x the 200 µs target");
         int warnings = log.Lines.Count(l => l.Level != LogLevel.Info);
         if (warnings > 0) Console.WriteLine($"  {warnings} warnings or errors during the run, the first: {log.Lines.First(l => l.Level != LogLevel.Info).Text}");
-        Console.WriteLine($"  the rest of the shooter's frame (effects, routines, network pump): {perFrame:0.0} µs; still connected: {shooter.Client.InRoom}");
+        Console.WriteLine($"  the rest of the shooter's frame (effects, routines, network pump): {plain.PerFrame:0.0} µs, {plain.Bytes:0} bytes allocated per frame; still connected: {shooter.Client.InRoom}");
+        Console.WriteLine($"  the same with a spent casing ejected per shot: {withCasings.PerFrame:0.0} µs, {withCasings.Bytes:0} bytes allocated per frame ({withCasings.PerFrame / plain.PerFrame:0.00}x, {casings.Live} casings live)");
 
         // The same shots without the world: only the ray cast, to show what hit handling adds.
         var physics = PhysicsWorld.Of(shooter.World);

@@ -59,7 +59,7 @@ public sealed partial class FPSWeapon
         if (type != FireType.Dual)
         {
             if (muzzleFlash != null) StartRoutine(FlashFirst());
-            if (casingPrefab != null) StartRoutine(Casings());
+            if (casingPrefab != null) EjectCasings();
         }
         if ((type == FireType.GRENADE_LAUNCHER && GrenadeTop != null) || (type == FireType.FlashBang && FlashTop != null))
             StartRoutine(HideThrowable());

@@ -65,18 +65,17 @@ public sealed partial class FPSWeapon
         smoke?.Emit(1);
         if (node != null) ShotEffects.Of(World).Flash(node.Position);
         if (!isThirdPerson && Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length)
-            SpawnCasing(casingSpawnPoints[casingPoint]);
+            CasingEffects.Of(World).Eject(casingPrefab, casingSpawnPoints[casingPoint], 0f);
         node?.Rotate(new Vector3(0, World.Random.Range(-360, 360), 0));
         yield return Wait.Seconds(0.05f);
         if (flash != null) flash.Visible = false;
         animSay = nextHand;
     }
 
-    IEnumerator Casings()
+    // The spent casings leave the ports a moment after the shot, from the pool of the world.
+    void EjectCasings()
     {
-        yield return Wait.Seconds(0.1f);
-        foreach (var point in casingSpawnPoints) SpawnCasing(point);
+        var pool = CasingEffects.Of(World);
+        foreach (var point in casingSpawnPoints) pool.Eject(casingPrefab!, point);
     }
-
-    void SpawnCasing(Transform point) => World.Templates.TryInstantiate(casingPrefab!, point.Position, point.Rotation);
 }

@@ -141,7 +141,7 @@ public static class WeaponRig
         port.Transform.SetParent(weapon.Transform, false);
         port.Transform.LocalPosition = new Vector3(0.03f, 0.06f, 0.12f);
         weapon.casingSpawnPoints = e.fireType == PlayerWeapons.FireType.Dual ? [port.Transform, port.Transform] : [port.Transform];
-        weapon.casingPrefab = e.fireType == PlayerWeapons.FireType.Shotgun ? Throwables.ThrowableObjects.ShellTemplate : Throwables.ThrowableObjects.CasingTemplate;
+        weapon.casingPrefab = e.fireType == PlayerWeapons.FireType.Shotgun ? Effects.CasingEffects.Shell : Effects.CasingEffects.Casing;
     }
 
     /// <summary>The sight sits on top of the receiver; aiming moves the model so the sight is under the eye.</summary>

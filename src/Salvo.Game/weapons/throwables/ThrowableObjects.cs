@@ -10,7 +10,7 @@ namespace Salvo.Game.Weapons.Throwables;
 public static class ThrowableObjects
 {
     /// <summary>Template names.</summary>
-    public const string GrenadeTemplate = "Grenade", FlashTemplate = "Flash", CasingTemplate = "Casing", ShellTemplate = "ShotgunShell";
+    public const string GrenadeTemplate = "Grenade", FlashTemplate = "Flash";
 
     /// <summary>Impulse of a throw in the weapon's frame (a 0.4 kg body leaves at about 12 units a second).</summary>
     public const float ForwardThrowForce = 4.8f, UpwardThrowForce = 1.4f;
@@ -19,9 +19,6 @@ public static class ThrowableObjects
     static readonly Material Steel = new(new Color(0.6f, 0.62f, 0.64f)) { Name = "GrenadeSteel" };
     static readonly Material FlashGrey = new(new Color(0.55f, 0.58f, 0.6f)) { Name = "FlashBody" };
     static readonly Material FlashBand = new(new Color(0.85f, 0.75f, 0.2f)) { Name = "FlashBand" };
-    static readonly Material Brass = new(new Color(0.83f, 0.66f, 0.28f)) { Name = "CasingBrass" };
-    static readonly Material ShellRed = new(new Color(0.7f, 0.12f, 0.1f)) { Name = "ShellRed" };
-    static readonly Mesh CasingMesh = SoldierMeshes.Cylinder(0.0045f, 0.02f), ShellMesh = SoldierMeshes.Cylinder(0.009f, 0.06f);
     static readonly Material Crate = new(new Color(0.42f, 0.34f, 0.22f)) { Name = "GrenadeCrate" };
 
     /// <summary>Registers the templates in a world (once), and the grenade spot as the match's spot template.</summary>
@@ -30,8 +27,6 @@ public static class ThrowableObjects
         if (world.Templates.Contains(GrenadeTemplate)) return;
         world.Templates.Register(GrenadeTemplate, BuildGrenade);
         world.Templates.Register(FlashTemplate, BuildFlash);
-        world.Templates.Register(CasingTemplate, w => BuildCasing(w, CasingTemplate, Brass, CasingMesh, false));
-        world.Templates.Register(ShellTemplate, w => BuildCasing(w, ShellTemplate, ShellRed, ShellMesh, true));
         if (!world.Templates.Contains(MatchControllerTemplate.GrenadeSpotName))
             world.Templates.Register(MatchControllerTemplate.GrenadeSpotName, BuildSpot);
         ExplosionEffects.Register(world);
@@ -108,18 +103,6 @@ public static class ThrowableObjects
         var f = root.AddComponent<FlashBang>();
         f.FlashTP = top;
         f.FlashDw = down;
-        return root;
-    }
-
-    static GameObject BuildCasing(World w, string name, Material m, Mesh mesh, bool shell)
-    {
-        var root = new GameObject(name, w) { Layer = ThrowLayers.Casings };
-        var r = root.AddComponent<MeshRenderer>().Set(mesh, m);
-        r.CastShadows = false;
-        root.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
-        var c = root.AddComponent<CasingScript>();
-        c.SawnOffShotgunCasing = shell;
-        c.audioSource = root.AddComponent<SoldierVoice>();
         return root;
     }
 
