@@ -6,6 +6,9 @@ public sealed class Canvas : Component
     /// <summary>Canvases with a higher order are drawn later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Drawn after the immediate-mode GUI pass and covering its pointer (full-window cards such as ads).</summary>
+    public bool OverGui { get; set; }
+
     /// <summary>Snap element edges to whole pixels.</summary>
     public bool PixelPerfect { get; set; } = true;
 

@@ -5,7 +5,7 @@ namespace Salvo.Engine.UI;
 /// <summary>Draws every active canvas at the render moment and routes pointer presses to canvas buttons and sliders.</summary>
 public sealed class CanvasSystem : IEngineSystem
 {
-    readonly CanvasPainter _painter = new();
+    readonly CanvasPainter _painter = new(), _overPainter = new();
     readonly Dictionary<int, Selectable> _pressed = [];
     readonly List<Canvas> _canvases = [];
     Selectable? _hovered;
@@ -82,22 +82,54 @@ public sealed class CanvasSystem : IEngineSystem
         return null;
     }
 
+    /// <summary>The last render's commands of the canvases drawn over the GUI pass.</summary>
+    public GuiDrawList OverGuiDrawList => _overPainter.List;
+
     /// <inheritdoc/>
     public void Render(World world)
     {
         CollectCanvases(world);
-        _painter.List.Clear();
-        _painter.ScreenHeight = Screen.Height;
+        Paint(_painter, overGui: false);
+    }
+
+    /// <summary>Draws the canvases marked <see cref="Canvas.OverGui"/>; the GUI system calls it after its pass.</summary>
+    public void RenderOverGui(World world)
+    {
+        CollectCanvases(world);
+        Paint(_overPainter, overGui: true);
+    }
+
+    void Paint(CanvasPainter painter, bool overGui)
+    {
+        painter.List.Clear();
+        painter.ScreenHeight = Screen.Height;
         _emit ??= Emit;
         foreach (var canvas in _canvases)
         {
-            _painter.PixelPerfect = canvas.PixelPerfect;
+            if (canvas.OverGui != overGui) continue;
+            _current = painter;
+            painter.PixelPerfect = canvas.PixelPerfect;
             Walk(canvas.Transform, 1, true, true, _emit);
         }
-        if (_painter.List.Count > 0) Renderer?.Draw(_painter.List);
+        if (painter.List.Count > 0) Renderer?.Draw(painter.List);
+    }
+
+    /// <summary>Whether a canvas drawn over the GUI pass catches the point (lower-left pixels): the GUI must not take it.</summary>
+    public bool OverGuiCatches(World world, Vector2 p)
+    {
+        CollectCanvases(world);
+        for (int i = _canvases.Count - 1; i >= 0; i--)
+        {
+            if (!_canvases[i].OverGui) continue;
+            bool caught = false;
+            Walk(_canvases[i].Transform, 1, true, true, (g, _, _, blocks) => caught |= blocks && g.RaycastTarget && g.RectTransform.WorldRect().Contains(p));
+            if (caught) return true;
+        }
+        return false;
     }
 
     Action<Graphic, float, bool, bool>? _emit;
+    CanvasPainter _current = null!;
 
     void Emit(Graphic g, float alpha, bool interactable, bool blocks)
     {
@@ -106,9 +138,9 @@ public sealed class CanvasSystem : IEngineSystem
             var tint = s.StateTint(interactable);
             var keep = g.Color;
             g.Color = new Color(keep.R * tint.R, keep.G * tint.G, keep.B * tint.B, keep.A * tint.A);
-            try { g.Emit(_painter, alpha); } finally { g.Color = keep; }
+            try { g.Emit(_current, alpha); } finally { g.Color = keep; }
         }
-        else g.Emit(_painter, alpha);
+        else g.Emit(_current, alpha);
     }
 
     // Top-level canvases in drawing order; nested canvases draw with their parent, equal orders keep the order the

@@ -127,7 +127,16 @@ public sealed partial class GuiContext
         PointerDown = input.ButtonDown(0);
         PointerUp = input.ButtonUp(0);
         PointerHeld = input.Button(0);
+        // A card drawn over the GUI (an ad) takes the pointer: no window under it sees the mouse.
+        if (PointerCovered?.Invoke(new Vector2(PointerScreen.X, ScreenSize.Y - PointerScreen.Y)) == true)
+        {
+            PointerScreen = new Vector2(-100000, -100000);
+            PointerDown = PointerUp = PointerHeld = false;
+        }
     }
+
+    /// <summary>Whether something drawn over the GUI catches a point (lower-left pixels); the mouse there is not the GUI's.</summary>
+    public Func<Vector2, bool>? PointerCovered { get; set; }
 
     internal bool KeyPressed(Key k) => _input != null && (_input.Down(k) || _input.Repeat(k));
     internal bool KeyHeld(Key k) => _input != null && _input.Held(k);

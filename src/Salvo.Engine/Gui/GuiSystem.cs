@@ -22,8 +22,14 @@ public sealed class GuiSystem : IEngineSystem
     /// <inheritdoc/>
     public void Render(World world)
     {
-        if (!ReferenceEquals(_callbacksOf, world)) (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
+        if (!ReferenceEquals(_callbacksOf, world))
+        {
+            (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
+            Context.PointerCovered = p => world.GetSystem<UI.CanvasSystem>()?.OverGuiCatches(world, p) == true;
+        }
         RunPass(world, _callbacks!);
+        // Full-window cards (ads) go over the windows.
+        world.GetSystem<UI.CanvasSystem>()?.RenderOverGui(world);
     }
 
     World? _callbacksOf;

@@ -25,6 +25,10 @@ sealed class ShowcaseGui(Engine.Animation figure, AudioSource speaker, ShowcaseC
         Gui.Window(0, new Rect(16, 16, 400, Gui.ScreenHeight - 32), Widgets, "Widgets");
         Gui.Window(1, new Rect(432, 16, 240, 430), Sounds, "Sounds");
         Transforms();
+        // Reached from the lobby's menu: the way back to it.
+        if (World.Scenes.Contains(GameSceneIndexes.Lobby)
+            && Gui.Button(new Rect(432, 454, 240, 40), Lobby.LobbyTexts.Get(Lobby.LobbyTexts.Key.BackToLobby, _language)))
+            World.Scenes.Load(GameSceneIndexes.Lobby);
     }
 
     // The GUI matrix: a radar-style turning picture and a label laid out at another scale.

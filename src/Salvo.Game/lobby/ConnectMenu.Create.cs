@@ -18,8 +18,21 @@ public sealed partial class ConnectMenu
         string mode = LobbyChoices.GameModes[selectedGameMode];
         string map = selectedMap < availableMaps.Count ? availableMaps[selectedMap].mapName : "";
         return new JoinRequest(LobbyText.Final(roomName, LobbyText.RoomNameLength), map, LobbyChoices.PlayerLimits[selectedPlayerLimit], mode,
-            LobbyChoices.SpecRoom[selectedSpecRoom], LobbyChoices.RoundDurations[selectedGameMode],
+            LobbyChoices.SpecRoom[selectedSpecRoom], RoundTimeChoice,
             mode == GameModes.Ffa ? LobbyChoices.KillLimits[selectedKillLimit] : -1);
+    }
+
+    /// <summary>Index into the chosen mode's round or match clocks (<see cref="LobbyChoices.RoundTimes"/>).</summary>
+    public int selectedRoundTime = LobbyChoices.DefaultRoundTimeIndex;
+
+    /// <summary>The round or match clock chosen, in seconds.</summary>
+    public int RoundTimeChoice
+    {
+        get
+        {
+            var times = LobbyChoices.RoundTimes[Math.Clamp(selectedGameMode, 0, LobbyChoices.RoundTimes.Count - 1)];
+            return times[Math.Clamp(selectedRoundTime, 0, times.Count - 1)];
+        }
     }
 
     /// <summary>Most bots the chosen player limit leaves room for.</summary>
@@ -63,6 +76,10 @@ public sealed partial class ConnectMenu
             selectedKillLimit = Selector(selectedKillLimit, LobbyChoices.KillLimits.Count, 220, 400, 550,
                 LobbyChoices.KillLimits[selectedKillLimit].ToString(CultureInfo.InvariantCulture), value);
         }
+        // The round clock ("NORMAL") or the match clock, shortest first.
+        var times = LobbyChoices.RoundTimes[selectedGameMode];
+        Gui.Label(new Rect(680, 170, 400, 50), T(LobbyChoices.GameModes[selectedGameMode] == GameModes.Normal ? LobbyTexts.Key.RoundTime : LobbyTexts.Key.MatchTime), Style.Caption);
+        selectedRoundTime = Selector(Math.Clamp(selectedRoundTime, 0, times.Count - 1), times.Count, 680, 995, 220, LobbyChoices.ClockText(RoundTimeChoice), value);
         Gui.Label(new Rect(680, 350, 400, 30), T(40), Style.Caption);
         string mapName = selectedMap < availableMaps.Count ? availableMaps[selectedMap].mapName : "-";
         selectedMap = Selector(selectedMap, availableMaps.Count, 680, 995, 400, mapName, value);

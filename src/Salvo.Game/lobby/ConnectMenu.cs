@@ -214,6 +214,15 @@ public sealed partial class ConnectMenu : Component
     /// <summary>Loads the weapon workshop scene.</summary>
     public void WeaponWorkshop() => World.Scenes.Load(26);
 
+    /// <summary>Leaves the lobby for the showcase of every widget, text and sound (its back button returns).</summary>
+    public void Showcase()
+    {
+        Click();
+        // As for the workshop: the lobby object is built fresh when the lobby loads again.
+        GameObject.Destroy(GameObject);
+        World.Scenes.Load(Extras.ShowcaseScene.BuildIndex);
+    }
+
     /// <summary>Opens the chat server invite.</summary>
     public void Discord() => SystemBrowser.Open(LobbyLinks.ChatInvite);
 

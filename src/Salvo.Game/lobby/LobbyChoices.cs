@@ -21,8 +21,17 @@ public static class LobbyChoices
     /// <summary>Countries the player can pick (shown only in the profile window).</summary>
     public static readonly IReadOnlyList<string> FromName = ["USA", "Turkey", "Germany", "Russia", "France", "Swedish", "Arabian", "European"];
 
-    /// <summary>Round or match clock per game-mode index, in seconds.</summary>
+    /// <summary>Round or match clock per game-mode index, in seconds (the creation form's default choice).</summary>
     public static readonly IReadOnlyList<int> RoundDurations = [240, 600, 900];
+
+    /// <summary>The round ("NORMAL") or match clocks the creation form offers per game-mode index, shortest first; the last is the default.</summary>
+    public static readonly IReadOnlyList<IReadOnlyList<int>> RoundTimes = [[60, 120, 240], [60, 300, 600], [120, 300, 900]];
+
+    /// <summary>The round-time choice the form starts with (the mode's own clock).</summary>
+    public const int DefaultRoundTimeIndex = 2;
+
+    /// <summary>A clock as the form shows it: minutes and seconds ("4:00").</summary>
+    public static string ClockText(int seconds) => $"{seconds / 60}:{seconds % 60:00}";
 
     /// <summary>Kill limits offered for "FFA".</summary>
     public static IReadOnlyList<int> KillLimits => MatchRoomOptions.KillLimits;

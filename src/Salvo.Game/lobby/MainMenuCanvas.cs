@@ -51,8 +51,10 @@ public sealed class MainMenuCanvas : Component
         Add("Quit", () => menu.Text(LobbyTexts.Key.Quit), world.Quit);
 
         float x = 60;
-        foreach (var (name, key, click) in new (string, LobbyTexts.Key, Action)[]
-                 { ("Chat", LobbyTexts.Key.Chat, menu.Discord), ("Community", LobbyTexts.Key.Community, menu.FacebookButton), ("News", LobbyTexts.Key.News, menu.TwitterButton) })
+        var links = new List<(string, LobbyTexts.Key, Action)>
+            { ("Chat", LobbyTexts.Key.Chat, menu.Discord), ("Community", LobbyTexts.Key.Community, menu.FacebookButton), ("News", LobbyTexts.Key.News, menu.TwitterButton) };
+        if (world.Scenes.Contains(Extras.ShowcaseScene.BuildIndex)) links.Add(("Showcase", LobbyTexts.Key.Showcase, menu.Showcase));
+        foreach (var (name, key, click) in links)
         {
             self.MenuButton(world, root, name, new Vector2(x, 0), new Vector2(140, 36), () => menu.Text(key), click, false, new Vector2(0, 0), 24);
             x += 150;

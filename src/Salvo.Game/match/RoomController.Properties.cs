@@ -106,7 +106,7 @@ public sealed partial class RoomController
     bool CheckElimination()
     {
         if (!RoundDecisions.EliminationApplies(currentGameMode, teamAPlayers.Count, teamBPlayers.Count, GameSettings.WinTeam,
-                GameSettings.TimeOff, teamANormalScore, teamBNormalScore, currentRoundTime)) return true;
+                GameSettings.TimeOff, teamANormalScore, teamBNormalScore, currentRoundTime, roundDuration)) return true;
         if (!CountDead(teamAPlayers, out int deadA) || !CountDead(teamBPlayers, out int deadB)) return false;
         var result = RoundDecisions.Elimination(teamAPlayers.Count, deadA, teamBPlayers.Count, deadB, GameSettings.C4on);
         if (result == EliminationResult.None) return true;

@@ -37,15 +37,20 @@ public static class RoundDecisions
         return GameStatus.NoTeamWinner;
     }
 
+    /// <summary>Seconds at the start of round one in which eliminations do not count (players are still spawning).</summary>
+    public const float FirstRoundGrace = 7f;
+
     /// <summary>
     /// Whether the "NORMAL" elimination check may run: both teams have players, the round is not decided, and it is
-    /// not the first 7 s of round one (both round-win scores 0 and more than 233 s left).
+    /// not the first 7 s of round one (both round-win scores 0 and more than 233 s left of a 240 s round). A shorter
+    /// round keeps its own first 7 s: with a fixed 233 a 60 s round would count the players not yet spawned as dead.
     /// </summary>
     public static bool EliminationApplies(string mode, int teamASize, int teamBSize, string winTeam, bool timeOff,
-        int teamANormalScore, int teamBNormalScore, float currentRoundTime) =>
+        int teamANormalScore, int teamBNormalScore, float currentRoundTime, float roundDuration = 240f) =>
         mode == GameModes.Normal && teamASize > 0 && teamBSize > 0
         && winTeam != RoundWinners.Terorist && winTeam != RoundWinners.Counter && !timeOff
-        && (teamANormalScore != 0 || teamBNormalScore != 0 || currentRoundTime <= FirstRoundEliminationClock);
+        && (teamANormalScore != 0 || teamBNormalScore != 0
+            || currentRoundTime <= MathF.Min(FirstRoundEliminationClock, roundDuration - FirstRoundGrace));
 
     /// <summary>The outcome of the elimination check from the number of dead on each team.</summary>
     public static EliminationResult Elimination(int teamASize, int teamADead, int teamBSize, int teamBDead, bool bombPlanted)

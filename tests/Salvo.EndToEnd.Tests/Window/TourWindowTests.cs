@@ -12,7 +12,9 @@ public class TourWindowTests
         "splash", "menu-cases", "menu-store", "menu-inventory-empty", "menu-profile-levels-achievements-steam", "reward-calendars",
         "rewarded-video-offer", "rewarded-video", "native-ad-full-window", "case-list", "case-opening-strip-rolling",
         "case-drop-shown", "inventory-with-drop", "inventory-use-or-sell", "inventory-skin-equipped", "lobby-profile-window",
-        "lobby-main-menu", "workshop", "room-browser", "room-creation-form", "team-choice",
+        "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
+        "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
+        "room-creation-help", "team-choice",
     ];
 
     [Theory]

@@ -14,15 +14,18 @@ namespace Salvo.Game.Tests.Lobby;
 public sealed class LobbyCreateTests
 {
     [Theory]
-    [InlineData(2, 1, 1, 16, GameModes.Ffa, LookupModes.Open, 900f, 50)]
-    [InlineData(1, 1, 0, 16, GameModes.Tdm, LookupModes.Close, 600f, -1)] // the kill-limit index stays, the mode drops it
-    [InlineData(0, 3, 0, 16, GameModes.Normal, LookupModes.Close, 240f, -1)]
-    public void The_form_sends_its_choices_and_remembers_them(int mode, int kills, int spec, int limit, string gameMode, string specMode,
+    [InlineData(2, 1, 1, 2, 16, GameModes.Ffa, LookupModes.Open, 900f, 50)]
+    [InlineData(1, 1, 0, 2, 16, GameModes.Tdm, LookupModes.Close, 600f, -1)] // the kill-limit index stays, the mode drops it
+    [InlineData(0, 3, 0, 2, 16, GameModes.Normal, LookupModes.Close, 240f, -1)]
+    [InlineData(0, 3, 0, 0, 16, GameModes.Normal, LookupModes.Close, 60f, -1)] // short rounds
+    [InlineData(1, 1, 0, 1, 16, GameModes.Tdm, LookupModes.Close, 300f, -1)]
+    [InlineData(2, 0, 0, 0, 16, GameModes.Ffa, LookupModes.Close, 120f, 25)]
+    public void The_form_sends_its_choices_and_remembers_them(int mode, int kills, int spec, int time, int limit, string gameMode, string specMode,
         float duration, int killLimit)
     {
         using var h = new LobbyHarness();
         var m = h.Menu;
-        (m.selectedGameMode, m.selectedKillLimit, m.selectedSpecRoom, m.selectedPlayerLimit, m.botCount) = (mode, kills, spec, 7, 0);
+        (m.selectedGameMode, m.selectedKillLimit, m.selectedSpecRoom, m.selectedPlayerLimit, m.botCount, m.selectedRoundTime) = (mode, kills, spec, 7, 0, time);
         m.roomName = "  Night  ";
         m.CreateRoom();
         var sent = Assert.Single(h.Requests);
@@ -53,6 +56,11 @@ public sealed class LobbyCreateTests
         h.Step();
         h.ClickCanvas(400 + 42, 200 + 32); // ">" at 16
         Assert.Equal(7, h.Menu.selectedPlayerLimit);
+        // The round clock: from the mode's own 4:00 down to 1:00, and no further.
+        h.Menu.selectedGameMode = 0;
+        h.Step();
+        for (int i = 0; i < 3; i++) h.ClickCanvas(680 + 42, 220 + 32);
+        Assert.Equal((0, 60), (h.Menu.selectedRoundTime, h.Menu.RoundTimeChoice));
         // Bots never outnumber the places the limit leaves.
         h.Menu.selectedPlayerLimit = 1;
         h.Menu.botCount = 9;

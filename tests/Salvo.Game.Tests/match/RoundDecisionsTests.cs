@@ -40,10 +40,14 @@ public class RoundDecisionsTests
     [InlineData("NORMAL", 1, 1, "Terorist", false, 1, 1, 100f, false)]
     [InlineData("NORMAL", 1, 1, "", true, 1, 1, 100f, false)]
     [InlineData("TDM", 1, 1, "", false, 1, 1, 100f, false)]
+    [InlineData("NORMAL", 1, 1, "", false, 0, 0, 55f, false, 60f)]  // the first 7 s of a short round one
+    [InlineData("NORMAL", 1, 1, "", false, 0, 0, 53f, true, 60f)]
+    [InlineData("NORMAL", 1, 1, "", false, 0, 0, 300f, false, 600f)] // a long round keeps the 233 s mark
+    [InlineData("NORMAL", 1, 1, "", false, 0, 0, 233f, true, 600f)]
     public void Elimination_applies(string mode, int sizeA, int sizeB, string winTeam, bool decided, int scoreA, int scoreB,
-        float clock, bool applies)
+        float clock, bool applies, float roundDuration = 240f)
     {
-        Assert.Equal(applies, RoundDecisions.EliminationApplies(mode, sizeA, sizeB, winTeam, decided, scoreA, scoreB, clock));
+        Assert.Equal(applies, RoundDecisions.EliminationApplies(mode, sizeA, sizeB, winTeam, decided, scoreA, scoreB, clock, roundDuration));
     }
 
     [Theory]

@@ -74,30 +74,12 @@ public sealed partial class TourDirector
         }
         else Skip("an inventory tile");
 
-        // The lobby: its profile window on a fresh profile, the main menu, the workshop, the room browser.
-        yield return Click("Play");
-        yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 6, "the lobby");
-        yield return Seconds(1.5f);
-        yield return Shot("lobby-profile-window");
-        yield return ClickLayout(637, 497);
-        yield return Until(() => Active("PlayButton") != null, 4, "the lobby's main menu");
-        yield return Seconds(0.5f);
-        yield return Shot("lobby-main-menu");
-        yield return Click("WorkshopButton");
-        yield return Until(() => SceneIs(GameSceneIndexes.Workshop), 6, "the workshop");
-        yield return Seconds(0.5f);
-        yield return Click("MK16");
-        yield return Seconds(0.8f);
-        yield return Shot("workshop");
-        yield return Click("Back");
-        yield return Until(() => SceneIs(GameSceneIndexes.Lobby) && Active("PlayButton") != null, 8, "the lobby again");
-        yield return Seconds(0.5f);
-        yield return Click("PlayButton");
-        yield return Seconds(1);
-        yield return Shot("room-browser");
-        yield return ClickLayout(1073, 647);
-        yield return Seconds(1);
-        yield return Shot("room-creation-form");
+        yield return LobbyScreens();
+        yield return MatchScreens();
+    }
+
+    IEnumerator MatchScreens()
+    {
         // Team deathmatch: a player who joins spawns at once (a bomb round would make him watch until it ends).
         yield return ClickLayout(328, 288);
         yield return Seconds(0.3f);

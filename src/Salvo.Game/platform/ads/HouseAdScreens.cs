@@ -30,6 +30,8 @@ public sealed class HouseAdScreens
         var ui = MenuKit.Canvas(world, video ? "House video" : "House interstitial", Order);
         // An ad shown while leaving a match stays up over the next scene until the player closes it.
         GameObject.DontDestroyOnLoad(ui.Root);
+        // Over the immediate-mode windows too (the lobby's), and they do not take the clicks meant for the card.
+        if (ui.Root.GetComponent<Canvas>() is { } canvas) canvas.OverGui = true;
         ui.Panel(null, "Ad shade", -2000, -2000, 5280, 4720, new Color(0.02f, 0.02f, 0.03f, 0.96f));
         var poster = ui.Picture(null, "Ad picture", 240, 70, 800, 450, HouseAdArt.Picture(card.PictureKind));
         ui.Picture(null, "Ad mark", 1010, 76, 24, 24, HouseAdArt.AdChoices);
