@@ -25,6 +25,8 @@ public enum TextureKind
     Waves,
     /// <summary>A fine woven carbon-fibre check.</summary>
     Carbon,
+    /// <summary>One soft billowy puff of the second colour on the first, fading out before the edges (smoke, fire sprites).</summary>
+    Puff,
 }
 
 /// <summary>A texture described by its pattern; equal descriptions share one generated picture.</summary>

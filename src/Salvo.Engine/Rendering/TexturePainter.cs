@@ -75,6 +75,15 @@ static class TexturePainter
                 float f = (ix + iy) % 2 == 0 ? cu * 2f - ix : cv * 2f - iy;
                 return 0.3f + 0.7f * MathF.Sin(f * MathF.PI);
             }
+            case TextureKind.Puff:
+            {
+                // A round falloff whose rim the noise pushes in and out, with lumps inside: a billow, not a disc.
+                float dx = u - 0.5f, dy = v - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                float billow = Fbm(cu, cv, cells, t.Seed);
+                float edge = Math.Clamp((1f - r * (0.8f + 0.45f * billow)) / 0.6f, 0f, 1f);
+                return edge * edge * (3f - 2f * edge) * (0.55f + 0.45f * billow);
+            }
             default:
                 return ValueNoise(cu, cv, cells, t.Seed) * 0.65f + ValueNoise(cu * 2f, cv * 2f, cells * 2, t.Seed + 7) * 0.35f;
         }

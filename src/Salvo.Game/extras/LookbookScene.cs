@@ -20,6 +20,9 @@ public static class LookbookScene
     /// <summary>Name of the impact view.</summary>
     public const string ImpactName = "look-impact";
 
+    /// <summary>Name of the grenade blast view.</summary>
+    public const string BlastName = "look-blast";
+
     /// <summary>Prefix of the first-person views; the family follows ("look-fp-rifle").</summary>
     public const string FirstPersonPrefix = "look-fp-";
 
@@ -43,6 +46,7 @@ public static class LookbookScene
             int team = i % 2 == 0 ? Teams.A : Teams.B;
             world.Scenes.Register(FirstIndex + 2 + i, FirstPersonPrefix + family, w => BuildFirstPerson(w, model, color, team));
         }
+        world.Scenes.Register(FirstIndex + 2 + Families.Count, BlastName, BuildBlast);
     }
 
     static void Stage(World world)
@@ -141,6 +145,20 @@ public static class LookbookScene
         new GameObject("ImpactStill", world).AddComponent<ImpactStill>();
     }
 
+    /// <summary>A grenade going off in a yard between walls, a quarter of a second in: fire, smoke rolling out, debris.</summary>
+    public static void BuildBlast(World world)
+    {
+        Stage(world);
+        var stone = new Material(Color.White, new ProceduralTexture(TextureKind.Bricks, new Color(0.66f, 0.6f, 0.5f), new Color(0.8f, 0.78f, 0.72f), Cells: 8)) { WorldSpaceUv = true, Tiling = new Vector2(0.5f) };
+        Block(world, "BackWall", new Vector3(0, 1.5f, 9f), new Vector3(16, 3, 0.4f), stone);
+        Block(world, "SideWall", new Vector3(-4.5f, 1.2f, 5f), new Vector3(0.4f, 2.4f, 8f), stone);
+        Block(world, "Crate", new Vector3(2.6f, 0.5f, 5.5f), new Vector3(1f, 1f, 1f),
+            new Material(Color.White, new ProceduralTexture(TextureKind.Stripes, new Color(0.5f, 0.38f, 0.22f), new Color(0.42f, 0.31f, 0.18f), Cells: 6)));
+        Weapons.Throwables.ExplosionEffects.Register(world);
+        MainCamera(world, new Vector3(0.5f, 1.7f, -2.5f), new Vector3(0, 1.3f, 5f), 60f);
+        new GameObject("BlastStill", world).AddComponent<BlastStill>();
+    }
+
     static void Block(World world, string name, Vector3 centre, Vector3 size, Material material)
     {
         var go = new GameObject(name, world);
@@ -169,6 +187,31 @@ public static class LookbookScene
             fx.Impact(WeaponRig.BloodImpact, new Vector3(-1.05f, 1.35f, 1.08f), Vector3.Normalize(new Vector3(-0.3f, 0, -1)));
             fx.Tracer(new Vector3(0.3f, 1.3f, -1.2f), new Vector3(0.05f, 1.2f, 2f));
             fx.Advance(0.03f);
+        }
+    }
+
+    /// <summary>Stops the clock, sets the grenade off and moves its effects on by a fixed 0.25 s: the same picture every time.</summary>
+    sealed class BlastStill : Component
+    {
+        int _frames;
+
+        protected override void OnStart() => World.Time.TimeScale = 0f;
+
+        protected override void OnFrame()
+        {
+            if (++_frames == 2)
+            {
+                World.Random.InitState(24);
+                World.Templates.TryInstantiate(Weapons.Throwables.ExplosionEffects.Grenade, new Vector3(0, 0.1f, 5f), Quaternion.Identity);
+            }
+            if (_frames != 4) return;
+            var smoke = SmokeEffects.Of(World);
+            var shots = ShotEffects.Of(World);
+            for (int i = 0; i < 10; i++)
+            {
+                smoke.Advance(0.025f);
+                shots.Advance(0.025f);
+            }
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Salvo.EndToEnd.Tests.Window;
 
 /// <summary>
 /// Screenshots of the match's models (soldiers of both teams from the front and the side, the first-person view with
-/// each weapon family, bullet impacts) compared with the reference pictures in Window/References, so an accidental
+/// each weapon family, bullet impacts, a grenade blast) compared with the reference pictures in Window/References, so an accidental
 /// change to a model or a shader shows. After a change made on purpose, tests/update-references.sh stores new ones.
 /// </summary>
 [Collection("Window")]
@@ -12,7 +12,7 @@ public class LookbookWindowTests
 {
     public static TheoryData<string> Views() =>
     [
-        "look-soldiers", "look-impact",
+        "look-soldiers", "look-impact", "look-blast",
         "look-fp-pistol", "look-fp-rifle", "look-fp-sniper", "look-fp-shotgun", "look-fp-mg", "look-fp-knife", "look-fp-grenade", "look-fp-c4",
     ];
 

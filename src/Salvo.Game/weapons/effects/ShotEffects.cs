@@ -37,7 +37,7 @@ public sealed class ShotEffects : Component
     readonly Mark[] _marks = new Mark[Marks];
     readonly Streak[] _tracers = new Streak[Tracers];
     int _nextBit, _nextMark, _nextTracer;
-    float _flash;
+    float _flash, _flashSeconds = 0.06f, _flashStrength = 2.2f;
 
     struct Flying
     {
@@ -162,7 +162,11 @@ public sealed class ShotEffects : Component
         }
     }
 
-    void Burst(Vector3 at, Vector3 n, Material material, int count, float size, float speed, float life, float gravity, float scatter)
+    /// <summary>
+    /// Throws <paramref name="count"/> small bits of <paramref name="material"/> off a point along <paramref name="n"/>
+    /// (debris of a blast, sparks): they fly, fall and shrink away over <paramref name="life"/> seconds.
+    /// </summary>
+    public void Burst(Vector3 at, Vector3 n, Material material, int count, float size, float speed, float life, float gravity, float scatter)
     {
         var rng = World.Random;
         for (int i = 0; i < count; i++)
@@ -211,10 +215,16 @@ public sealed class ShotEffects : Component
     }
 
     /// <summary>The muzzle flash lights its surroundings for a moment.</summary>
-    public void Flash(Vector3 at)
+    public void Flash(Vector3 at) => Flash(at, new Color(1f, 0.75f, 0.4f), 7f, 2.2f, 0.06f);
+
+    /// <summary>A short point light (a muzzle flash, a blast) that dies away over <paramref name="seconds"/>; a weaker one does not cut a stronger one short.</summary>
+    public void Flash(Vector3 at, Color color, float range, float strength, float seconds)
     {
+        if (_flash > 0f && _flashStrength * _flash > strength) return;
         _flash = 1f;
-        RenderRegistry.Of(World).Flash = new PointFlash(at, new Color(1f, 0.75f, 0.4f), 7f, 2.2f);
+        _flashSeconds = seconds;
+        _flashStrength = strength;
+        RenderRegistry.Of(World).Flash = new PointFlash(at, color, range, strength);
     }
 
     /// <inheritdoc />
@@ -247,9 +257,9 @@ public sealed class ShotEffects : Component
         }
         if (_flash > 0f)
         {
-            _flash -= dt / 0.06f;
+            _flash -= dt / _flashSeconds;
             var registry = RenderRegistry.Of(World);
-            registry.Flash = _flash > 0f ? registry.Flash with { Strength = 2.2f * _flash } : default;
+            registry.Flash = _flash > 0f ? registry.Flash with { Strength = _flashStrength * _flash } : default;
         }
     }
 

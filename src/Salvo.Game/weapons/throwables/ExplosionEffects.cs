@@ -1,53 +1,55 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Soldier;
+using Salvo.Game.Weapons.Effects;
 
 namespace Salvo.Game.Weapons.Throwables;
 
-/// <summary>The effect templates of the grenade, the flashbang and the bomb: fireball or flash, debris and smoke.</summary>
+/// <summary>The effect templates of the grenade, the flashbang and the bomb: a flash of light, fire and smoke puffs, debris or sparks.</summary>
 public static class ExplosionEffects
 {
     /// <summary>Template names.</summary>
     public const string Grenade = "GrenadeExplosion", Flash = "FlashExplosion", Bomb = "BombExplosion";
 
-    static readonly Material Fire = new(new Color(1f, 0.55f, 0.15f, 0.88f)) { Name = "ExplosionFire", Emissive = true };
     static readonly Material Core = new(new Color(1f, 0.92f, 0.6f)) { Name = "ExplosionCore", Emissive = true };
     static readonly Material White = new(new Color(1f, 1f, 1f)) { Name = "FlashWhite", Emissive = true };
-    static readonly Material Smoke = new(new Color(0.52f, 0.5f, 0.48f, 0.5f)) { Name = "ExplosionSmoke" };
-    static readonly Material Debris = new(new Color(0.28f, 0.25f, 0.2f)) { Name = "ExplosionDebris" };
+    static readonly Material DebrisBits = new(new Color(0.28f, 0.25f, 0.2f)) { Name = "ExplosionDebris" };
+    static readonly Material Sparks = new(new Color(1f, 0.97f, 0.85f)) { Name = "FlashSparks", Emissive = true };
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 16, 12);
 
     /// <summary>Registers the three templates in a world (once).</summary>
     public static void Register(World world)
     {
         if (world.Templates.Contains(Grenade)) return;
-        world.Templates.Register(Grenade, w => Build(w, Grenade, 3f, Fire, "explosion", 8, 4));
-        world.Templates.Register(Flash, w => Build(w, Flash, 1.6f, White, "flashbang", 0, 2));
-        world.Templates.Register(Bomb, w => Build(w, Bomb, 9f, Fire, "explosion", 16, 9));
+        world.Templates.Register(Grenade, w => Build(w, Grenade, "explosion", new Blast
+        {
+            Size = 3f, Fire = 8, Smoke = 16, SmokeLife = 4.5f, Debris = 10, Bits = DebrisBits,
+            Light = new Color(1f, 0.62f, 0.3f), LightRange = 12f, LightStrength = 3.5f, LightSeconds = 0.3f,
+        }));
+        world.Templates.Register(Flash, w => Build(w, Flash, "flashbang", new Blast
+        {
+            Size = 1.2f, Fire = 0, Smoke = 4, SmokeLife = 3.5f, Debris = 16, Bits = Sparks, Glow = true,
+            Light = new Color(0.95f, 0.97f, 1f), LightRange = 18f, LightStrength = 7f, LightSeconds = 0.25f,
+        }));
+        world.Templates.Register(Bomb, w => Build(w, Bomb, "explosion", new Blast
+        {
+            Size = 9f, Fire = 14, Smoke = 26, SmokeLife = 10f, Debris = 20, Bits = DebrisBits,
+            Light = new Color(1f, 0.6f, 0.28f), LightRange = 40f, LightStrength = 5f, LightSeconds = 0.5f,
+        }));
     }
 
-    static GameObject Build(World w, string name, float size, Material fire, string sound, int debris, int puffs)
+    static GameObject Build(World w, string name, string sound, Blast blast)
     {
         var root = new GameObject(name, w);
-        Glow(root, "Fireball", fire, size, 0.55f);
-        var flash = Glow(root, "LightFlash", fire == White ? White : Core, size * 0.6f, 0.12f);
+        // The flashbang's white ball swells and shrinks in a blink; fire and smoke come from the world's pools.
+        if (blast.Glow) Glow(root, "Fireball", White, blast.Size * 1.4f, 0.2f);
+        var flash = Glow(root, "LightFlash", blast.Glow ? White : Core, blast.Size * 0.6f, 0.12f);
         var script = root.AddComponent<ExplosionScript>();
         script.explosionSounds = [sound];
         script.audioSource = root.AddComponent<SoldierVoice>();
         script.lightFlash = flash.GetComponent<MeshRenderer>();
         script.despawnTime = 10f;
-        if (debris > 0)
-        {
-            var burst = root.AddComponent<ParticleBurst>();
-            burst.material = Debris;
-            burst.size = 0.06f * size / 3f;
-            burst.speed = 7f * MathF.Sqrt(size / 3f);
-            burst.scatter = 1.2f;
-            burst.lifetime = 0.7f;
-            root.AddComponent<EmitOnStart>().count = debris;
-        }
-        root.AddComponent<SmokeOnStart>().puffs = puffs;
-        root.GetComponent<SmokeOnStart>()!.size = size;
+        root.AddComponent<BlastOnStart>().blast = blast;
         return root;
     }
 
@@ -62,37 +64,29 @@ public static class ExplosionEffects
         return go;
     }
 
-    sealed class EmitOnStart : Component
+    /// <summary>What a blast throws out: its size, fire and smoke puffs, debris or sparks and its light.</summary>
+    sealed class Blast
     {
-        public int count;
-
-        protected override void OnStart()
-        {
-            Transform.Rotation = MathX.LookRotation(Vector3.UnitY);
-            GetComponent<ParticleBurst>()?.Emit(count);
-        }
+        public float Size, SmokeLife, LightRange, LightStrength, LightSeconds;
+        public int Fire, Smoke, Debris;
+        public Material Bits = DebrisBits;
+        public Color Light;
+        public bool Glow;
     }
 
-    /// <summary>Smoke puffs that outlive the effect object: they are not its children.</summary>
-    sealed class SmokeOnStart : Component
+    /// <summary>Fire, smoke, debris and light from the world's pools, which outlive the effect object.</summary>
+    sealed class BlastOnStart : Component
     {
-        public int puffs;
-        public float size;
+        public Blast blast = new();
 
         protected override void OnStart()
         {
-            var rng = World.Random;
-            for (int i = 0; i < puffs; i++)
-            {
-                var go = new GameObject("Smoke", World);
-                go.Transform.Position = Transform.Position + new Vector3(rng.Range(-0.4f, 0.4f), rng.Range(0f, 0.5f), rng.Range(-0.4f, 0.4f)) * size * 0.4f;
-                go.AddComponent<MeshRenderer>().Set(Ball, Smoke).CastShadows = false;
-                var f = go.AddComponent<Fireball>();
-                f.size = size * rng.Range(0.35f, 0.6f);
-                f.grow = 0.5f;
-                f.life = rng.Range(2.2f, 3.2f);
-                f.rise = rng.Range(0.4f, 0.9f);
-            }
+            var at = Transform.Position;
+            SmokeEffects.Of(World).Blast(at, blast.Size, blast.Fire, blast.Smoke, blast.SmokeLife);
+            var shots = ShotEffects.Of(World);
+            float reach = MathF.Sqrt(blast.Size / 3f);
+            shots.Burst(at + new Vector3(0, 0.05f, 0), Vector3.UnitY, blast.Bits, blast.Debris, 0.05f * reach, 7f * reach, 0.8f, 9f, 1.2f);
+            shots.Flash(at + new Vector3(0, 0.4f, 0), blast.Light, blast.LightRange, blast.LightStrength, blast.LightSeconds);
         }
     }
 }

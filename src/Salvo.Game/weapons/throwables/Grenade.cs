@@ -41,9 +41,22 @@ public sealed class Grenade : Component
     {
         Physics.IgnoreLayerCollision(ThrowLayers.Casings, ThrowLayers.Thrown);
         timeLeft -= Time.deltaTime;
+        Trail();
         if (timeLeft > 0f) return;
         timeLeft = 1.85f;
         Explode();
+    }
+
+    float _wisp;
+
+    // A fast grenade leaves a faint thread of smoke behind it.
+    void Trail()
+    {
+        if (rb == null || rb.IsKinematic || GrenadeTp is not { ActiveSelf: true } || rb.Velocity.LengthSquared() < 16f) return;
+        _wisp -= Time.deltaTime;
+        if (_wisp > 0f) return;
+        _wisp = 0.035f;
+        Effects.SmokeEffects.Of(World).Wisp(Transform.Position, 0.07f, 0.22f, 0.5f);
     }
 
     void Explode()
