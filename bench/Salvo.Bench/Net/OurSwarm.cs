@@ -41,6 +41,8 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
     {
         public readonly UdpRoomClient Client = client;
         public FrameClock Frames = new(index);
+        /// <summary>Its soldier exists (once seen, not looked for again every frame).</summary>
+        public bool Spawned;
     }
 
     public object Create(int index, LatencyHistogram hist)
@@ -68,8 +70,12 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
         // A client that lost its connection during the ramp tries again, as a player would.
         if (c.State == ClientState.Disconnected && (mayConnect || c.GameVersion != "")) c.Connect("bench");
         else if (c.IsConnected && !c.InRoom) c.JoinOrCreateRoom($"r{index / 16}", new RoomOptions { MaxPlayers = 16 });
-        else if (c.InRoom && !c.Objects.Values.Any(o => o.OwnerActor == c.LocalPlayer.ActorNumber))
-            c.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity);
+        else if (c.InRoom && !member.Spawned)
+        {
+            member.Spawned = c.Objects.Values.Any(o => o.OwnerActor == c.LocalPlayer.ActorNumber);
+            if (!member.Spawned) c.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity);
+        }
+        else if (!c.InRoom) member.Spawned = false;
         c.Service();
         return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
     }

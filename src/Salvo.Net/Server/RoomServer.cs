@@ -8,7 +8,7 @@ namespace Salvo.Net;
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
 /// pause. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
-/// our own, straight to the socket as soon as the core hands them over; LiteNetLib's update thread only carries
+/// our own, straight to the socket as soon as the core hands them over, a batch per system call; LiteNetLib's update thread only carries
 /// reliable traffic, acknowledgements and pings. Sweeping every peer each millisecond cost it more than the receive
 /// thread spent on all the relaying, so it sweeps every 10 ms, and at most once a millisecond sooner when
 /// reliable data waits.</summary>
@@ -16,8 +16,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
 {
     /// <summary>Period of LiteNetLib's sweep over every peer (reliable resends, acknowledgements, pings).</summary>
     private const int SweepMilliseconds = 10;
+    /// <summary>Socket buffers asked for: about 50 ms of 4,000 streaming clients' datagrams.</summary>
+    private const int SocketBufferBytes = 4 << 20;
     private readonly EventBasedNetListener _listener = new();
-    private readonly NetManager _net;
+    private readonly ServerNetManager _net;
+    private readonly DatagramSender _datagrams;
     private readonly RoomServerCore _core;
     private readonly Dictionary<int, NetPeer> _peers = new();
     private readonly Lock _gate = new();
@@ -27,7 +30,6 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly ReassemblyGuard _reassembly;
     private readonly RateLimitedLog _transportLog;
     private readonly SendQueue _outbox = new();
-    private readonly Action<NetPeer, ReadOnlySpan<byte>> _sendNow;
     private readonly Action<double> _timeToWire;
     private readonly Func<double> _now;
     private volatile bool _stop;
@@ -44,12 +46,13 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
-        _net = new NetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false,
+        _net = new ServerNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.
             UseNativeSockets = true, PacketPoolSize = 8192, EnableStatistics = true };
-        _core.Metrics.Wire = () => (_net.Statistics.PacketsSent, _net.Statistics.BytesSent);
+        _datagrams = new DatagramSender(_net);
+        _core.Metrics.Wire = () => (_net.Statistics.PacketsSent + _datagrams.Datagrams, _net.Statistics.BytesSent + _datagrams.Bytes);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += p => { lock (_gate) { OnConnected(p); HandOver(); } };
         _listener.PeerDisconnectedEvent += (p, info) =>
@@ -81,6 +84,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
             ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0)
             : _net.Start(bind, IPAddress.IPv6Any, port);
         if (!started) throw new IOException($"cannot bind {bind}:{port}");
+        _net.GrowBuffers(SocketBufferBytes);
         if (impair is { IsActive: true })
         {
             _relay = new ImpairedRelay(new IPEndPoint(bind, port), new IPEndPoint(IPAddress.Loopback, _net.LocalPort), impair);
@@ -88,7 +92,6 @@ public sealed class RoomServer : IDisposable, IServerTransport
         }
         else Port = _net.LocalPort;
         Address = bind;
-        _sendNow = (peer, data) => _net.SendUnconnectedMessage(data, peer);
         _timeToWire = _core.Metrics.WireDelay.Add;
         _now = () => _clock.Elapsed.TotalSeconds;
         _thread = new Thread(Loop) { IsBackground = true, Name = "salvo-room-server" };
@@ -223,7 +226,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         long lastSweep = 0, minGap = Stopwatch.Frequency / 1000;
         while (!_stop)
         {
-            _outbox.Drain(1, _sendNow, _now, _timeToWire);
+            _outbox.Drain(1, _datagrams, _now, _timeToWire);
             // Reliable data waits for LiteNetLib's sweep; wake it, but not more than once a millisecond.
             if (Volatile.Read(ref _reliableWaiting) != 0 && _clock.ElapsedTicks - lastSweep >= minGap)
             {
