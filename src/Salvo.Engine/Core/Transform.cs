@@ -237,9 +237,17 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        if (_dirty) return;
+        // Counted once per change that dirties a clean subtree: physics refreshes moving shapes only after one.
+        GameObject.World.TransformChanges++;
+        MarkSubtree();
+    }
+
+    void MarkSubtree()
+    {
         // A dirty transform's descendants are already dirty: a matrix is only computed after its parent's.
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _children) child.MarkDirty();
+        foreach (var child in _children) child.MarkSubtree();
     }
 }

@@ -159,6 +159,9 @@ public sealed partial class World
 
     internal void Register(GameObject go) => _objects.Add(go);
 
+    /// <summary>Goes up whenever a transform of this world that was up to date changes (its subtree's matrices go stale).</summary>
+    internal int TransformChanges;
+
     readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
 
     // Tagged objects are indexed by tag, so per-frame lookups (the radar's) never scan the scene.

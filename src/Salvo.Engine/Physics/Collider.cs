@@ -18,6 +18,8 @@ public abstract class Collider : Component
     internal Aabb WorldBounds;
     internal PhysicsWorld? Owner;
     internal int ShapeVersion;
+    // The shape version when the collider went into the still tree, and when a physics step last looked at it.
+    internal int SettledVersion, StepVersion;
     internal int GeometryVersion;
 
     /// <summary>Whether this collider is a trigger volume (reports overlaps, blocks nothing).</summary>
@@ -83,6 +85,8 @@ public abstract class Collider : Component
         _shapeDirty = false;
         ShapeVersion++;
         UpdateWorldShape(m);
+        // Whoever refreshed it (a query, the body world), the moving colliders' tree must follow.
+        if (!InTree && Owner != null) Owner.MoverMoved = true;
         return true;
     }
 

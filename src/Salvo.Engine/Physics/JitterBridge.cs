@@ -16,6 +16,8 @@ internal sealed class JitterBridge
         public JBody Body = null!;
         public int Version = -1, Geometry = -1;
         public Vector3 Scale;
+        public bool Parked;
+        public int Slot;
     }
 
     sealed class BodyTag(GameObject owner, Rigidbody? body = null)
@@ -35,6 +37,11 @@ internal sealed class JitterBridge
     readonly PhysicsWorld _physics;
     readonly List<Rigidbody> _bodies = [];
     readonly Dictionary<Collider, StaticEntry> _statics = [];
+    readonly List<Aabb> _reach = [];
+    int _slots;
+
+    /// <summary>How often a mirrored collider's pose or shapes have been written into the body world.</summary>
+    public int MirrorWrites { get; private set; }
     JWorld? _world;
     Vector3 _gravity = new(0, -9.81f, 0);
 
@@ -98,12 +105,45 @@ internal sealed class JitterBridge
     public void Step(float dt)
     {
         if (_bodies.Count == 0 || _world == null) return;
+        GatherReach(dt);
         SyncStatics();
         foreach (var rb in _bodies) PrepareBody(rb);
         // Two half steps keep Jitter within its recommended step length.
         _world.Step(dt * 0.5f, false);
         _world.Step(dt * 0.5f, false);
         foreach (var rb in _bodies) WriteBack(rb, dt);
+    }
+
+    // Where each body may get to this step: its shapes' bounds grown by its travel and a margin.
+    void GatherReach(float dt)
+    {
+        _reach.Clear();
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            // A body whose shapes are still to be made (new or resized) has no bounds yet: it reaches everything.
+            if (rb.ShapesDirty || body.Shapes.Count == 0) continue;
+            var min = V(body.Shapes[0].WorldBoundingBox.Min);
+            var max = V(body.Shapes[0].WorldBoundingBox.Max);
+            for (int i = 1; i < body.Shapes.Count; i++)
+            {
+                min = Vector3.Min(min, V(body.Shapes[i].WorldBoundingBox.Min));
+                max = Vector3.Max(max, V(body.Shapes[i].WorldBoundingBox.Max));
+            }
+            // A body moved by code starts this step from its transform.
+            var t = rb.Transform.Position;
+            var at = V(body.Position);
+            var grow = new Vector3(1f + V(body.Velocity).Length() * dt * 2f);
+            _reach.Add(new Aabb(Vector3.Min(min, min + (t - at)) - grow, Vector3.Max(max, max + (t - at)) + grow));
+        }
+    }
+
+    bool WithinReach(in Aabb box)
+    {
+        if (_reach.Count < _bodies.Count) return true;
+        foreach (var r in _reach)
+            if (r.Overlaps(box)) return true;
+        return false;
     }
 
     void SyncStatics()
@@ -116,16 +156,26 @@ internal sealed class JitterBridge
                 if (_statics.Remove(c, out var gone)) _world!.Remove(gone.Body);
                 continue;
             }
-            if (!_statics.TryGetValue(c, out var e))
+            c.Refresh();
+            _statics.TryGetValue(c, out var e);
+            // Moving colliders (soldiers' capsules and hit boxes) that no body can reach this step are not followed:
+            // mirrored once, they wait far below the map until a body comes near.
+            if (!c.InTree && !WithinReach(c.WorldBounds))
             {
-                e = new StaticEntry { Body = _world!.CreateRigidBody() };
+                if (e is { Parked: false }) Park(e);
+                continue;
+            }
+            if (e == null)
+            {
+                e = new StaticEntry { Body = _world!.CreateRigidBody(), Slot = _slots++ };
                 e.Body.Tag = new BodyTag(c.GameObject);
                 e.Body.MotionType = MotionType.Static;
                 _statics[c] = e;
             }
-            c.Refresh();
+            if (e.Parked) { e.Parked = false; e.Version = -1; }
             if (e.Version == c.ShapeVersion) continue;
             e.Version = c.ShapeVersion;
+            MirrorWrites++;
             var t = c.Transform;
             bool worldSpace = c is MeshCollider;
             var scale = ShapeScale.Axes(t.WorldMatrix);
@@ -147,6 +197,13 @@ internal sealed class JitterBridge
             e.Body.Friction = c.Friction;
             e.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
+    }
+
+    void Park(StaticEntry e)
+    {
+        e.Parked = true;
+        // Apart from each other, so parked shapes never overlap anything.
+        e.Body.Position = new JVector(e.Slot % 1000 * 50f, -100000f, e.Slot / 1000 * 50f);
     }
 
     void PrepareBody(Rigidbody rb)

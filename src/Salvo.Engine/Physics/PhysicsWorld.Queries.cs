@@ -9,12 +9,6 @@ public sealed partial class PhysicsWorld
     static bool Accepts(Collider c, int layerMask, bool includeTriggers) =>
         (includeTriggers || !c.IsTrigger) && ((layerMask >> c.GameObject.Layer) & 1) != 0;
 
-    void RefreshLoose()
-    {
-        EnsureTree();
-        foreach (var c in _loose) c.Refresh();
-    }
-
     struct NearestVisitor : IRayVisitor
     {
         public Vector3 Origin, Dir;
@@ -61,13 +55,10 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         if (!PrepareRay(ref direction, ref maxDistance)) return false;
-        RefreshLoose();
+        RefreshMovers();
         var v = new NearestVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers };
         _tree.Ray(origin, direction, maxDistance, ref v);
-        float maxT = v.Found ? v.Best.Distance : maxDistance;
-        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        foreach (var c in _loose)
-            if (c.WorldBounds.RayHit(origin, inv, maxT, out _)) maxT = v.Visit(c, maxT);
+        _movers.Ray(origin, direction, v.Found ? v.Best.Distance : maxDistance, ref v);
         hit = v.Best;
         return v.Found;
     }
@@ -76,26 +67,20 @@ public sealed partial class PhysicsWorld
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
     {
         if (!PrepareRay(ref direction, ref maxDistance)) return [];
-        RefreshLoose();
+        RefreshMovers();
         var v = new AllVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers, Hits = [] };
         _tree.Ray(origin, direction, maxDistance, ref v);
-        var inv = new Vector3(1f / direction.X, 1f / direction.Y, 1f / direction.Z);
-        foreach (var c in _loose)
-            if (c.WorldBounds.RayHit(origin, inv, maxDistance, out _)) v.Visit(c, maxDistance);
+        _movers.Ray(origin, direction, maxDistance, ref v);
         v.Hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         return v.Hits.ToArray();
     }
 
-    /// <summary>Colliders whose bounds overlap the box (tree and loose ones), appended to the list.</summary>
+    /// <summary>Colliders whose bounds overlap the box (still and moving ones), appended to the list.</summary>
     internal void Candidates(in Aabb box, List<Collider> into)
     {
-        EnsureTree();
+        RefreshMovers();
         _tree.Overlap(box, into);
-        foreach (var c in _loose)
-        {
-            c.Refresh();
-            if (c.WorldBounds.Overlaps(box)) into.Add(c);
-        }
+        _movers.Overlap(box, into);
     }
 
     /// <summary>The first collider a sphere meets when swept along a direction; colliders it starts inside are skipped.</summary>

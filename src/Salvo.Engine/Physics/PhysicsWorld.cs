@@ -10,6 +10,11 @@ public sealed partial class PhysicsWorld : IEngineSystem
     readonly List<Collider> _loose = [];
     readonly List<Collider> _treeSet = [];
     readonly ColliderTree _tree = new();
+    // Colliders that move (controllers, rigid bodies, hit boxes) in a tree of their own, refitted as they move.
+    readonly ColliderTree _movers = new();
+    bool _moversChanged, _moversStale;
+    internal bool MoverMoved;
+    int _moversSeen = -1;
     readonly uint[] _layerMask = new uint[32];
     readonly TriggerTracker _triggers;
     readonly JitterBridge _jitter;
@@ -62,10 +67,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (c.Id == 0) c.Id = _nextId++;
         c.RegistryIndex = _all.Count;
         _all.Add(c);
-        c.Refresh();
-        c.StillSteps = 0;
         c.InTree = false;
+        c.Refresh();
+        c.StepVersion = c.ShapeVersion;
+        c.StillSteps = 0;
         _loose.Add(c);
+        _moversChanged = true;
         _jitter.OnColliderAdded(c);
     }
 
@@ -79,7 +86,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _all.RemoveAt(_all.Count - 1);
         c.RegistryIndex = -1;
         if (c.InTree) { _treeSet.Remove(c); _treeDirty = true; c.InTree = false; }
-        else _loose.Remove(c);
+        else { _loose.Remove(c); _moversChanged = true; }
         c.Owner = null;
         _jitter.OnColliderRemoved(c);
     }
@@ -87,6 +94,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
     internal void OnShapeChanged(Collider c)
     {
         if (c.InTree) Demote(c);
+        else _moversStale = true;
         _jitter.OnColliderChanged(c);
     }
 
@@ -111,6 +119,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         c.StillSteps = 0;
         c.HasMoved = true;
         _loose.Add(c);
+        _moversChanged = true;
         _treeDirty = true;
     }
 
@@ -132,24 +141,56 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>Brings every collider's world shape up to date and keeps still colliders in the tree.</summary>
     internal void UpdateStructure()
     {
+        // By shape versions, not by what Refresh returns: a query or the body world may have refreshed it already.
         for (int i = _treeSet.Count - 1; i >= 0; i--)
         {
             var c = _treeSet[i];
-            if (c.Refresh()) Demote(c);
+            c.Refresh();
+            if (c.ShapeVersion != c.SettledVersion) Demote(c);
         }
         for (int i = _loose.Count - 1; i >= 0; i--)
         {
             var c = _loose[i];
-            if (c.Refresh() || c.IsMover) { c.StillSteps = 0; continue; }
+            c.Refresh();
+            if (c.ShapeVersion != c.StepVersion || c.IsMover) { c.StepVersion = c.ShapeVersion; c.StillSteps = 0; continue; }
             // Something that has moved since it settled (a soldier's hit box) stays out of the tree until it has
             // been still for a while: taking it in and out again would rebuild the whole tree every few steps.
             if (++c.StillSteps < (c.HasMoved ? SettleStepsAfterMoving : 2)) continue;
             _loose.RemoveAt(i);
+            _moversChanged = true;
             c.InTree = true;
+            c.SettledVersion = c.ShapeVersion;
             _treeSet.Add(c);
             _treeDirty = true;
         }
         EnsureTree();
+        _moversSeen = _world.TransformChanges;
+        _moversStale = false;
+        FitMovers();
+    }
+
+    /// <summary>Brings the moving colliders' shapes and their tree up to date for a query, when anything moved since the last time.</summary>
+    void RefreshMovers()
+    {
+        EnsureTree();
+        int seen = _world.TransformChanges;
+        if (seen == _moversSeen && !_moversStale && !_moversChanged && !MoverMoved) return;
+        _moversSeen = seen;
+        _moversStale = false;
+        foreach (var c in _loose) c.Refresh();
+        FitMovers();
+    }
+
+    void FitMovers()
+    {
+        if (_moversChanged)
+        {
+            _moversChanged = false;
+            _movers.Build(_loose);
+            MoverBuilds++;
+        }
+        else if (MoverMoved) _movers.Refit();
+        MoverMoved = false;
     }
 
     void EnsureTree()
@@ -167,9 +208,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         UpdateStructure();
     }
 
-    /// <summary>Number of colliders held in the static tree (the rest are checked one by one).</summary>
+    /// <summary>Number of colliders held in the static tree (the rest are in the movers' tree).</summary>
     internal int TreeCount => _treeSet.Count;
 
     /// <summary>How often the static tree has been built.</summary>
     internal int TreeBuilds { get; private set; }
+
+    /// <summary>How often a collider's pose or shape has been written into the rigid-body world.</summary>
+    internal int MirrorWrites => _jitter.MirrorWrites;
+
+    /// <summary>How often the moving colliders' tree has been built (rather than refitted).</summary>
+    internal int MoverBuilds { get; private set; }
 }

@@ -37,11 +37,12 @@ public class FrameProfilerTests
         new GameObject("b", world).AddComponent(new Busy());
         new GameObject("c", world).AddComponent(new Idle());
         world.AddSystem(new SlowSystem());
-        host.RunFrames(5);
+        // Enough frames that a busy machine taking the core away once cannot reorder the means.
+        host.RunFrames(20);
         Assert.Empty(reports); // the hour is not over
 
         var lines = world.Profiler.Report().Split('\n');
-        Assert.StartsWith("frame profile over 5 frames", lines[0]);
+        Assert.StartsWith("frame profile over 20 frames", lines[0]);
         static double Mean(string line) => double.Parse(line.Split("mean")[1].Split("ms")[0], System.Globalization.CultureInfo.InvariantCulture);
         var busy = Assert.Single(lines, l => l.Contains("Busy.Frame "));
         var slow = Assert.Single(lines, l => l.Contains("SlowSystem.LateFrame "));

@@ -95,10 +95,81 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_collider_that_moves_and_stops_by_turns_is_found_without_rebuilding_the_tree_each_time()
+    public void Hit_boxes_that_keep_moving_are_found_where_they_are_now_and_their_tree_is_refitted_not_rebuilt()
     {
         var s = new PhysicsScene();
         for (int i = 0; i < 20; i++) s.Box("Wall" + i, new Vector3(-30, 0, i * 3), Vector3.One);
+        // Eight soldiers of three stacked hit boxes each, running round a ring fast enough to cross the tree's boxes.
+        var soldiers = new List<(Transform Root, BoxCollider Head)>();
+        for (int k = 0; k < 8; k++)
+        {
+            var root = new GameObject("Soldier" + k, s.World).Transform;
+            BoxCollider head = null!;
+            for (int b = 0; b < 3; b++)
+            {
+                var box = s.Box($"Box{k}.{b}", Vector3.Zero, new Vector3(0.5f));
+                box.Transform.SetParent(root, false);
+                box.Transform.LocalPosition = new Vector3(0, b, 0);
+                head = box;
+            }
+            soldiers.Add((root, head));
+        }
+        static Vector3 At(int k, float t) => new(MathF.Cos(k * MathF.Tau / 8 + t) * 10, 0, MathF.Sin(k * MathF.Tau / 8 + t) * 10);
+        void Place(float t) { for (int k = 0; k < 8; k++) soldiers[k].Root.Position = At(k, t); }
+        void FoundAt(float t)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                var top = At(k, t) + new Vector3(0, 20, 0);
+                Assert.True(Engine.Physics.Raycast(top, -Vector3.UnitY, out var hit, 100f), $"soldier {k} at {t}");
+                Assert.Same(soldiers[k].Head, hit.Collider);
+                Assert.Contains(soldiers[k].Head, Engine.Physics.OverlapSphere(At(k, t) + new Vector3(0, 2, 0), 0.1f));
+            }
+        }
+
+        float time = 0;
+        Place(time);
+        s.Settle(3);
+        for (int frame = 0; frame < 5; frame++) { Place(time += 0.5f); s.Settle(1); }
+        Assert.Equal(20, s.Physics.TreeCount);
+        int builds = s.Physics.MoverBuilds, treeBuilds = s.Physics.TreeBuilds;
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Place(time += 0.5f);
+            s.Settle(1);
+            FoundAt(time);
+            Assert.False(Engine.Physics.Raycast(At(0, time - 0.5f) + new Vector3(0, 20, 0), -Vector3.UnitY, 100f), "nothing left where soldier 0 was");
+            // Moved again with no physics step in between (a shot after the frame's animation): found at once.
+            Place(time += 0.5f);
+            FoundAt(time);
+        }
+        Assert.Equal(builds, s.Physics.MoverBuilds);
+        Assert.Equal(treeBuilds, s.Physics.TreeBuilds);
+
+        // A shape change without a move is seen too; a soldier switched off leaves the tree.
+        soldiers[3].Head.Center = new Vector3(0, 0.5f, 0);
+        Assert.True(Engine.Physics.Raycast(At(3, time) + new Vector3(0, 20, 0), -Vector3.UnitY, out var raised, 100f));
+        Assert.Equal(20 - 2.75f, raised.Distance, 3);
+        soldiers[5].Root.GameObject.SetActive(false);
+        Assert.False(Engine.Physics.Raycast(At(5, time) + new Vector3(0, 20, 0), -Vector3.UnitY, 100f));
+        Assert.Empty(Engine.Physics.OverlapSphere(At(5, time) + new Vector3(0, 1, 0), 0.3f));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_that_moves_and_stops_by_turns_is_found_without_rebuilding_the_tree_each_time(bool bodyInFlight)
+    {
+        var s = new PhysicsScene();
+        for (int i = 0; i < 20; i++) s.Box("Wall" + i, new Vector3(-30, 0, i * 3), Vector3.One);
+        // A grenade somewhere on the map steps the rigid-body world, which looks at the moved collider first.
+        if (bodyInFlight)
+        {
+            var ball = new GameObject("Ball", s.World);
+            ball.Transform.Position = new Vector3(10, 5, -10);
+            ball.AddComponent(new SphereCollider { Radius = 0.2f });
+            ball.AddComponent(new Rigidbody { UseGravity = false }).Velocity = new Vector3(0, 1, 0);
+        }
         var hitBox = s.Box("HitBox", new Vector3(0, 0, 5), Vector3.One);
         s.Settle(5);
         Assert.Equal(21, s.Physics.TreeCount);

@@ -35,6 +35,43 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Moving_colliders_no_body_can_reach_are_not_followed_yet_one_that_comes_near_stops_a_falling_body()
+    {
+        var s = new PhysicsScene();
+        s.Floor(size: 200);
+        // Soldiers' hit boxes far off that settle and then move every frame; a platform that slides in under a falling ball.
+        var far = Enumerable.Range(0, 10).Select(i => s.Box("Far" + i, new Vector3(60, 0.2f, i * 2), new Vector3(0.4f))).ToList();
+        var platform = s.Box("Platform", new Vector3(30, 2, 0), new Vector3(4, 0.5f, 4));
+        var rb = Ball(s, new Vector3(0, 6, 0));
+        int frame = 0;
+        bool moving = true;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++, frame++)
+            {
+                if (moving && frame >= 5) foreach (var b in far) b.Transform.Position += new Vector3(0, 0, MathF.Sin(frame * 0.3f) * 0.05f);
+                if (frame < 15) platform.Transform.Position = new Vector3(30 - 2 * (frame + 1), 2, 0);
+                s.Host.Step();
+            }
+        }
+        Frames(20);
+        int writes = s.Physics.MirrorWrites;
+        Frames(100);
+        Assert.InRange(rb.Transform.Position.Y, 2.4f, 2.6f); // resting on the platform, not on the floor below it
+        Assert.Equal(writes, s.Physics.MirrorWrites);     // the far boxes moved 100 times and were never written
+
+        // Still now, but not back in the still tree yet: a ball sent at one of them stops against it, not passing through.
+        moving = false;
+        Frames(2);
+        Assert.False(far[0].InTree);
+        var target = far[0].Transform.Position;
+        rb.Transform.Position = new Vector3(target.X - 2f, 0.25f, target.Z);
+        rb.Velocity = new Vector3(5, 0, 0);
+        s.Host.RunFrames(40);
+        Assert.InRange(rb.Transform.Position.X, target.X - 3f, target.X - 0.4f);
+    }
+
+    [Fact]
     public void A_body_falls_under_gravity_lands_and_comes_to_rest()
     {
         var s = new PhysicsScene();

@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace Salvo.Engine;
 
-/// <summary>A bounding-volume hierarchy over colliders that do not move, rebuilt when its set changes.</summary>
+/// <summary>
+/// A bounding-volume hierarchy over colliders: built when its set changes; for colliders that move, refitted in place
+/// (the same tree, its boxes grown or shrunk to where the colliders are now).
+/// </summary>
 internal sealed class ColliderTree
 {
     struct Node
@@ -40,6 +43,24 @@ internal sealed class ColliderTree
         _nodeCount = 0;
         if (_count == 0) return;
         BuildNode(0, _count, 0);
+    }
+
+    /// <summary>Recomputes every box from its colliders' current bounds, keeping the tree as built.</summary>
+    public void Refit()
+    {
+        // Children come after their parent in the node array, so one pass from the end sees children first.
+        for (int n = _nodeCount - 1; n >= 0; n--)
+        {
+            ref var node = ref _nodes[n];
+            if (node.Left >= 0)
+            {
+                node.Box = Aabb.Union(_nodes[node.Left].Box, _nodes[node.Right].Box);
+                continue;
+            }
+            var box = _items[node.Start].WorldBounds;
+            for (int i = node.Start + 1; i < node.Start + node.Count; i++) box = Aabb.Union(box, _items[i].WorldBounds);
+            node.Box = box;
+        }
     }
 
     int BuildNode(int start, int count, int depth)
