@@ -46,7 +46,7 @@ public sealed class DelayedCalls
     {
         var call = Resolve(target.GetType(), method);
         if (call == null) return false;
-        _world.Guard(target, "SendMessage", () => call(target));
+        _world.Guard(target, "SendMessage", call);
         return true;
     }
 
@@ -63,7 +63,7 @@ public sealed class DelayedCalls
             if (now < p.Due - GameTime.Epsilon) continue;
             if (p.Rate > 0f) p.Due += p.Rate;
             else p.Cancelled = true;
-            _world.Guard(p.Owner, p.Method, () => p.Call(p.Owner));
+            _world.Guard(p.Owner, p.Method, p.Call);
         }
         _pending.RemoveAll(p => p.Cancelled);
     }

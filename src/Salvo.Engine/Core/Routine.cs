@@ -100,6 +100,9 @@ public sealed class RoutineRunner
         }
     }
 
+    // Its own method, so the closure is only made when a routine waits on another, not on every step.
+    static object Finished(Routine other) => Wait.Until(() => other.IsDone);
+
     void Step(Routine r)
     {
         var time = _world.Time;
@@ -131,7 +134,7 @@ public sealed class RoutineRunner
             }
             if (yielded is Routine other)
             {
-                r.Waiting = Wait.Until(() => other.IsDone);
+                r.Waiting = Finished(other);
                 r.ResumeFrame = time.FrameCount + 1;
                 return;
             }

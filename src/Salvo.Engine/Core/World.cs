@@ -179,6 +179,13 @@ public sealed partial class World
         catch (Exception e) { ReportFailure(c, what, e); }
     }
 
+    /// <summary>Calls an operation on a component, reporting a failure; no closure is made for the call.</summary>
+    internal void Guard(Component c, string what, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportFailure(c, what, e); }
+    }
+
     internal static void ReportFailure(Component c, string what, Exception e) =>
         Log.Error($"'{c.GameObjectOrNull?.Name}' {c.GetType().Name}.{what} failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 }
