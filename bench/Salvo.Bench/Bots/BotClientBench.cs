@@ -6,14 +6,17 @@ using Salvo.Game;
 using Salvo.Game.Bots;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
+using Salvo.Game.Soldier;
 using Salvo.Net;
 
 namespace Salvo.Bench.Bots;
 
 /// <summary>
 /// Cost of a bot client in a full room: this process plays one bot on the headless host beside 15 bot processes on
-/// a room server, and times its frames with the brain on and off in turns (the same client, soldier standing):
-/// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20]</c>.
+/// a room server, one of which made the room and is its master (so damage goes through another process, as for any
+/// player but the master), and times its frames with the brain on and off in turns (the same client, soldier standing
+/// when off): <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile]</c>.
+/// Each frame is timed on the wall clock and in the thread's own CPU time, which a loaded machine disturbs less.
 /// </summary>
 internal static class BotClientBench
 {
@@ -22,9 +25,13 @@ internal static class BotClientBench
     public static int Run(string[] args)
     {
         int seconds = BotBench.Arg(args, "--seconds", 20);
+        bool profile = args.Contains("--profile");
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         using var server = ServerProcess.Start("ours");
         using var bots = new BotProcesses();
+        // Another process makes the room and is its master: hits on and by the measured bot are decided there.
+        int master = bots.Start(server.Port, Room, "Bot1");
+        if (!bots.WaitForLine(master, "Match set up", TimeSpan.FromSeconds(120))) { Console.Error.WriteLine("the master bot did not set up the match"); return 1; }
         // The same start-up as a bot client process: the real soldier, headless presentation, the bot on the local player.
         using var game = GameHost.Create(new GameHostOptions
         {
@@ -40,13 +47,15 @@ internal static class BotClientBench
         game.LoadScene();
 
         var frame = Stopwatch.StartNew();
-        void Frame(List<double>? costs)
+        void Frame(Costs? costs)
         {
             double start = frame.Elapsed.TotalSeconds;
             var t = Stopwatch.GetTimestamp();
+            double cpu = ThreadCpu.Milliseconds();
             world.Frame(1f / 60f);
             world.Render();
-            costs?.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            costs?.Wall.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            costs?.Cpu.Add(ThreadCpu.Milliseconds() - cpu);
             double left = start + 1.0 / 60.0 - frame.Elapsed.TotalSeconds;
             if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
@@ -58,17 +67,21 @@ internal static class BotClientBench
         }
 
         if (!Until(() => client.InRoom, 60)) { Console.Error.WriteLine("the measured client did not join"); return 1; }
-        for (int i = 1; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i);
+        for (int i = 2; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i);
         Console.WriteLine("bot client: one bot in a 16-player TDM room on Arena, 60 frames per second");
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
         bool full = Until(() => client.Room?.PlayerCount == 16 && RoomController.Current is { HasSoldier: true } rc && rc.otherPlayers.Count >= 15, 180);
         Until(() => false, 3);
-        Console.WriteLine($"  room: {client.Room?.PlayerCount ?? 0} players, {RoomController.Current?.otherPlayers.Count ?? 0} other soldiers{(full ? "" : " (not full: figures cover fewer)")}");
+        Console.WriteLine($"  room: {client.Room?.PlayerCount ?? 0} players, {RoomController.Current?.otherPlayers.Count ?? 0} other soldiers{(full ? "" : " (not full: figures cover fewer)")}; " +
+                          $"master {client.MasterClient?.Name ?? "none"}{(client.IsMasterClient ? " (the measured client: damage is decided here)" : ", another process")}");
+        Console.WriteLine("  " + Soldiers(world));
 
         // Brain on and off in turns, so joins, respawns and the machine's load fall on both alike.
-        var on = new List<double>();
-        var off = new List<double>();
+        var on = new Costs();
+        var off = new Costs();
         var brain = new List<double>();
+        var damage = new DamageCount(client);
+        if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
         var clock = Stopwatch.StartNew();
         for (int turn = 0; turn < 6; turn++)
         {
@@ -78,20 +91,40 @@ internal static class BotClientBench
             {
                 Frame(bot.Enabled ? on : off);
                 if (bot.Enabled) brain.Add(bot.ThinkMilliseconds);
+                damage.Update();
             }
         }
 
         var rss = bots.ResidentMb();
-        Print("with the bot", on);
-        Print("same client, bot off", off);
+        Print("with the bot", on.Wall);
+        Print("same client, bot off", off.Wall);
+        Print("with the bot, thread CPU time", on.Cpu);
+        Print("bot off, thread CPU time", off.Cpu);
         Print("the bot's own part of each frame", brain);
         Console.WriteLine(FormattableString.Invariant(
-            $"ratio bot on/off: mean {Mean(on) / Mean(off):F2}, p99 {Pct(on, 0.99) / Pct(off, 0.99):F2}; p99 {Pct(on, 0.99):F3} ms of the 1 ms budget ({Pct(on, 0.99) / 1.0:P0})"));
+            $"ratio bot on/off: mean {Mean(on.Wall) / Mean(off.Wall):F2}, p99 {Pct(on.Wall, 0.99) / Pct(off.Wall, 0.99):F2}; goals mean <= 0.5 ms, p99 <= 1 ms (mean/p99): wall {Mean(on.Wall):F3}/{Pct(on.Wall, 0.99):F3} ms bot on, {Mean(off.Wall):F3}/{Pct(off.Wall, 0.99):F3} ms off; thread CPU {Mean(on.Cpu):F3}/{Pct(on.Cpu, 0.99):F3} ms on, {Mean(off.Cpu):F3}/{Pct(off.Cpu, 0.99):F3} ms off"));
+        Console.WriteLine($"  damage while measured (as the measured client saw the master's health writes): {damage}");
+        if (profile) Console.WriteLine(world.Profiler!.Report());
         if (rss.Count > 0)
             Console.WriteLine(FormattableString.Invariant(
                 $"bot process resident memory: mean {rss.Average():F0} MB, max {rss.Max():F0} MB over {rss.Count} processes, budget 300 MB ({rss.Max() / 300:P0})"));
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
+    }
+
+    private sealed class Costs
+    {
+        public readonly List<double> Wall = [], Cpu = [];
+    }
+
+    // What the measured world holds: the soldiers' controllers, hit boxes and colliders as in play.
+    private static string Soldiers(World world)
+    {
+        var soldiers = world.FindObjectsOfType<PlayerNetwork>();
+        int boxes = soldiers.Sum(s => s.headHitBoxes.Length + s.torsoHitBoxes.Length + s.limbsHitBoxes.Length);
+        var physics = PhysicsWorld.Of(world);
+        return $"measured world: {soldiers.Count} soldiers, {world.FindObjectsOfType<CharacterController>().Count} character controllers, " +
+               $"{boxes} hit boxes, {physics.ColliderCount} colliders";
     }
 
     private static double Mean(List<double> v) => v.Count == 0 ? double.NaN : v.Average();

@@ -8,12 +8,13 @@ namespace Salvo.Bench.Bots;
 internal sealed class BotProcesses : IDisposable
 {
     private readonly List<Process> _bots = [];
+    private readonly List<List<string>> _lines = [];
     private readonly string _dataRoot = Path.Combine(Path.GetTempPath(), $"salvo-bench-bots-{Environment.ProcessId}");
 
     public IReadOnlyList<Process> All => _bots;
 
-    /// <summary>Starts one bot that joins (or creates) the room.</summary>
-    public void Start(int port, string room, string name, string mode = "TDM", string map = "Arena")
+    /// <summary>Starts one bot that joins (or creates) the room; returns its index.</summary>
+    public int Start(int port, string room, string name, string mode = "TDM", string map = "Arena")
     {
         string salvo = Path.Combine(AppContext.BaseDirectory, "salvo.dll");
         if (!File.Exists(salvo)) throw new FileNotFoundException("salvo.dll is not beside the benchmark; build the solution", salvo);
@@ -27,11 +28,30 @@ internal sealed class BotProcesses : IDisposable
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("SALVO_SERVER");
         var p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
-        p.ErrorDataReceived += (_, _) => { };
+        var lines = new List<string>();
+        // The game logs to standard error; both are kept to wait on.
+        DataReceivedEventHandler keep = (_, e) => { if (e.Data != null) lock (lines) lines.Add(e.Data); };
+        p.OutputDataReceived += keep;
+        p.ErrorDataReceived += keep;
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         _bots.Add(p);
+        _lines.Add(lines);
+        return _bots.Count - 1;
+    }
+
+    /// <summary>Waits until the bot has printed a line containing the text; false when it exited or the limit passed first.</summary>
+    public bool WaitForLine(int index, string text, TimeSpan limit)
+    {
+        var lines = _lines[index];
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit && !_bots[index].HasExited)
+        {
+            lock (lines)
+                if (lines.Exists(l => l.Contains(text, StringComparison.Ordinal))) return true;
+            Thread.Sleep(100);
+        }
+        return false;
     }
 
     /// <summary>Resident memory of each running bot, in MB (from /proc).</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Bench.Maps;
 using Salvo.Game.Maps;
 
 namespace Salvo.Bench.Physics;
@@ -13,7 +14,7 @@ public static class PhysicsBench
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 1.0;
-        var (file, map) = LargestMap();
+        var (file, map) = LargestMap.Find();
         var world = new World(5);
         MapBuilder.Build(world, map);
         var physics = PhysicsWorld.Of(world);
@@ -65,18 +66,6 @@ public static class PhysicsBench
         int grounded = controllers.Count(c => c.IsGrounded);
         Console.WriteLine($"character-controller moves: {moveRate:N0}/s per core ({grounded}/64 grounded at the end), {moveRate / MoveTarget:0.00}x the 100,000/s target");
         return 0;
-    }
-
-    static (string File, MapData Map) LargestMap()
-    {
-        (string, MapData)? best = null; int bestCount = -1;
-        foreach (var f in MapFile.ShippedFiles())
-        {
-            var m = MapFile.Load(f);
-            int count = (m.Boxes?.Count(b => b.Solid) ?? 0) + (m.Ramps?.Count ?? 0) + (m.Cylinders?.Count(c => c.Solid) ?? 0) + (m.Volumes?.Count ?? 0);
-            if (count > bestCount) { bestCount = count; best = (f, m); }
-        }
-        return best ?? throw new InvalidOperationException("No shipped maps found");
     }
 
     static bool BruteForce(Collider[] all, Vector3 o, Vector3 d, float maxT)

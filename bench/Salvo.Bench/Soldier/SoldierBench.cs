@@ -26,18 +26,22 @@ public static class SoldierBench
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 3.0;
+        using var ticks = args.Contains("--allocations") ? new AllocationTicks() : null;
         Log.ToConsole = false;
         var empty = Measure(withSoldiers: false, seconds);
         // Side by side, alternating, the middle of three runs each: the round's share is small beside the noise.
         var fulls = new List<Result>();
         var bombs = new List<Result>();
+        var firings = new List<Result>();
         for (int i = 0; i < 3; i++)
         {
             fulls.Add(Measure(withSoldiers: true, seconds));
             bombs.Add(Measure(withSoldiers: true, seconds, bombRound: true));
+            firings.Add(Measure(withSoldiers: true, seconds, firing: true, listener: i == 2 ? ticks : null));
         }
         var full = fulls.OrderBy(r => r.PerFrame).ElementAt(1);
         var bomb = bombs.OrderBy(r => r.PerFrame).ElementAt(1);
+        var firing = firings.OrderBy(r => r.PerFrame).ElementAt(1);
         double cost = full.PerFrame - empty.PerFrame;
         double extra = bomb.PerFrame - full.PerFrame;
         Console.WriteLine($"peer frame without soldiers: {empty.PerFrame:0.0} µs over {empty.Frames:N0} frames");
@@ -46,6 +50,9 @@ public static class SoldierBench
         Console.WriteLine($"soldiers' share: {cost:0.0} µs per frame, {TargetMicroseconds / Math.Max(cost, 1e-3):0.00}x the {TargetMicroseconds:0} µs target");
         Console.WriteLine($"the same in a bomb round (planted bomb, two grenades in flight): {bomb.PerFrame:0.0} µs over {bomb.Frames:N0} frames; " +
                           $"the round's share {extra:0.0} µs per frame, {BombRoundTargetMicroseconds / Math.Max(extra, 1e-3):0.00}x the {BombRoundTargetMicroseconds:0} µs target");
+        Console.WriteLine($"the same soldiers all firing (full auto, reloading as they run dry): {firing.PerFrame:0.0} µs over {firing.Frames:N0} frames, " +
+                          $"{firing.BytesPerFrame:N0} bytes allocated per frame (target 0), {firing.Gen2} gen-2 collections while measured");
+        if (ticks != null) Console.WriteLine("allocation ticks by type while the soldiers fired:\n" + ticks.Report());
         return cost <= TargetMicroseconds && extra <= BombRoundTargetMicroseconds ? 0 : 1;
     }
 
@@ -80,7 +87,7 @@ public static class SoldierBench
         return peer;
     }
 
-    static Result Measure(bool withSoldiers, double seconds, bool bombRound = false)
+    static Result Measure(bool withSoldiers, double seconds, bool bombRound = false, bool firing = false, AllocationTicks? listener = null)
     {
         GameSettings.ResetToDefaults();
         GameSettings.currentGameMode = GameModes.Tdm; // the bomb ticks and grenades fly in any mode: only the objects differ
@@ -119,6 +126,8 @@ public static class SoldierBench
         }
         long ignored = 0;
         float time = 0;
+        // The fire button as the touch controls press it: every soldier on both peers shares the one input.
+        GameSettings.mobileFiring = firing;
         // Warm-up past the spawn shield, so hit boxes, labels and animation run as in play.
         for (int i = 0; i < 6 * 60; i++) { Walk(theirs, time += FrameTime); Frame(false, ref ignored); }
 
@@ -133,6 +142,7 @@ public static class SoldierBench
         long ticks = 0;
         int frames = 0;
         int gen2 = GC.CollectionCount(2);
+        listener?.Start();
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
@@ -151,6 +161,8 @@ public static class SoldierBench
                 localLast = mine.Transform.Position;
             }
         }
+        listener?.Stop();
+        GameSettings.mobileFiring = false;
         foreach (var p in peers) p.Client.Dispose();
         long bytes = _bytes / Math.Max(frames, 1);
         _bytes = 0;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Bench.Maps;
 using Salvo.Game.Maps;
 using Salvo.Game.Platform;
 using Salvo.Game.Weapons;
@@ -152,14 +153,7 @@ public static class WeaponsBench
 
     static (MapData Data, string File) Map(World world)
     {
-        (string, MapData)? best = null; int bestCount = -1;
-        foreach (var f in MapFile.ShippedFiles())
-        {
-            var m = MapFile.Load(f);
-            int count = (m.Boxes?.Count(b => b.Solid) ?? 0) + (m.Ramps?.Count ?? 0);
-            if (count > bestCount) { bestCount = count; best = (f, m); }
-        }
-        var (file, map) = best ?? throw new InvalidOperationException("No shipped maps found");
+        var (file, map) = LargestMap.Find();
         MapBuilder.Build(world, map);
         return (map, Path.GetFileName(file));
     }
