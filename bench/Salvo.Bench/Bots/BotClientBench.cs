@@ -15,7 +15,8 @@ namespace Salvo.Bench.Bots;
 /// Cost of a bot client in a full room: this process plays one bot on the headless host beside 15 bot processes on
 /// a room server, one of which made the room and is its master (so damage goes through another process, as for any
 /// player but the master), and times its frames with the brain on and off in turns (the same client, soldier standing
-/// when off): <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile]</c>.
+/// when off), for twice --seconds in all: <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile]</c>
+/// (<c>--seconds 150</c> plays five minutes, the span the gen-2 count is meant for).
 /// Each frame is timed on the wall clock and in the thread's own CPU time, which a loaded machine disturbs less.
 /// </summary>
 internal static class BotClientBench
@@ -51,11 +52,13 @@ internal static class BotClientBench
         {
             double start = frame.Elapsed.TotalSeconds;
             var t = Stopwatch.GetTimestamp();
-            double cpu = ThreadCpu.Milliseconds();
+            double cpu = FrameCpuClock.Milliseconds();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             world.Frame(1f / 60f);
             world.Render();
             costs?.Wall.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-            costs?.Cpu.Add(ThreadCpu.Milliseconds() - cpu);
+            costs?.Cpu.Add(FrameCpuClock.Milliseconds() - cpu);
+            if (costs != null) costs.Bytes += GC.GetAllocatedBytesForCurrentThread() - bytes;
             double left = start + 1.0 / 60.0 - frame.Elapsed.TotalSeconds;
             if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
@@ -82,6 +85,7 @@ internal static class BotClientBench
         var brain = new List<double>();
         var damage = new DamageCount(client);
         if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
+        int gen2 = GC.CollectionCount(2);
         var clock = Stopwatch.StartNew();
         for (int turn = 0; turn < 6; turn++)
         {
@@ -95,6 +99,8 @@ internal static class BotClientBench
             }
         }
 
+        gen2 = GC.CollectionCount(2) - gen2;
+        double measured = seconds * 2.0; // six turns of a third of --seconds each
         var rss = bots.ResidentMb();
         Print("with the bot", on.Wall);
         Print("same client, bot off", off.Wall);
@@ -103,6 +109,8 @@ internal static class BotClientBench
         Print("the bot's own part of each frame", brain);
         Console.WriteLine(FormattableString.Invariant(
             $"ratio bot on/off: mean {Mean(on.Wall) / Mean(off.Wall):F2}, p99 {Pct(on.Wall, 0.99) / Pct(off.Wall, 0.99):F2}; goals mean <= 0.5 ms, p99 <= 1 ms (mean/p99): wall {Mean(on.Wall):F3}/{Pct(on.Wall, 0.99):F3} ms bot on, {Mean(off.Wall):F3}/{Pct(off.Wall, 0.99):F3} ms off; thread CPU {Mean(on.Cpu):F3}/{Pct(on.Cpu, 0.99):F3} ms on, {Mean(off.Cpu):F3}/{Pct(off.Cpu, 0.99):F3} ms off"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  allocated per frame on the frame thread: {on.Bytes / (double)Math.Max(1, on.Wall.Count):N0} bytes bot on, {off.Bytes / (double)Math.Max(1, off.Wall.Count):N0} bytes off; {gen2} gen-2 collections in {measured / 60:F1} minutes measured (goal: none in 5 minutes)"));
         Console.WriteLine($"  damage while measured (as the measured client saw the master's health writes): {damage}");
         if (profile) Console.WriteLine(world.Profiler!.Report());
         if (rss.Count > 0)
@@ -115,6 +123,7 @@ internal static class BotClientBench
     private sealed class Costs
     {
         public readonly List<double> Wall = [], Cpu = [];
+        public long Bytes;
     }
 
     // What the measured world holds: the soldiers' controllers, hit boxes and colliders as in play.

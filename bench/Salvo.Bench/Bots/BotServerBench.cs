@@ -7,7 +7,9 @@ namespace Salvo.Bench.Bots;
 /// Server load with real bot clients: the simulated swarm of the relay benchmark (rooms of 16) alone, then the same
 /// swarm with a 16-player room of real bot processes beside it, on one server process, side by side in one run:
 /// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-server [--clients 2000] [--seconds 15] [--threads 6]</c>.
-/// With <c>--clients 0</c> the bot room runs alone, which shows what a real client receives on the wire.
+/// With <c>--clients 0</c> the bot room runs alone, which shows what a real client receives on the wire. The swarm
+/// alone is measured twice, so what the bot room adds (payload, messages, CPU) is set against the swarm's own spread
+/// from one measurement to the next: a share well above that spread tells 16 bots from none.
 /// </summary>
 internal static class BotServerBench
 {
@@ -23,6 +25,7 @@ internal static class BotServerBench
         using var swarm = new SwarmDriver(new OurSwarm(server.Port), clients, threads);
         if (!swarm.WaitReady(TimeSpan.FromSeconds(90))) Console.WriteLine($"  swarm: only {swarm.Ready}/{clients} streaming");
         var alone = clients > 0 ? Measure(server, swarm, seconds, clients) : null;
+        var again = clients > 0 ? Measure(server, swarm, seconds, clients) : null;
 
         using var bots = new BotProcesses();
         for (int i = 0; i < 16; i++) bots.Start(server.Port, "bench-bot-room", "Bot" + i);
@@ -34,14 +37,29 @@ internal static class BotServerBench
 
         if (alone is not null) Print("swarm alone", alone);
         Print(clients > 0 ? "swarm + 16 bot clients" : "16 bot clients alone", beside);
-        if (alone is not null)
+        if (alone is not null && again is not null)
+        {
             Console.WriteLine(FormattableString.Invariant(
                 $"ratio with bots/alone: server CPU {beside.Cores / alone.Cores:F2}, server p99 {beside.ServerP99Ms / alone.ServerP99Ms:F2}, swarm p99 {beside.SwarmP99Ms / alone.SwarmP99Ms:F2}, bytes out per client {beside.BytesOutPerClient / alone.BytesOutPerClient:F2}"));
+            Share(alone, again, beside);
+        }
         var rss = bots.ResidentMb();
         if (rss.Count > 0)
             Console.WriteLine(FormattableString.Invariant($"bot processes: {rss.Count} running, {botCores:F2} cores together, resident max {rss.Max():F0} MB"));
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at end: {File.ReadAllText("/proc/loadavg").Trim()}");
         return 0;
+    }
+
+    // What the bot room adds to the server's totals, beside how far two measurements of the swarm alone differ.
+    private static void Share(Phase alone, Phase again, Phase beside)
+    {
+        static double Out(Phase p) => p.BytesOutPerClient * p.Clients / 1000;
+        static double Messages(Phase p) => p.MessagesPerClient * p.Clients;
+        double baseOut = (Out(alone) + Out(again)) / 2, baseMessages = (Messages(alone) + Messages(again)) / 2, baseCores = (alone.Cores + again.Cores) / 2;
+        double spreadOut = Math.Abs(Out(alone) - Out(again)), spreadMessages = Math.Abs(Messages(alone) - Messages(again)), spreadCores = Math.Abs(alone.Cores - again.Cores);
+        double addOut = Out(beside) - baseOut, addMessages = Messages(beside) - baseMessages, addCores = beside.Cores - baseCores;
+        Console.WriteLine(FormattableString.Invariant(
+            $"the 16 bot clients' share of the server: payload out {addOut:+0.0;-0.0} KB/s ({addOut / 16:F2} KB/s per bot; the swarm alone twice differed by {spreadOut:F1} KB/s, {addOut / Math.Max(spreadOut, 1e-3):F1}x that), messages out {addMessages:+0;-0}/s (spread {spreadMessages:F0}/s, {addMessages / Math.Max(spreadMessages, 1e-3):F1}x), server CPU {addCores:+0.00;-0.00} cores (spread {spreadCores:F2}, {addCores / Math.Max(spreadCores, 1e-3):F1}x)"));
     }
 
     private static Phase Measure(ServerProcess server, SwarmDriver swarm, int seconds, int clients)

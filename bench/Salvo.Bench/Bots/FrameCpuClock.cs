@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Salvo.Bench.Bots;
 
 /// <summary>CPU time the calling thread has used, which time spent waiting for a core on a busy machine leaves out.</summary>
-internal static class ThreadCpu
+internal static class FrameCpuClock
 {
     [StructLayout(LayoutKind.Sequential)]
     private struct TimeSpec
