@@ -36,8 +36,11 @@ sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform mat4 uLightVP;
+        uniform mat4 uLightVP1;
+        uniform int uCascades;
         uniform float uShadowOn;
-        uniform float uShadowTexel;
+        uniform vec2 uShadowTexel;
+        uniform vec2 uShadowBias;
         uniform int uShadowKernel;
         uniform vec4 uColor;
         uniform vec2 uTiling;
@@ -54,6 +57,53 @@ sealed class LitShader : IDisposable
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         out vec4 finalColor;
+
+        // Where a world point falls in one slice of the shadow map (0..1 inside it).
+        vec3 Slice(mat4 m)
+        {
+            vec4 lp = vec4(vWorld, 1.0) * m;
+            return lp.xyz / lp.w * 0.5 + 0.5;
+        }
+
+        // How much of the sun reaches this point: 1 lit, 0 in shadow, edges blended. The near slice serves the
+        // points well inside it, the far slice the rest; the slices lie side by side in the map.
+        float Lit()
+        {
+            float n = float(uCascades);
+            float margin = float(2 * uShadowKernel + 1) * uShadowTexel.x * n;
+            vec3 p = Slice(uLightVP);
+            float slice = 0.0;
+            float bias = uShadowBias.x;
+            if (uCascades > 1 && !(p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0))
+            {
+                p = Slice(uLightVP1);
+                slice = 1.0;
+                bias = uShadowBias.y;
+            }
+            if (!(p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)) return 1.0;
+            float lo = slice / n + 0.5 * uShadowTexel.x, hi = (slice + 1.0) / n - 0.5 * uShadowTexel.x;
+            vec2 q = vec2((p.x + slice) / n, p.y);
+            if (uShadowKernel <= 0) return (p.z - bias > texture(texture1, q).r) ? 0.0 : 1.0;
+            // Bilinear percentage-closer filtering over a 2k x 2k block of texels: the edge texels weigh by how far
+            // the pixel sits between them, so edges blend smoothly, no stair steps.
+            vec2 st = q / uShadowTexel - 0.5;
+            vec2 cell = floor(st);
+            vec2 f = st - cell;
+            int last = 2 * uShadowKernel - 1;
+            float lit = 0.0;
+            for (int x = 0; x <= last; x++)
+                for (int y = 0; y <= last; y++)
+                {
+                    vec2 at = (cell + vec2(x, y) - float(uShadowKernel - 1) + 0.5) * uShadowTexel;
+                    at.x = clamp(at.x, lo, hi);
+                    float wx = x == 0 ? 1.0 - f.x : (x == last ? f.x : 1.0);
+                    float wy = y == 0 ? 1.0 - f.y : (y == last ? f.y : 1.0);
+                    lit += wx * wy * ((p.z - bias > texture(texture1, at).r) ? 0.0 : 1.0);
+                }
+            float span = float(last);
+            return lit / (span * span);
+        }
+
         void main()
         {
             vec3 n = normalize(vNormal);
@@ -70,36 +120,7 @@ sealed class LitShader : IDisposable
             if (uEmissive < 0.5)
             {
                 float diffuse = max(dot(n, -uLightDir), 0.0);
-                if (uShadowOn > 0.5 && diffuse > 0.0)
-                {
-                    vec4 lp = vec4(vWorld, 1.0) * uLightVP;
-                    vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
-                    if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
-                    {
-                        float lit = 0.0;
-                        if (uShadowKernel <= 0) lit = (p.z - 0.002 > texture(texture1, p.xy).r) ? 0.0 : 1.0;
-                        else
-                        {
-                            // Bilinear percentage-closer filtering over a 2k x 2k block of texels: the edge texels
-                            // weigh by how far the pixel sits between them, so edges blend smoothly, no stair steps.
-                            vec2 st = p.xy / uShadowTexel - 0.5;
-                            vec2 cell = floor(st);
-                            vec2 f = st - cell;
-                            int last = 2 * uShadowKernel - 1;
-                            for (int x = 0; x <= last; x++)
-                                for (int y = 0; y <= last; y++)
-                                {
-                                    vec2 at = (cell + vec2(x, y) - float(uShadowKernel - 1) + 0.5) * uShadowTexel;
-                                    float wx = x == 0 ? 1.0 - f.x : (x == last ? f.x : 1.0);
-                                    float wy = y == 0 ? 1.0 - f.y : (y == last ? f.y : 1.0);
-                                    lit += wx * wy * ((p.z - 0.002 > texture(texture1, at).r) ? 0.0 : 1.0);
-                                }
-                            float span = float(last);
-                            lit /= span * span;
-                        }
-                        diffuse *= lit;
-                    }
-                }
+                if (uShadowOn > 0.5 && diffuse > 0.0) diffuse *= Lit();
                 vec3 light = uAmbient + uLightColor * diffuse;
                 if (uFlashRange > 0.0)
                 {
@@ -118,7 +139,7 @@ sealed class LitShader : IDisposable
 
     readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
     readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
-    readonly int _lightVp, _shadowOn, _shadowTexel, _shadowKernel;
+    readonly int _lightVp, _lightVp1, _cascades, _shadowOn, _shadowTexel, _shadowBias, _shadowKernel;
     readonly int _flashPos, _flashColor, _flashRange;
 
     public LitShader()
@@ -130,7 +151,8 @@ sealed class LitShader : IDisposable
         _tiling = L("uTiling"); _worldUv = L("uWorldUv"); _emissive = L("uEmissive"); _doubleSided = L("uDoubleSided");
         _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
         _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
-        _lightVp = L("uLightVP"); _shadowOn = L("uShadowOn"); _shadowTexel = L("uShadowTexel"); _shadowKernel = L("uShadowKernel");
+        _lightVp = L("uLightVP"); _lightVp1 = L("uLightVP1"); _cascades = L("uCascades"); _shadowOn = L("uShadowOn");
+        _shadowTexel = L("uShadowTexel"); _shadowBias = L("uShadowBias"); _shadowKernel = L("uShadowKernel");
         _flashPos = L("uFlashPos"); _flashColor = L("uFlashColor"); _flashRange = L("uFlashRange");
     }
 
@@ -157,13 +179,21 @@ sealed class LitShader : IDisposable
         RL.SetShaderValue(Shader, _flashColor, new Vector3(c.R, c.G, c.B) * flash.Strength, ShaderUniformDataType.Vec3);
     }
 
-    /// <summary>Shadows from a map drawn with the light matrix, or none.</summary>
-    public void SetShadows(bool on, in Matrix4x4 lightMatrix, float texel, int filter)
+    /// <summary>Depth bias of a shadow lookup in metres: larger than a texel's depth step, small enough not to float shadows off their casters.</summary>
+    const float BiasMetres = 0.06f;
+
+    /// <summary>Shadows from the slices of a drawn map, or none.</summary>
+    public void SetShadows(bool on, ShadowMap map, int filter)
     {
         RL.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
         if (!on) return;
-        RL.SetShaderValueMatrix(Shader, _lightVp, lightMatrix);
-        RL.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+        var matrices = map.Matrices;
+        RL.SetShaderValue(Shader, _cascades, matrices.Length, ShaderUniformDataType.Int);
+        RL.SetShaderValueMatrix(Shader, _lightVp, matrices[0]);
+        RL.SetShaderValueMatrix(Shader, _lightVp1, matrices[^1]);
+        var bias = new Vector2(BiasMetres / map.DepthRange(0), BiasMetres / map.DepthRange(matrices.Length - 1));
+        RL.SetShaderValue(Shader, _shadowBias, bias, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(Shader, _shadowTexel, map.Texel, ShaderUniformDataType.Vec2);
         RL.SetShaderValue(Shader, _shadowKernel, Math.Clamp(filter, 0, 3), ShaderUniformDataType.Int);
     }
 

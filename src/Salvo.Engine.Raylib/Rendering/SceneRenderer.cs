@@ -46,7 +46,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         // The sun's map follows the main camera; weapon and overlay cameras draw unshadowed.
         var sun = quality.Shadows ? Light.Sun(world) : null;
         var mainCamera = sun != null ? Camera.MainOf(world) : null;
-        _shadowCamera = mainCamera != null && _shadows.Ready && _shadows.Size == quality.ShadowMapSize ? mainCamera : null;
+        _shadowCamera = mainCamera != null && _shadows.Ready && _shadows.Size == quality.ShadowMapSize
+            && _shadows.Cascades == Math.Clamp(quality.ShadowCascades, 1, ShadowCascade.Max) ? mainCamera : null;
         if (UsedSceneTarget)
         {
             EnsureTarget(Screen.RenderSize, quality.Supersampling);
@@ -109,7 +110,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _shader.SetFrame(camPos, lightDir, lightColor, Rgb(RenderSettings.AmbientLight), Rgb(RenderSettings.FogColor), fog);
         bool shadows = quality.Shadows && sun != null && cam == _shadowCamera;
         _shader.SetFlash(RenderRegistry.Of(world).Flash);
-        _shader.SetShadows(shadows, _shadows.LightMatrix, _shadows.Texel, quality.ShadowFilter);
+        _shader.SetShadows(shadows, _shadows, quality.ShadowFilter);
         _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 
         _transparent.Clear();

@@ -4,7 +4,7 @@ using RL = Raylib_cs.Raylib;
 
 namespace Salvo.Engine.Raylib;
 
-/// <summary>The sun's depth picture around the camera, drawn before the cameras and sampled by the lit shader.</summary>
+/// <summary>The sun's depth picture around the camera in one or two slices side by side, drawn after the cameras for the next frame and sampled by the lit shader.</summary>
 sealed class ShadowMap : IDisposable
 {
     const string Vertex = """
@@ -24,7 +24,7 @@ sealed class ShadowMap : IDisposable
     readonly int _mvp;
     readonly Raylib_cs.Material _material;
     RenderTexture2D _target;
-    int _size;
+    int _size, _count = 1;
 
     public ShadowMap()
     {
@@ -38,41 +38,56 @@ sealed class ShadowMap : IDisposable
     /// <summary>Whether a map has been drawn since it was (re)created.</summary>
     public bool Ready { get; private set; }
 
-    /// <summary>The light's world-to-clip matrix of the last drawn map.</summary>
-    public Matrix4x4 LightMatrix { get; private set; }
+    readonly Matrix4x4[] _matrices = new Matrix4x4[ShadowCascade.Max];
+    readonly ShadowCascade[] _cascades = new ShadowCascade[ShadowCascade.Max];
 
-    /// <summary>The depth texture of the last drawn map.</summary>
-    public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    /// <summary>The light's world-to-clip matrix of each slice of the last drawn map, nearest first.</summary>
+    public ReadOnlySpan<Matrix4x4> Matrices => _matrices.AsSpan(0, Cascades);
 
-    /// <summary>Pixels per side.</summary>
+    /// <summary>The light's world-to-clip matrix of the farthest slice.</summary>
+    public Matrix4x4 LightMatrix => _matrices[Math.Max(0, Cascades - 1)];
+
+    /// <summary>The depth texture of the last drawn map: the slices side by side.</summary>
+    public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size * _count, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    /// <summary>Pixels per side of one slice.</summary>
     public int Size => _size;
 
-    /// <summary>One texel in texture coordinates.</summary>
-    public float Texel => 1f / Math.Max(1, _size);
+    /// <summary>Slices in the map.</summary>
+    public int Cascades => _count;
 
-    /// <summary>Draws the casters seen by the sun inside the sphere the camera looks into.</summary>
+    /// <summary>One texel of the whole map in texture coordinates.</summary>
+    public Vector2 Texel => new(1f / Math.Max(1, _size * _count), 1f / Math.Max(1, _size));
+
+    /// <summary>The depth range of each slice in metres (a depth bias is a distance over it).</summary>
+    public float DepthRange(int cascade) => 2f * _cascades[cascade].Radius + ShadowCascade.Reach;
+
+    /// <summary>Draws the casters seen by the sun inside each slice fitted to the view, side by side in one map.</summary>
     public void Render(World world, Camera cam, Light sun, QualitySettings quality, GpuMeshes meshes)
     {
-        Ensure(quality.ShadowMapSize);
-        // The box is fitted to the near part of the view, where a soldier and the walls beside him stand: the
-        // sphere reaches from a little behind the camera to the shadow distance ahead, its texels a few cm wide.
-        float radius = quality.ShadowDistance / 3f;
-        var centre = cam.Transform.Position + cam.Transform.Forward * (radius * 0.8f);
-        LightMatrix = Light.ShadowMatrix(sun.Direction, centre, radius, _size);
-        var frustum = new Frustum(LightMatrix);
-
+        int count = ShadowCascade.Fit(quality, cam.Transform.Position, cam.Transform.Forward, _cascades);
+        Ensure(quality.ShadowMapSize, Math.Max(1, count));
         RL.BeginTextureMode(_target);
         RL.ClearBackground(Raylib_cs.Color.White);
         Rlgl.EnableDepthTest();
         // Only the casters' far sides go in (GL's default culling here), so lit faces never shadow themselves.
         Rlgl.SetCullFace(1);
-        foreach (var r in RenderRegistry.Of(world).Renderers)
+        for (int c = 0; c < count; c++)
         {
-            if (!r.Visible || !r.CastShadows || r.Mesh is not { } mesh || r.Material is { Emissive: true } or { IsTransparent: true }) continue;
-            var model = r.Transform.WorldMatrix;
-            if (!frustum.Contains(mesh, model)) continue;
-            RL.SetShaderValueMatrix(_shader, _mvp, model * LightMatrix);
-            foreach (var part in meshes.Get(mesh)) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+            var slice = _cascades[c];
+            var lightMatrix = Light.ShadowMatrix(sun.Direction, slice.Centre, slice.Radius, _size, ShadowCascade.Reach);
+            _matrices[c] = lightMatrix;
+            var frustum = new Frustum(lightMatrix);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(c * _size, 0, _size, _size);
+            foreach (var r in RenderRegistry.Of(world).Renderers)
+            {
+                if (!r.Visible || !r.CastShadows || r.Mesh is not { } mesh || r.Material is { Emissive: true } or { IsTransparent: true }) continue;
+                var model = r.Transform.WorldMatrix;
+                if (!frustum.Contains(mesh, model)) continue;
+                RL.SetShaderValueMatrix(_shader, _mvp, model * lightMatrix);
+                foreach (var part in meshes.Get(mesh)) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+            }
         }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
@@ -82,15 +97,15 @@ sealed class ShadowMap : IDisposable
     /// <summary>Marks the map as stale (no sun, shadows turned off).</summary>
     public void Invalidate() => Ready = false;
 
-    void Ensure(int size)
+    void Ensure(int size, int count)
     {
-        if (size == _size && _target.Id != 0) return;
+        if (size == _size && count == _count && _target.Id != 0) return;
         Release();
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        t.Texture.Width = size;
+        t.Texture.Width = size * count;
         t.Texture.Height = size;
-        t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        t.Depth.Width = size;
+        t.Depth.Id = Rlgl.LoadTextureDepth(size * count, size, false);
+        t.Depth.Width = size * count;
         t.Depth.Height = size;
         Rlgl.EnableFramebuffer(t.Id);
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
@@ -98,6 +113,7 @@ sealed class ShadowMap : IDisposable
         Rlgl.DisableFramebuffer();
         _target = t;
         _size = size;
+        _count = count;
         Ready = false;
     }
 

@@ -24,7 +24,12 @@ public sealed class Light : Component
 
     /// <summary>World-to-clip matrix (row vectors, OpenGL depth) of the sun's view of a sphere: the shadow map's projection.</summary>
     /// <remarks>With <paramref name="texels"/> the centre moves in whole shadow-map texels, so shadows do not shimmer as the camera moves.</remarks>
-    public static System.Numerics.Matrix4x4 ShadowMatrix(System.Numerics.Vector3 direction, System.Numerics.Vector3 centre, float radius, int texels = 0)
+    /// <param name="direction">The light's direction.</param>
+    /// <param name="centre">Centre of the covered sphere.</param>
+    /// <param name="radius">Its radius.</param>
+    /// <param name="texels">Map texels per side to snap to, or 0.</param>
+    /// <param name="reach">Extra depth toward the light, so casters outside the sphere still shadow into it.</param>
+    public static System.Numerics.Matrix4x4 ShadowMatrix(System.Numerics.Vector3 direction, System.Numerics.Vector3 centre, float radius, int texels = 0, float reach = 0f)
     {
         var d = System.Numerics.Vector3.Normalize(direction);
         var rot = MathX.LookRotation(d, MathF.Abs(d.Y) > 0.99f ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitY);
@@ -36,10 +41,11 @@ public sealed class Light : Component
             float x = System.Numerics.Vector3.Dot(centre, right), y = System.Numerics.Vector3.Dot(centre, up);
             centre += right * (MathF.Round(x / step) * step - x) + up * (MathF.Round(y / step) * step - y);
         }
-        // The eye sits behind the sphere so the depth range runs 0..2r through it.
-        var eye = centre - d * radius;
+        // The eye sits behind the sphere (and the reach) so the depth range runs 0..2r + reach through it.
+        reach = MathF.Max(0f, reach);
+        var eye = centre - d * (radius + reach);
         var view = System.Numerics.Matrix4x4.CreateTranslation(-eye) * System.Numerics.Matrix4x4.CreateFromQuaternion(System.Numerics.Quaternion.Inverse(rot));
-        float near = 0f, far = 2f * radius;
+        float near = 0f, far = 2f * radius + reach;
         var ortho = new System.Numerics.Matrix4x4(
             1f / radius, 0, 0, 0,
             0, 1f / radius, 0, 0,

@@ -5,9 +5,9 @@ public enum QualityLevel
 {
     /// <summary>Fastest: small point-sampled textures, no shadows, no anti-aliasing, a clear sky.</summary>
     Low,
-    /// <summary>Filtered mid-size textures, sun shadows from a 1024 map with smooth (bilinear 2x2 filtered) edges, clouds.</summary>
+    /// <summary>Filtered mid-size textures, sun shadows in two 1024 slices (a sharp one for the first metres, one beyond) with smooth (bilinear 2x2 filtered) edges, clouds.</summary>
     Medium,
-    /// <summary>Large trilinear textures, sharper and farther sun shadows (2048 map, softer 4x4 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (two 2048 slices, softer 4x4 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
     High,
 }
 
@@ -39,10 +39,13 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Shadow edge filtering: 1 blends the 2x2 texels around a pixel, 2 a 4x4 block (softer), 0 leaves hard edges.</summary>
     public int ShadowFilter { get; init; } = 1;
 
+    /// <summary>Slices of the shadow map (1: one box around the near view; 2: a small sharp one for the first metres and one beyond).</summary>
+    public int ShadowCascades { get; init; } = 2;
+
     /// <summary>The settings of a level.</summary>
     public static QualitySettings For(QualityLevel level) => level switch
     {
-        QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1) { Clouds = false, ShadowFilter = 0 },
+        QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1) { Clouds = false, ShadowFilter = 0, ShadowCascades = 0 },
         QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1) { ShadowFilter = 1 },
         _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 2) { ShadowFilter = 2 },
     };
