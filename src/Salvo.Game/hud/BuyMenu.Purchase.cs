@@ -98,10 +98,12 @@ public sealed partial class BuyMenu
         if (LiveWeapons() is { } w) ApplyThrowables(w);
     }
 
+    // The menu gives throwables but never takes one away: a grenade picked up at a spot on the spawn point arrives
+    // before the new life's apply, which would otherwise put the menu's "none" back and lose it.
     void ApplyThrowables(PlayerWeapons w)
     {
-        w.selectedGrenade = Match(w.Grenade, grenadeTmp, selectedGrenade, w.selectedGrenade);
-        w.selectedFlash = Match(w.Flash, flashTmp, selectedFlash, w.selectedFlash);
+        if (w.selectedGrenade != 1) w.selectedGrenade = Match(w.Grenade, grenadeTmp, selectedGrenade, w.selectedGrenade);
+        if (w.selectedFlash != 2) w.selectedFlash = Match(w.Flash, flashTmp, selectedFlash, w.selectedFlash);
     }
 
     // The last entry of the soldier's list named like the menu's owned entry; no match keeps the soldier's index.

@@ -54,4 +54,30 @@ public sealed class GrenadeSpotTests
         me.Transform.Position = spotAt + new Vector3(0.5f, 0, 0);
         h.Until(() => weapons.selectedGrenade == 1, "a grenade again", 1f);
     }
+
+    [Fact]
+    public void A_spot_on_the_spawn_point_gives_its_grenade_for_keeps_when_the_buy_menu_applies_the_new_life_s_weapons()
+    {
+        var spawn = new Vector3(10, 0, 0); // the only team-1 spawn point
+        using var h = new MatchHarness(w =>
+        {
+            TestMap.Build(w, 1, 1);
+            var floor = new GameObject("Floor", w);
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent(new BoxCollider { Size = new Vector3(80, 1, 80) });
+            TestMap.Child(w.Find(MapReferencePoints.RootName)!.Transform.Find(MapReferencePoints.GrenadesName)!.GameObject, "Spot1", spawn);
+        });
+        SoldierBuilder.Register(h.World);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm, 600f));
+        var spot = h.World.FindObjectOfType<GrenadeSpot>()!;
+        rc.GetComponent<Scoreboard>()!.PressTeamChoice(1);
+        h.Until(() => rc.RespawnCountdownRunning, "the respawn countdown", 10f);
+        h.Host.FrameTime = 1 / 60f; // frames as a player's: the spot hands the grenade over before the menu's apply, 0.035 s after the spawn
+        h.Until(() => rc.ourPlayer != null, "our soldier", 30f);
+        var weapons = ((PlayerNetwork)rc.ourPlayer!).playerWeapons!;
+        h.Run(1f);
+        Assert.False(spot.go!.upGrenade);
+        Assert.Equal(1, weapons.selectedGrenade);
+        Assert.Equal(0, weapons.selectedFlash);
+    }
 }
