@@ -252,3 +252,70 @@ public sealed class TouchBombButtonTests : IDisposable
         Assert.False(_hud.BombI!.GameObject.ActiveSelf);
     }
 }
+
+/// <summary>
+/// The defuse button on touch, through the engine's fingers, at a bomb a terrorist copy planted: held 8 s it defuses;
+/// lifted early or away from the bomb it does not.
+/// </summary>
+[Collection(ProcessStateCollection.Name)]
+public sealed class TouchDefuseButtonTests : IDisposable
+{
+    static readonly Vector3 Site = new(-20, 0, 0);
+    readonly Soldier.Bomb.BombMatch _m = new(Site);
+    readonly ScriptedInputDevice _device = new() { ScreenSize = new Vector2(1280, 720) };
+    readonly TouchControlsMode _touchWas = GameOptions.TouchControls;
+
+    public TouchDefuseButtonTests()
+    {
+        GameOptions.TouchControls = TouchControlsMode.Always;
+        if (_m.H.World.GetSystem<InputSystem>() is { } input) input.Device = _device;
+        else _m.H.World.AddSystem(new InputSystem(_device));
+    }
+
+    public void Dispose()
+    {
+        GameOptions.TouchControls = _touchWas;
+        _m.Dispose();
+    }
+
+    // A finger on the defuse button's centre, in the device's top-left screen pixels.
+    void PutFinger(RoomUI hud)
+    {
+        var a = hud.DiffuseButton.mainArea;
+        var at = new Vector2(MathF.Round(hud.LayoutSize.X) - a.X - a.Width / 2, a.Y + a.Height / 2) * hud.LayoutScale;
+        _device.SetFinger(4, new Vector2(at.X, _device.ScreenSize.Y - at.Y));
+    }
+
+    [Theory]
+    [InlineData(1f, 9f, true)]   // at the bomb, held past the 8 s: defused
+    [InlineData(1f, 4f, false)]  // at the bomb, lifted half way: the bar empties, the bomb ticks on
+    [InlineData(12f, 9f, false)] // away from the bomb: the button does nothing
+    public void The_defuse_button_defuses_only_at_the_planted_bomb_and_only_while_the_finger_stays_8_seconds(float away, float held, bool defused)
+    {
+        _m.Start();
+        var rc = _m.Rc;
+        var hud = rc.GetComponent<RoomUI>()!;
+        var (b1, copy, view) = _m.Player("B1", Teams.B, Site);
+        rc.PrepareRespawn(Teams.A, true, false);
+        _m.H.Until(() => rc.ourPlayer != null, "our counter-terrorist", 10f);
+        _m.Carrier("B1");
+        _m.RemotePlant(b1, copy, view);
+        var bomb = _m.Planted!.Transform.Position;
+        copy.Transform.Position = Site + new Vector3(0, 0, 30); // the planter walks off, alive: the round stays open
+        rc.ourPlayer!.GameObject.Transform.Position = bomb + new Vector3(away, 0, 0);
+        _m.H.Run(0.3f);
+
+        PutFinger(hud);
+        _m.H.Step();
+        Assert.Equal(away < 2f, hud.DiffuseButton.isActive);
+        _m.H.Run(held);
+        Assert.Equal(defused, GameSettings.WinTeam == "Counter");
+        Assert.Equal(defused ? 1 : 0, _m.Count("Bomb defused"));
+        if (!defused && away < 2f) Assert.InRange(hud.DiffuseCreate, 0.4f, 0.6f);
+        _device.LiftFinger(4);
+        _m.H.Step();
+        Assert.False(hud.DiffuseButton.isActive);
+        Assert.Equal(0f, hud.DiffuseCreate);
+        Assert.Equal(!defused, GameSettings.C4on);
+    }
+}
