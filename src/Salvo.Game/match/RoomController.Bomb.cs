@@ -22,6 +22,17 @@ public sealed partial class RoomController
         if (World.Find(DroppedBombName) is { } dropped) GameObject.Destroy(dropped);
     }
 
+    // Two terrorists can reach the dropped bomb at once, each taking it on his own device; the master's choice in
+    // "C4Who" decides, and the one it does not name has no bomb any more.
+    void LoseRacedPickUp(string carrier)
+    {
+        if (HasSoldier && ourPlayer is Soldier.PlayerNetwork { fpsController: { C4XTG: true } hands } me && me.MeName != carrier)
+        {
+            hands.C4XTG = false;
+            Log.Info($"Bomb pick-up by {me.MeName} lost to {carrier}");
+        }
+    }
+
     /// <summary>Seconds past the end pause after which a master that did not write the round end itself starts the next round.</summary>
     public const float NextRoundGrace = 1.5f;
 

@@ -36,7 +36,11 @@ public sealed partial class RoomController
             string before = GameSettings.C4Who;
             if (!room.C4Who(out C4WHO) || !room.HowPlayer(out howPlayer)) return;
             // After a plant the carrier is "" here while the room still names him; only a new name counts.
-            if (changed.Contains(RoomProps.C4Who) && C4WHO.Length > 0 && C4WHO != before) RemoveDroppedBomb();
+            if (changed.Contains(RoomProps.C4Who) && C4WHO.Length > 0 && C4WHO != before)
+            {
+                RemoveDroppedBomb();
+                LoseRacedPickUp(C4WHO);
+            }
             if (!GameSettings.C4on || changed.Contains(RoomProps.C4Who)) GameSettings.C4Who = C4WHO;
         }
 

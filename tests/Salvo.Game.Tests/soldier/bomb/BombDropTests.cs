@@ -2,6 +2,7 @@ using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Hud;
+using Salvo.Game.Soldier;
 using Salvo.Game.Soldier.Bomb;
 using Salvo.Game.Tests.Match;
 using Salvo.Net;
@@ -57,6 +58,26 @@ public sealed class BombDropTests
         Assert.Null(m.Dropped);
         Assert.Equal(" B2 ", GameSettings.C4Who);
         Assert.Equal(" B2 ", (string?)m.H.Client.Room!.Properties[RoomProps.C4Who]);
+    }
+
+    [Fact]
+    public void A_pick_up_the_master_gives_to_another_terrorist_takes_the_bomb_out_of_our_hands()
+    {
+        using var m = new BombMatch().Start();
+        m.Player("B1", 2, Spot + new Vector3(20, 0, 0));
+        m.Rc.PrepareRespawn(Teams.B, true, false);
+        m.H.Until(() => m.Rc.ourPlayer != null, "our terrorist", 10f);
+        m.Carrier("B0");
+        m.H.Run(0.5f);
+        var me = (PlayerNetwork)m.Rc.ourPlayer!;
+        me.fpsController!.C4XTG = true; // B0's dropped bomb: we took it on this device as B1 took it on his
+        m.H.Step();
+        Assert.True(BombRules.IsCarrier(me) && m.Rc.C4XTag);
+        m.Carrier("B1");
+        m.H.Step();
+        Assert.False(BombRules.IsCarrier(me));
+        Assert.False(m.Rc.C4XTag);
+        Assert.Contains($"Bomb pick-up by {me.MeName} lost to  B1 ", m.H.Log.Texts);
     }
 
     // Only the carrier leaves a bomb behind, whether he dies or leaves the room; a planted bomb is nobody's to drop.
