@@ -160,10 +160,21 @@ public sealed partial class RoomController
                 var (list, index) = SpawnChooser.FfaPoint(teamASpawnPoints.Count, teamBSpawnPoints.Count, Random);
                 return list == Teams.A ? teamASpawnPoints[index] : list == Teams.B ? teamBSpawnPoints[index] : null;
             case GameModes.Normal:
-                return Pick(team == Teams.A ? teamANormalPoints : teamBNormalPoints);
+                var points = team == Teams.A ? teamANormalPoints : teamBNormalPoints;
+                int i = SpawnChooser.RoundIndex(points.Count, TeamRank(team), teamANormalScore + teamBNormalScore);
+                return i < 0 ? null : points[i];
             default:
                 return Pick(team == Teams.A ? teamASpawnPoints : teamBSpawnPoints);
         }
+    }
+
+    // Our place among the players of a team, by actor number (0 when we are not listed yet).
+    static int TeamRank(int team)
+    {
+        int me = Network.LocalPlayer?.ActorNumber ?? 0, rank = 0;
+        foreach (var p in Network.Client?.Players ?? [])
+            if (p.ActorNumber < me && p.Properties[PlayerProps.Team] is int t && t == team) rank++;
+        return rank;
     }
 
     Transform? Pick(List<Transform> points)

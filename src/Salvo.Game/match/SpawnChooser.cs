@@ -14,6 +14,20 @@ public static class SpawnChooser
     }
 
     /// <summary>
+    /// "NORMAL", where a whole team spawns at once: the point of the player's place among his team (its order by
+    /// actor number) moved on by one every round, over every point but the last; -1 for an empty list. Each peer works
+    /// it out alike from what all know, so teammates never spawn on one point (and shove each other through the map)
+    /// while the team has fewer players than points.
+    /// </summary>
+    public static int RoundIndex(int count, int rank, int round)
+    {
+        if (count <= 0) return -1;
+        if (count == 1) return 0;
+        int n = count - 1;
+        return ((rank + round) % n + n) % n;
+    }
+
+    /// <summary>
     /// "FFA": k = |r| with r drawn from 2 − n to n − 2 (exclusive) over both lists of n points together, so points
     /// near the start of team A's list are favoured. Returns the list (1 for team A's, 2 for team B's) and the index,
     /// or list 0 when there are no points. With a single point that point is used.

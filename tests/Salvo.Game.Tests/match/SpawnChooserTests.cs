@@ -20,6 +20,20 @@ public class SpawnChooserTests
         Assert.Equal(-1, SpawnChooser.TeamIndex(0, random));
     }
 
+    [Fact]
+    public void A_bomb_round_gives_teammates_different_points_moving_on_every_round_and_never_the_last()
+    {
+        for (int round = 0; round < 10; round++)
+        {
+            var points = Enumerable.Range(0, 7).Select(rank => SpawnChooser.RoundIndex(8, rank, round)).ToList();
+            Assert.Equal(7, points.Distinct().Count());
+            Assert.DoesNotContain(7, points);
+            Assert.Equal((SpawnChooser.RoundIndex(8, 0, round) + 1) % 7, SpawnChooser.RoundIndex(8, 0, round + 1));
+        }
+        Assert.Equal(0, SpawnChooser.RoundIndex(1, 3, 5));
+        Assert.Equal(-1, SpawnChooser.RoundIndex(0, 0, 0));
+    }
+
     [Theory]
     // team A points, team B points, expected share of A0, A1, A2, B0, B1, B2 (a table of observed frequencies)
     [InlineData(2, 2, new[] { 0.25, 0.5, 0, 0.25, 0, 0 })]
