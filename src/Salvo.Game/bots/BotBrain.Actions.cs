@@ -38,7 +38,15 @@ public sealed partial class BotBrain
         // (a steadier aim); near, it strafes so it is harder to hit.
         Vector2 move = Vector2.Zero;
         bool holdStill = false, jump = false;
-        if (distance > ApproachDistance)
+        if (Rush && Objective is { } area && !area.Contains(me.Feet))
+        {
+            // On the way to the objective: walk on and shoot while walking.
+            HeadFor(me.Feet, area, time);
+            var step = _path.Step(me.Feet, time);
+            move = Walk(me, step, time);
+            jump = step.Stuck && TryJump(time);
+        }
+        else if (distance > ApproachDistance)
         {
             if (!_path.HasPath || time >= _chaseReplanAt)
             {
@@ -73,7 +81,12 @@ public sealed partial class BotBrain
             int node = _path.Graph.Nearest(_lastSeen - new Vector3(0, 1.5f, 0), 6f);
             if (node >= 0) _path.SetGoal(me.Feet, node, time);
         }
-        if (!hunting && Objective is { } goal) HeadFor(me.Feet, goal, time);
+        if ((!hunting || Rush) && Objective is { } goal)
+        {
+            HeadFor(me.Feet, goal, time);
+            // No way in from here (a ledge, a box top): move on and try again from elsewhere.
+            if (!_path.HasPath && !goal.Contains(me.Feet)) PlanRoam(me.Feet, time);
+        }
         else if (!_path.HasPath) PlanRoam(me.Feet, time);
         var step = _path.Step(me.Feet, time);
 
@@ -83,7 +96,7 @@ public sealed partial class BotBrain
         if (step.Waypoint is { } wp)
         {
             yaw = AimMath.YawOf(wp - me.Feet);
-            move = StickToward(me.Feet, wp, me.Yaw);
+            move = Walk(me, step, time);
             // Climbing down a ladder: forward input goes down while the view points well below the horizon.
             if (step.Kind == NavEdgeKind.Ladder && wp.Y < me.Feet.Y - 0.5f) pitch = -50f;
             float flat = new Vector2(wp.X - me.Feet.X, wp.Z - me.Feet.Z).Length();
@@ -101,16 +114,42 @@ public sealed partial class BotBrain
         return new BotInput(move, turn.X, turn.Y, false, reload, crouch, jump && !crouch);
     }
 
-    // Walks to the objective (a bomb site, the bomb) and waits there; a moved objective is planned again.
-    void HeadFor(Vector3 feet, Vector3 goal, float time)
+    // Walks into the objective's area by the shortest way and waits there; an area that moved is planned again at once,
+    // a failed plan every 2 s.
+    void HeadFor(Vector3 feet, NavArea area, float time)
     {
-        bool moved = !(Vector3.Distance(goal, _objectivePlanned) <= 2f);
-        if (_path.HasPath && !moved) return;
+        bool onTheWay = _path.HasPath && area.Contains(_path.Graph.Nodes[_path.Goal]);
+        if (area.Contains(feet))
+        {
+            if (_path.HasPath) _path.Clear();
+            return;
+        }
+        bool moved = !(Vector3.Distance(area.Center, _objectivePlanned) <= 2f);
+        if (onTheWay && !moved) return;
         if (!moved && time < _objectiveReplanAt) return;
-        _objectivePlanned = goal;
+        _objectivePlanned = area.Center;
         _objectiveReplanAt = time + 2f;
-        int node = _path.Graph.Nearest(goal, ObjectiveSearch);
-        if (node >= 0 && Vector3.Distance(_path.Graph.Nodes[node], feet) > PathFollower.ReachDistance) _path.SetGoal(feet, node, time);
+        _path.SetGoalInto(feet, area, time);
+    }
+
+    float _sidestepUntil;
+    float _sidestepSign = 1f;
+
+    // The stick toward the path's waypoint; when the bot is stuck (most often a soldier in the way) it steps round,
+    // to one side and then the other.
+    Vector2 Walk(BotSenses me, PathStep step, float time)
+    {
+        if (step.Waypoint is not { } wp) return Vector2.Zero;
+        var ahead = new Vector3(wp.X - me.Feet.X, 0f, wp.Z - me.Feet.Z);
+        if (!step.Stuck || ahead.LengthSquared() < 1e-4f) return StickToward(me.Feet, wp, me.Yaw);
+        if (time >= _sidestepUntil)
+        {
+            _sidestepSign = -_sidestepSign;
+            _sidestepUntil = time + 0.8f;
+        }
+        ahead = Vector3.Normalize(ahead);
+        var side = new Vector3(ahead.Z, 0f, -ahead.X) * _sidestepSign;
+        return StickToward(me.Feet, me.Feet + side + ahead * 0.3f, me.Yaw);
     }
 
     void PlanRoam(Vector3 feet, float time)

@@ -51,14 +51,28 @@ public sealed partial class BotBrain
     /// <summary>The enemy engaged (past the reaction delay), or 0.</summary>
     public int Engaged { get; private set; }
 
-    /// <summary>Where the round wants the bot (a bomb site for the carrier, the planted or the dropped bomb); null to roam.</summary>
-    public Vector3? Objective { get; set; }
+    /// <summary>
+    /// Where the round wants the bot (a bomb site, the planted or the dropped bomb, the carrier it escorts); it walks
+    /// there by the shortest way and waits inside; null to roam.
+    /// </summary>
+    public NavArea? Objective { get; set; }
 
-    /// <summary>How far from the objective the nearest walk-graph place may lie.</summary>
-    public const float ObjectiveSearch = 8f;
+    /// <summary>
+    /// Keeps heading for the objective through a fight and after it (the bomb carrier): it shoots on the way rather than
+    /// stopping to duel or hunting a lost enemy.
+    /// </summary>
+    public bool Rush { get; set; }
 
     Vector3 _objectivePlanned = new(float.NaN);
     float _objectiveReplanAt;
+
+    /// <summary>Length of the shortest walk from the feet into an area, or infinity when there is none.</summary>
+    public float WalkTo(Vector3 feet, NavArea area)
+    {
+        int start = _path.Graph.Nearest(feet);
+        if (start < 0) return float.PositiveInfinity;
+        return _path.Graph.FindPathInto(start, area, out float length) == null ? float.PositiveInfinity : length;
+    }
 
     /// <summary>The path being walked.</summary>
     public PathFollower Path => _path;

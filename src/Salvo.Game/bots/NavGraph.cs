@@ -102,7 +102,22 @@ public sealed class NavGraph
     /// </summary>
     public List<int>? FindPath(int start, int goal, float greed = 1f)
     {
-        if ((uint)start >= (uint)_nodes.Length || (uint)goal >= (uint)_nodes.Length) return null;
+        if ((uint)goal >= (uint)_nodes.Length) return null;
+        return Search(start, goal, new NavArea(_nodes[goal], _nodes[goal]), greed, out _);
+    }
+
+    /// <summary>
+    /// The shortest path from start to the nearest node inside an area (start included), or null when no node of the
+    /// area can be reached; the path's length is in <paramref name="length"/>.
+    /// </summary>
+    public List<int>? FindPathInto(int start, NavArea area, out float length, float greed = 1f) =>
+        Search(start, -1, area, greed, out length);
+
+    // A* to the goal node, or (goal -1) to the first node inside the area; the distance to the area guides it.
+    List<int>? Search(int start, int goal, NavArea area, float greed, out float length)
+    {
+        length = float.PositiveInfinity;
+        if ((uint)start >= (uint)_nodes.Length) return null;
         int n = _nodes.Length;
         _cost ??= new float[n];
         _prev ??= new int[n];
@@ -111,19 +126,23 @@ public sealed class NavGraph
         var open = _open;
         open.Clear();
         Visit(start, 0f, -1, search);
-        open.Enqueue(start, greed * Vector3.Distance(_nodes[start], _nodes[goal]));
+        open.Enqueue(start, greed * area.DistanceTo(_nodes[start]));
         while (open.TryDequeue(out int at, out float priority))
         {
-            if (at == goal) return Unwind(goal);
             float here = _cost[at];
+            if (goal >= 0 ? at == goal : area.Contains(_nodes[at]))
+            {
+                length = here;
+                return Unwind(at);
+            }
             // A stale queue entry: the node was reached more cheaply since it was queued.
-            if (priority > here + greed * Vector3.Distance(_nodes[at], _nodes[goal]) + 1e-3f) continue;
+            if (priority > here + greed * area.DistanceTo(_nodes[at]) + 1e-3f) continue;
             foreach (var (to, kind) in _edges[at])
             {
                 float c = here + Cost(at, to, kind);
                 if (_stamp[to] == search && _cost[to] <= c) continue;
                 Visit(to, c, at, search);
-                open.Enqueue(to, c + greed * Vector3.Distance(_nodes[to], _nodes[goal]));
+                open.Enqueue(to, c + greed * area.DistanceTo(_nodes[to]));
             }
         }
         return null;

@@ -61,6 +61,22 @@ public sealed class PathFollower
         return _path != null;
     }
 
+    /// <summary>Plans the shortest path from the node nearest the feet into an area; false (and no path) when there is none.</summary>
+    public bool SetGoalInto(Vector3 feet, NavArea area, float time)
+    {
+        _path = null;
+        int start = _graph.Nearest(feet);
+        if (start < 0) return false;
+        // The walk ends within reach of its last place, so it aims that far inside the area (as far as the area allows).
+        var half = (area.Max - area.Min) / 2f;
+        float margin = MathF.Min(ReachDistance, MathF.Min(half.X, half.Z) - 0.3f);
+        _path = _graph.FindPathInto(start, margin > 0f ? area.Shrunk(margin) : area, out _);
+        _index = _path is { Count: > 1 } ? 1 : 0;
+        _progressAt = feet;
+        _progressTime = time;
+        return _path != null;
+    }
+
     /// <summary>Drops the path.</summary>
     public void Clear() => _path = null;
 

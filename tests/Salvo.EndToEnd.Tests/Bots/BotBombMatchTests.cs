@@ -2,23 +2,30 @@ using System.Text.RegularExpressions;
 
 namespace Salvo.EndToEnd.Tests.Bots;
 
-/// <summary>A bomb match on Depot: eight bot processes, four a side, with short rounds on a real server.</summary>
+/// <summary>
+/// A bomb match on Depot: eight bot processes, four a side, on a real server. The test follows the match through the
+/// lines every headless client logs: the plant, the defuse or the explosion, the round end with its scores.
+/// </summary>
 [Collection(BotMatchCollection.Name)]
 public sealed partial class BotBombMatchTests
 {
     const double JoinSeconds = 180;
 
-    // Rounds end by elimination, by time, by the explosion or by the defuse; a planted bomb stops the clock.
-    const float RoundSeconds = 60f;
+    // Long enough for a carrier to walk the 90 m from the terrorists' spawn to a site under fire and plant; a planted
+    // bomb stops the clock, so a round with a plant ends by the explosion, the defuse or an elimination.
+    const float RoundSeconds = 100f;
 
-    // Enough rounds for a carrier to reach a site at least once: the terrorists head there from the first second.
-    const double PlantSeconds = 420;
+    // Every round is a carrier's try: the plant must come within this many of them. The wait counts rounds, not
+    // seconds, so a slow machine (slower frames, later joins) gets the same number of tries.
+    const int RoundsForAPlant = 6;
 
-    // Bots reach a bomb site in only some matches: on a busy machine every round ends by elimination before the carrier
-    // arrives (fifteen rounds and no plant in full-suite runs at load averages 40-80), while the test alone plants in
-    // about four minutes. It runs again once the carrier plays for the site reliably.
-    [Fact(Skip = "bots do not yet plant reliably on a busy machine; run it alone with --filter BotBombMatchTests")]
-    public void Eight_bots_on_depot_plant_the_bomb_and_every_peer_counts_the_same_round_scores()
+    // A round lasts at most its clock plus the pause after it; this much more allows for a busy machine.
+    const double RoundSlackSeconds = 60;
+
+    const string Planted = "Bomb planted at site ";
+
+    [Fact]
+    public void Eight_bots_on_depot_plant_the_bomb_and_every_peer_follows_the_round_to_the_same_scores()
     {
         using var match = new BotMatch("E2E-BOTS-NORMAL");
         for (int i = 1; i <= 8; i++)
@@ -30,26 +37,56 @@ public sealed partial class BotBombMatchTests
         var room = match.WaitFor(r => r.Players.Count == 8 && r.Players.All(p => p.Int("Team") is 1 or 2), JoinSeconds, "eight bots on teams");
         Assert.Equal(4, room.Players.Count(p => p.Int("Team") == 1));
 
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < PlantSeconds && !match.Bots.Any(b => b.Output.Contains("Bomb planted at site ", StringComparison.Ordinal)))
+        // Round by round until a carrier plants.
+        int roundsBefore = Rounds(room);
+        var roundClock = System.Diagnostics.Stopwatch.StartNew();
+        int lastRounds = roundsBefore;
+        var lastState = (room.Int("TeamANormalScore"), room.Int("TeamBNormalScore"), room.Int("GameStatus"));
+        while (!match.Bots.Any(b => b.Output.Contains(Planted, StringComparison.Ordinal)))
+        {
+            Assert.True(lastRounds - roundsBefore < RoundsForAPlant, $"no plant in {RoundsForAPlant} rounds\n{match.Logs()}");
+            Assert.True(roundClock.Elapsed.TotalSeconds < RoundSeconds + RoundSlackSeconds,
+                $"round {lastRounds + 1} did not end in {RoundSeconds + RoundSlackSeconds} s\n{match.Logs()}");
             Thread.Sleep(500);
-        Assert.True(match.Bots.Any(b => b.Output.Contains("Bomb planted at site ", StringComparison.Ordinal)), $"no plant in {PlantSeconds} s\n{match.Logs()}");
+            if (match.Snapshot() is not { } now) continue;
+            var state = (now.Int("TeamANormalScore"), now.Int("TeamBNormalScore"), now.Int("GameStatus"));
+            if (state == lastState) continue;
+            lastState = state;
+            lastRounds = Rounds(now);
+            roundClock.Restart(); // a round ended or the next one began
+        }
 
-        // After the next round end, every peer's last round line carries the server's round scores.
-        var ended = match.WaitFor(r => r.Int("GameStatus") is 1 or 2, 180, "a round end");
+        // Every other peer sees the plant (the planter's own line may be missing when he is killed in the moment the
+        // bomb leaves his hands), then the same ending of that round.
+        var plant = PlantLine().Match(match.Bots.First(b => b.Output.Contains(Planted, StringComparison.Ordinal)).Output);
+        string planter = plant.Groups[1].Value.Trim();
+        var witnesses = match.Bots.Where(b => b.Name != planter).ToList();
+        match.WaitFor(_ => witnesses.All(b => b.Output.Contains(Planted, StringComparison.Ordinal)), 30, "the plant on every other peer");
+        var ended = match.WaitFor(r => r.Int("GameStatus") is 1 or 2, RoundSeconds + RoundSlackSeconds, "the end of the round with the bomb");
         var scores = $"({ended.Int("TeamANormalScore")}:{ended.Int("TeamBNormalScore")})";
         var wait = System.Diagnostics.Stopwatch.StartNew();
-        while (wait.Elapsed < TimeSpan.FromSeconds(20) && !match.Bots.All(b => LastRound(b.Output)?.EndsWith(scores, StringComparison.Ordinal) == true))
+        while (wait.Elapsed < TimeSpan.FromSeconds(30) && !match.Bots.All(b => LastRound(b.Output)?.EndsWith(scores, StringComparison.Ordinal) == true))
             Thread.Sleep(200);
+        var outcomes = new HashSet<string>();
         foreach (var bot in match.Bots)
         {
             var line = LastRound(bot.Output);
             Assert.True(line?.EndsWith(scores, StringComparison.Ordinal) == true, $"{bot.Name} last saw '{line}', the server {scores}\n{match.Logs()}");
-            int rounds = RoundLine().Matches(bot.Output).Count;
-            Assert.True(rounds >= 1);
+            if (!bot.Output.Contains(Planted, StringComparison.Ordinal)) continue;
+            // After its plant line: at most one bomb outcome, then the round end.
+            string after = bot.Output[bot.Output.LastIndexOf(Planted, StringComparison.Ordinal)..];
+            int end = after.IndexOf(line!, StringComparison.Ordinal);
+            Assert.True(end > 0, $"{bot.Name}: no round end after the plant\n{after}");
+            var bomb = BombOutcome().Matches(after[..end]).Select(m => m.Value).ToList();
+            Assert.True(bomb.Count <= 1, $"{bot.Name}: {string.Join(", ", bomb)}");
+            outcomes.Add(bomb.FirstOrDefault() ?? "none");
         }
+        Assert.True(outcomes.Count == 1, $"the peers saw different endings: {string.Join(", ", outcomes)}");
         int total = ended.Int("TeamANormalScore") + ended.Int("TeamBNormalScore");
         Assert.True(total >= 1, $"round scores {scores}");
+        // An explosion wins the round for the terrorists, a defuse for the counter-terrorists.
+        if (outcomes.Single() == "Bomb exploded") Assert.Equal(2, ended.Int("GameStatus"));
+        if (outcomes.Single() == "Bomb defused") Assert.Equal(1, ended.Int("GameStatus"));
         foreach (var bot in match.Bots.Where(b => !b.HasExited))
         {
             int? code = bot.Stop(TimeSpan.FromSeconds(30));
@@ -57,8 +94,16 @@ public sealed partial class BotBombMatchTests
         }
     }
 
+    static int Rounds(StatusRoom room) => Math.Max(0, room.Int("TeamANormalScore")) + Math.Max(0, room.Int("TeamBNormalScore"));
+
     static string? LastRound(string output) => RoundLine().Matches(output).Select(m => m.Value).LastOrDefault();
 
     [GeneratedRegex(@"Round over: \w+ won \(\d+:\d+\)")]
     private static partial Regex RoundLine();
+
+    [GeneratedRegex(@"Bomb planted at site [AB] by (.+)")]
+    private static partial Regex PlantLine();
+
+    [GeneratedRegex(@"Bomb (defused|exploded)")]
+    private static partial Regex BombOutcome();
 }

@@ -155,4 +155,33 @@ public class BotBrainTests
         Assert.Equal(0, sim.Brain.Engaged);
         Assert.True(Vector3.Distance(sim.Feet, enemy.AimPoint) < start - 3f, "the bot did not go after the enemy");
     }
+
+    [Theory]
+    [InlineData(true)]  // the carrier: walks on into its area, shooting on the way, and waits there
+    [InlineData(false)] // anyone else: stands and shoots it out (a hard bot crouches at this range)
+    public void A_rushing_bot_walks_into_its_objective_through_a_fight_while_others_stop_to_duel(bool rush)
+    {
+        var sim = new Sim(BotDifficulty.Hard, new Vector3(-5, 0, -8), 0f);
+        var area = NavArea.Around(new Vector3(5, 0, 8), 1f); // beyond the wall, in by its gap
+        sim.Brain.Objective = area;
+        sim.Brain.Rush = rush;
+        var enemy = new BotContact(2, new Vector3(-5, 1.2f, 2), 2, true); // 10 units ahead, always in sight
+        bool fired = false;
+        var engagedAt = sim.Feet;
+        for (int i = 0; i < 60 * 20; i++)
+        {
+            sim.Frame(GameModes.Tdm, enemy);
+            if (sim.Brain.Engaged == 0) engagedAt = sim.Feet;
+            fired |= sim.Last.Fire;
+            Assert.False(TestArena.CrossesWall(engagedAt, sim.Feet) && TestArena.Wall.Contains(sim.Feet + new Vector3(0, 0.5f, 0)));
+        }
+        Assert.True(fired, "never shot at the enemy");
+        Assert.Equal(2, sim.Brain.Engaged);
+        if (rush)
+        {
+            Assert.True(area.Contains(sim.Feet), $"stopped at {sim.Feet}");
+            Assert.Equal(Vector2.Zero, sim.Frame(GameModes.Tdm, enemy).Move); // arrived: it holds there
+        }
+        else Assert.True(Vector3.Distance(engagedAt, sim.Feet) < 1f, $"walked from {engagedAt} to {sim.Feet}");
+    }
 }

@@ -78,20 +78,68 @@ public class NavGraphTests
         Assert.Equal(Vector3.Distance(nodes[5], nodes[2]) + 1f, g.Cost(5, 2, NavEdgeKind.Jump), 3);
     }
 
-    [Fact]
-    public void Every_shipped_map_joins_both_teams_spawns_on_foot()
+    static IEnumerable<(MapData Map, Salvo.Engine.World World)> ShippedMaps()
     {
         foreach (var file in MapFile.ShippedFiles())
         {
             var map = MapFile.Load(file);
             var world = new Salvo.Engine.World(1);
             MapBuilder.Build(world, map);
+            yield return (map, world);
+        }
+    }
+
+    [Fact]
+    public void Every_shipped_map_joins_both_teams_spawns_on_foot()
+    {
+        foreach (var (map, world) in ShippedMaps())
+        {
             var g = NavGraphBuilder.Build(world);
             var spawns = map.Spawns!.Select(s => new Vector3(s.Position![0], s.Position[1], s.Position[2])).ToList();
             int a = g.Nearest(spawns.First()), b = g.Nearest(spawns.Last());
             Assert.True(a >= 0 && b >= 0, map.Name);
             Assert.NotNull(g.FindPath(a, b));
         }
+    }
+
+    [Fact]
+    public void Every_shipped_bomb_site_can_be_walked_into_from_team_2_s_spawns()
+    {
+        foreach (var (map, world) in ShippedMaps())
+        {
+            var sites = BotPlayer.SiteAreas(world);
+            if (sites.Count == 0) continue;
+            var g = NavGraphBuilder.Build(world);
+            foreach (var spawn in map.NormalSpawns!.Where(s => s.Name!.StartsWith("TeamB", StringComparison.Ordinal)))
+            {
+                int start = g.Nearest(new Vector3(spawn.Position![0], spawn.Position[1], spawn.Position[2]));
+                foreach (var (name, area) in sites)
+                {
+                    var path = g.FindPathInto(start, area, out float length);
+                    Assert.True(path != null, $"{map.Name}: no way from {spawn.Name} into site {name}");
+                    Assert.True(area.Contains(g.Nodes[path![^1]]));
+                    Assert.False(path.Take(path.Count - 1).Any(n => area.Contains(g.Nodes[n])), "the path ends at the first place inside");
+                    Assert.InRange(length, area.DistanceTo(g.Nodes[start]), 3f * area.DistanceTo(g.Nodes[start]) + 5f);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void A_path_into_an_area_takes_the_nearest_way_in_and_an_area_out_of_reach_has_none()
+    {
+        var g = Arena.Graph;
+        int floor = Arena.Node(-2, 0, -6);
+        // The east half of the yard: the wall's gap is at its north end, so the way in from the south-west goes round it.
+        var east = new NavArea(new Vector3(1, -0.5f, -10), new Vector3(10, 0.5f, 10));
+        var path = g.FindPathInto(floor, east, out float length);
+        Assert.NotNull(path);
+        var end = g.Nodes[path![^1]];
+        Assert.True(east.Contains(end) && end.Z > 6f, $"went in at {end}");
+        Assert.True(length > 12f);
+        // The roof top is only ever dropped from.
+        Assert.Null(g.FindPathInto(floor, new NavArea(new Vector3(-8, 1.5f, -8), new Vector3(-4, 2.5f, -4)), out float none));
+        Assert.Equal(float.PositiveInfinity, none);
     }
 
     [Theory]
