@@ -13,6 +13,7 @@ namespace Salvo.Bench.Net;
 public static class FleetBench
 {
     public const string Version = "bench-fleet";
+    private const int WarmLists = 40;
 
     public static int Run(string[] args)
     {
@@ -33,8 +34,11 @@ public static class FleetBench
             lone.WaitReady();
             Console.WriteLine(FormattableString.Invariant($"started and seeded in {clock.Elapsed.TotalSeconds:F1} s"));
             var fleet = children.Take(servers).ToList();
-            // Every server lists the whole fleet once its reads have caught up.
-            foreach (var c in fleet) FleetProbe.ListLatency(c.Port, rooms, TimeSpan.FromSeconds(30));
+            // Every server lists the whole fleet once its reads have caught up. Each then answers as many lists as the
+            // runtime takes to compile its hot paths fully, so a fleet server (a tenth of the samples) is as warm as
+            // the lone one, like a server in service.
+            foreach (var c in children)
+                for (int i = 0; i < WarmLists; i++) FleetProbe.ListLatency(c.Port, rooms, TimeSpan.FromSeconds(i == 0 ? 30 : 10));
 
             var fleetList = new List<double>();
             var loneList = new List<double>();

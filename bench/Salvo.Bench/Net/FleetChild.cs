@@ -36,8 +36,11 @@ internal static class FleetChild
 
     private static readonly string[] Maps = ["Arena", "Depot", "Harbour"];
     private static readonly string[] Modes = ["NORMAL", "TDM", "FFA"];
+    private static readonly string[] Spectators = ["CLOSE", "OPEN"];
+    private static readonly float[] Durations = [300f, 600f, 900f, 1200f, 1800f];
 
-    /// <summary>A player with no socket creating a room with the lobby-listed properties a match room has.</summary>
+    /// <summary>A player with no socket creating a room with the lobby-listed properties a match room has, in 90
+    /// combinations of map, mode, spectating and round time.</summary>
     private static void Seed(RoomServerCore core, int peer, string room, int i)
     {
         core.PeerConnected(peer, "seed");
@@ -48,7 +51,8 @@ internal static class FleetChild
         w.Byte((byte)MessageType.JoinOrCreate); w.String(room); w.String(" Seed ");
         var props = new PropertyTable
         {
-            ["MapName"] = Maps[i % 3], ["GameMode"] = Modes[i % 3], ["SpecMode"] = "CLOSE", ["RoundDuration"] = 600f,
+            ["MapName"] = Maps[i % 3], ["GameMode"] = Modes[i / 3 % 3], ["SpecMode"] = Spectators[i / 9 % 2],
+            ["RoundDuration"] = Durations[i / 18 % 5],
         };
         new RoomOptions { MaxPlayers = 16, CustomProperties = props, LobbyListedKeys = [.. props.Keys] }.Write(w);
         core.PeerData(peer, w.Buffer, 0, w.Length);

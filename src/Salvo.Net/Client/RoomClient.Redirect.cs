@@ -89,12 +89,11 @@ public abstract partial class RoomClient
         Disconnected?.Invoke(reason);
     }
 
-    /// <summary>Welcomed by the server moved to: repeat the join there, or report the failed move at home.</summary>
+    /// <summary>Welcomed by the server moved to (the join went with the hello), or back home: the failed move is reported.</summary>
     private void MoveArrived()
     {
         SetState(ClientState.Connected);
-        if (_goingHome) { FailJoin("the room's server did not answer"); return; }
-        if (_joinRequest is { } request) TransportSend(request, true);
+        if (_goingHome) FailJoin("the room's server did not answer");
     }
 
     private void FailJoin(string message)

@@ -107,6 +107,7 @@ public abstract partial class RoomClient
     private void Rebuild() => _playerList = [.. _players.Values];
 
     private List<RoomListing>? _listPages;
+    private readonly RoomListDecoder _listRows = new();
 
     /// <summary>One page of the room list; the list changes once its last page has arrived.</summary>
     private void OnRoomList()
@@ -117,13 +118,7 @@ public abstract partial class RoomClient
         if (_listPages is null || _listPages.Count != first || first + n > total) { _listPages = null; throw new ProtocolException("room list page out of order"); }
         int length = _r.Count(WireLimits.RoomListPageInflated);
         var rows = new WireReader(ListCompression.Inflate(_r.Bytes(_r.Remaining), length));
-        for (int i = 0; i < n; i++)
-        {
-            string name = rows.String(WireLimits.MaxRoomNameLength);
-            int count = rows.Byte(), max = rows.Byte();
-            bool open = rows.Bool();
-            _listPages.Add(new RoomListing(name, count, max, open, rows.Table()));
-        }
+        for (int i = 0; i < n; i++) _listPages.Add(_listRows.Row(rows));
         if (!rows.AtEnd) { _listPages = null; throw new ProtocolException("room list page has trailing rows"); }
         if (_listPages.Count < total) return;
         PlayersOnline = online;

@@ -129,8 +129,11 @@ public abstract partial class RoomClient : IDisposable
         if (State == ClientState.Connecting) SetState(ClientState.Initializing);
         Begin(MessageType.Hello).VarUInt(Protocol.Version);
         _w.String(_version);
-        if (State == ClientState.Redirecting && !_goingHome) _w.Byte(Protocol.HelloJoinsOnly);
+        bool joining = State == ClientState.Redirecting && !_goingHome;
+        if (joining) _w.Byte(Protocol.HelloJoinsOnly);
         Send(true);
+        // The join follows the hello at once (the channel keeps their order) instead of a round trip later.
+        if (joining && _joinRequest is { } request) TransportSend(request, true);
         _helloSentAt = LocalTime;
         _pingsSent = 0;
         _nextPingAt = double.NegativeInfinity;

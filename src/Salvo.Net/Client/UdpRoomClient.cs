@@ -18,6 +18,10 @@ public sealed class UdpRoomClient : RoomClient
     private NetPeer? _peer;
     private double _lastUpdate;
     private ImpairedRelay? _relay;
+    /// <summary>Set while Connect runs: LiteNetLib sends the connect request before it files the new peer, so a
+    /// quick answer read on the receive thread in between would be dropped and the connect retried half a second
+    /// later. The receive thread waits for the call to return instead.</summary>
+    private volatile bool _connectRunning;
 
     /// <summary>The local address to send from; null for any (benchmarks spread simulated players over loopback addresses).</summary>
     public IPAddress? LocalAddress { get; init; }
@@ -34,7 +38,8 @@ public sealed class UdpRoomClient : RoomClient
         _listener.PeerConnectedEvent += p => { if (p == _peer) OnTransportConnected(); };
         _listener.PeerDisconnectedEvent += (p, info) =>
         {
-            if (p != _peer) return;
+            // A connect that never made a peer (an unknown host) was reported where it was refused.
+            if (p is null || p != _peer) return;
             _peer = null;
             OnTransportClosed(Describe(info));
         };
@@ -76,7 +81,7 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportConnect()
     {
         StopNet();
-        _net = new NetManager(_listener)
+        _net = new NetManager(_listener, new InboundFilterLayer(WaitForConnectCall))
         {
             UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true, UnconnectedMessagesEnabled = true,
         };
@@ -88,26 +93,53 @@ public sealed class UdpRoomClient : RoomClient
             // Our own datagrams and the server's both pass the relay, so both directions are impaired.
             var server = new IPEndPoint(Dns.GetHostAddresses(_host).First(a => a.AddressFamily == AddressFamily.InterNetwork), _port);
             _relay = new ImpairedRelay(new IPEndPoint(IPAddress.Loopback, 0), server, impair);
-            _peer = _net.Connect(_relay.LocalEndPoint, Protocol.ConnectKey);
+            _peer = ConnectTo(() => _net.Connect(_relay.LocalEndPoint, Protocol.ConnectKey));
         }
-        else _peer = started ? _net.Connect(_host, _port, Protocol.ConnectKey) : null;
+        else _peer = started ? ConnectTo(() => _net.Connect(_host, _port, Protocol.ConnectKey)) : null;
         if (_peer is null) OnTransportClosed("could not start connecting");
         _lastUpdate = LocalTime;
+    }
+
+    private NetPeer? ConnectTo(Func<NetPeer?> connect)
+    {
+        _connectRunning = true;
+        try { return connect(); }
+        finally { _connectRunning = false; }
+    }
+
+    private bool WaitForConnectCall(IPEndPoint from, ReadOnlySpan<byte> datagram)
+    {
+        if (_connectRunning) SpinWait.SpinUntil(() => !_connectRunning, 100);
+        return true;
     }
 
     protected override (string Host, int Port)? TransportEndpoint => (_host, _port);
 
     protected override void TransportMove(string host, int port)
     {
-        // Stopping the manager drops the old connection without a disconnect event (the server times it out or
-        // hears the stop); the new connection reports as usual.
+        // The old connection goes without a disconnect event (its events no longer count); the new one reports as usual.
         _host = host;
         _port = port;
-        // The old manager's stop joins its threads and says goodbye to the old server: not on the caller's frame.
-        var (oldNet, oldRelay) = (_net, _relay);
-        (_net, _relay, _peer) = (null, null, null);
-        if (oldNet is not null) Task.Run(() => { oldNet.Stop(); oldRelay?.Dispose(); });
-        try { TransportConnect(); }
+        try
+        {
+            if (_net is { IsRunning: true } net && _relay is null)
+            {
+                // The running manager connects on: starting another (sockets, threads) cost more than the move itself.
+                var old = _peer;
+                _peer = null;
+                old?.Disconnect();
+                _peer = ConnectTo(() => net.Connect(host, port, Protocol.ConnectKey));
+                if (_peer is null) OnTransportClosed("cannot reach " + host);
+                else net.TriggerUpdate();
+                return;
+            }
+            // Behind an impairment relay (one per server) a new manager starts; stopping the old one joins its
+            // threads and says goodbye to the old server: not on the caller's frame.
+            var (oldNet, oldRelay) = (_net, _relay);
+            (_net, _relay, _peer) = (null, null, null);
+            if (oldNet is not null) Task.Run(() => { oldNet.Stop(); oldRelay?.Dispose(); });
+            TransportConnect();
+        }
         catch (Exception e) when (e is System.Net.Sockets.SocketException or ArgumentException)
         {
             StopNet();

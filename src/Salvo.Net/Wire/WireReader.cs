@@ -7,6 +7,7 @@ namespace Salvo.Net;
 /// <summary>Bounds-checked reader; every overrun or bad value throws ProtocolException.</summary>
 public sealed class WireReader
 {
+    private static readonly UTF8Encoding Utf8 = new(false, true);
     private byte[] _data = [];
     private int _end;
     public int Position { get; set; }
@@ -82,7 +83,7 @@ public sealed class WireReader
         int n = Count(WireLimits.MaxStringBytes);
         int p = Need(n);
         string s;
-        try { s = new UTF8Encoding(false, true).GetString(_data, p, n); }
+        try { s = Utf8.GetString(_data, p, n); }
         catch (ArgumentException) { throw new ProtocolException("bad utf-8"); }
         if (s.Length > maxChars) throw new ProtocolException($"string longer than {maxChars}");
         return s;
@@ -137,5 +138,36 @@ public sealed class WireReader
             t.Set(key, Value());
         }
         return t;
+    }
+
+    /// <summary>Steps over a table without making objects of it; bounds are checked here, keys and values only when
+    /// the table is read.</summary>
+    public void SkipTable()
+    {
+        int n = Count(WireLimits.MaxPropertiesPerTable);
+        for (int i = 0; i < n; i++)
+        {
+            Need(Count(WireLimits.MaxStringBytes));
+            SkipValue();
+        }
+    }
+
+    private void SkipValue()
+    {
+        switch ((ValueTag)Byte())
+        {
+            case ValueTag.Null or ValueTag.False or ValueTag.True: break;
+            case ValueTag.Int or ValueTag.Player: VarUInt(); break;
+            case ValueTag.Float: Need(4); break;
+            case ValueTag.Double: Need(8); break;
+            case ValueTag.String: Need(Count(WireLimits.MaxStringBytes)); break;
+            case ValueTag.IntArray:
+                for (int i = Count(WireLimits.MaxIntArrayLength); i > 0; i--) VarUInt();
+                break;
+            case ValueTag.Vector3: Need(12); break;
+            case ValueTag.Quaternion: Need(16); break;
+            case ValueTag.GridVector3: Need(9); break;
+            default: throw new ProtocolException("unknown value tag");
+        }
     }
 }

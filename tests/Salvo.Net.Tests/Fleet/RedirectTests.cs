@@ -40,10 +40,12 @@ public sealed class RedirectTests : IDisposable
 
         var bob = Connected(_b, "Bob");
         var states = new List<(ClientState State, string Status)>();
-        int connected = 0, disconnected = 0;
+        int connected = 0, disconnected = 0, failed = 0;
         bob.StateChanged += s => states.Add((s, bob.StatusText));
         bob.Connected += () => connected++;
         bob.Disconnected += _ => disconnected++;
+        bob.JoinFailed += (_, _) => failed++;
+        bob.CreateFailed += (_, _) => failed++;
         Pump(() => bob.RoomList.Any(r => r.Name == "Alpha"), "Alpha listed on b");
         Assert.True(bob.JoinOrCreateRoom("Alpha", Options("Harbour")));
         Pump(() => bob.InRoom, "Bob in Alpha");
@@ -51,8 +53,10 @@ public sealed class RedirectTests : IDisposable
         Assert.Equal("Depot", bob.Room!.Properties["MapName"]); // the room there, not a new one with Bob's options
         Assert.Equal(["Ann", "Bob"], bob.Players.Select(p => p.Name));
         Assert.Equal([(ClientState.Redirecting, RoomClient.MovingText), (ClientState.Connected, "")], states);
-        Assert.Equal((0, 0), (connected, disconnected));
+        Assert.Equal((0, 0, 0), (connected, disconnected, failed));
         Assert.Equal(1, _b.Metrics.Redirects);
+        // The first server is told Bob left, rather than timing him out.
+        Pump(() => _b.Metrics.Connections == 0, "Bob gone from b", 5);
         Pump(() => ann.Players.Count == 2, "Ann sees Bob");
         // The shared clock is the room server's own.
         Pump(() => Math.Abs(bob.ServerTime - _a.Now) < 0.05, "clock of a");

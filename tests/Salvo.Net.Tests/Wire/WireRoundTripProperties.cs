@@ -57,4 +57,32 @@ public sealed class WireRoundTripProperties
         }
         return r.AtEnd;
     }
+
+    [Property]
+    public bool Skipping_a_table_ends_exactly_where_reading_it_ends(DoNotSize<int> anyInt, float f, double d, bool b, int[] array, NonNull<string> text, byte marker)
+    {
+        var s = text.Get.Length > 200 ? text.Get[..200] : text.Get;
+        if (!Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(s)).Equals(s, StringComparison.Ordinal)) s = "";
+        var ints = array.Length > WireLimits.MaxIntArrayLength ? array[..WireLimits.MaxIntArrayLength] : array;
+        var table = new PropertyTable
+        {
+            ["i"] = anyInt.Item, ["f"] = f, ["d"] = d, ["b"] = b, ["a"] = ints, ["s"] = s, ["p"] = new PlayerRef(anyInt.Item),
+            ["v"] = new Vector3(f, f, f), ["q"] = new Quaternion(f, f, f, f), ["n"] = null,
+        };
+        var w = new WireWriter();
+        w.Table(table);
+        // A stream's grid vector may stand in a table too (the reader takes any tagged value).
+        var bytes = w.ToArray();
+        bytes[0]++;
+        w.Reset();
+        w.Bytes(bytes);
+        w.String("g");
+        w.Byte((byte)ValueTag.GridVector3); w.Int24(1); w.Int24(-2); w.Int24(3);
+        w.Byte(marker);
+        var skip = Back(w);
+        skip.SkipTable();
+        var read = Back(w);
+        var got = read.Table();
+        return skip.Position == read.Position && skip.Byte() == marker && got.Count == table.Count + 1;
+    }
 }
