@@ -5,11 +5,12 @@ using Salvo.Net;
 namespace Salvo.Bench.Net;
 
 /// <summary>The fleet side by side with one lone server:
-/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net fleet [--servers 10] [--rooms 5000] [--samples 200]</c>.
-/// The rooms are spread over server processes sharing a Redis directory (a redis-server of the benchmark's own on
-/// loopback); the lone server holds as many rooms itself. Measured: the room list a client gets on connecting (Hello
-/// sent to the whole list in hand) from the fleet and from the lone server, and a join of a room on another server
-/// (redirect, connect, join) beside a join on the server the client is connected to.</summary>
+/// <c>dotnet run -c Release --project bench/Salvo.Bench -- net fleet [--servers 10] [--rooms 5000] [--samples 200]
+/// [--churn 50]</c>. The rooms are spread over server processes sharing a Redis directory (a redis-server of the
+/// benchmark's own on loopback); the lone server holds as many rooms itself. Measured: the room list a client gets on
+/// connecting (Hello sent to the whole list in hand) from the fleet and from the lone server, first with the rooms at
+/// rest, then with players joining and leaving every server's rooms (--churn steps a second), and a join of a room on
+/// another server (redirect, connect, join) beside a join on the server the client is connected to.</summary>
 public static class FleetBench
 {
     public const string Version = "bench-fleet";
@@ -17,7 +18,7 @@ public static class FleetBench
 
     public static int Run(string[] args)
     {
-        int servers = Arg(args, "--servers", 10), rooms = Arg(args, "--rooms", 5000), samples = Arg(args, "--samples", 200);
+        int servers = Arg(args, "--servers", 10), rooms = Arg(args, "--rooms", 5000), samples = Arg(args, "--samples", 200), churn = Arg(args, "--churn", 50);
         int perServer = rooms / servers;
         rooms = perServer * servers;
         Console.WriteLine($"fleet: {rooms} rooms on {servers} server processes sharing one Redis directory, beside one lone server with {rooms} rooms; {samples} samples each");
@@ -40,16 +41,11 @@ public static class FleetBench
             foreach (var c in children)
                 for (int i = 0; i < WarmLists; i++) FleetProbe.ListLatency(c.Port, rooms, TimeSpan.FromSeconds(i == 0 ? 30 : 10));
 
-            var fleetList = new List<double>();
-            var loneList = new List<double>();
-            for (int i = 0; i < samples; i++)
-            {
-                fleetList.Add(FleetProbe.ListLatency(fleet[i % servers].Port, rooms, TimeSpan.FromSeconds(10)));
-                loneList.Add(FleetProbe.ListLatency(lone.Port, rooms, TimeSpan.FromSeconds(10)));
-            }
-            Print("room list on connect, fleet", fleetList);
-            Print("room list on connect, lone server", loneList);
-            Console.WriteLine(FormattableString.Invariant($"ratio fleet/lone: list p99 {Pct(fleetList, 0.99) / Pct(loneList, 0.99):F2}"));
+            Lists(fleet, lone, rooms, samples, "");
+            // Then players come and go on every server, so nearly every list asked for is a new one.
+            foreach (var c in children) c.Churn(churn);
+            Thread.Sleep(2000);
+            Lists(fleet, lone, rooms, samples, FormattableString.Invariant($", players joining and leaving ({churn}/s per server)"));
 
             var direct = new List<double>();
             var redirected = new List<double>();
@@ -79,6 +75,20 @@ public static class FleetBench
         {
             foreach (var c in children) c.Dispose();
         }
+    }
+
+    private static void Lists(List<FleetChildProcess> fleet, FleetChildProcess lone, int rooms, int samples, string what)
+    {
+        var fleetList = new List<double>();
+        var loneList = new List<double>();
+        for (int i = 0; i < samples; i++)
+        {
+            fleetList.Add(FleetProbe.ListLatency(fleet[i % fleet.Count].Port, rooms, TimeSpan.FromSeconds(10)));
+            loneList.Add(FleetProbe.ListLatency(lone.Port, rooms, TimeSpan.FromSeconds(10)));
+        }
+        Print("room list on connect, fleet" + what, fleetList);
+        Print("room list on connect, lone server" + what, loneList);
+        Console.WriteLine(FormattableString.Invariant($"ratio fleet/lone: list p99 {Pct(fleetList, 0.99) / Pct(loneList, 0.99):F2}"));
     }
 
     private static double Pct(List<double> v, double q)

@@ -28,10 +28,48 @@ internal static class FleetChild
         Console.WriteLine($"PORT {server.Port}");
         Console.Out.Flush();
         string? line;
-        while ((line = Console.ReadLine()) is not null && line != "quit") { }
+        Thread? churn = null;
+        var stop = new CancellationTokenSource();
+        while ((line = Console.ReadLine()) is not null && line != "quit")
+            if (line.StartsWith("churn ", StringComparison.Ordinal) && churn is null)
+            {
+                int perSecond = int.Parse(line[6..], CultureInfo.InvariantCulture);
+                churn = new Thread(() => Churn(server, rooms, prefix, perSecond, stop.Token)) { IsBackground = true };
+                churn.Start();
+            }
+        stop.Cancel();
+        churn?.Join();
         server.Stop();
         fleet?.Dispose();
         return 0;
+    }
+
+    /// <summary>Players coming and going: each step a new player (with no socket, asking for no list) joins the next
+    /// room and the one before leaves, so every room list asked for after a step is a new one.</summary>
+    private static void Churn(RoomServer server, int rooms, string prefix, int perSecond, CancellationToken stop)
+    {
+        var period = TimeSpan.FromSeconds(1.0 / perSecond);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var w = new WireWriter();
+        for (int step = 0; !stop.IsCancellationRequested; step++)
+        {
+            int peer = 5_000_000 + step;
+            server.UnderLock(core =>
+            {
+                core.PeerConnected(peer, "churn");
+                w.Reset();
+                w.Byte((byte)MessageType.Hello); w.VarUInt(Protocol.Version); w.String(FleetBench.Version); w.Byte(Protocol.HelloJoinsOnly);
+                core.PeerData(peer, w.Buffer, 0, w.Length);
+                w.Reset();
+                w.Byte((byte)MessageType.JoinOrCreate); w.String(prefix + (step % rooms).ToString(CultureInfo.InvariantCulture)); w.String(" Churn ");
+                new RoomOptions().Write(w);
+                core.PeerData(peer, w.Buffer, 0, w.Length);
+                if (step > 0) core.PeerDisconnected(peer - 1, "left");
+                core.Tick();
+            });
+            var next = period * (step + 1) - clock.Elapsed;
+            if (next > TimeSpan.Zero) Thread.Sleep(next);
+        }
     }
 
     private static readonly string[] Maps = ["Arena", "Depot", "Harbour"];

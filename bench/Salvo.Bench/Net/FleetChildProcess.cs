@@ -28,6 +28,9 @@ internal sealed class FleetChildProcess : IDisposable
         Port = int.Parse(line.Split(' ')[1], CultureInfo.InvariantCulture);
     }
 
+    /// <summary>Starts players joining and leaving the child's rooms at this rate.</summary>
+    public void Churn(int perSecond) => _p.StandardInput.WriteLine("churn " + perSecond.ToString(CultureInfo.InvariantCulture));
+
     public void Dispose()
     {
         try { _p.StandardInput.WriteLine("quit"); } catch (IOException) { }

@@ -89,6 +89,7 @@ public sealed partial class RoomServerCore
     {
         _roomListDirty.Add(room.Version);
         _listChanges++;
+        room.ListRow = null;
         if (Directory is not null) _fleetDirty.Add(room);
     }
 

@@ -38,6 +38,8 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public double LastFlushAt = double.NegativeInfinity;
     /// <summary>How long the room's ticks wait for their last member.</summary>
     public readonly TickHold Hold = new();
+    /// <summary>The room's row of the lobby list, encoded; null once its listing changed.</summary>
+    public byte[]? ListRow;
 
     public void AddMember(ServerPeer p)
     {

@@ -46,6 +46,14 @@ public sealed class FleetCoreTests
         var (online, rows) = _b.LatestList(2);
         Assert.Equal([("Alpha", 1, "Arena"), ("Beta", 1, "Harbour")], rows.OrderBy(r => r.Name));
         Assert.Equal(3, online); // two v1 clients here and one on the other server; the v2 client is not counted
+        // A player more in a room of the other server shows in the list here.
+        _a.Connect(3);
+        _a.JoinOrCreate(3, "Alpha");
+        _a.Take(3);
+        Assert.Equal([("Alpha", 2, "Arena"), ("Beta", 1, "Harbour")], _b.LatestList(2).Rows.OrderBy(r => r.Name));
+        _a.H.Msg(3, MessageType.Leave);
+        _a.Take(3);
+        Assert.Equal([("Alpha", 1, "Arena"), ("Beta", 1, "Harbour")], _b.LatestList(2).Rows.OrderBy(r => r.Name));
         // A room that closes leaves every server's list.
         _a.H.Msg(1, MessageType.Leave);
         _a.Take(1);

@@ -63,4 +63,32 @@ public sealed class RoomListTests
         Assert.Equal(1, big.RejectedWrites);
         Assert.Equal(new string('x', 100), big.Room!.Properties["K0"]);
     }
+
+    [Fact]
+    public void A_fresh_lobby_lists_every_room_as_it_is_now_after_joins_leaves_and_listed_writes()
+    {
+        var ann = Connected(" Ann ");
+        Assert.True(ann.JoinOrCreateRoom("Alpha", Listing(1, 5)));
+        ann.Service();
+        Assert.True(Connected(" Other ").JoinOrCreateRoom("Beta", Listing(1, 5)));
+        (int Players, object? K0) Seen()
+        {
+            var row = Connected(" Look ").RoomList.Single(r => r.Name == "Alpha");
+            return (row.PlayerCount, row.Properties["K0"]);
+        }
+        Assert.Equal((1, "xxxxx"), Seen());
+
+        var bob = Connected(" Bob ");
+        bob.JoinOrCreateRoom("Alpha", new RoomOptions());
+        bob.Service();
+        Assert.Equal((2, "xxxxx"), Seen());
+
+        ann.SetRoomProperties(new PropertyTable().Set("K0", "yy"));
+        ann.Service();
+        Assert.Equal((2, "yy"), Seen());
+
+        bob.LeaveRoom();
+        bob.Service();
+        Assert.Equal((1, "yy"), Seen());
+    }
 }
