@@ -4,6 +4,10 @@ namespace Salvo.Net;
 public sealed record DirectoryRoom(string Version, string Name, int PlayerCount, int MaxPlayers, bool IsOpen, bool IsVisible,
     IReadOnlyPropertyTable Listed)
 {
+    /// <summary>The room's row of a lobby list (name, players, limit, open, listed properties) cut from the entry it was
+    /// read from, so the server listing it need not encode it again; null for an entry made here.</summary>
+    internal byte[]? ListRow { get; private init; }
+
     /// <summary>The entry in the directory's binary form (the wire encoding, so reading it back has the wire's bounds).</summary>
     public byte[] Encode()
     {
@@ -22,11 +26,18 @@ public sealed record DirectoryRoom(string Version, string Name, int PlayerCount,
         try
         {
             var r = new WireReader(data);
-            string version = r.String(WireLimits.MaxVersionLength), name = r.String(WireLimits.MaxRoomNameLength);
+            string version = r.String(WireLimits.MaxVersionLength);
+            int nameAt = r.Position;
+            string name = r.String(WireLimits.MaxRoomNameLength);
             int players = r.Byte(), max = r.Byte();
-            bool open = r.Bool(), visible = r.Bool();
+            bool open = r.Bool();
+            int openEnd = r.Position;
+            bool visible = r.Bool();
             int tableAt = r.Position;
-            var room = new DirectoryRoom(version, name, players, max, open, visible, r.Table());
+            var room = new DirectoryRoom(version, name, players, max, open, visible, r.Table())
+            {
+                ListRow = [.. data.AsSpan(nameAt, openEnd - nameAt), .. data.AsSpan(tableAt)],
+            };
             // The same bounds as a room of this server's own: its players, its limit, its listed bytes.
             if (!r.AtEnd || max > WireLimits.MaxPlayersPerRoom || players > max || r.Position - tableAt > WireLimits.MaxListedBytesPerRoom) return null;
             return RoomServerCore.IsPrintableName(room.Name, WireLimits.MaxRoomNameLength) ? room : null;

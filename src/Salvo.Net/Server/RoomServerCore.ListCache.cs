@@ -39,7 +39,9 @@ public sealed partial class RoomServerCore
         var remoteRows = new Dictionary<DirectoryRoom, byte[]>(ReferenceEqualityComparer.Instance);
         foreach (var r in RemoteListing(version))
         {
-            if (!(known && cached.RemoteRows.TryGetValue(r, out var row))) row = Row(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, r.Listed);
+            // An entry read from the directory brings its row; one made in this process is encoded once.
+            var row = r.ListRow;
+            if (row is null && !(known && cached.RemoteRows.TryGetValue(r, out row))) row = Row(r.Name, r.PlayerCount, r.MaxPlayers, r.IsOpen, r.Listed);
             remoteRows[r] = row;
             Add(row);
         }

@@ -31,6 +31,18 @@ public sealed class DirectoryEntryTests
 
     private static readonly DirectoryRoom Sound = new("v1", "Alpha", 3, 8, true, true, new PropertyTable { ["MapName"] = "Arena" });
 
+    [Fact]
+    public void An_entry_read_back_brings_the_row_a_lobby_reads_for_its_room()
+    {
+        var closed = Sound with { IsOpen = false, PlayerCount = 5 };
+        var row = DirectoryRoom.Decode(closed.Encode())!.ListRow!;
+        var reader = new WireReader(row);
+        var listing = new RoomListDecoder().Row(reader);
+        Assert.True(reader.AtEnd);
+        Assert.Equal(("Alpha", 5, 8, false, "Arena"), (listing.Name, listing.PlayerCount, listing.MaxPlayers, listing.IsOpen, listing.Properties["MapName"]));
+        Assert.Null(closed.ListRow);
+    }
+
     public static TheoryData<string, byte[]> Broken()
     {
         var ok = Sound.Encode();
