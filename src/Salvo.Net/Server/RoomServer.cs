@@ -18,6 +18,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private const int SweepMilliseconds = 10;
     /// <summary>Socket buffers asked for: about 50 ms of 4,000 streaming clients' datagrams.</summary>
     private const int SocketBufferBytes = 4 << 20;
+    /// <summary>Period of the server's own LiteNetLib pings. Each client pings the server every second and the server
+    /// answers, so both sides hear each other that often anyway; the server's pings only keep its round-trip estimate
+    /// (for reliable resends) fresh, and at a second each they were one datagram in 23 a streaming client received.</summary>
+    private const int ServerPingMilliseconds = 5000;
     private readonly EventBasedNetListener _listener = new();
     private readonly ServerNetManager _net;
     private readonly DatagramSender _datagrams;
@@ -46,7 +50,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
-        _net = new ServerNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false,
+        _net = new ServerNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false, PingInterval = ServerPingMilliseconds,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.
