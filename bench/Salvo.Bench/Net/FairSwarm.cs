@@ -50,7 +50,9 @@ internal sealed class FairSwarm(int port) : ISwarm
         var c = (Client)client;
         double now = BenchClock.Now;
         if (c.Peer is null && mayConnect) c.Peer = c.Net.Connect("127.0.0.1", port, "fair");
-        if (c.Connected && c.Frames.Due(now) && now >= c.NextTick)
+        // Like a game client, it runs its network once a frame and reads between frames, as the room server's clients do.
+        bool frame = c.Frames.Due(now) || c.Peer is null || !c.Connected;
+        if (c.Connected && frame && now >= c.NextTick)
         {
             int tick = (int)Math.Floor((now - c.Phase) / Period);
             c.NextTick = (tick + 1) * Period + c.Phase;
@@ -62,8 +64,11 @@ internal sealed class FairSwarm(int port) : ISwarm
             c.Peer!.Send(state, DeliveryMethod.Unreliable);
             c.Hist.Sent++;
         }
-        c.Net.ManualUpdate((float)((now - c.LastUpdate) * 1000));
-        c.LastUpdate = now;
+        if (frame)
+        {
+            c.Net.ManualUpdate((float)((now - c.LastUpdate) * 1000));
+            c.LastUpdate = now;
+        }
         c.Net.PollEvents();
         return c.Connected && c.Received > 30;
     }

@@ -1,3 +1,4 @@
+using System.Runtime;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -89,7 +90,7 @@ public static class NetBench
     }
 
     private static void PrintShort(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: delivered {r.UpdatesPerSecond / r.Expected:P1} ({(r.SentTimes15 > 0 ? r.UpdatesPerSecond / r.SentTimes15 : double.NaN):P1} of sent), p50 {r.P50:F1} p99 {r.P99:F1} ms, server {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per update), {r.DatagramsPerClient:F1} datagrams/s {r.WireBytesPerClient / 1000:F2} KB/s per client, clients {r.ClientCores:F2} cores (pass p99 {r.PassP99:F1} ms), {r.ReceiveBufferDrops} receive-buffer drops, load {r.Load:F1}"));
+        $"{name}: delivered {r.UpdatesPerSecond / r.Expected:P1} ({(r.SentTimes15 > 0 ? r.UpdatesPerSecond / r.SentTimes15 : double.NaN):P1} of sent), p50 {r.P50:F1} p99 {r.P99:F1} ms, server {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per update), {r.DatagramsPerClient:F1} datagrams/s {r.WireBytesPerClient / 1000:F2} KB/s per client, clients {r.ClientCores:F2} cores (pass p99 {r.PassP99:F1} ms, {r.ClientCollections} collections, {r.ClientPauseMs:F0} ms paused, {r.ClientAllocatedMBps:F1} MB/s allocated), {r.ReceiveBufferDrops} receive-buffer drops, load {r.Load:F1}"));
 
     private static void Compare(string baseline, Result ours, Result b) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"ratio ours/{baseline}: delivered updates {ours.UpdatesPerSecond / b.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {b.P99:F1} ms (added {ours.P99 - b.P99:+0.0;-0.0} ms), " +
@@ -116,7 +117,7 @@ public static class NetBench
     private sealed record Result(double UpdatesPerSecond, double Expected, double SentTimes15, double P50, double P99, double ServerCores,
         double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double DatagramsPerClient,
         double BytesPerSoldierTick, double ServerHoldP99, double WireDelayP99, double CpuPerUpdateUs, string Detail,
-        double ClientCores, double PassP99, double Load, long ReceiveBufferDrops);
+        double ClientCores, double PassP99, double Load, long ReceiveBufferDrops, int ClientCollections, double ClientPauseMs, double ClientAllocatedMBps);
 
     private static Result RunOne(string mode, int clients, int seconds, int threads)
     {
@@ -159,9 +160,16 @@ public static class NetBench
         Thread.Sleep(2000);
         var s0 = server.Stats();
         var r0 = swarm.Received();
+        // The swarm stands in for thousands of machines: a collection here would stall every client at once and sit in
+        // the latency tail as if the server had caused it. The clients allocate little; keep the collector out of the
+        // measured seconds.
+        bool noGc = GC.TryStartNoGCRegion(200L << 20);
         var wall = Stopwatch.StartNew();
         var clientCpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         long drops0 = ReceiveBufferDrops();
+        int gc0 = GC.CollectionCount(0);
+        var pause0 = GC.GetTotalPauseDuration();
+        long allocated0 = GC.GetTotalAllocatedBytes();
         // A reading forces a full collection in the server for its heap figure: time latencies only once that pause
         // has passed, and stop the clients before the closing reading, or the benchmark's own collections would sit
         // in the latency tails.
@@ -171,6 +179,10 @@ public static class NetBench
         var timed = Stopwatch.StartNew();
         Thread.Sleep(seconds * 1000);
         Volatile.Write(ref stop, true);
+        int collections = GC.CollectionCount(0) - gc0;
+        double pausedMs = (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds;
+        long allocated = GC.GetTotalAllocatedBytes() - allocated0;
+        if (noGc && GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
         double timedSeconds = timed.Elapsed.TotalSeconds;
         var r1 = swarm.Received();
         var s1 = server.Stats();
@@ -190,7 +202,8 @@ public static class NetBench
             (s1.BytesOut - s0.BytesOut) / elapsed / clients, wire / elapsed / clients, (r1.Packets - r0.Packets) / elapsed / clients,
             wire / elapsed / Math.Max(1, updates), s1.RelayP99 * 1000, s1.WireP99 * 1000, cores / Math.Max(1, updates) * 1e6,
             Detail(s0, s1, elapsed), clientCores, pass.Percentile(0.99),
-            double.Parse(LoadAverage().Split(' ')[0] is var l && l != "-" ? l : "NaN", CultureInfo.InvariantCulture), ReceiveBufferDrops() - drops0);
+            double.Parse(LoadAverage().Split(' ')[0] is var l && l != "-" ? l : "NaN", CultureInfo.InvariantCulture), ReceiveBufferDrops() - drops0,
+            collections, pausedMs, allocated / timedSeconds / 1e6);
     }
 
     /// <summary>Where the server's time and bytes went: collections, allocation rate, flush reasons, datagrams per
@@ -207,7 +220,7 @@ public static class NetBench
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}; {(r.SentTimes15 > 0 ? (r.UpdatesPerSecond / r.SentTimes15).ToString("P1", CultureInfo.InvariantCulture) : "-")} of what the clients sent), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per delivered update), server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream per client {r.DatagramsPerClient:F1} datagrams/s and {r.WireBytesPerClient / 1000:F2} KB/s on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms, arrival to socket {r.WireDelayP99:F1} ms")}, client swarm {r.ClientCores:F2} cores (pass over its clients p99 {r.PassP99:F1} ms), {r.ReceiveBufferDrops} UDP receive-buffer drops on the machine, load average {r.Load:F1}\n{r.Detail}"));
+        $"{name}: {r.UpdatesPerSecond:F0} updates/s delivered of {r.Expected:F0} ({r.UpdatesPerSecond / r.Expected:P1}; {(r.SentTimes15 > 0 ? (r.UpdatesPerSecond / r.SentTimes15).ToString("P1", CultureInfo.InvariantCulture) : "-")} of what the clients sent), latency p50 {r.P50:F1} ms p99 {r.P99:F1} ms, server CPU {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per delivered update), server memory {r.MemoryPerClientKb:F1} KB/client (managed heap {r.HeapPerClientKb:F1} KB), downstream per client {r.DatagramsPerClient:F1} datagrams/s and {r.WireBytesPerClient / 1000:F2} KB/s on the wire ({r.PayloadBytesPerClient / 1000:F2} KB/s payload), {r.BytesPerSoldierTick:F1} wire bytes per soldier per tick{(double.IsNaN(r.ServerHoldP99) ? "" : $", p99 time in the server core {r.ServerHoldP99:F1} ms, arrival to socket {r.WireDelayP99:F1} ms")}, client swarm {r.ClientCores:F2} cores (pass over its clients p99 {r.PassP99:F1} ms, {r.ClientCollections} collections, {r.ClientPauseMs:F0} ms paused, {r.ClientAllocatedMBps:F1} MB/s allocated), {r.ReceiveBufferDrops} UDP receive-buffer drops on the machine, load average {r.Load:F1}\n{r.Detail}"));
 }
 
 /// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>

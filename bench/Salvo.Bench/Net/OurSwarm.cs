@@ -72,12 +72,19 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
         else if (c.IsConnected && !c.InRoom) c.JoinOrCreateRoom($"r{index / 16}", new RoomOptions { MaxPlayers = 16 });
         else if (c.InRoom && !member.Spawned)
         {
-            member.Spawned = c.Objects.Values.Any(o => o.OwnerActor == c.LocalPlayer.ActorNumber);
+            member.Spawned = OwnsObject(c);
             if (!member.Spawned) c.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity);
         }
         else if (!c.InRoom) member.Spawned = false;
         c.Service();
         return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
+    }
+
+    // Apart from Step: a lambda there capturing the client would cost a closure on every call.
+    private static bool OwnsObject(UdpRoomClient c)
+    {
+        int actor = c.LocalPlayer.ActorNumber;
+        return c.Objects.Values.Any(o => o.OwnerActor == actor);
     }
 
     public string Describe()

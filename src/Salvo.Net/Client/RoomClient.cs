@@ -107,13 +107,13 @@ public abstract partial class RoomClient : IDisposable
         TransportFlush();
     }
 
-    /// <summary>Receives, dispatches and flushes like Service, without streaming or pinging: for a loop that reads the
-    /// network between the frames on which it calls Service.</summary>
+    /// <summary>Receives and dispatches like Service, without streaming, pinging or flushing (what it queued goes with
+    /// the next Service, as in a game that services once a frame): for a loop that reads the network between the
+    /// frames on which it calls Service.</summary>
     internal void ServiceReceive()
     {
         TransportPoll();
         Dispatch();
-        TransportFlush();
     }
 
     private void SetState(ClientState s)
