@@ -27,6 +27,8 @@ public enum TextureKind
     Carbon,
     /// <summary>One soft billowy puff of the second colour on the first, fading out before the edges (smoke, fire sprites).</summary>
     Puff,
+    /// <summary>A star burst of the second colour on the first: a hot round core and uneven spikes (muzzle flashes).</summary>
+    Burst,
 }
 
 /// <summary>A texture described by its pattern; equal descriptions share one generated picture.</summary>

@@ -82,7 +82,23 @@ static class TexturePainter
                 float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
                 float billow = Fbm(cu, cv, cells, t.Seed);
                 float edge = Math.Clamp((1f - r * (0.8f + 0.45f * billow)) / 0.6f, 0f, 1f);
-                return edge * edge * (3f - 2f * edge) * (0.55f + 0.45f * billow);
+                // Whatever the noise does, nothing reaches the quad's border.
+                float window = Math.Clamp((0.95f - r) / 0.25f, 0f, 1f);
+                return edge * edge * (3f - 2f * edge) * window * (0.55f + 0.45f * billow);
+            }
+            case TextureKind.Burst:
+            {
+                // Cells spikes of uneven length around a soft core, each narrowing to its tip.
+                float dx = u - 0.5f, dy = v - 0.5f;
+                float r = MathF.Sqrt(dx * dx + dy * dy) * 2f;
+                float a = (MathF.Atan2(dy, dx) / MathF.Tau + 0.5f) * cells;
+                int spike = (int)MathF.Floor(a + 0.5f) % cells;
+                float across = MathF.Abs(a - MathF.Round(a));
+                float reach = 0.55f + 0.45f * Hash(spike, 0, t.Seed);
+                float along = Math.Clamp(1f - r / reach, 0f, 1f);
+                float ray = along * Math.Clamp(1f - across / (0.08f + 0.3f * along), 0f, 1f);
+                float core = Math.Clamp(1f - r / 0.45f, 0f, 1f);
+                return Math.Clamp(core * core * (3f - 2f * core) + ray, 0f, 1f);
             }
             default:
                 return ValueNoise(cu, cv, cells, t.Seed) * 0.65f + ValueNoise(cu * 2f, cv * 2f, cells * 2, t.Seed + 7) * 0.35f;

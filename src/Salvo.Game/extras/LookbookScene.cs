@@ -20,6 +20,9 @@ public static class LookbookScene
     /// <summary>Name of the impact view.</summary>
     public const string ImpactName = "look-impact";
 
+    /// <summary>Name of the first-person view of a rifle in the moment of a shot: muzzle flash and its light.</summary>
+    public const string FireName = "look-fp-fire";
+
     /// <summary>Name of the grenade blast view.</summary>
     public const string BlastName = "look-blast";
 
@@ -47,6 +50,7 @@ public static class LookbookScene
             world.Scenes.Register(FirstIndex + 2 + i, FirstPersonPrefix + family, w => BuildFirstPerson(w, model, color, team));
         }
         world.Scenes.Register(FirstIndex + 2 + Families.Count, BlastName, BuildBlast);
+        world.Scenes.Register(FirstIndex + 3 + Families.Count, FireName, w => BuildFirstPerson(w, "rifle", null, Teams.B, firing: true));
     }
 
     static void Stage(World world)
@@ -106,7 +110,7 @@ public static class LookbookScene
     }
 
     /// <summary>The player's view with arms in a team's colours holding one model (the views alternate between the teams).</summary>
-    public static void BuildFirstPerson(World world, string model, string? color, int team)
+    public static void BuildFirstPerson(World world, string model, string? color, int team, bool firing = false)
     {
         Stage(world);
         var wall = new GameObject("Wall", world);
@@ -121,8 +125,13 @@ public static class LookbookScene
         var gun = new GameObject("Gun", world);
         gun.Transform.SetParent(rig.Transform, false);
         gun.Transform.LocalPosition = WeaponRig.FirstPersonHold;
-        WeaponModels.Build(gun.Transform, model, color);
+        var flash = WeaponModels.Build(gun.Transform, model, color);
         FirstPersonArms.Attach(gun.Transform, model);
+        if (firing && flash != null)
+        {
+            flash.Visible = true;
+            ShotEffects.Of(world).Flash(flash.Transform.Position);
+        }
         gun.GetComponentInChildren<ArmsOutfit>()?.Wear(team);
         foreach (var r in rig.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
     }

@@ -25,7 +25,6 @@ public static class WeaponModels
     static readonly Material Brass = new(new Color(0.78f, 0.6f, 0.25f)) { Name = "Brass" };
     static readonly Material Lens = new(new Color(0.15f, 0.3f, 0.4f)) { Name = "ScopeLens", Emissive = true };
     static readonly Material Dot = new(new Color(0.95f, 0.9f, 0.4f)) { Name = "SightDot", Emissive = true };
-    static readonly Material Flash = new(new Color(1f, 0.85f, 0.35f)) { Name = "MuzzleFlash", Emissive = true };
 
     static readonly Material Wood = new(new Color(0.45f, 0.26f, 0.11f)) { Name = "Wood" };
     static readonly Material Olive = new(new Color(0.27f, 0.32f, 0.22f)) { Name = "Olive" };
@@ -236,7 +235,9 @@ public static class WeaponModels
 
     static MeshRenderer MuzzleFlash(Transform root, Vector3 at, float size)
     {
-        var flash = Part(root, Ball, Flash, at, new(size, size, size * 1.5f));
+        // The flash's bore axis (its up) points out of the barrel.
+        var flash = Part(root, MuzzleFlashMesh.Shape, MuzzleFlashMesh.Material, at, new(size * 3.2f, size * 3.2f, size * 3.2f));
+        flash.LocalRotation = MathX.Euler(90f, 0f, 0f);
         var renderer = flash.GameObject.GetComponent<MeshRenderer>()!;
         renderer.Visible = false;
         renderer.CastShadows = false;

@@ -29,6 +29,24 @@ public class TextureAndSettingsTests
         Assert.Equal(tex, new ProceduralTexture(kind, Red, Blue, Cells: 4, Seed: 3)); // equal descriptions share a picture
     }
 
+    [Theory]
+    [InlineData(TextureKind.Puff)]
+    [InlineData(TextureKind.Burst)]
+    public void Sprites_are_dense_in_the_middle_and_clear_along_every_edge(TextureKind kind)
+    {
+        const int size = 64;
+        var px = new ProceduralTexture(kind, new Color(1, 1, 1, 0), Color.White, Cells: 6, Seed: 3).Generate(size);
+        byte Alpha(int x, int y) => px[(y * size + x) * 4 + 3];
+        Assert.True(Alpha(size / 2, size / 2) > 150, $"{kind}: centre alpha {Alpha(size / 2, size / 2)}");
+        // No square outline: the border of the quad is fully transparent all round.
+        for (int i = 0; i < size; i++)
+            Assert.True(Alpha(i, 0) == 0 && Alpha(i, size - 1) == 0 && Alpha(0, i) == 0 && Alpha(size - 1, i) == 0, $"{kind}: edge pixel {i} not clear");
+        // Soft: a good share of the picture lies between clear and solid.
+        int soft = 0;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] is > 20 and < 235) soft++;
+        Assert.True(soft > size * size / 20, $"{kind}: only {soft} soft pixels");
+    }
+
     [Fact]
     public void Checker_tiles_seamlessly_across_the_edge()
     {
