@@ -176,7 +176,7 @@ public static class LookbookScene
         go.AddComponent<MeshRenderer>().Set(Mesh.Cube, material);
     }
 
-    /// <summary>Stops the clock, then makes the shots and moves the effects on by a fixed 30 ms: the same picture every time.</summary>
+    /// <summary>Stops the clock, then makes the shots and moves the effects on by a fixed 50 ms: the same picture every time.</summary>
     sealed class ImpactStill : Component
     {
         int _frames;
@@ -195,7 +195,8 @@ public static class LookbookScene
                 fx.Impact(WeaponRig.MetalImpact, p, wall);
             fx.Impact(WeaponRig.BloodImpact, new Vector3(-1.05f, 1.35f, 1.08f), Vector3.Normalize(new Vector3(-0.3f, 0, -1)));
             fx.Tracer(new Vector3(0.3f, 1.3f, -1.2f), new Vector3(0.05f, 1.2f, 2f));
-            fx.Advance(0.03f);
+            fx.Advance(0.05f);
+            SmokeEffects.Of(World).Advance(0.05f);
         }
     }
 

@@ -24,6 +24,8 @@ public class ShotEffectsTests
         // Three hundred of each and not one object more: the oldest items are taken again.
         Assert.Equal(objects, a.World.Objects.Count());
         Assert.Equal(100, fx.Made(WeaponRig.MetalImpact));
+        // Stone gives off dust and a body a red mist (two soft puffs each); metal only sparks.
+        Assert.Equal(2 * 200, SmokeEffects.Of(a.World).Made);
         var marks = a.World.Objects.Where(o => o.Name == "Hole" && o.GetComponent<MeshRenderer>()!.Visible).ToList();
         Assert.Equal(ShotEffects.Marks, marks.Count);
         // The newest mark sits on the wall, facing out of it, a hair in front.

@@ -6,7 +6,7 @@ namespace Salvo.Game.Weapons.Effects;
 
 /// <summary>
 /// The effects of shots in one world, all from fixed pools built once: impact bursts (sparks on metal, dust on stone,
-/// blood on soldiers), bullet marks that fade, tracers and the muzzle flash's short light.
+/// blood on soldiers; stone and soldiers also give off a puff of dust or a red mist from the smoke pool), bullet marks that fade, tracers and the muzzle flash's short light.
 /// Once built nothing is allocated per shot; the oldest item of a pool is reused when it is full.
 /// </summary>
 public sealed class ShotEffects : Component
@@ -27,6 +27,7 @@ public sealed class ShotEffects : Component
     static readonly Mesh Bit = Primitives.Box(Vector3.One);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 0.002f, 12);
     static readonly Material Spark = new(new Color(1f, 0.78f, 0.35f)) { Name = "ImpactSparks", Emissive = true };
+    static readonly Color DustColor = new(0.8f, 0.77f, 0.71f), BloodMist = new(0.55f, 0.04f, 0.03f);
     static readonly Material Dust = new(new Color(0.62f, 0.6f, 0.56f)) { Name = "ImpactDust" };
     static readonly Material Blood = new(new Color(0.5f, 0.02f, 0.02f)) { Name = "ImpactBlood" };
     static readonly Material Chip = new(new Color(0.35f, 0.34f, 0.32f)) { Name = "ImpactChips" };
@@ -93,6 +94,8 @@ public sealed class ShotEffects : Component
     protected override void OnCreate()
     {
         for (int i = 0; i < Bits; i++) _bits[i] = NewFlying("ImpactBit", Bit, Dust);
+        SmokeEffects.Of(World); // the dust and mist puffs' pool, built with these
+
         for (int i = 0; i < Marks; i++) _marks[i] = NewMark();
         for (int i = 0; i < Tracers; i++)
         {
@@ -153,10 +156,15 @@ public sealed class ShotEffects : Component
             Burst(point, n, Spark, 7, 0.012f, 5f, 0.35f, 9f, 0.8f);
             PlaceMark(point, n, new Color(0.08f, 0.08f, 0.09f, 0.95f), new Color(0.55f, 0.55f, 0.58f, 0.7f));
         }
-        else if (kind == WeaponRig.BloodImpact) Burst(point, n, Blood, 9, 0.022f, 1.6f, 0.45f, 7f, 0.7f);
+        else if (kind == WeaponRig.BloodImpact)
+        {
+            SmokeEffects.Of(World).Dust(point, n, BloodMist);
+            Burst(point, n, Blood, 9, 0.022f, 1.6f, 0.45f, 7f, 0.7f);
+        }
         else
         {
-            Burst(point, n, Dust, 8, 0.06f, 1.2f, 0.8f, 1.2f, 0.55f);
+            SmokeEffects.Of(World).Dust(point, n, DustColor);
+            Burst(point, n, Dust, 4, 0.03f, 1.2f, 0.6f, 1.2f, 0.55f);
             Burst(point, n, Chip, 4, 0.014f, 3f, 0.5f, 9f, 0.6f);
             PlaceMark(point, n, new Color(0.05f, 0.05f, 0.05f, 0.95f), new Color(0.3f, 0.29f, 0.27f, 0.8f));
         }

@@ -126,6 +126,25 @@ public sealed class SmokeEffects : Component
         }
     }
 
+    /// <summary>The puff of dust a bullet knocks out of stone at <paramref name="at"/>, drifting out along <paramref name="normal"/>.</summary>
+    public void Dust(Vector3 at, Vector3 normal, Color color)
+    {
+        var rng = World.Random;
+        float shade = SceneLight();
+        for (int i = 0; i < 2; i++)
+        {
+            ref var p = ref Take();
+            Set(ref p, at + normal * 0.04f, (normal + Scatter(rng, 1f) * 0.4f) * rng.Range(0.5f, 0.9f), color, color, false);
+            p.Life = rng.Range(0.6f, 0.9f);
+            p.Start = rng.Range(0.06f, 0.1f);
+            p.End = rng.Range(0.3f, 0.45f);
+            p.Opacity = 0.55f;
+            p.Drag = 3f;
+            p.Rise = -0.2f;
+            p.Shade = shade;
+        }
+    }
+
     /// <summary>One faint wisp left behind by something flying through the air.</summary>
     public void Wisp(Vector3 at, float size, float opacity, float life)
     {
@@ -204,7 +223,7 @@ public sealed class SmokeEffects : Component
             p.T.LocalScale = new Vector3(s, 1f, s);
             p.T.Rotation = facing * MathX.Euler(0f, p.Angle, 0f);
             // Fire flares and dies at once; smoke thickens for a moment, then thins out over most of its life.
-            float alpha = p.Fire ? 1f - t * t * t : MathF.Min(1f, p.Age / 0.6f) * MathF.Min(1f, (1f - t) / 0.7f);
+            float alpha = p.Fire ? 1f - t * t * t : MathF.Min(1f, p.Age / MathF.Min(0.6f, p.Life * 0.12f)) * MathF.Min(1f, (1f - t) / 0.7f);
             float k = p.Fire ? t : MathF.Min(1f, p.Age / 1.5f);
             var c = new Color(p.From.R + (p.To.R - p.From.R) * k, p.From.G + (p.To.G - p.From.G) * k, p.From.B + (p.To.B - p.From.B) * k);
             p.M.Color = new Color(MathF.Min(1f, c.R * p.Shade), MathF.Min(1f, c.G * p.Shade), MathF.Min(1f, c.B * p.Shade), p.Opacity * alpha);
