@@ -137,7 +137,7 @@ public class InventoryTests
         var fire = SkinGameData.Shipped.Texture("Ak47", 3);
         Assert.NotNull(fire);
         Assert.Contains(ak.GetComponentsInChildren<MeshRenderer>(true), r => r.Material?.Texture == fire);
-        Assert.DoesNotContain(usp.GetComponentsInChildren<MeshRenderer>(true), r => r.Material?.Texture is { } t && t.Kind >= TextureKind.Camo);
+        Assert.DoesNotContain(usp.GetComponentsInChildren<MeshRenderer>(true), r => r.Material?.Texture is { Kind: TextureKind.Camo or TextureKind.Tiger or TextureKind.Flames or TextureKind.Hex or TextureKind.Waves or TextureKind.Carbon });
     }
 
     [Fact]
