@@ -13,10 +13,14 @@ public static class SoldierClipLibrary
     const string LegL = "Hips/LegL", ShinL = LegL + "/ShinL", LegR = "Hips/LegR", ShinR = LegR + "/ShinR";
     const float StandY = 0.95f, CrouchY = 0.6f;
 
-    /// <summary>Adds every clip the body's clip names refer to.</summary>
+    // Clips are read-only once built (each animation keeps its own play state), so every soldier shares one set:
+    // a respawn builds no keyframes.
+    static readonly Lazy<AnimationClip[]> Shared = new(() => Build().ToArray());
+
+    /// <summary>Adds every clip the body's clip names refer to (one shared set of clips).</summary>
     public static void AddTo(Animation animation)
     {
-        foreach (var clip in Build()) animation.AddClip(clip);
+        foreach (var clip in Shared.Value) animation.AddClip(clip);
     }
 
     /// <summary>Builds the clips.</summary>
