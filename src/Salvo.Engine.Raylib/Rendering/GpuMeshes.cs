@@ -77,6 +77,7 @@ sealed class GpuMeshes : IDisposable
         var idx = m.IndicesAs<ushort>();
         for (int i = 0; i < mesh.Indices.Count; i++) idx[i] = (ushort)mesh.Indices[i];
         RL.UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
     }
 
@@ -90,6 +91,7 @@ sealed class GpuMeshes : IDisposable
             pos[i] = mesh.Vertices[v]; nor[i] = mesh.Normals[v]; uv[i] = mesh.Uvs[v];
         }
         RL.UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
     }
 
@@ -101,6 +103,15 @@ sealed class GpuMeshes : IDisposable
         m.AllocTexCoords();
         if (indexed) m.AllocIndices();
         return m;
+    }
+
+    // Drawing uses the uploaded buffers only; the staging arrays would stay in memory for nothing until unload.
+    // The indices stay: raylib draws a mesh indexed only while it still has them.
+    static unsafe void DropCpuCopy(ref Raylib_cs.Mesh m)
+    {
+        RL.MemFree(m.Vertices); m.Vertices = null;
+        RL.MemFree(m.Normals); m.Normals = null;
+        RL.MemFree(m.TexCoords); m.TexCoords = null;
     }
 
     static void Release(Entry e)
