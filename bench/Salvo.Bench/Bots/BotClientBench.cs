@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Salvo.Bench.Allocations;
 using Salvo.Bench.Net;
 using Salvo.Engine;
 using Salvo.Engine.Storage;
@@ -17,7 +18,7 @@ namespace Salvo.Bench.Bots;
 /// player but the master), and times its frames with the brain on and off in turns (the same client, soldier standing
 /// when off), for twice --seconds in all: <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile]</c>
 /// (<c>--seconds 150</c> plays five minutes, the span the gen-2 count is meant for).
-/// Each frame is timed on the wall clock and in the thread's own CPU time, which a loaded machine disturbs less.
+/// <c>--allocations</c> lists what was allocated, by type. Each frame is timed on the wall clock and in the thread's own CPU time, which a loaded machine disturbs less.
 /// </summary>
 internal static class BotClientBench
 {
@@ -27,6 +28,7 @@ internal static class BotClientBench
     {
         int seconds = BotBench.Arg(args, "--seconds", 20);
         bool profile = args.Contains("--profile");
+        using var ticks = args.Contains("--allocations") ? new AllocationTicks() : null;
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         using var server = ServerProcess.Start("ours");
         using var bots = new BotProcesses();
@@ -86,6 +88,7 @@ internal static class BotClientBench
         var damage = new DamageCount(client);
         if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
         int gen2 = GC.CollectionCount(2);
+        ticks?.Start();
         var clock = Stopwatch.StartNew();
         for (int turn = 0; turn < 6; turn++)
         {
@@ -100,6 +103,7 @@ internal static class BotClientBench
         }
 
         gen2 = GC.CollectionCount(2) - gen2;
+        ticks?.Stop();
         double measured = seconds * 2.0; // six turns of a third of --seconds each
         var rss = bots.ResidentMb();
         Print("with the bot", on.Wall);
@@ -113,6 +117,7 @@ internal static class BotClientBench
             $"  allocated per frame on the frame thread: {on.Bytes / (double)Math.Max(1, on.Wall.Count):N0} bytes bot on, {off.Bytes / (double)Math.Max(1, off.Wall.Count):N0} bytes off; {gen2} gen-2 collections in {measured / 60:F1} minutes measured (goal: none in 5 minutes)"));
         Console.WriteLine($"  damage while measured (as the measured client saw the master's health writes): {damage}");
         if (profile) Console.WriteLine(world.Profiler!.Report());
+        if (ticks != null) Console.WriteLine("allocation ticks by type while measured (every thread of this process):\n" + ticks.Report());
         if (rss.Count > 0)
             Console.WriteLine(FormattableString.Invariant(
                 $"bot process resident memory: mean {rss.Average():F0} MB, max {rss.Max():F0} MB over {rss.Count} processes, budget 300 MB ({rss.Max() / 300:P0})"));

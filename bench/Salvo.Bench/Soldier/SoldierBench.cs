@@ -8,6 +8,7 @@ using Salvo.Game.Match;
 using Salvo.Game.Platform;
 using Salvo.Game.Soldier;
 using Salvo.Net;
+using Salvo.Bench.Allocations;
 
 namespace Salvo.Bench.Soldier;
 

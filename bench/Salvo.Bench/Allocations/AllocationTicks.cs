@@ -1,10 +1,10 @@
 using System.Diagnostics.Tracing;
 
-namespace Salvo.Bench.Soldier;
+namespace Salvo.Bench.Allocations;
 
 /// <summary>
 /// Listens to the runtime's allocation ticks (one about every 100 KB allocated) and counts them by type, so what a
-/// frame still allocates can be traced: <c>soldier --allocations</c> prints the types while measured.
+/// frame still allocates can be traced: <c>soldier --allocations</c> and <c>bots-client --allocations</c> print the types while measured.
 /// </summary>
 internal sealed class AllocationTicks : EventListener
 {
