@@ -47,7 +47,7 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
 
     public object Create(int index, LatencyHistogram hist)
     {
-        var c = new UdpRoomClient("127.0.0.1", port, manualMode: true) { PlayerName = $"b{index}", LocalAddress = localAddress?.Invoke(index) };
+        var c = new UdpRoomClient("127.0.0.1", port, manualMode: true) { PlayerName = $"b{index}", LocalAddress = localAddress?.Invoke(index), IPv4Only = true };
         c.ObjectCreated += o =>
         {
             var v = c.RegisterView(o.ViewId, new BenchSoldier(hist));

@@ -25,6 +25,9 @@ public sealed class UdpRoomClient : RoomClient
 
     /// <summary>The local address to send from; null for any (benchmarks spread simulated players over loopback addresses).</summary>
     public IPAddress? LocalAddress { get; init; }
+    /// <summary>Opens no IPv6 socket (the benchmark's thousands of clients each read every socket they have, every
+    /// pass); only for servers reached over IPv4.</summary>
+    internal bool IPv4Only { get; init; }
 
     /// <summary>Impairment for this client; null uses ImpairmentSettings.Current.</summary>
     public ImpairmentSettings? Impairment { get; set; }
@@ -84,6 +87,7 @@ public sealed class UdpRoomClient : RoomClient
         _net = new NetManager(_listener, new InboundFilterLayer(WaitForConnectCall))
         {
             UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true, UnconnectedMessagesEnabled = true,
+            IPv6Enabled = !IPv4Only,
         };
         var local = LocalAddress ?? IPAddress.Any;
         bool started = _manual ? _net.StartInManualMode(local, IPAddress.IPv6Any, 0) : _net.Start(local, IPAddress.IPv6Any, 0);
