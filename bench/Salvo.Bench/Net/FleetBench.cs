@@ -6,10 +6,11 @@ namespace Salvo.Bench.Net;
 
 /// <summary>The fleet side by side with one lone server:
 /// <c>dotnet run -c Release --project bench/Salvo.Bench -- net fleet [--servers 10] [--rooms 5000] [--samples 200]
-/// [--churn 50]</c>. The rooms are spread over server processes sharing a Redis directory (a redis-server of the
+/// [--churn 10]</c>. The rooms are spread over server processes sharing a Redis directory (a redis-server of the
 /// benchmark's own on loopback); the lone server holds as many rooms itself. Measured: the room list a client gets on
 /// connecting (Hello sent to the whole list in hand) from the fleet and from the lone server, first with the rooms at
-/// rest, then with players joining and leaving every server's rooms (--churn steps a second), and a join of a room on
+/// rest, then with players joining and leaving every server's rooms (--churn steps a second; 10 is a full server of
+/// 2,000 players who change rooms every few minutes), and a join of a room on
 /// another server (redirect, connect, join) beside a join on the server the client is connected to.</summary>
 public static class FleetBench
 {
@@ -18,7 +19,7 @@ public static class FleetBench
 
     public static int Run(string[] args)
     {
-        int servers = Arg(args, "--servers", 10), rooms = Arg(args, "--rooms", 5000), samples = Arg(args, "--samples", 200), churn = Arg(args, "--churn", 50);
+        int servers = Arg(args, "--servers", 10), rooms = Arg(args, "--rooms", 5000), samples = Arg(args, "--samples", 200), churn = Arg(args, "--churn", 10);
         int perServer = rooms / servers;
         rooms = perServer * servers;
         Console.WriteLine($"fleet: {rooms} rooms on {servers} server processes sharing one Redis directory, beside one lone server with {rooms} rooms; {samples} samples each");

@@ -39,6 +39,9 @@ internal static class FleetChild
             }
         stop.Cancel();
         churn?.Join();
+        // Collector pauses stop the server's threads: the first suspect of a latency tail.
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"server {prefix}: collections gen0/1/2 {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms in all, allocated {GC.GetTotalAllocatedBytes() >> 20} MB"));
         server.Stop();
         fleet?.Dispose();
         return 0;

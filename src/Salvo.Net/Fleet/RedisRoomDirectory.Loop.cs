@@ -8,7 +8,8 @@ public sealed partial class RedisRoomDirectory
     /// <summary>Entries read per server at most: a forged hash cannot fill this server's memory.</summary>
     private const int MaxRoomsPerServer = 20000;
 
-    private readonly Dictionary<string, (long Generation, List<DirectoryRoom> Rooms)> _roomsByServer = new();
+    /// <summary>Each other server's rooms as last read, with the entry bytes each was read from.</summary>
+    private readonly Dictionary<string, (long Generation, List<DirectoryRoom> Rooms, Dictionary<string, (byte[] Entry, DirectoryRoom Room)> Entries)> _roomsByServer = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private double _loggedDownAt = double.NegativeInfinity;
     private int _conflicts;
@@ -92,10 +93,25 @@ public sealed partial class RedisRoomDirectory
         var fetched = await Task.WhenAll(stale.Select(kv => _db.HashGetAllAsync(RedisKeys.Rooms(kv.Key)))).ConfigureAwait(false);
         for (int i = 0; i < stale.Count; i++)
         {
+            var before = _roomsByServer.TryGetValue(stale[i].Key, out var old) ? old.Entries : null;
             var list = new List<DirectoryRoom>();
+            var entries = new Dictionary<string, (byte[] Entry, DirectoryRoom Room)>();
             foreach (var entry in fetched[i].Take(MaxRoomsPerServer))
-                if (DirectoryRoom.Decode((byte[]?)entry.Value ?? []) is { } room) list.Add(room);
-            _roomsByServer[stale[i].Key] = (stale[i].Value.Generation, list);
+            {
+                string field = (string?)entry.Name ?? "";
+                ReadOnlyMemory<byte> bytes = entry.Value;
+                // Most rooms of a busy server did not change since the last read: what was read then stands (and
+                // keeps the garbage a re-read makes small, so collections stay short).
+                if (before is not null && before.TryGetValue(field, out var seen) && bytes.Span.SequenceEqual(seen.Entry)) entries[field] = seen;
+                else
+                {
+                    var raw = bytes.ToArray();
+                    if (DirectoryRoom.Decode(raw) is not { } room) continue;
+                    entries[field] = (raw, room);
+                }
+                list.Add(entries[field].Room);
+            }
+            _roomsByServer[stale[i].Key] = (stale[i].Value.Generation, list, entries);
         }
         var previous = _snapshot;
         bool sameRooms = stale.Count == 0 && previous.ServerIds.SetEquals(records.Keys);

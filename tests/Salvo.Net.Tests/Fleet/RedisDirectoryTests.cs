@@ -61,6 +61,14 @@ public sealed class RedisDirectoryTests : IDisposable
         Eventually.True(() => b.RemoteOnline("v1") == 6, 5, "online count of a seen by b");
         Eventually.True(() => a.Servers.Any(s => s.Address == "127.0.0.1:7002" && s.Capacity == 50), 5, "b seen by a");
         Eventually.True(() => b.Servers.Any(s => s.Address == "127.0.0.1:7001" && s.Players == 4), 5, "a's load seen by b");
+        // A room that changes is read again; one that stays is kept as it was read.
+        var alpha = b.RemoteRooms("v1").Single();
+        a.Publish(Room("Gamma"));
+        Eventually.True(() => b.RemoteRooms("v1").Count == 2, 5, "Gamma listed on b");
+        Assert.Same(alpha, b.RemoteRooms("v1").Single(r => r.Name == "Alpha"));
+        a.Publish(Room("Alpha", players: 5));
+        Eventually.True(() => b.RemoteRooms("v1").Any(r => r.Name == "Alpha" && r.PlayerCount == 5), 5, "Alpha's players seen by b");
+        a.Withdraw("v1", "Gamma");
         a.Withdraw("v1", "Alpha");
         Eventually.True(() => b.RemoteRooms("v1").Count == 0, 5, "Alpha gone from b");
         Assert.Equal(ReserveOutcome.Reserved, (await b.ReserveAsync("v1", "Alpha")).Outcome);
