@@ -47,7 +47,7 @@ public sealed partial class RedisRoomDirectory
 
     private async Task Heartbeat()
     {
-        List<DirectoryRoom> rooms;
+        List<OwnEntry> rooms;
         List<(string Version, string Name)> released;
         ServerRecord record;
         lock (_gate)
@@ -66,9 +66,9 @@ public sealed partial class RedisRoomDirectory
         var values = new List<RedisValue>(rooms.Count * 2 + 3) { Id, (long)_timing.EntryLifetime.TotalMilliseconds, record.ToJson() };
         foreach (var r in rooms)
         {
-            keys.Add(RedisKeys.Name(r.Version, r.Name));
-            values.Add(RedisKeys.Field(r.Version, r.Name));
-            values.Add(r.Encode());
+            keys.Add(r.NameKey);
+            values.Add(r.Field);
+            values.Add(r.Entry);
         }
         var conflicts = (RedisResult[]?)await _db.ScriptEvaluateAsync(RedisScripts.Heartbeat, [.. keys], [.. values]).ConfigureAwait(false);
         int n = conflicts?.Length ?? 0;

@@ -15,7 +15,8 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory
     private readonly ConnectionMultiplexer _redis;
     private readonly IDatabase _db;
     private readonly Lock _gate = new();
-    private readonly Dictionary<(string Version, string Name), DirectoryRoom> _own = new();
+    /// <summary>This server's rooms as every heartbeat writes them: encoded once per change, not once per heartbeat.</summary>
+    private readonly Dictionary<(string Version, string Name), OwnEntry> _own = new();
     private readonly HashSet<(string Version, string Name)> _released = [];
     private Dictionary<string, int> _online = new();
     private int _players;
@@ -102,13 +103,20 @@ public sealed partial class RedisRoomDirectory : IRoomDirectory
 
     public void Publish(DirectoryRoom room)
     {
+        RedisValue entry = room.Encode();
         lock (_gate)
         {
-            _own[(room.Version, room.Name)] = room;
+            var key = (room.Version, room.Name);
+            // The keys of a room stay; only its entry is new.
+            _own[key] = _own.TryGetValue(key, out var was)
+                ? was with { Entry = entry }
+                : new OwnEntry(RedisKeys.Name(room.Version, room.Name), RedisKeys.Field(room.Version, room.Name), entry);
             _released.Remove((room.Version, room.Name));
             _dirty = _roomsDirty = true;
         }
     }
+
+    private sealed record OwnEntry(RedisKey NameKey, RedisValue Field, RedisValue Entry);
 
     public void Withdraw(string version, string name)
     {
