@@ -30,7 +30,10 @@ static class SalvoProcess
     }
 
     /// <summary>Runs salvo in a virtual 1280x720 display; fails loudly when Xvfb is not installed.</summary>
-    public static Result RunInWindow(params string[] args)
+    public static Result RunInWindow(params string[] args) => RunInWindow(TimeSpan.FromMinutes(3), args);
+
+    /// <summary>Runs salvo in a virtual 1280x720 display, failing when it has not finished within <paramref name="limit"/>.</summary>
+    public static Result RunInWindow(TimeSpan limit, params string[] args)
     {
         var xvfb = FindOnPath("xvfb-run");
         Assert.True(xvfb != null, "xvfb-run is missing: install xvfb and xauth (./test.sh installs them when run as root on Debian)");
@@ -40,7 +43,7 @@ static class SalvoProcess
         {
             // A random first display number keeps clear of other runs that all start at 99.
             string first = Random.Shared.Next(200, 900).ToString();
-            result = Start(xvfb!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", SalvoDll, .. args]);
+            result = Start(xvfb!, ["-a", "-n", first, "-s", "-screen 0 1280x720x24", "dotnet", SalvoDll, .. args], limit: limit);
             bool lostDisplay = result.Error.Contains("cannot open display") || result.Error.Contains("could not be opened") ||
                                result.Error.Contains("Xvfb failed to start");
             if (!lostDisplay) break;
@@ -67,15 +70,16 @@ static class SalvoProcess
         return result;
     }
 
-    static Result Start(string file, string[] args, bool removeDisplay = false, string? display = null)
+    static Result Start(string file, string[] args, bool removeDisplay = false, string? display = null, TimeSpan? limit = null)
     {
         using var p = new ChildProcess("salvo", file, args, display != null ? new Dictionary<string, string> { ["DISPLAY"] = display } : null,
             withoutDisplay: removeDisplay);
         // Generous: software GL on a loaded machine is slow to start.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(3)))
+        var wait = limit ?? TimeSpan.FromMinutes(3);
+        if (!p.WaitForExit(wait))
         {
             p.Kill();
-            Assert.Fail($"salvo {string.Join(' ', args)} did not finish in 3 minutes");
+            Assert.Fail($"salvo {string.Join(' ', args)} did not finish in {wait.TotalMinutes:0.#} minutes");
         }
         return new Result(p.ExitCode, p.StandardOutput, p.StandardError);
     }

@@ -5,8 +5,7 @@ namespace Salvo.EndToEnd.Tests.Window;
 [Collection("Window")]
 public class TourWindowTests
 {
-    // Every screen the tour reaches through the menus, in order; the match's own screens after the team choice depend
-    // on how the bots' match goes and are checked when they are there.
+    // Every screen the tour reaches through the menus and the match, in order.
     static readonly string[] Screens =
     [
         "splash", "menu-cases", "menu-store", "menu-inventory-empty", "menu-profile-levels-achievements-steam", "reward-calendars",
@@ -14,8 +13,14 @@ public class TourWindowTests
         "case-drop-shown", "inventory-with-drop", "inventory-use-or-sell", "inventory-skin-equipped", "lobby-profile-window",
         "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
-        "room-creation-help", "team-choice",
+        "room-creation-help", "team-choice", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
+        "buy-menu-snipers", "buy-menu-equipment", "flashbang-overlay", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
+        "end-of-match", "ad-interstitial", "end-of-round",
     ];
+
+    // Screens of the fight that depend on how it goes (the bots must get the player; a head shot must land), in the
+    // order they come when they come.
+    static readonly string[] FightScreens = ["death-camera", "kill-feed-head-shot", "bomb-planted", "spectator-camera"];
 
     [Theory]
     [InlineData("English")]
@@ -24,12 +29,16 @@ public class TourWindowTests
     {
         using var dir = new TempDir();
         string shots = dir.File("tour"), data = dir.File("data");
-        var run = SalvoProcess.RunInWindow("--tour", shots, "--language", language, "--data-dir", data);
+        // The tour takes two to three minutes; a loaded machine may need more.
+        var run = SalvoProcess.RunInWindow(TimeSpan.FromMinutes(6), "--tour", shots, "--language", language, "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.DoesNotContain("[Error]", run.Error);
         Assert.Contains("Tour: ", run.Error);
-        var required = Screens.Select((name, i) => Path.Combine(shots, $"{i + 1:00}-{name}.png")).ToList();
-        foreach (var f in required) Assert.True(File.Exists(f), $"missing {Path.GetFileName(f)}\n{run.Error}");
+        // Each picture is NN-name.png, numbered in tour order; every expected screen is there, in its order.
+        var names = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).Order().Select(f => f![3..]).ToList();
+        var fight = names.Where(FightScreens.Contains).ToList();
+        Assert.True(names.Where(n => !FightScreens.Contains(n)).SequenceEqual(Screens), $"screens: {string.Join(", ", names)}\n{run.Error}");
+        Assert.True(fight.Count == 0 || names.IndexOf(fight[0]) > names.IndexOf("scoreboard"), string.Join(", ", names));
         var files = Directory.GetFiles(shots, "*.png").Order().ToList();
         Assert.True(File.Exists(Path.Combine(shots, "index.html")));
         var seen = new Dictionary<string, string>();

@@ -11,8 +11,6 @@ namespace Salvo.Game.Extras.Tour;
 
 public sealed partial class TourDirector
 {
-    bool OwnSoldier() => World.FindObjectsOfType<Soldier.PlayerNetwork>().Any(p => p.IsMine);
-
     IEnumerator Script()
     {
         // The first scene: the splash over the menu, then the menu's panels.
@@ -76,60 +74,5 @@ public sealed partial class TourDirector
 
         yield return LobbyScreens();
         yield return MatchScreens();
-    }
-
-    IEnumerator MatchScreens()
-    {
-        // Team deathmatch: a player who joins spawns at once (a bomb round would make him watch until it ends).
-        yield return ClickLayout(328, 288);
-        yield return Seconds(0.3f);
-        yield return ClickLayout(742, 620);
-
-        // A match with bots.
-        yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");
-        yield return Seconds(4);
-        yield return Shot("team-choice");
-        // The side the balance rule leaves open: the second portrait, else the first; again while no soldier stands.
-        for (int attempt = 0; attempt < 3 && !OwnSoldier(); attempt++)
-        {
-            yield return ClickLayout(870, 330);
-            yield return Seconds(1);
-            if (!OwnSoldier()) yield return ClickLayout(410, 330);
-            yield return Seconds(2);
-        }
-        yield return Until(OwnSoldier, 10, "the own soldier");
-        yield return Seconds(1);
-        yield return Seconds(2.5f);
-        yield return Shot("live-hud-and-radar");
-        yield return Press(Key.B);
-        yield return Seconds(0.5f);
-        yield return Shot("buy-menu");
-        yield return Press(Key.Escape);
-        input!.SetButton(1, true);
-        yield return Seconds(0.8f);
-        yield return Shot("aim-view");
-        input.SetButton(1, false);
-        yield return Seconds(0.3f);
-        yield return Press(Key.Return);
-        input.Type("good luck, have fun");
-        yield return Seconds(0.3f);
-        yield return Shot("chat-input");
-        yield return Press(Key.Return);
-        yield return Press(Key.Tab);
-        yield return Seconds(0.5f);
-        yield return Shot("scoreboard");
-        yield return Press(Key.Tab);
-
-        // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
-        string? leave = World.FindObjectOfType<xmlReader>()?.Text(61);
-        yield return Press(Key.Tab);
-        yield return Seconds(0.5f);
-        if (leave != null) yield return ClickGuiText(t => t == leave, "the scoreboard's leave button");
-        yield return Until(() => Active("House interstitial") != null, 8, "the interstitial");
-        yield return Seconds(1);
-        yield return Shot("ad-interstitial");
-        yield return Seconds(2.5f);
-        yield return Click("Ad close");
-        yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after the match");
     }
 }

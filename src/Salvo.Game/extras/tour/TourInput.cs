@@ -19,6 +19,7 @@ public sealed class TourInput(IInputDevice inner) : IInputDevice
     public Vector2 Mouse { get => _mouse; set => _mouse = value; }
 
     public void SetButton(int button, bool held) => _buttons[button] = held;
+    public bool Button(int button) => _buttons[button];
     public void SetKey(Key key, bool held) { if (held) _keys.Add(key); else _keys.Remove(key); }
     public void Type(string text) => _text.Append(text);
 
