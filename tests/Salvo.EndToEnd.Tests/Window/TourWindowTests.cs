@@ -13,14 +13,16 @@ public class TourWindowTests
         "case-drop-shown", "inventory-with-drop", "inventory-use-or-sell", "inventory-skin-equipped", "lobby-profile-window",
         "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
-        "room-creation-help", "team-choice", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
-        "buy-menu-snipers", "buy-menu-equipment", "flashbang-overlay", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
-        "end-of-match", "ad-interstitial", "end-of-round",
+        "room-creation-help", "team-choice", "flashbang-overlay", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
+        "buy-menu-snipers", "buy-menu-equipment", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
+        "ad-interstitial", "end-of-round", "spectator-camera",
     ];
 
-    // Screens of the fight that depend on how it goes (the bots must get the player; a head shot must land), in the
-    // order they come when they come.
-    static readonly string[] FightScreens = ["death-camera", "kill-feed-head-shot", "bomb-planted", "spectator-camera"];
+    // Screens of the matches that come when the match brings them: the end of the one-minute match (always, but the
+    // clock may end it before the scoreboard is shown), and those that depend on how the fight goes (the bots must get
+    // the player; a head shot must land).
+    const string EndOfMatch = "end-of-match";
+    static readonly string[] FightScreens = ["death-camera", "kill-feed-head-shot"];
 
     [Theory]
     [InlineData("English")]
@@ -36,9 +38,11 @@ public class TourWindowTests
         Assert.Contains("Tour: ", run.Error);
         // Each picture is NN-name.png, numbered in tour order; every expected screen is there, in its order.
         var names = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).Order().Select(f => f![3..]).ToList();
-        var fight = names.Where(FightScreens.Contains).ToList();
-        Assert.True(names.Where(n => !FightScreens.Contains(n)).SequenceEqual(Screens), $"screens: {string.Join(", ", names)}\n{run.Error}");
-        Assert.True(fight.Count == 0 || names.IndexOf(fight[0]) > names.IndexOf("scoreboard"), string.Join(", ", names));
+        string list = $"screens: {string.Join(", ", names)}\n{run.Error}";
+        Assert.True(names.Where(n => n != EndOfMatch && !FightScreens.Contains(n)).SequenceEqual(Screens), list);
+        int matchStart = names.IndexOf("team-choice"), matchEnd = names.IndexOf(EndOfMatch);
+        Assert.True(matchEnd > matchStart && matchEnd < names.IndexOf("ad-interstitial"), list);
+        Assert.All(names.Where(FightScreens.Contains), n => Assert.True(names.IndexOf(n) > matchStart, list));
         var files = Directory.GetFiles(shots, "*.png").Order().ToList();
         Assert.True(File.Exists(Path.Combine(shots, "index.html")));
         var seen = new Dictionary<string, string>();

@@ -46,7 +46,7 @@ public sealed partial class TourDirector
         yield return Seconds(1.2f);
         yield return Shot("showcase");
         string back = LobbyTexts.Get(LobbyTexts.Key.BackToLobby, Languages.Selected(Engine.Storage.ProfileStore.Current));
-        yield return ClickGuiText(t => t == back, "the showcase's way back");
+        yield return ClickText(back, "the showcase's way back");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby) && Active("PlayButton") != null, 8, "the lobby after the showcase");
         yield return Seconds(0.5f);
 
@@ -64,14 +64,14 @@ public sealed partial class TourDirector
 
         // Join by name: the name window with a typed name, then the answer for a room that is not there.
         string byName = LobbyText(6);
-        yield return ClickGuiText(t => t == byName, "the browser's join-by-name button");
+        yield return ClickText(byName, "the browser's join-by-name button");
         yield return Until(() => LobbyShows(CurrentWindow.RoomNameW), 4, "the join-by-name window");
         yield return ClickAt(WindowCorner(CurrentWindow.RoomNameW) + new Vector2(150, 82));
         input!.Type("Depot night");
         yield return Seconds(0.3f);
         yield return Shot("join-by-name");
         string join = LobbyText(14);
-        yield return ClickGuiText(t => t == join, "the join-by-name window's join button");
+        yield return ClickText(join, "the join-by-name window's join button");
         yield return Until(() => LobbyShows(CurrentWindow.FindingRoomName), 8, "the join-by-name answer");
         yield return Seconds(0.3f);
         yield return Shot("join-by-name-not-found");
@@ -83,12 +83,12 @@ public sealed partial class TourDirector
         yield return Seconds(1);
         yield return Shot("room-creation-form");
         string help = LobbyText(49);
-        yield return ClickGuiText(t => t == help, "the creation form's help button");
+        yield return ClickText(help, "the creation form's help button");
         yield return Until(() => LobbyShows(CurrentWindow.Information), 4, "the creation help page");
         yield return Seconds(0.3f);
         yield return Shot("room-creation-help");
         string backText = LobbyText(9);
-        yield return ClickGuiText(t => t == backText, "the help page's back button");
+        yield return ClickText(backText, "the help page's back button");
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.createRoom, 4, "the creation form again");
         yield return Seconds(0.3f);
     }
@@ -109,15 +109,15 @@ public sealed partial class TourDirector
         yield return Shot("options-general");
         int language = LobbyLanguage;
         string more = OptionsTexts.Of(OptionsTexts.T.MoreSettings, language), keys = OptionsTexts.Of(OptionsTexts.T.KeyBindings, language);
-        yield return ClickGuiText(t => t == more, "the options' more-settings button");
+        yield return ClickText(more, "the options' more-settings button");
         yield return Seconds(0.3f);
         yield return Shot("options-desktop");
-        yield return ClickGuiText(t => t == keys, "the options' key-bindings button");
+        yield return ClickText(keys, "the options' key-bindings button");
         yield return Seconds(0.3f);
         yield return Shot("options-keys");
         // The jump key's button: a key of its own, not a letter that could also be a caption.
         string jump = KeyNames.Of(Common.GameSettings.KeyFor(Common.KeyBinding.Jump));
-        yield return ClickGuiText(t => t == jump, "the jump key's button");
+        yield return ClickText(jump, "the jump key's button");
         yield return Seconds(0.3f);
         yield return Shot("options-key-rebinding");
         // Escape cancels the waiting key and then steps back page by page until the window closes.

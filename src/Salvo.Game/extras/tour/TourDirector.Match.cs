@@ -45,11 +45,16 @@ public sealed partial class TourDirector
             yield return Seconds(2);
         }
         yield return Until(OwnSoldier, 10, "the own soldier");
-        // The buy window is short: the menu first, then the flashbang it sold, at the spawn while nobody is near yet.
+        // The clock may end the minute while the script is busy elsewhere: a watcher shows the end when it comes, and
+        // the first head shot in the kill feed.
+        StartRoutine(MatchWatch());
+        // The buy window is short and the bots come soon: a flashbang bought and thrown at the spawn first, then the menu.
         yield return Seconds(0.8f);
-        yield return BuyMenuScreens();
         yield return FlashbangScreen();
+        yield return BuyMenuScreens();
+        yield return Alive();
         yield return Shot("live-hud-and-radar");
+        yield return Alive();
         input!.SetButton(1, true);
         yield return Seconds(0.8f);
         yield return Shot("aim-view");
@@ -66,15 +71,13 @@ public sealed partial class TourDirector
         yield return Press(Key.Tab);
         yield return FightScreens();
 
-        yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 70, "the end of the match");
-        yield return Seconds(1.5f);
-        yield return Shot("end-of-match");
+        yield return Until(() => _endShown, 70, "the end of the match");
 
         // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
         string leave = MatchText(61);
         yield return Press(Key.Tab);
         yield return Seconds(0.5f);
-        yield return ClickGuiText(t => t == leave, "the scoreboard's leave button");
+        yield return ClickText(leave, "the scoreboard's leave button");
         yield return Until(() => Active("House interstitial") != null, 8, "the interstitial");
         yield return Seconds(1);
         yield return Shot("ad-interstitial");
@@ -99,118 +102,161 @@ public sealed partial class TourDirector
         yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "a bomb match");
-        yield return Seconds(3);
+        // Round one is decided in its first seconds: who joins a side while a round runs waits for the next one and
+        // counts as fallen, and the first of each side is still waiting for his spawn (a drawn round).
+        yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 30, "the end of round one");
+        yield return Seconds(1.2f);
+        yield return Shot("end-of-round");
+        // Joining a side once round two runs: the player waits for round three watching a living teammate.
+        yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 15, "round two");
+        yield return Seconds(2.5f);
+        yield return Press(Key.Tab);
+        yield return Seconds(0.5f);
         for (int attempt = 0; attempt < 2 && Match is { meTeam: 0 }; attempt++)
         {
             yield return ClickLayout(870, 330);
-            yield return Seconds(1);
+            yield return Seconds(0.5f);
             if (Match is { meTeam: 0 }) yield return ClickLayout(410, 330);
-            yield return Seconds(1);
+            yield return Seconds(0.5f);
         }
-        // Players who join a side while a round runs wait for the next one and count as fallen: the round is soon decided.
-        yield return Until(() => Match is { currentGameStatus: GameStatus.TeamAWon or GameStatus.TeamBWon }, 65, "the end of the bomb round");
-        yield return Seconds(1.2f);
-        yield return Shot("end-of-round");
-        // The next round with a soldier of his own: fighting until the bots get him, then watching a living teammate.
-        yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress } && AliveOwnSoldier(), 12, "the next bomb round");
-        yield return FightScreens(40, spectate: true);
+        yield return Until(() => Match is { FollowCamera: true }, 6, "the spectator camera on a teammate");
+        yield return Seconds(1.5f);
+        yield return Shot("spectator-camera");
     }
 
-    // Every page of the buy menu by its page buttons; a flashbang bought on the equipment page for later.
+    bool _deathShown, _endShown, _headShotShown;
+
+    // Beside the script for the whole minute: the first head-shot row in the kill feed (a bot's or the tour's own),
+    // and the end of the match when the clock ends it.
+    IEnumerator MatchWatch()
+    {
+        while (Match is { currentGameStatus: GameStatus.InProgress })
+        {
+            if (!_headShotShown && Match.actionWeaponsReports.Any(r => r.middleText.Contains("Hd")))
+            {
+                _headShotShown = true;
+                yield return Shot("kill-feed-head-shot");
+            }
+            yield return Wait.NextFrame;
+        }
+        if (!_headShotShown) Skip("a head-shot row in the kill feed");
+        yield return Seconds(1.5f);
+        yield return Shot("end-of-match");
+        _endShown = true;
+    }
+
+    // The bots may get the player at any moment: the death camera the first time, then the wait for the respawn.
+    IEnumerator Alive()
+    {
+        if (AliveOwnSoldier() || Match is not { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm }) yield break;
+        if (!_deathShown)
+        {
+            _deathShown = true;
+            yield return Shot("death-camera");
+        }
+        yield return Until(AliveOwnSoldier, 10, "the soldier after the respawn");
+        yield return Seconds(0.5f);
+    }
+
+    // Every page of the buy menu by its page buttons; a player the bots get meanwhile opens it again once back.
     IEnumerator BuyMenuScreens()
     {
-        yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
-        yield return Seconds(0.5f);
-        yield return Shot("buy-menu");
-        string[] names = ["buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment"];
-        for (int i = 1; i < BuyPages.Buttons.Length; i++)
+        string[] names = ["buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment"];
+        for (int i = 0; i < BuyPages.Buttons.Length; i++)
         {
-            string text = MatchText(BuyPages.Buttons[i].Text);
-            yield return ClickGuiText(t => t == text, "the buy menu's page button " + text);
-            if (i == BuyPages.Buttons.Length - 1) yield return Press(Key.Alpha3);
-            yield return Seconds(0.15f);
-            yield return Shot(names[i - 1]);
+            for (int attempt = 0; attempt < 2; attempt++)
+            {
+                yield return Alive();
+                if (Match is not { showBuyMenu: true })
+                {
+                    yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
+                    yield return Seconds(0.3f);
+                }
+                // The menu opens on its first page; the others by their buttons.
+                if (i > 0) yield return ClickText(MatchText(BuyPages.Buttons[i].Text), "the buy menu's page button " + MatchText(BuyPages.Buttons[i].Text));
+                yield return Seconds(0.15f);
+                if (AliveOwnSoldier() && Match is { showBuyMenu: true }) break;
+            }
+            yield return Shot(names[i]);
         }
         yield return Press(Key.Escape);
     }
 
-    // The flashbang thrown at the floor a few steps ahead, seen go off: the player is blinded by his own flash.
+    // The flashbang thrown at the floor a few steps ahead, seen go off: the player is blinded by his own flash. A
+    // second throw, a little further, when the first lands out of sight (behind a crate at the spawn).
     IEnumerator FlashbangScreen()
     {
-        if (!AliveOwnSoldier())
+        bool seen = false;
+        for (int attempt = 0; attempt < 2 && !seen; attempt++)
         {
-            Skip("a live soldier for the flashbang");
-            yield break;
+            yield return Alive();
+            if (!AliveOwnSoldier()) break;
+            // Bought again: the one from the buy menu is gone if the soldier fell since, or thrown by the first try.
+            yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
+            string special = MatchText(BuyPages.Buttons[^1].Text);
+            yield return ClickText(special, "the buy menu's equipment page");
+            yield return Press(Key.Alpha3);
+            yield return Press(Key.Escape);
+            yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
+            yield return Seconds(0.8f);
+            yield return LookToward(null, attempt == 0 ? -45f : -25f, 1f);
+            input!.SetButton(0, true);
+            yield return Frames(4);
+            input.SetButton(0, false);
+            float t = 0;
+            while (t < 4f && ScreenEffects.Flash < 0.6f)
+            {
+                t += World.Time.UnscaledDeltaTime;
+                yield return Wait.NextFrame;
+            }
+            seen = ScreenEffects.Flash >= 0.6f;
+            if (seen) yield return Shot("flashbang-overlay");
+            yield return LookToward(null, 0f, 0.8f);
         }
-        yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
-        yield return Seconds(0.8f);
-        yield return LookToward(null, -45f, 1f);
-        input!.SetButton(0, true);
-        yield return Frames(4);
-        input.SetButton(0, false);
-        float t = 0;
-        while (t < 4f && ScreenEffects.Flash < 0.6f)
-        {
-            t += World.Time.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
-        if (ScreenEffects.Flash < 0.6f) Skip("the flashbang's flash");
-        else yield return Shot("flashbang-overlay");
-        yield return LookToward(null, 0f, 0.8f);
-        // The secondary weapon back in hand for the fight.
+        if (!seen) Skip("the flashbang's flash");
+        // The secondary weapon back in hand for the fight, once the eyes are clear.
         yield return Press(GameSettings.KeyFor(KeyBinding.SecondaryWeapon));
-        while (ScreenEffects.Flash > 0.2f && t < 12f)
+        float clear = 0;
+        while (ScreenEffects.Flash > 0.2f && clear < 8f)
         {
-            t += World.Time.UnscaledDeltaTime;
+            clear += World.Time.UnscaledDeltaTime;
             yield return Wait.NextFrame;
         }
     }
 
     // Until the match ends: walks the map toward the nearest enemy and shoots at the heads of the enemies in sight,
-    // as a player would, and shows the kill feed with a head-shot row and the death camera once the bots get him.
-    IEnumerator FightScreens(float seconds = 120, bool spectate = false)
+    // as a player would; the death camera once the bots get him (the watcher shows the head-shot row).
+    IEnumerator FightScreens()
     {
-        bool headShot = spectate, death = false, planted = !spectate, wasAlive = AliveOwnSoldier();
-        float until = (float)World.Time.UnscaledNow + seconds;
+        // A match that ended before the fight gives the next one a short fight of its own.
+        float until = (float)World.Time.UnscaledNow + (_endShown ? 25 : 120);
+        bool endedBefore = _endShown, wasAlive = AliveOwnSoldier();
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         var graph = NavGraphBuilder.Build(World);
         var path = new PathFollower(graph);
         float replanAt = 0, reload = 0;
-        while (Match is { currentGameStatus: GameStatus.InProgress } && !(headShot && death) && World.Time.UnscaledNow < until)
+        while (Match is { currentGameStatus: GameStatus.InProgress } && !(_headShotShown && _deathShown) && World.Time.UnscaledNow < until
+               && _endShown == endedBefore)
         {
             float now = (float)World.Time.UnscaledNow;
-            if (!planted && GameSettings.C4on)
-            {
-                planted = true;
-                yield return Seconds(0.8f);
-                yield return Shot("bomb-planted");
-                continue;
-            }
-            if (!headShot && Match.actionWeaponsReports.Any(r => r.middleText.Contains("Hd")))
-            {
-                headShot = true;
-                yield return Shot("kill-feed-head-shot");
-                continue;
-            }
             if (!AliveOwnSoldier() || Eye() is not { } eye)
             {
                 input!.SetButton(0, false);
                 input.SetButton(1, false);
                 input.SetKey(forward, false);
                 path.Clear();
-                if (!death && wasAlive)
+                if (!_deathShown && wasAlive)
                 {
-                    death = true;
-                    if (spectate) yield return Until(() => Match is { FollowCamera: true }, 4, "the spectator camera on a teammate");
+                    _deathShown = true;
                     yield return Seconds(1.2f);
-                    yield return Shot(spectate ? "spectator-camera" : "death-camera");
+                    yield return Shot("death-camera");
                 }
                 yield return Wait.NextFrame;
                 continue;
             }
             wasAlive = true;
             var feet = Match.ourPlayer!.GameObject.Transform.Position;
-            if (Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).FirstOrDefault() is { Head: var head })
+            if (Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).Select(e => (Vector3?)e.Head).FirstOrDefault() is { } head)
             {
                 // Still and aimed down the sights; a shot only once the sights sit on the head.
                 input!.SetKey(forward, false);
@@ -222,7 +268,7 @@ public sealed partial class TourDirector
             {
                 input!.SetButton(0, false);
                 input.SetButton(1, false);
-                if (now >= replanAt && Enemies().OrderBy(e => Vector3.Distance(e.Feet, feet)).FirstOrDefault() is { Feet: var goal })
+                if (now >= replanAt && Enemies().OrderBy(e => Vector3.Distance(e.Feet, feet)).Select(e => (Vector3?)e.Feet).FirstOrDefault() is { } goal)
                 {
                     replanAt = now + 2;
                     path.SetGoal(feet, graph.Nearest(goal, 4f), now);
@@ -246,8 +292,7 @@ public sealed partial class TourDirector
         input!.SetButton(0, false);
         input.SetButton(1, false);
         input.SetKey(forward, false);
-        if (!headShot) Skip("a head-shot row in the kill feed");
-        if (!death) Skip(spectate ? "the spectator camera" : "the death camera");
+        if (!_deathShown) Skip("the death camera");
     }
 
     /// <summary>The living enemies' heads and feet.</summary>

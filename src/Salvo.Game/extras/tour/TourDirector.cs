@@ -41,9 +41,15 @@ public sealed partial class TourDirector : Component
 
     // ---- steps the script is written in ----
 
+    bool _shooting;
+
     IEnumerator Shot(string name)
     {
+        // A watcher running beside the script may shoot too: one picture at a time.
+        while (_shooting) yield return Wait.NextFrame;
+        _shooting = true;
         yield return Frames(3);
+        _shooting = false;
         string file = $"{_shots.Count + 1:00}-{name}.png";
         ScreenCapture.Request(Path.Combine(folder, file));
         _shots.Add((file, name));
@@ -116,6 +122,15 @@ public sealed partial class TourDirector : Component
         }
         Skip(what);
     }
+
+    /// <summary>Clicks the immediate-mode text <paramref name="text"/> (a caption wrapped over lines matches too).</summary>
+    IEnumerator ClickText(string text, string what)
+    {
+        string want = Squash(text);
+        return ClickGuiText(t => want.Length > 0 && Squash(t) == want, what);
+    }
+
+    static string Squash(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
 
     IEnumerator Press(Key key, int frames = 4)
     {
