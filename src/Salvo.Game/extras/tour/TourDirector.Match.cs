@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
-using Salvo.Game.Bots;
 using Salvo.Game.Common;
 using Salvo.Game.Hud;
 using Salvo.Game.Lobby;
@@ -220,129 +219,6 @@ public sealed partial class TourDirector
         while (ScreenEffects.Flash > 0.2f && clear < 8f)
         {
             clear += World.Time.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
-    }
-
-    // Until the match ends: walks the map toward the nearest enemy and shoots at the heads of the enemies in sight,
-    // as a player would; the death camera once the bots get him (the watcher shows the head-shot row).
-    IEnumerator FightScreens()
-    {
-        // A match that ended before the fight gives the next one a short fight of its own.
-        float until = (float)World.Time.UnscaledNow + (_endShown ? 25 : 120);
-        bool endedBefore = _endShown, wasAlive = AliveOwnSoldier();
-        var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
-        var graph = NavGraphBuilder.Build(World);
-        var path = new PathFollower(graph);
-        float replanAt = 0, reload = 0;
-        while (Match is { currentGameStatus: GameStatus.InProgress } && !(_headShotShown && _deathShown) && World.Time.UnscaledNow < until
-               && _endShown == endedBefore)
-        {
-            float now = (float)World.Time.UnscaledNow;
-            if (!AliveOwnSoldier() || Eye() is not { } eye)
-            {
-                input!.SetButton(0, false);
-                input.SetButton(1, false);
-                input.SetKey(forward, false);
-                path.Clear();
-                if (!_deathShown && wasAlive)
-                {
-                    _deathShown = true;
-                    yield return Seconds(1.2f);
-                    yield return Shot("death-camera");
-                }
-                yield return Wait.NextFrame;
-                continue;
-            }
-            wasAlive = true;
-            var feet = Match.ourPlayer!.GameObject.Transform.Position;
-            if (Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).Select(e => (Vector3?)e.Head).FirstOrDefault() is { } head)
-            {
-                // Still and aimed down the sights; a shot only once the sights sit on the head.
-                input!.SetKey(forward, false);
-                input.SetButton(1, true);
-                float error = Turn(head, 0.5f);
-                input.SetButton(0, error < 0.35f && !input.Button(0));
-            }
-            else
-            {
-                input!.SetButton(0, false);
-                input.SetButton(1, false);
-                if (now >= replanAt && Enemies().OrderBy(e => Vector3.Distance(e.Feet, feet)).Select(e => (Vector3?)e.Feet).FirstOrDefault() is { } goal)
-                {
-                    replanAt = now + 2;
-                    path.SetGoal(feet, graph.Nearest(goal, 4f), now);
-                }
-                var step = path.Step(feet, now);
-                if (step.Waypoint is { } w)
-                {
-                    Turn(new Vector3(w.X, eye.Position.Y, w.Z), 0.4f);
-                    input.SetKey(forward, true);
-                    if (step.Stuck || step.Kind == NavEdgeKind.Jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
-                }
-                else input.SetKey(forward, false);
-                if ((reload += World.Time.UnscaledDeltaTime) > 4f)
-                {
-                    reload = 0;
-                    yield return Press(GameSettings.KeyFor(KeyBinding.Reload), 2);
-                }
-            }
-            yield return Wait.NextFrame;
-        }
-        input!.SetButton(0, false);
-        input.SetButton(1, false);
-        input.SetKey(forward, false);
-        if (!_deathShown) Skip("the death camera");
-    }
-
-    /// <summary>The living enemies' heads and feet.</summary>
-    IEnumerable<(Vector3 Head, Vector3 Feet)> Enemies()
-    {
-        if (Match is not { } rc) yield break;
-        foreach (var box in World.FindObjectsOfType<Soldier.Damage.HitBox>())
-            if (box.bodyPart == 0 && box.playerNetwork is { playerKilled: false } s && s.playerTeam != rc.ourTeam && Teams.IsPlaying(s.playerTeam))
-                yield return (box.GetComponent<Collider>() is { } c ? c.Bounds.Center : box.Transform.Position, s.GameObject.Transform.Position);
-    }
-
-    Transform? Eye() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.CameraTransform;
-
-    // Nothing solid between two points; soldiers' bodies and hit boxes do not count.
-    static bool Clear(Vector3 from, Vector3 to)
-    {
-        var d = to - from;
-        float length = d.Length();
-        if (length < 1e-3f) return true;
-        foreach (var hit in Physics.RaycastAll(from, d / length, length - 0.05f, ~(1 << 2), false))
-            if (hit.Collider.GetComponent<Soldier.Damage.HitBox>() == null && hit.Collider.GameObject.Transform.Root.GameObject.GetComponent<ISoldier>() == null)
-                return false;
-        return true;
-    }
-
-    /// <summary>Moves the mouse a share of the way toward looking at a point; returns the angle still off, degrees.</summary>
-    float Turn(Vector3 target, float share)
-    {
-        if (Eye() is not { } eye) return 180f;
-        var to = target - eye.Position;
-        return TurnBy(AimMath.Delta(AimMath.YawOf(eye.Forward), AimMath.YawOf(to)), AimMath.PitchOf(to) - AimMath.PitchOf(eye.Forward), share);
-    }
-
-    float TurnBy(float yaw, float pitch, float share)
-    {
-        // The mouse look turns 0.1 degree per pixel and sensitivity unit; up on the screen looks up.
-        float perPixel = 0.1f * MathF.Max(0.05f, GameSettings.mouseSensitivity);
-        input!.Mouse += new Vector2(Math.Clamp(yaw * share / perPixel, -300, 300), Math.Clamp(-pitch * share / perPixel, -300, 300));
-        return MathF.Sqrt(yaw * yaw + pitch * pitch);
-    }
-
-    /// <summary>Turns the view to a pitch (and a yaw, or the current one) over up to <paramref name="seconds"/>.</summary>
-    IEnumerator LookToward(float? yaw, float pitch, float seconds)
-    {
-        float t = 0;
-        while (t < seconds && Eye() is { } eye)
-        {
-            float dy = yaw is { } y ? AimMath.Delta(AimMath.YawOf(eye.Forward), y) : 0f;
-            if (TurnBy(dy, pitch - AimMath.PitchOf(eye.Forward), 0.5f) < 0.5f) break;
-            t += World.Time.UnscaledDeltaTime;
             yield return Wait.NextFrame;
         }
     }

@@ -2,10 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.UI;
-using Salvo.Game.Common;
-using Salvo.Game.Match;
 using Salvo.Game.Profile.Items;
-using Salvo.Game.Settings;
 
 namespace Salvo.Game.Extras.Tour;
 
