@@ -70,7 +70,7 @@ public sealed partial class RoomController
         if (status == GameStatus.InProgress && previousGameStatus != GameStatus.InProgress && !normal)
         {
             if (Network.IsMasterClient) RestartResetPlayersKillsDeaths();
-            SpawnIfOnTeam();
+            SpawnIfOnTeam(previousGameStatus > GameStatus.InProgress);
         }
         if (status == GameStatus.TeamAWon) previousGameStatus = GameStatus.TeamAWon;
         if (status == GameStatus.TeamBWon && normal) previousGameStatus = GameStatus.TeamBWon;
@@ -96,10 +96,11 @@ public sealed partial class RoomController
         else if (status == GameStatus.TeamBWon) GameSettings.WinTeam = RoundWinners.Terorist;
     }
 
-    void SpawnIfOnTeam()
+    // Together: the status turned from a match end to a new match, so every player spawns now.
+    void SpawnIfOnTeam(bool together = false)
     {
         if (_client != null && PlayerReader(_client.LocalPlayer).Team(out int team)) ourTeam = team;
-        if (Teams.IsPlaying(ourTeam)) SpawnPlayer(ourTeam);
+        if (Teams.IsPlaying(ourTeam)) SpawnPlayer(ourTeam, together);
         // A spawn clears the round state; a peer without a team clears it too, or a spectating master would keep
         // its round-decided flag and never decide a round again.
         else if (currentGameMode == GameModes.Normal) ClearRoundState();

@@ -116,7 +116,10 @@ public sealed partial class RoomController
     }
 
     /// <summary>Creates the local soldier for team <paramref name="team"/> at a spawn point of the mode (team 0: none).</summary>
-    public void SpawnPlayer(int team)
+    public void SpawnPlayer(int team) => SpawnPlayer(team, false);
+
+    // Together: every player of the room spawns at this moment (a new "TDM" or "FFA" match).
+    void SpawnPlayer(int team, bool together)
     {
         DestroyOwnSoldier();
         SoundBas = 0;
@@ -127,7 +130,7 @@ public sealed partial class RoomController
             cameraMouseLook?.AssignTarget(null);
             team = Teams.None;
         }
-        else if (ChooseSpawnPoint(team) is not { } point)
+        else if (ChooseSpawnPoint(team, together) is not { } point)
         {
             Log.Error($"No spawn point for team {team} in {currentGameMode} on this map; the soldier is not created");
             currentRespawnTime = -1;
@@ -152,35 +155,54 @@ public sealed partial class RoomController
         currentRespawnTime = -1;
     }
 
-    Transform? ChooseSpawnPoint(int team)
+    Transform? ChooseSpawnPoint(int team, bool together)
     {
-        switch (currentGameMode)
+        if (currentGameMode == GameModes.Normal)
         {
-            case GameModes.Ffa:
-                var (list, index) = SpawnChooser.FfaPoint(teamASpawnPoints.Count, teamBSpawnPoints.Count, Random);
-                return list == Teams.A ? teamASpawnPoints[index] : list == Teams.B ? teamBSpawnPoints[index] : null;
-            case GameModes.Normal:
-                var points = team == Teams.A ? teamANormalPoints : teamBNormalPoints;
-                int i = SpawnChooser.RoundIndex(points.Count, TeamRank(team), teamANormalScore + teamBNormalScore);
-                return i < 0 ? null : points[i];
-            default:
-                return Pick(team == Teams.A ? teamASpawnPoints : teamBSpawnPoints);
+            var normal = team == Teams.A ? teamANormalPoints : teamBNormalPoints;
+            int n = SpawnChooser.RoundIndex(normal.Count, TeamRank(team), teamANormalScore + teamBNormalScore);
+            return n < 0 ? null : normal[n];
         }
+        bool ffa = currentGameMode == GameModes.Ffa;
+        List<Transform> points = ffa ? [.. teamASpawnPoints, .. teamBSpawnPoints] : team == Teams.A ? teamASpawnPoints : teamBSpawnPoints;
+        Func<GameRandom, int> draw = ffa ? FfaDraw : r => SpawnChooser.TeamIndex(points.Count, r);
+        // Everybody spawns at once when a match starts, before any other soldier is seen here: a draw all peers make
+        // alike keeps them apart; later spawns skip a point a living soldier stands on.
+        int drawn = together
+            ? SpawnChooser.SharedDraw(draw, BitConverter.SingleToInt32Bits(referenceTime) + team, ffa ? PlayingRank() : TeamRank(team))
+            : draw(Random);
+        int i = SpawnChooser.Unoccupied(drawn, points.Count, k => Occupied(points[k]), Random);
+        return i < 0 ? null : points[i];
+    }
+
+    // An "FFA" draw as an index into both teams' points, team A's first.
+    int FfaDraw(GameRandom random)
+    {
+        var (list, index) = SpawnChooser.FfaPoint(teamASpawnPoints.Count, teamBSpawnPoints.Count, random);
+        return list == Teams.A ? index : list == Teams.B ? teamASpawnPoints.Count + index : -1;
+    }
+
+    // Whether a living soldier of another player stands on the point.
+    bool Occupied(Transform point)
+    {
+        foreach (var other in otherPlayers)
+            if (!other.GameObject.IsDestroyed && !other.playerKilled
+                && SpawnChooser.StandsOn(point.Position, other.GameObject.Transform.Position)) return true;
+        return false;
     }
 
     // Our place among the players of a team, by actor number (0 when we are not listed yet).
-    static int TeamRank(int team)
+    static int TeamRank(int team) => Rank(t => t == team);
+
+    // Our place among all players on a team, by actor number.
+    static int PlayingRank() => Rank(Teams.IsPlaying);
+
+    static int Rank(Func<int, bool> counted)
     {
         int me = Network.LocalPlayer?.ActorNumber ?? 0, rank = 0;
         foreach (var p in Network.Client?.Players ?? [])
-            if (p.ActorNumber < me && p.Properties[PlayerProps.Team] is int t && t == team) rank++;
+            if (p.ActorNumber < me && p.Properties[PlayerProps.Team] is int t && counted(t)) rank++;
         return rank;
-    }
-
-    Transform? Pick(List<Transform> points)
-    {
-        int i = SpawnChooser.TeamIndex(points.Count, Random);
-        return i < 0 ? null : points[i];
     }
 
     void ClearRoundState()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 
@@ -38,6 +39,47 @@ public static class SpawnChooser
         if (n <= 0) return (0, -1);
         int k = n <= 2 ? 0 : Math.Abs(random.Range(2 - n, n - 2));
         return k < teamACount ? (Teams.A, k) : (Teams.B, k - teamACount);
+    }
+
+    /// <summary>How far (across, feet level within a body height) a soldier's feet are from a point he stands on: a
+    /// capsule's width, closer than which two soldiers overlap.</summary>
+    public const float StandingWidth = 0.8f, StandingHeight = 2f;
+
+    /// <summary>Whether a soldier whose feet are at <paramref name="feet"/> stands on the point.</summary>
+    public static bool StandsOn(Vector3 point, Vector3 feet) =>
+        new Vector2(point.X - feet.X, point.Z - feet.Z).Length() < StandingWidth && MathF.Abs(point.Y - feet.Y) < StandingHeight;
+
+    /// <summary>
+    /// <paramref name="drawn"/>, an index into <paramref name="count"/> points, unless a soldier stands on it: then a
+    /// point drawn uniformly among the free ones of every point but the last, else the last one if free. When every
+    /// point is taken the drawn one stays (a soldier is always created).
+    /// </summary>
+    public static int Unoccupied(int drawn, int count, Func<int, bool> occupied, GameRandom random)
+    {
+        if (drawn < 0 || !occupied(drawn)) return drawn;
+        var free = new List<int>();
+        for (int i = 0; i < Math.Max(1, count - 1); i++)
+            if (!occupied(i)) free.Add(i);
+        if (free.Count > 0) return free[random.Range(0, free.Count)];
+        return count > 1 && !occupied(count - 1) ? count - 1 : drawn;
+    }
+
+    /// <summary>
+    /// For players who spawn at one moment (a new match): the <paramref name="rank"/>-th distinct index of the draws of
+    /// a random every peer seeds with <paramref name="seed"/>, so each point is still a draw of the mode's rule but no
+    /// two of them take one point while there are points enough (beyond that the distinct ones are shared out again).
+    /// -1 when the draw gives no point.
+    /// </summary>
+    public static int SharedDraw(Func<GameRandom, int> draw, int seed, int rank)
+    {
+        var random = new GameRandom(seed);
+        var distinct = new List<int>();
+        for (int i = 0; i < 64 * (rank + 1) && distinct.Count <= rank; i++)
+        {
+            int k = draw(random);
+            if (k >= 0 && !distinct.Contains(k)) distinct.Add(k);
+        }
+        return distinct.Count == 0 ? -1 : distinct[rank % distinct.Count];
     }
 
     /// <summary>A uniformly drawn member of <paramref name="names"/> ("" when empty): the next bomb carrier.</summary>

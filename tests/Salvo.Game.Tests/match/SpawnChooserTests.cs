@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
@@ -32,6 +33,54 @@ public class SpawnChooserTests
         }
         Assert.Equal(0, SpawnChooser.RoundIndex(1, 3, 5));
         Assert.Equal(-1, SpawnChooser.RoundIndex(0, 0, 0));
+    }
+
+    [Theory]
+    // points, the drawn one, the occupied ones, the points a spawn may end on
+    [InlineData(4, 1, new int[0], new[] { 1 })]               // all free: the draw stands
+    [InlineData(4, 1, new[] { 1 }, new[] { 0, 2 })]           // the drawn one taken: another usable one, never the last
+    [InlineData(4, 1, new[] { 0 }, new[] { 1 })]              // another one taken: the draw stands
+    [InlineData(4, 2, new[] { 0, 1, 2 }, new[] { 3 })]        // every usable one taken: the last, as it is free
+    [InlineData(4, 2, new[] { 0, 1, 2, 3 }, new[] { 2 })]     // all taken: the draw stands, the soldier still spawns
+    [InlineData(1, 0, new[] { 0 }, new[] { 0 })]
+    [InlineData(0, -1, new int[0], new[] { -1 })]
+    public void A_point_a_living_soldier_stands_on_is_skipped_while_another_is_free(int count, int drawn, int[] occupied, int[] allowed)
+    {
+        var random = new GameRandom(5);
+        var seen = Enumerable.Range(0, 200).Select(_ => SpawnChooser.Unoccupied(drawn, count, occupied.Contains, random)).ToHashSet();
+        Assert.Equal(allowed.ToHashSet(), seen);
+    }
+
+    [Theory]
+    [InlineData(0.7f, 0f, 0f, true)]
+    [InlineData(0f, 0f, -0.79f, true)]
+    [InlineData(0.6f, 0f, 0.6f, false)] // 0.85 across
+    [InlineData(0.9f, 0f, 0f, false)]
+    [InlineData(0.2f, 1.5f, 0f, true)]  // just landed on it
+    [InlineData(0.2f, -2.5f, 0f, false)] // a floor below
+    public void A_soldier_stands_on_a_point_within_a_capsules_width(float x, float y, float z, bool stands)
+    {
+        var point = new Vector3(10, 1, -4);
+        Assert.Equal(stands, SpawnChooser.StandsOn(point, point + new Vector3(x, y, z)));
+    }
+
+    [Fact]
+    public void Players_spawning_together_draw_alike_on_every_peer_and_take_different_points()
+    {
+        Func<GameRandom, int> draw = r => SpawnChooser.TeamIndex(8, r);
+        var counts = new int[8];
+        for (int seed = 0; seed < 500; seed++)
+        {
+            var points = Enumerable.Range(0, 7).Select(rank => SpawnChooser.SharedDraw(draw, seed, rank)).ToList();
+            Assert.Equal(7, points.Distinct().Count());
+            Assert.Equal(points, Enumerable.Range(0, 7).Select(rank => SpawnChooser.SharedDraw(draw, seed, rank)));
+            counts[points[0]]++;
+            // more players than points share the points out again
+            Assert.InRange(SpawnChooser.SharedDraw(draw, seed, 9), 0, 6);
+        }
+        Assert.Equal(0, counts[7]);
+        foreach (int c in counts[..7]) Assert.InRange(c, 40, 110); // the first player's point is still a uniform draw
+        Assert.Equal(-1, SpawnChooser.SharedDraw(r => SpawnChooser.TeamIndex(0, r), 1, 0));
     }
 
     [Theory]

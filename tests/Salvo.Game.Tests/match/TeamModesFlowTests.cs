@@ -202,6 +202,36 @@ public sealed class TeamModesFlowTests
     }
 
     [Fact]
+    public void A_respawn_skips_the_points_living_soldiers_stand_on()
+    {
+        using var h = new MatchHarness();
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        StandInSoldier On(float x)
+        {
+            var soldier = new GameObject("Other", h.World).AddComponent<StandInSoldier>();
+            soldier.GameObject.Transform.Position = new Vector3(x + 0.1f, 0, 0.3f);
+            rc.Announce(soldier);
+            return soldier;
+        }
+        float SpawnX()
+        {
+            rc.SpawnPlayer(1);
+            return rc.ourPlayer!.GameObject.Transform.Position.X;
+        }
+
+        var onTen = On(10);
+        On(11);
+        Assert.All(Enumerable.Range(0, 30).Select(_ => SpawnX()), x => Assert.Equal(12, x));
+        onTen.playerKilled = true; // a dead soldier holds no point
+        Assert.Equal(new HashSet<float> { 10, 12 }, Enumerable.Range(0, 60).Select(_ => SpawnX()).ToHashSet());
+        onTen.playerKilled = false;
+        On(12);
+        Assert.Equal(13, SpawnX()); // the last point only when all others are taken
+        On(13);
+        Assert.True(IsTeamASpawn(new Vector3(SpawnX(), 0, 0))); // all taken: still a soldier
+    }
+
+    [Fact]
     public void A_map_without_spawn_points_for_a_team_refuses_to_spawn_with_a_log_line()
     {
         using var h = new MatchHarness(w => TestMap.Build(w, 2, 0));
