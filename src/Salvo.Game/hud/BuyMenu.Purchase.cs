@@ -102,8 +102,18 @@ public sealed partial class BuyMenu
     // before the new life's apply, which would otherwise put the menu's "none" back and lose it.
     void ApplyThrowables(PlayerWeapons w)
     {
+        w.Thrown -= OnThrown;
+        w.Thrown += OnThrown;
         if (w.selectedGrenade != 1) w.selectedGrenade = Match(w.Grenade, grenadeTmp, selectedGrenade, w.selectedGrenade);
         if (w.selectedFlash != 2) w.selectedFlash = Match(w.Flash, flashTmp, selectedFlash, w.selectedFlash);
+    }
+
+    // A thrown grenade or flashbang is gone: the menu owns it no more, so it can be bought again at its price and a
+    // later apply does not hand it back.
+    void OnThrown(bool grenade)
+    {
+        if (grenade) selectedGrenade = 0;
+        else selectedFlash = 0;
     }
 
     // The last entry of the soldier's list named like the menu's owned entry; no match keeps the soldier's index.

@@ -50,6 +50,7 @@ public sealed partial class PlayerWeapons
                 {
                     weapon.Fire();
                     if (grenade) selectedGrenade = 0; else selectedFlash = 0;
+                    Thrown?.Invoke(grenade);
                     isFiring = false;
                     Invoke(nameof(BombAfter), 0.75f);
                 }

@@ -38,6 +38,9 @@ public sealed partial class PlayerWeapons : Component
     public bool MeC4;
     public int previousWeaponIndex;
 
+    /// <summary>Called when the owner throws his grenade (true) or flashbang (false); he has none of it left.</summary>
+    public Action<bool>? Thrown;
+
     SoldierActions? _actions;
     bool _setUp;
 

@@ -101,6 +101,40 @@ public sealed class BuyMenuTests
         Assert.Equal((0, 0, 1), (menu.selectedGrenade, menu.selectedFlash, GameSettings.switchWeaponIndex));
     }
 
+    [Theory]
+    [InlineData(true, 300)]  // grenade
+    [InlineData(false, 200)] // flashbang
+    public void A_thrown_throwable_is_owned_no_more_and_can_be_bought_again_at_its_price(bool grenade, int price)
+    {
+        var (h, rc, menu) = Match(spawn: true, realSoldier: true, cash: 3000);
+        using var _h = h;
+        var row = Row(BuySection.Special, grenade ? 2 : 3);
+        var weapons = rc.ourPlayer!.GameObject.GetComponent<PlayerWeapons>()!;
+        int Held() => grenade ? weapons.selectedGrenade : weapons.selectedFlash;
+        int have = grenade ? 1 : 2;
+        Assert.Equal(BuyResult.Bought, menu.Buy(row));
+        h.Run(0.2f);
+        Assert.Equal(have, Held());
+
+        if (grenade) weapons.SwitchWeaponGrenade(); else weapons.SwitchWeaponFlash();
+        h.Run(1f);
+        if (grenade) GameSettings.grenadeShoot = true; else GameSettings.flashShoot = true;
+        h.Step();
+        Assert.Equal(0, Held());
+        Assert.Equal(0, menu.OwnedOf(row.Slot));
+        Assert.Equal(BuyResult.Bought, menu.Check(row));
+
+        // A later apply of the menu's choices (a pistol bought) hands nothing back.
+        Assert.Equal(BuyResult.Bought, menu.Buy(Row(BuySection.Secondary, 2)));
+        h.Run(0.2f);
+        Assert.Equal(0, Held());
+        int before = rc.cash!.totalCash;
+        Assert.Equal(BuyResult.Bought, menu.Buy(row));
+        Assert.Equal(before - price, rc.cash.totalCash);
+        h.Run(0.2f);
+        Assert.Equal(have, Held());
+    }
+
     [Fact]
     public void Without_a_soldier_a_purchase_waits_for_the_spawn_that_applies_it()
     {
