@@ -34,9 +34,17 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// <summary>Voices playing now.</summary>
     public int VoiceCount => _voices.Count;
 
-    internal bool IsPlaying(AudioSource s) => _voices.Exists(v => v.Source == s && v.Main);
+    // Asked every frame by every soldier's footsteps: a plain loop, no closure per question.
+    internal bool IsPlaying(AudioSource s) => MainVoice(s) != null;
 
-    internal float TimeOf(AudioSource s) => _voices.Find(v => v.Source == s && v.Main)?.Time ?? 0;
+    internal float TimeOf(AudioSource s) => MainVoice(s)?.Time ?? 0;
+
+    Voice? MainVoice(AudioSource s)
+    {
+        foreach (var v in _voices)
+            if (v.Source == s && v.Main) return v;
+        return null;
+    }
 
     internal void PlayMain(AudioSource s, AudioClip clip)
     {

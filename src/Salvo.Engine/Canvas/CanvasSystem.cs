@@ -66,21 +66,37 @@ public sealed class CanvasSystem : IEngineSystem
     /// <summary>The topmost interactable control whose graphic catches the point (lower-left pixels), or null.</summary>
     public Selectable? HitSelectable(Vector2 p)
     {
+        _hitTest ??= HitTest;
+        _hitPoint = p;
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
-            Selectable? hit = null;
-            bool blocked = false;
-            Walk(_canvases[i].Transform, 1, true, true, (g, alpha, interactable, blocks) =>
-            {
-                if (!blocks || !g.RaycastTarget || !g.RectTransform.WorldRect().Contains(p)) return;
-                // Later elements are on top: the last one under the point wins.
-                blocked = true;
-                hit = interactable ? g.GameObject.GetComponentInParent<Selectable>() is { Interactable: true, Enabled: true } s ? s : null : null;
-            });
-            if (blocked) return hit;
+            _hit = null;
+            _blocked = false;
+            Walk(_canvases[i].Transform, 1, true, true, _hitTest);
+            if (!_blocked) continue;
+            var hit = _hit;
+            _hit = null;
+            return hit;
         }
         return null;
     }
+
+    // The hit walks keep their point and findings here, so a walk (every frame, for the hover) allocates nothing.
+    Vector2 _hitPoint;
+    Selectable? _hit;
+    bool _blocked, _caught;
+    Action<Graphic, float, bool, bool>? _hitTest, _catchTest;
+
+    void HitTest(Graphic g, float alpha, bool interactable, bool blocks)
+    {
+        if (!blocks || !g.RaycastTarget || !g.RectTransform.WorldRect().Contains(_hitPoint)) return;
+        // Later elements are on top: the last one under the point wins.
+        _blocked = true;
+        _hit = interactable ? g.GameObject.GetComponentInParent<Selectable>() is { Interactable: true, Enabled: true } s ? s : null : null;
+    }
+
+    void CatchTest(Graphic g, float alpha, bool interactable, bool blocks) =>
+        _caught |= blocks && g.RaycastTarget && g.RectTransform.WorldRect().Contains(_hitPoint);
 
     /// <summary>The last render's commands of the canvases drawn over the GUI pass.</summary>
     public GuiDrawList OverGuiDrawList => _overPainter.List;
@@ -118,12 +134,14 @@ public sealed class CanvasSystem : IEngineSystem
     public bool OverGuiCatches(World world, Vector2 p)
     {
         CollectCanvases(world);
+        _catchTest ??= CatchTest;
+        _hitPoint = p;
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             if (!_canvases[i].OverGui) continue;
-            bool caught = false;
-            Walk(_canvases[i].Transform, 1, true, true, (g, _, _, blocks) => caught |= blocks && g.RaycastTarget && g.RectTransform.WorldRect().Contains(p));
-            if (caught) return true;
+            _caught = false;
+            Walk(_canvases[i].Transform, 1, true, true, _catchTest);
+            if (_caught) return true;
         }
         return false;
     }

@@ -132,8 +132,15 @@ public sealed partial class World
     {
         if (tag == "Untagged") return _objects.Where(o => !o.IsDestroyed && o.CompareTag(tag) && o.ActiveInHierarchy).ToArray();
         if (!_byTag.TryGetValue(tag, out var list)) return [];
-        list.RemoveAll(o => o.IsDestroyed);
-        return list.Where(o => o.ActiveInHierarchy).ToArray();
+        list.RemoveAll(static o => o.IsDestroyed);
+        // Counted, then copied: asked every frame (radar, bots), so no query iterator on top of the array.
+        int count = 0;
+        foreach (var o in list) if (o.ActiveInHierarchy) count++;
+        if (count == 0) return [];
+        var found = new GameObject[count];
+        int i = 0;
+        foreach (var o in list) if (o.ActiveInHierarchy) found[i++] = o;
+        return found;
     }
 
     /// <summary>The first component of type T on an active object, or null.</summary>

@@ -58,7 +58,7 @@ public sealed partial class PhysicsWorld
         RefreshMovers();
         var v = new NearestVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers };
         _tree.Ray(origin, direction, maxDistance, ref v);
-        _movers.Ray(origin, direction, v.Found ? v.Best.Distance : maxDistance, ref v);
+        if (_movers.Count > 0) _movers.Ray(origin, direction, v.Found ? v.Best.Distance : maxDistance, ref v);
         hit = v.Best;
         return v.Found;
     }
@@ -70,7 +70,7 @@ public sealed partial class PhysicsWorld
         RefreshMovers();
         var v = new AllVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers, Hits = [] };
         _tree.Ray(origin, direction, maxDistance, ref v);
-        _movers.Ray(origin, direction, maxDistance, ref v);
+        if (_movers.Count > 0) _movers.Ray(origin, direction, maxDistance, ref v);
         v.Hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         return v.Hits.ToArray();
     }
