@@ -29,7 +29,7 @@ public static class ExplosionEffects
         world.Templates.Register(Flash, w => Build(w, Flash, "flashbang", new Blast
         {
             Size = 1.2f, Fire = 0, Smoke = 4, SmokeLife = 3.5f, Debris = 16, Bits = Sparks, Glow = true,
-            Light = new Color(0.95f, 0.97f, 1f), LightRange = 18f, LightStrength = 7f, LightSeconds = 0.25f,
+            Light = new Color(0.95f, 0.97f, 1f), LightRange = 13f, LightStrength = 4.5f, LightSeconds = 0.2f,
         }));
         world.Templates.Register(Bomb, w => Build(w, Bomb, "explosion", new Blast
         {
