@@ -163,7 +163,6 @@ public static class LookbookScene
         Block(world, "SideWall", new Vector3(-4.5f, 1.2f, 5f), new Vector3(0.4f, 2.4f, 8f), stone);
         Block(world, "Crate", new Vector3(2.6f, 0.5f, 5.5f), new Vector3(1f, 1f, 1f),
             new Material(Color.White, new ProceduralTexture(TextureKind.Stripes, new Color(0.5f, 0.38f, 0.22f), new Color(0.42f, 0.31f, 0.18f), Cells: 6)));
-        Weapons.Throwables.ExplosionEffects.Register(world);
         MainCamera(world, new Vector3(0.5f, 1.7f, -2.5f), new Vector3(0, 1.3f, 5f), 60f);
         new GameObject("BlastStill", world).AddComponent<BlastStill>();
     }
@@ -212,15 +211,17 @@ public static class LookbookScene
             if (++_frames == 2)
             {
                 World.Random.InitState(24);
-                World.Templates.TryInstantiate(Weapons.Throwables.ExplosionEffects.Grenade, new Vector3(0, 0.1f, 5f), Quaternion.Identity);
+                Weapons.Throwables.ExplosionEffects.Play(World, Weapons.Throwables.ExplosionEffects.Grenade, new Vector3(0, 0.1f, 5f));
             }
             if (_frames != 4) return;
             var smoke = SmokeEffects.Of(World);
             var shots = ShotEffects.Of(World);
+            var blasts = BlastEffects.Of(World);
             for (int i = 0; i < 10; i++)
             {
                 smoke.Advance(0.025f);
                 shots.Advance(0.025f);
+                blasts.Advance(0.025f);
             }
         }
     }

@@ -38,7 +38,6 @@ public static class BombObjects
         if (world.Templates.Contains(PlantedTemplate)) return;
         world.Templates.Register(PlantedTemplate, BuildPlanted);
         world.Templates.Register(DroppedTemplate, BuildDropped);
-        ExplosionEffects.Register(world);
     }
 
     static GameObject BuildPlanted(World w)
@@ -88,7 +87,7 @@ public static class BombObjects
     }
 
     /// <summary>The explosion's fireball, smoke and debris where the bomb stood.</summary>
-    public static void Blast(World w, Vector3 at) => w.Templates.TryInstantiate(ExplosionEffects.Bomb, at, Quaternion.Identity);
+    public static void Blast(World w, Vector3 at) => ExplosionEffects.Play(w, ExplosionEffects.Bomb, at);
 
     static GameObject Child(Transform parent, string name, Vector3 local)
     {

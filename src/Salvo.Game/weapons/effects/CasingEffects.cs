@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Salvo.Engine;
 using Salvo.Game.Soldier;
 using Salvo.Game.Weapons.Throwables;
@@ -32,7 +31,6 @@ public sealed class CasingEffects : Component
     static readonly string[] Tinkles = ["casing_0", "casing_1", "casing_2"];
     static readonly Mesh CasingMesh = SoldierMeshes.Cylinder(0.0045f, 0.02f), ShellMesh = SoldierMeshes.Cylinder(0.009f, 0.06f);
     static readonly Color Brass = new(0.83f, 0.66f, 0.28f), ShellRed = new(0.7f, 0.12f, 0.1f);
-    static readonly ConditionalWeakTable<World, CasingEffects> Table = [];
 
     readonly Item[] _items = new Item[Size];
     int _next, _made;
@@ -52,13 +50,7 @@ public sealed class CasingEffects : Component
     }
 
     /// <summary>The casings of a world, built on first use.</summary>
-    public static CasingEffects Of(World world)
-    {
-        if (Table.TryGetValue(world, out var fx) && !fx.IsDestroyed && !fx.GameObject.IsDestroyed) return fx;
-        fx = new GameObject(ObjectName, world).AddComponent<CasingEffects>();
-        Table.AddOrUpdate(world, fx);
-        return fx;
-    }
+    public static CasingEffects Of(World world) => PerWorld<CasingEffects>.Of(world, ObjectName);
 
     /// <summary>Casings ejected so far.</summary>
     public int Made => _made;

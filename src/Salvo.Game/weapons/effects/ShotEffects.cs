@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Salvo.Engine;
 
 namespace Salvo.Game.Weapons.Effects;
@@ -23,7 +22,6 @@ public sealed class ShotEffects : Component
     /// <summary>Every how many shots of a weapon a tracer flies.</summary>
     public const int TracerEvery = 5;
 
-    static readonly ConditionalWeakTable<World, ShotEffects> Table = [];
     static readonly Mesh Bit = Primitives.Box(Vector3.One);
     static readonly Mesh Disc = Primitives.Cylinder(0.5f, 0.002f, 12);
     static readonly Material Spark = new(new Color(1f, 0.78f, 0.35f)) { Name = "ImpactSparks", Emissive = true };
@@ -66,13 +64,7 @@ public sealed class ShotEffects : Component
     }
 
     /// <summary>The effects of a world, built on first use.</summary>
-    public static ShotEffects Of(World world)
-    {
-        if (Table.TryGetValue(world, out var fx) && !fx.IsDestroyed && !fx.GameObject.IsDestroyed) return fx;
-        fx = new GameObject(ObjectName, world).AddComponent<ShotEffects>();
-        Table.AddOrUpdate(world, fx);
-        return fx;
-    }
+    public static ShotEffects Of(World world) => PerWorld<ShotEffects>.Of(world, ObjectName);
 
     /// <summary>How many effects of a kind (an impact template's name, or "Tracer") were made so far.</summary>
     public int Made(string kind) => _made.TryGetValue(kind, out int n) ? n : 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Salvo.Engine;
 
 namespace Salvo.Game.Weapons.Effects;
@@ -24,7 +23,6 @@ public sealed class SmokeEffects : Component
     static readonly Mesh Quad = Primitives.Plane(1f, 1f);
     static readonly Color Soot = new(0.22f, 0.2f, 0.19f), Grey = new(0.56f, 0.55f, 0.53f);
     static readonly Color FireHot = new(1f, 0.85f, 0.45f), FireEdge = new(0.95f, 0.35f, 0.08f);
-    static readonly ConditionalWeakTable<World, SmokeEffects> Table = [];
 
     readonly Puff[] _puffs = new Puff[Size];
     int _next, _made;
@@ -41,13 +39,7 @@ public sealed class SmokeEffects : Component
     }
 
     /// <summary>The smoke of a world, built on first use.</summary>
-    public static SmokeEffects Of(World world)
-    {
-        if (Table.TryGetValue(world, out var fx) && !fx.IsDestroyed && !fx.GameObject.IsDestroyed) return fx;
-        fx = new GameObject(ObjectName, world).AddComponent<SmokeEffects>();
-        Table.AddOrUpdate(world, fx);
-        return fx;
-    }
+    public static SmokeEffects Of(World world) => PerWorld<SmokeEffects>.Of(world, ObjectName);
 
     /// <summary>Puffs made so far.</summary>
     public int Made => _made;

@@ -48,7 +48,7 @@ public sealed class FlashBang : Component
         if (timeLeft > 0f) return;
         timeLeft = 2.25f;
         var at = Transform.Position;
-        if (World.Templates.TryInstantiate(particleEffect, at, Transform.Rotation) is { } effect) GameObject.Destroy(effect, 0.75f);
+        ExplosionEffects.Play(World, particleEffect, at);
         if (rb != null) { rb.Velocity = default; rb.AngularVelocity = default; rb.IsKinematic = true; }
         FlashFalse();
         Arround = Physics.OverlapSphere(at, Radius);

@@ -62,7 +62,7 @@ public sealed class Grenade : Component
     void Explode()
     {
         var at = Transform.Position;
-        if (World.Templates.TryInstantiate(particleEffect, at, Transform.Rotation) is { } effect) GameObject.Destroy(effect, 0.75f);
+        ExplosionEffects.Play(World, particleEffect, at);
         audioSource?.Play(BomBsound);
         if (rb != null) { rb.Velocity = default; rb.AngularVelocity = default; rb.IsKinematic = true; }
         GrenadeTp?.SetActive(false);

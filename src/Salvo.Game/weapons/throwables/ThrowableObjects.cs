@@ -29,7 +29,6 @@ public static class ThrowableObjects
         world.Templates.Register(FlashTemplate, BuildFlash);
         if (!world.Templates.Contains(MatchControllerTemplate.GrenadeSpotName))
             world.Templates.Register(MatchControllerTemplate.GrenadeSpotName, BuildSpot);
-        ExplosionEffects.Register(world);
     }
 
     /// <summary>

@@ -16,9 +16,8 @@ public sealed class SmokeEffectsTests
     public void A_grenade_blast_flashes_burns_then_leaves_smoke_that_rises_faces_the_camera_thins_and_goes()
     {
         using var a = new Armoury();
-        ExplosionEffects.Register(a.World);
         var at = new Vector3(0, 0.1f, 8f);
-        a.World.Templates.TryInstantiate(ExplosionEffects.Grenade, at, Quaternion.Identity);
+        Assert.True(ExplosionEffects.Play(a.World, ExplosionEffects.Grenade, at));
         a.Host.Step();
         var smoke = SmokeEffects.Of(a.World);
         Assert.True(smoke.Made >= 20, $"{smoke.Made} puffs");
@@ -49,15 +48,15 @@ public sealed class SmokeEffectsTests
     public void The_flashbang_is_a_brighter_shorter_burst_with_sparks_and_a_little_smoke()
     {
         using var a = new Armoury();
-        ExplosionEffects.Register(a.World);
-        a.World.Templates.TryInstantiate(ExplosionEffects.Flash, new Vector3(0, 0.5f, 6f), Quaternion.Identity);
+        ExplosionEffects.Play(a.World, ExplosionEffects.Flash, new Vector3(0, 0.5f, 6f));
         a.Host.Step();
         float flash = RenderRegistry.Of(a.World).Flash.Strength;
+        Assert.True(BlastEffects.Of(a.World).Glowing, "no white ball");
         a.Host.RunSeconds(0.3f);
+        Assert.False(BlastEffects.Of(a.World).Glowing);
         Assert.Equal(0f, RenderRegistry.Of(a.World).Flash.Strength);
         var grenade = new Armoury();
-        ExplosionEffects.Register(grenade.World);
-        grenade.World.Templates.TryInstantiate(ExplosionEffects.Grenade, new Vector3(0, 0.5f, 6f), Quaternion.Identity);
+        ExplosionEffects.Play(grenade.World, ExplosionEffects.Grenade, new Vector3(0, 0.5f, 6f));
         grenade.Host.Step();
         Assert.True(flash > RenderRegistry.Of(grenade.World).Flash.Strength, "the flashbang is no brighter than a grenade");
         Assert.InRange(SmokeEffects.Of(a.World).Made, 1, SmokeEffects.Of(grenade.World).Made / 3);
@@ -65,25 +64,27 @@ public sealed class SmokeEffectsTests
     }
 
     [Fact]
-    public void Blasts_reuse_the_pool_and_once_warm_allocate_nothing()
+    public void Blasts_reuse_their_pools_and_once_warm_allocate_nothing()
     {
         using var a = new Armoury();
         var smoke = SmokeEffects.Of(a.World);
+        BlastEffects.Of(a.World);
         a.Host.Step();
         int objects = a.World.Objects.Count();
         void Blasts(int n)
         {
             for (int i = 0; i < n; i++)
             {
-                smoke.Blast(new Vector3(i, 0, 5), 3f, 8, 16, 4f);
+                ExplosionEffects.Play(a.World, i % 2 == 0 ? ExplosionEffects.Grenade : ExplosionEffects.Flash, new Vector3(i, 0, 5));
                 smoke.Wisp(new Vector3(i, 1, 5), 0.1f, 0.3f, 0.6f);
-                for (int f = 0; f < 20; f++) smoke.Advance(1 / 60f);
+                for (int f = 0; f < 20; f++) a.World.Frame(1 / 60f);
             }
         }
         Blasts(10);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Blasts(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, BlastEffects.Of(a.World).Made);
         Assert.Equal(objects, a.World.Objects.Count());
         Assert.InRange(smoke.Live, SmokeEffects.Size / 2, SmokeEffects.Size); // the short fire puffs of earlier blasts are out
     }
