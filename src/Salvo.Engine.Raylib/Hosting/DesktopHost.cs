@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
         if (DisplayCheck.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(_options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
         RaylibLog.Install(_options.VerboseGraphicsLog);
+        NativeHeap.KeepGrown();
         var flags = ConfigFlags.ResizableWindow;
         if (Screen.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);

@@ -24,11 +24,16 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     /// <inheritdoc />
     public int Order => RenderOrder.Scene;
 
-    /// <summary>Objects drawn in the last frame, over all cameras.</summary>
+    /// <summary>Objects drawn in the last frame, over all cameras (a merged static mesh counts the pieces in it).</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Objects skipped by the view-volume test in the last frame.</summary>
+    /// <summary>Objects and merged static meshes skipped by the view-volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
+
+    /// <summary>Draw calls of the last frame: the cameras' views and the sun's shadow map.</summary>
+    public FrameDraws LastFrame { get; private set; }
+
+    int _calls, _triangles;
 
     /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling or blur).</summary>
     public bool UsedSceneTarget { get; private set; }
@@ -39,6 +44,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var quality = Screen.QualitySettings;
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
+        (_calls, _triangles) = (0, 0);
         var window = new Resolution(Screen.Width, Screen.Height);
         // Software GL pays dearly for sampling a freshly drawn texture, so the picture goes straight
         // to the window unless something needs it as a texture.
@@ -65,11 +71,21 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             var f = ScreenEffects.FlashColor;
             RL.DrawRectangle(0, 0, Screen.Width, Screen.Height, ToRaylib(f with { A = f.A * ScreenEffects.Flash }));
         }
+        var view = (_calls, _triangles);
         // The map for the next frame is drawn last: software GL then never waits for it in the middle of a frame,
         // at the price of shadows one frame behind.
-        if (sun != null && mainCamera != null) _shadows.Render(world, mainCamera, sun, quality, _meshes);
+        var shadow = (Calls: 0, Triangles: 0);
+        if (sun != null && mainCamera != null) shadow = _shadows.Render(world, mainCamera, sun, quality, _meshes);
         else _shadows.Invalidate();
         _meshes.EndFrame();
+        LastFrame = new FrameDraws(view._calls, view._triangles, shadow.Calls, shadow.Triangles);
+        if (world.Profiler is { } profiler)
+        {
+            profiler.Count(typeof(SceneRenderer), "draw calls", LastFrame.Calls);
+            profiler.Count(typeof(SceneRenderer), "triangles", LastFrame.Triangles);
+            profiler.Count(typeof(SceneRenderer), "shadow draw calls", LastFrame.ShadowCalls);
+            profiler.Count(typeof(SceneRenderer), "shadow triangles", LastFrame.ShadowTriangles);
+        }
     }
 
     Camera? _shadowCamera;
@@ -114,28 +130,37 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 
         _transparent.Clear();
-        foreach (var r in RenderRegistry.Of(world).Renderers)
+        var registry = RenderRegistry.Of(world);
+        var statics = registry.StaticBatch;
+        foreach (var g in statics.Opaque)
         {
-            if (!r.Visible || r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) continue;
-            var model = r.Transform.WorldMatrix;
-            if (!frustum.Contains(mesh, model)) { CulledLastFrame++; continue; }
-            if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-            else Draw(r, mesh, model, viewProj, quality);
+            if (!cam.DrawsLayer(g.Layer)) continue;
+            if (!frustum.IntersectsBox(g.Mesh.BoundsMin, g.Mesh.BoundsMax)) { CulledLastFrame++; continue; }
+            Draw(g.Mesh, g.Material, Matrix4x4.Identity, viewProj, quality);
+            DrawnLastFrame += g.Sources - 1;
         }
+        foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos, viewProj, quality);
+        foreach (var r in statics.Blended) Consider(r, cam, frustum, camPos, viewProj, quality);
         if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
         if (_transparent.Count == 0) return;
         // Blended surfaces far to near, without writing depth, so nearer ones show through.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in _transparent) Draw(r, r.Mesh!, r.Transform.WorldMatrix, viewProj, quality);
+        foreach (var (r, _) in _transparent) Draw(r.Mesh!, r.Material ?? StaticBatch.White, r.Transform.WorldMatrix, viewProj, quality);
         Rlgl.EnableDepthMask();
     }
 
-    static readonly Material White = new();
-
-    void Draw(MeshRenderer r, Mesh mesh, in Matrix4x4 model, in Matrix4x4 viewProj, QualitySettings quality)
+    void Consider(MeshRenderer r, Camera cam, in Frustum frustum, Vector3 camPos, in Matrix4x4 viewProj, QualitySettings quality)
     {
-        var material = r.Material ?? White;
+        if (!r.Visible || r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) return;
+        var model = r.Transform.WorldMatrix;
+        if (!frustum.Contains(mesh, model)) { CulledLastFrame++; return; }
+        if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
+        else Draw(mesh, r.Material ?? StaticBatch.White, model, viewProj, quality);
+    }
+
+    void Draw(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, QualitySettings quality)
+    {
         var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
         _shader.SetObject(model, viewProj);
@@ -145,6 +170,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         foreach (var part in parts) RL.DrawMesh(part, drawMaterial, Matrix4x4.Identity);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
+        _calls += parts.Length;
+        _triangles += mesh.TriangleCount;
     }
 
     /// <summary>Draws one camera of a world into a picture of the request's size and hands it over.</summary>

@@ -62,8 +62,8 @@ sealed class ShadowMap : IDisposable
     /// <summary>The depth range of each slice in metres (a depth bias is a distance over it).</summary>
     public float DepthRange(int cascade) => 2f * _cascades[cascade].Radius + ShadowCascade.Reach;
 
-    /// <summary>Draws the casters seen by the sun inside each slice fitted to the view, side by side in one map.</summary>
-    public void Render(World world, Camera cam, Light sun, QualitySettings quality, GpuMeshes meshes)
+    /// <summary>Draws the casters seen by the sun inside each slice fitted to the view, side by side in one map; returns the draw calls and triangles.</summary>
+    public (int Calls, int Triangles) Render(World world, Camera cam, Light sun, QualitySettings quality, GpuMeshes meshes)
     {
         int count = ShadowCascade.Fit(quality, cam.Transform.Position, cam.Transform.Forward, _cascades);
         Ensure(quality.ShadowMapSize, Math.Max(1, count));
@@ -72,6 +72,8 @@ sealed class ShadowMap : IDisposable
         Rlgl.EnableDepthTest();
         // Only the casters' far sides go in (GL's default culling here), so lit faces never shadow themselves.
         Rlgl.SetCullFace(1);
+        int calls = 0, triangles = 0;
+        var registry = RenderRegistry.Of(world);
         for (int c = 0; c < count; c++)
         {
             var slice = _cascades[c];
@@ -80,18 +82,29 @@ sealed class ShadowMap : IDisposable
             var frustum = new Frustum(lightMatrix);
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(c * _size, 0, _size, _size);
-            foreach (var r in RenderRegistry.Of(world).Renderers)
+            foreach (var mesh in registry.StaticBatch.Casters)
+                if (frustum.IntersectsBox(mesh.BoundsMin, mesh.BoundsMax)) Draw(mesh, lightMatrix);
+            foreach (var r in registry.Renderers)
             {
                 if (!r.Visible || !r.CastShadows || r.Mesh is not { } mesh || r.Material is { Emissive: true } or { IsTransparent: true }) continue;
                 var model = r.Transform.WorldMatrix;
                 if (!frustum.Contains(mesh, model)) continue;
-                RL.SetShaderValueMatrix(_shader, _mvp, model * lightMatrix);
-                foreach (var part in meshes.Get(mesh)) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+                Draw(mesh, model * lightMatrix);
             }
         }
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         Ready = true;
+        return (calls, triangles);
+
+        void Draw(Mesh mesh, in Matrix4x4 mvp)
+        {
+            RL.SetShaderValueMatrix(_shader, _mvp, mvp);
+            var parts = meshes.Get(mesh);
+            foreach (var part in parts) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+            calls += parts.Length;
+            triangles += mesh.TriangleCount;
+        }
     }
 
     /// <summary>Marks the map as stale (no sun, shadows turned off).</summary>

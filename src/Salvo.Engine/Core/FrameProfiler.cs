@@ -20,6 +20,8 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
 
     readonly Dictionary<(Type, int), Entry> _entries = [];
     readonly List<Entry> _order = [];
+    readonly Dictionary<(Type, string), Entry> _counterEntries = [];
+    readonly List<Entry> _counters = [];
     long _windowStart = Stopwatch.GetTimestamp();
     long _frameStart = Stopwatch.GetTimestamp();
     readonly List<long> _whole = [];
@@ -42,6 +44,18 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
         e.ThisFrame += ticks;
     }
 
+    /// <summary>Adds to a count of this frame (a renderer's draw calls, triangles); reported as mean and p99 per frame.</summary>
+    public void Count(Type source, string what, long amount)
+    {
+        if (!_counterEntries.TryGetValue((source, what), out var e))
+        {
+            _counterEntries[(source, what)] = e = new Entry(source.Name + " " + what);
+            _counters.Add(e);
+            for (int i = 0; i < _frames; i++) e.Frames.Add(0);
+        }
+        e.ThisFrame += amount;
+    }
+
     /// <summary>Closes a frame (the world calls it at the end of each frame) and reports when the interval is over.</summary>
     internal void EndFrame()
     {
@@ -53,10 +67,16 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
             e.Frames.Add(e.ThisFrame);
             e.ThisFrame = 0;
         }
+        foreach (var e in _counters)
+        {
+            e.Frames.Add(e.ThisFrame);
+            e.ThisFrame = 0;
+        }
         _frames++;
         if (Stopwatch.GetElapsedTime(_windowStart, now) < Interval) return;
         report(Report());
         foreach (var e in _order) e.Frames.Clear();
+        foreach (var e in _counters) e.Frames.Clear();
         _whole.Clear();
         _frames = 0;
         _windowStart = now;
@@ -71,16 +91,22 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
         foreach (var (name, mean, p99) in _order.Select(e => (e.Name, Stats(e.Frames))).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99))
                      .OrderByDescending(x => x.Mean))
             b.Append(CultureInfo.InvariantCulture, $"  {name,-48} mean {mean,8:0.000} ms  p99 {p99,8:0.000} ms\n");
+        foreach (var e in _counters)
+        {
+            var (mean, p99) = Stats(e.Frames, 1.0);
+            b.Append(CultureInfo.InvariantCulture, $"  {e.Name,-48} mean {mean,8:0} per frame  p99 {p99,8:0}\n");
+        }
         return b.ToString().TrimEnd('\n');
     }
 
-    static (double Mean, double P99) Stats(List<long> ticks)
+    static (double Mean, double P99) Stats(List<long> ticks) => Stats(ticks, 1000.0 / Stopwatch.Frequency);
+
+    static (double Mean, double P99) Stats(List<long> ticks, double scale)
     {
         if (ticks.Count == 0) return (0, 0);
         var sorted = ticks.ToArray();
         Array.Sort(sorted);
-        double toMs = 1000.0 / Stopwatch.Frequency;
         int p = Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1);
-        return (sorted.Average() * toMs, sorted[Math.Max(0, p)] * toMs);
+        return (sorted.Average() * scale, sorted[Math.Max(0, p)] * scale);
     }
 }

@@ -32,6 +32,15 @@ public readonly struct Frustum
         return Intersects(centre, radius);
     }
 
+    /// <summary>Whether a world-space box touches the volume (a box wholly outside one plane does not).</summary>
+    public bool IntersectsBox(Vector3 min, Vector3 max) =>
+        Inside(_l, min, max) && Inside(_r, min, max) && Inside(_b, min, max) &&
+        Inside(_t, min, max) && Inside(_n, min, max) && Inside(_f, min, max);
+
+    // The box corner farthest along the plane's normal decides.
+    static bool Inside(Vector4 p, Vector3 min, Vector3 max) =>
+        p.X * (p.X >= 0 ? max.X : min.X) + p.Y * (p.Y >= 0 ? max.Y : min.Y) + p.Z * (p.Z >= 0 ? max.Z : min.Z) + p.W >= 0f;
+
     static bool Side(Vector4 p, Vector3 c, float r)
     {
         float len = new Vector3(p.X, p.Y, p.Z).Length();

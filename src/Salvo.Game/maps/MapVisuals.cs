@@ -23,14 +23,14 @@ internal static class MapVisuals
     }
 
     public static void AddBox(GameObject go, Vector3 size, string? materialName, MaterialData? material) =>
-        go.AddComponent(new MeshRenderer()).Set(BoxMesh(size), SurfaceOf(materialName, material));
+        go.AddComponent(new MeshRenderer { IsStatic = true }).Set(BoxMesh(size), SurfaceOf(materialName, material));
 
     public static void AddWedge(GameObject go, Vector3 size, string? materialName, MaterialData? material)
     {
         var (corners, indices) = MapGeometry.Wedge(size);
         var mesh = Mesh.FlatShaded("Ramp", corners, indices);
         mesh.SetData([.. mesh.Vertices], [.. mesh.Indices], [.. mesh.Normals], MetreUvs.OnFaces(mesh));
-        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
+        go.AddComponent(new MeshRenderer { IsStatic = true }).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
     }
 
     /// <summary>Draws a cylinder and returns its mesh (shared between equal sizes), which also serves as its collider shape.</summary>
@@ -46,7 +46,7 @@ internal static class MapVisuals
                 CylinderMeshes[(radius, height)] = mesh;
             }
         }
-        go.AddComponent(new MeshRenderer()).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
+        go.AddComponent(new MeshRenderer { IsStatic = true }).Set(mesh, SurfaceOf(materialName, material, meshUvs: true));
         return mesh;
     }
 
@@ -65,7 +65,7 @@ internal static class MapVisuals
         var water = new Material(new Color(0.16f, 0.36f, 0.5f, 0.6f), new ProceduralTexture(TextureKind.Noise,
             new Color(0.2f, 0.42f, 0.58f), new Color(0.1f, 0.28f, 0.4f), 6, 3))
         { Name = "Water", DoubleSided = true, WorldSpaceUv = true, Tiling = new Vector2(0.1f, 0.1f) };
-        surface.AddComponent(new MeshRenderer { CastShadows = false }).Set(Primitives.Plane(size.X, size.Z), water);
+        surface.AddComponent(new MeshRenderer { CastShadows = false, IsStatic = true }).Set(Primitives.Plane(size.X, size.Z), water);
     }
 
     /// <summary>Directional lights light the scene; point lights show as glowing lamps.</summary>
@@ -78,7 +78,7 @@ internal static class MapVisuals
             return;
         }
         var lamp = new Material(colour) { Name = "Lamp", Emissive = true };
-        go.AddComponent(new MeshRenderer { CastShadows = false }).Set(BoxMesh(new Vector3(0.35f)), lamp);
+        go.AddComponent(new MeshRenderer { CastShadows = false, IsStatic = true }).Set(BoxMesh(new Vector3(0.35f)), lamp);
     }
 
     static Mesh BoxMesh(Vector3 size)

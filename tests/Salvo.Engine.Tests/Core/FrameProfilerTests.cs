@@ -26,6 +26,30 @@ public class FrameProfilerTests
         public void LateFrame(World world) => Spin(1);
     }
 
+    sealed class CountingSystem : IEngineSystem
+    {
+        int _frame;
+        public void LateFrame(World world)
+        {
+            // Two calls in one frame add up: 10 on even frames, 30 on odd ones.
+            world.Profiler!.Count(typeof(CountingSystem), "draw calls", 5);
+            world.Profiler!.Count(typeof(CountingSystem), "draw calls", _frame++ % 2 == 0 ? 5 : 25);
+        }
+    }
+
+    [Fact]
+    public void Counts_are_summed_per_frame_and_reported_as_mean_and_p99_after_the_times()
+    {
+        var world = new World(3);
+        world.Profiler = new FrameProfiler(TimeSpan.FromHours(1), _ => { });
+        world.AddSystem(new CountingSystem());
+        HeadlessHost.Simulated(world).RunFrames(4);
+        var lines = world.Profiler.Report().Split('\n');
+        var line = Assert.Single(lines, l => l.Contains("CountingSystem draw calls"));
+        Assert.Matches(@"mean\s+20 per frame\s+p99\s+30$", line);
+        Assert.Equal(lines.Length - 1, Array.IndexOf(lines, line));
+    }
+
     [Fact]
     public void Each_system_phase_and_component_callback_gets_its_own_line_slowest_first_once_per_interval()
     {

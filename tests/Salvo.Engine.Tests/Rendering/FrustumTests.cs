@@ -23,5 +23,11 @@ public class FrustumTests
         // A big object whose centre is outside still touches the view; so does one straddling the edge.
         Assert.True(f.Contains(box, At(new Vector3(40, 0, 10), 80f)));
         Assert.True(f.Contains(box, At(new Vector3(10.5f, 0, 10))));
+
+        // Boxes in world space: a long wall beside the view that reaches into it is kept, one wholly beside it is not.
+        Assert.True(f.IntersectsBox(new Vector3(-1, -1, 9), new Vector3(1, 1, 11)));
+        Assert.True(f.IntersectsBox(new Vector3(5, -1, 9), new Vector3(200, 1, 11)));
+        Assert.False(f.IntersectsBox(new Vector3(40, -1, 9), new Vector3(200, 1, 11)));
+        Assert.False(f.IntersectsBox(new Vector3(-1, -1, -30), new Vector3(1, 1, -2)), "behind the camera");
     }
 }
