@@ -68,11 +68,16 @@ sealed class GpuMeshes : IDisposable
 
     static Raylib_cs.Mesh UploadIndexed(Mesh mesh)
     {
-        var m = Allocate(mesh.Vertices.Count, mesh.TriangleCount, indexed: true);
+        var m = Allocate(mesh.Vertices.Count, mesh.TriangleCount, indexed: true, mesh.Colors != null);
         var pos = m.VerticesAs<Vector3>(); var nor = m.NormalsAs<Vector3>(); var uv = m.TexCoordsAs<Vector2>();
         for (int i = 0; i < mesh.Vertices.Count; i++)
         {
             pos[i] = mesh.Vertices[i]; nor[i] = mesh.Normals[i]; uv[i] = mesh.Uvs[i];
+        }
+        if (mesh.Colors is { } colors)
+        {
+            var col = m.ColorsAs<Raylib_cs.Color>();
+            for (int i = 0; i < colors.Count; i++) col[i] = SceneRenderer.ToRaylib(colors[i]);
         }
         var idx = m.IndicesAs<ushort>();
         for (int i = 0; i < mesh.Indices.Count; i++) idx[i] = (ushort)mesh.Indices[i];
@@ -83,24 +88,27 @@ sealed class GpuMeshes : IDisposable
 
     static Raylib_cs.Mesh UploadChunk(Mesh mesh, int firstTriangle, int triangles)
     {
-        var m = Allocate(triangles * 3, triangles, indexed: false);
+        var m = Allocate(triangles * 3, triangles, indexed: false, mesh.Colors != null);
         var pos = m.VerticesAs<Vector3>(); var nor = m.NormalsAs<Vector3>(); var uv = m.TexCoordsAs<Vector2>();
+        var col = mesh.Colors != null ? m.ColorsAs<Raylib_cs.Color>() : default;
         for (int i = 0; i < triangles * 3; i++)
         {
             int v = mesh.Indices[firstTriangle * 3 + i];
             pos[i] = mesh.Vertices[v]; nor[i] = mesh.Normals[v]; uv[i] = mesh.Uvs[v];
+            if (mesh.Colors is { } colors) col[i] = SceneRenderer.ToRaylib(colors[v]);
         }
         RL.UploadMesh(ref m, false);
         DropCpuCopy(ref m);
         return m;
     }
 
-    static Raylib_cs.Mesh Allocate(int vertices, int triangles, bool indexed)
+    static Raylib_cs.Mesh Allocate(int vertices, int triangles, bool indexed, bool colored)
     {
         var m = new Raylib_cs.Mesh(vertices, triangles);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
+        if (colored) m.AllocColors();
         if (indexed) m.AllocIndices();
         return m;
     }

@@ -12,18 +12,23 @@ sealed class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 uMvp;
+        uniform float uVertexColors;
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
         out vec3 vWorld;
         out vec3 vNormal;
         out vec2 vUv;
+        out vec4 vColor;
         void main()
         {
             // Row vectors, as System.Numerics builds the matrices.
             vWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
             vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
             vUv = vertexTexCoord;
+            // Meshes without colours leave the attribute unset: the flag keeps them white.
+            vColor = uVertexColors > 0.5 ? vertexColor : vec4(1.0);
             gl_Position = vec4(vertexPosition, 1.0) * uMvp;
         }
         """;
@@ -33,6 +38,7 @@ sealed class LitShader : IDisposable
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUv;
+        in vec4 vColor;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform mat4 uLightVP;
@@ -115,7 +121,7 @@ sealed class LitShader : IDisposable
                 vec3 a = abs(n);
                 uv = (a.y >= a.x && a.y >= a.z) ? vWorld.xz : ((a.x >= a.z) ? vWorld.zy : vWorld.xy);
             }
-            vec4 base = texture(texture0, uv * uTiling) * uColor;
+            vec4 base = texture(texture0, uv * uTiling) * uColor * vColor;
             vec3 c = base.rgb;
             if (uEmissive < 0.5)
             {
@@ -141,6 +147,8 @@ sealed class LitShader : IDisposable
     readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
     readonly int _lightVp, _lightVp1, _cascades, _shadowOn, _shadowTexel, _shadowBias, _shadowKernel;
     readonly int _flashPos, _flashColor, _flashRange;
+    readonly int _vertexColors;
+    int _vertexColorsSet = -1;
 
     public LitShader()
     {
@@ -153,6 +161,7 @@ sealed class LitShader : IDisposable
         _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
         _lightVp = L("uLightVP"); _lightVp1 = L("uLightVP1"); _cascades = L("uCascades"); _shadowOn = L("uShadowOn");
         _shadowTexel = L("uShadowTexel"); _shadowBias = L("uShadowBias"); _shadowKernel = L("uShadowKernel");
+        _vertexColors = L("uVertexColors");
         _flashPos = L("uFlashPos"); _flashColor = L("uFlashColor"); _flashRange = L("uFlashRange");
     }
 
@@ -203,6 +212,15 @@ sealed class LitShader : IDisposable
         RL.SetShaderValueMatrix(Shader, _model, model);
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
         RL.SetShaderValueMatrix(Shader, _normal, normal);
+    }
+
+    /// <summary>Whether the next meshes carry per-vertex colours (set only when it changes).</summary>
+    public void SetVertexColors(bool on)
+    {
+        int v = on ? 1 : 0;
+        if (v == _vertexColorsSet) return;
+        _vertexColorsSet = v;
+        RL.SetShaderValue(Shader, _vertexColors, (float)v, ShaderUniformDataType.Float);
     }
 
     public void SetMaterial(Material m)

@@ -139,6 +139,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             Draw(g.Mesh, g.Material, Matrix4x4.Identity, viewProj, quality);
             DrawnLastFrame += g.Sources - 1;
         }
+        // Approximately: a small angle seen by the camera times this is its size in pixels.
+        _pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos, viewProj, quality);
         foreach (var r in statics.Blended) Consider(r, cam, frustum, camPos, viewProj, quality);
         if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
@@ -156,8 +158,10 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var model = r.Transform.WorldMatrix;
         if (!frustum.Contains(mesh, model)) { CulledLastFrame++; return; }
         if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-        else Draw(mesh, r.Material ?? StaticBatch.White, model, viewProj, quality);
+        else Draw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model, viewProj, quality);
     }
+
+    float _pixelsPerRadian;
 
     void Draw(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, QualitySettings quality)
     {
@@ -165,6 +169,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         if (parts.Length == 0) return;
         _shader.SetObject(model, viewProj);
         _shader.SetMaterial(material);
+        _shader.SetVertexColors(mesh.Colors != null);
         var drawMaterial = _textures.Get(material.Texture, quality);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         foreach (var part in parts) RL.DrawMesh(part, drawMaterial, Matrix4x4.Identity);

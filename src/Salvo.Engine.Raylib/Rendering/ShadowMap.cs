@@ -74,6 +74,9 @@ sealed class ShadowMap : IDisposable
         Rlgl.SetCullFace(1);
         int calls = 0, triangles = 0;
         var registry = RenderRegistry.Of(world);
+        // A shape small in the view casts its stand-in's shadow, as it is drawn.
+        var eye = cam.Transform.Position;
+        float pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         for (int c = 0; c < count; c++)
         {
             var slice = _cascades[c];
@@ -89,7 +92,7 @@ sealed class ShadowMap : IDisposable
                 if (!r.Visible || !r.CastShadows || r.Mesh is not { } mesh || r.Material is { Emissive: true } or { IsTransparent: true }) continue;
                 var model = r.Transform.WorldMatrix;
                 if (!frustum.Contains(mesh, model)) continue;
-                Draw(mesh, model * lightMatrix);
+                Draw(mesh.ForView(model, eye, pixelsPerRadian), model * lightMatrix);
             }
         }
         Rlgl.DisableDepthTest();

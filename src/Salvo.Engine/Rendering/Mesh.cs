@@ -30,6 +30,41 @@ public sealed class Mesh
     /// <summary>Texture coordinates, one per vertex.</summary>
     public IReadOnlyList<Vector2> Uvs => _uvs;
 
+    /// <summary>Per-vertex colours multiplied with the material's colour, or null (all white).</summary>
+    /// <remarks>They let parts of different colours share one mesh and one material, so they are drawn at once.</remarks>
+    public IReadOnlyList<Color>? Colors => _colors;
+
+    Color[]? _colors;
+
+    /// <summary>Sets one colour per vertex (null: none); cleared by <see cref="SetData"/>.</summary>
+    public void SetColors(Color[]? colors)
+    {
+        if (colors != null && colors.Length != _vertices.Length) throw new ArgumentException("One colour per vertex", nameof(colors));
+        _colors = colors;
+        Version++;
+    }
+
+    /// <summary>A simpler stand-in (fewer sides on its curves) drawn instead while the mesh covers few pixels.</summary>
+    public Mesh? Coarse { get; set; }
+
+    /// <summary>Below this radius on screen, in pixels, a mesh with a <see cref="Coarse"/> stand-in draws that instead.</summary>
+    public const float CoarseBelowPixels = 20f;
+
+    /// <summary>
+    /// The mesh to draw at <paramref name="model"/> for a camera at <paramref name="eye"/> whose picture has
+    /// <paramref name="pixelsPerRadian"/> (screen height over the vertical field of view): this one, or its stand-in when small.
+    /// </summary>
+    public Mesh ForView(in Matrix4x4 model, Vector3 eye, float pixelsPerRadian)
+    {
+        if (Coarse is not { } coarse) return this;
+        var centre = Vector3.Transform((BoundsMin + BoundsMax) / 2f, model);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        float radius = (BoundsMax - BoundsMin).Length() / 2f * scale;
+        float distance = Vector3.Distance(centre, eye);
+        return radius * pixelsPerRadian < CoarseBelowPixels * distance ? coarse : this;
+    }
+
     /// <summary>Three vertex indices per triangle.</summary>
     public IReadOnlyList<int> Indices => _indices;
 
@@ -55,6 +90,7 @@ public sealed class Mesh
         if (uvs != null && uvs.Length != vertices.Length) throw new ArgumentException("One UV per vertex", nameof(uvs));
         _vertices = vertices;
         _indices = indices;
+        _colors = null;
         _uvs = uvs ?? new Vector2[vertices.Length];
         if (normals != null) _normals = normals;
         else RecalculateNormals();

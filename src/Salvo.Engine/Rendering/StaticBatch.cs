@@ -9,15 +9,12 @@ namespace Salvo.Engine;
 /// </summary>
 /// <remarks>
 /// Cells keep the view-volume test useful (a merged mesh is skipped when its cell is out of sight). A group past
-/// the 65,535 vertices that 16-bit indices reach continues in a further mesh of the same cell.
+/// <see cref="MeshMerger.MaxVertices"/> continues in a further mesh of the same cell.
 /// </remarks>
 public sealed class StaticBatch
 {
     /// <summary>Side of a cell in metres.</summary>
     public const float DefaultCellSize = 48f;
-
-    /// <summary>Vertices a merged mesh holds at most.</summary>
-    public const int MaxVertices = 65535;
 
     /// <summary>The material of static renderers that have none.</summary>
     public static Material White { get; } = new() { Name = "White" };
@@ -49,10 +46,10 @@ public sealed class StaticBatch
     /// <summary>Merges the visible renderers with a mesh.</summary>
     public static StaticBatch Build(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize)
     {
-        var groups = new Dictionary<(Material, int, bool, int, int), Builder>();
-        var casters = new Dictionary<(int, int), Builder>();
-        var order = new List<Builder>();
-        var casterOrder = new List<Builder>();
+        var groups = new Dictionary<(Material, int, bool, int, int), (MeshMerger Merger, Material Material, int Layer, bool Cast)>();
+        var casters = new Dictionary<(int, int), MeshMerger>();
+        var order = new List<(MeshMerger Merger, Material Material, int Layer, bool Cast)>();
+        var casterOrder = new List<MeshMerger>();
         var blended = new List<MeshRenderer>();
         int sources = 0;
         foreach (var r in renderers)
@@ -66,84 +63,26 @@ public sealed class StaticBatch
             var key = (material, r.GameObject.Layer, r.CastShadows, cx, cz);
             if (!groups.TryGetValue(key, out var b))
             {
-                groups[key] = b = new Builder(material, r.GameObject.Layer, r.CastShadows);
+                groups[key] = b = (new MeshMerger(), material, r.GameObject.Layer, r.CastShadows);
                 order.Add(b);
             }
-            b.Add(mesh, world, withSurface: true);
+            b.Merger.Add(mesh, world);
             sources++;
             if (!r.CastShadows || material.Emissive) continue;
             if (!casters.TryGetValue((cx, cz), out var c))
             {
-                casters[(cx, cz)] = c = new Builder(material, 0, true);
+                casters[(cx, cz)] = c = new MeshMerger(surface: false);
                 casterOrder.Add(c);
             }
-            c.Add(mesh, world, withSurface: false);
+            c.Add(mesh, world);
         }
         var opaque = new List<Group>();
         foreach (var b in order)
-            foreach (var (m, n) in b.Finish("Static " + b.Material.Name))
-                opaque.Add(new Group(m, b.Material, b.Layer, b.CastShadows, n));
+            foreach (var (m, n) in b.Merger.Finish("Static " + b.Material.Name))
+                opaque.Add(new Group(m, b.Material, b.Layer, b.Cast, n));
         var casterMeshes = new List<Mesh>();
         foreach (var c in casterOrder)
             foreach (var (m, _) in c.Finish("Static shadow casters")) casterMeshes.Add(m);
         return new StaticBatch(opaque, blended, casterMeshes, sources);
-    }
-
-    /// <summary>Collects transformed copies of meshes, cutting a new mesh before the vertex limit.</summary>
-    sealed class Builder(Material material, int layer, bool castShadows)
-    {
-        public readonly Material Material = material;
-        public readonly int Layer = layer;
-        public readonly bool CastShadows = castShadows;
-        readonly List<(Mesh, int)> _done = [];
-        readonly List<Vector3> _positions = [], _normals = [];
-        readonly List<Vector2> _uvs = [];
-        readonly List<int> _indices = [];
-        int _sources;
-        string _name = "";
-
-        public void Add(Mesh mesh, in Matrix4x4 world, bool withSurface)
-        {
-            int count = mesh.Vertices.Count;
-            if (_positions.Count + count > MaxVertices && _positions.Count > 0) Cut();
-            int first = _positions.Count;
-            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
-            for (int i = 0; i < count; i++)
-            {
-                _positions.Add(Vector3.Transform(mesh.Vertices[i], world));
-                if (!withSurface) continue;
-                var n = Vector3.TransformNormal(mesh.Normals[i], normalMatrix);
-                _normals.Add(n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY);
-                _uvs.Add(mesh.Uvs[i]);
-            }
-            // A mirroring transform turns the winding over; swap two corners so outward faces stay outward.
-            bool mirrored = world.GetDeterminant() < 0f;
-            var idx = mesh.Indices;
-            for (int t = 0; t < idx.Count; t += 3)
-            {
-                _indices.Add(first + idx[t]);
-                _indices.Add(first + idx[mirrored ? t + 2 : t + 1]);
-                _indices.Add(first + idx[mirrored ? t + 1 : t + 2]);
-            }
-            _sources++;
-        }
-
-        void Cut()
-        {
-            var positions = _positions.ToArray();
-            var normals = _normals.Count == positions.Length ? _normals.ToArray() : new Vector3[positions.Length];
-            var uvs = _uvs.Count == positions.Length ? _uvs.ToArray() : null;
-            _done.Add((new Mesh(_name, positions, [.. _indices], normals, uvs), _sources));
-            _positions.Clear(); _normals.Clear(); _uvs.Clear(); _indices.Clear();
-            _sources = 0;
-        }
-
-        public List<(Mesh, int)> Finish(string name)
-        {
-            _name = name;
-            for (int i = 0; i < _done.Count; i++) _done[i].Item1.Name = name;
-            if (_positions.Count > 0) Cut();
-            return _done;
-        }
     }
 }

@@ -13,6 +13,10 @@ internal sealed class SoldierBody
     readonly World _world;
     readonly Dictionary<string, Transform> _bones = [];
     readonly List<Collider> _head = [], _torso = [], _limbs = [];
+    readonly List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)> _parts = [];
+
+    // The merged parts of one model on one bone are the same for every soldier: built once per process.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> Merged = new();
 
     SoldierBody(World world) => _world = world;
 
@@ -34,6 +38,7 @@ internal sealed class SoldierBody
         body.Counter = body.Model("Counter", GameSettings.teamAColor, helmet: true);
         body.Teror = body.Model("Teror", GameSettings.teamBColor, helmet: false);
         body.BuildGear();
+        body.MergeParts();
         body.BuildHitBoxes();
         return body;
     }
@@ -84,9 +89,8 @@ internal sealed class SoldierBody
         C4Box = Holder("C4Box", "Spine2");
         var bomb = C4Box.AddComponent<BodyModel>();
         SoldierOutfit.WornBomb(this, bomb);
-        // Built switched off, so it never heard a disable: hide its parts here.
+        // Built switched off, so it never hears a disable: its parts are hidden when they are made.
         C4Box.SetActive(false);
-        bomb.Show(false);
     }
 
     GameObject Holder(string name, string bone)
@@ -97,15 +101,65 @@ internal sealed class SoldierBody
     }
 
     /// <summary>Puts one part on a bone; a part of a team model is listed in it so the model shows and hides it.</summary>
+    /// <remarks>The parts of a model on a bone are merged into one mesh painted per part (see <see cref="MergeParts"/>).</remarks>
     public void Part(BodyModel? model, string name, string bone, Mesh mesh, Color color, Vector3 local, Vector3? scale = null, Vector3? euler = null)
     {
-        var go = new GameObject(name, _world);
-        go.Transform.SetParent(_bones[bone], false);
-        go.Transform.LocalPosition = local;
-        if (scale is { } sc) go.Transform.LocalScale = sc;
-        if (euler is { } e) go.Transform.LocalEulerAngles = e;
-        var r = go.AddComponent<MeshRenderer>().Set(mesh, SoldierMeshes.Paint(color));
-        model?.parts.Add(r);
+        _ = name; // the parts keep their names in the outfit's code; merged, they are drawn as one
+        var matrix = Matrix4x4.CreateScale(scale ?? Vector3.One) * Matrix4x4.CreateFromQuaternion(MathX.Euler(euler ?? Vector3.Zero))
+            * Matrix4x4.CreateTranslation(local);
+        _parts.Add((model, bone, mesh, color, matrix));
+    }
+
+    /// <summary>
+    /// One renderer per model and bone instead of one per part: the parts that move together are one mesh with the
+    /// parts' colours on its vertices, so a soldier is some 15 draws instead of 70.
+    /// </summary>
+    void MergeParts()
+    {
+        // The skin, face, hands and boots every outfit shares go into both team models' meshes (one of the two is
+        // always shown), so a bone is one draw, not one for the shared parts and one for the outfit.
+        var teams = new[] { Counter.GetComponent<BodyModel>()!, Teror.GetComponent<BodyModel>()! };
+        var groups = new List<(BodyModel? Model, string Bone, List<int> Parts)>();
+        for (int i = 0; i < _parts.Count; i++)
+        {
+            var p = _parts[i];
+            foreach (var model in p.Model != null ? [p.Model] : teams)
+            {
+                int g = groups.FindIndex(x => x.Model == model && x.Bone == p.Bone);
+                if (g < 0) groups.Add((model, p.Bone, [i]));
+                else groups[g].Parts.Add(i);
+            }
+        }
+        foreach (var (model, bone, parts) in groups)
+        {
+            var key = new System.Text.StringBuilder(model!.GameObject.Name).Append('/').Append(bone);
+            foreach (int i in parts)
+            {
+                var p = _parts[i];
+                key.Append('|').Append(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Mesh)).Append(p.Color).Append(p.Local);
+            }
+            var mesh = Merged.GetOrAdd(key.ToString(), _ =>
+            {
+                var fine = new MeshMerger();
+                var coarse = new MeshMerger();
+                foreach (int i in parts)
+                {
+                    fine.Add(_parts[i].Mesh, _parts[i].Local, _parts[i].Color);
+                    coarse.Add(_parts[i].Mesh.Coarse ?? _parts[i].Mesh, _parts[i].Local, _parts[i].Color);
+                }
+                string name = $"{model.GameObject.Name} {bone}";
+                var merged = fine.Finish(name)[0].Mesh;
+                merged.Coarse = coarse.Finish(name + " coarse")[0].Mesh;
+                return merged;
+            });
+            var go = new GameObject(model.GameObject.Name + "Parts", _world);
+            go.Transform.SetParent(_bones[bone], false);
+            var r = go.AddComponent<MeshRenderer>().Set(mesh, SoldierMeshes.Painted);
+            model.parts.Add(r);
+            // A model built switched off (the worn bomb) never hears a disable.
+            r.Visible = model.IsActiveAndEnabled;
+        }
+        _parts.Clear();
     }
 
     void BuildHitBoxes()

@@ -14,18 +14,31 @@ internal static class SoldierMeshes
 
     /// <summary>A box with rounded edges; the bevel is clamped to half the smallest side.</summary>
     public static Mesh Rounded(Vector3 size, float bevel) =>
-        Meshes.GetOrAdd(("rounded", new Vector4(size, bevel)), k => Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 3));
+        Meshes.GetOrAdd(("rounded", new Vector4(size, bevel)), k => WithCoarse(
+            Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 3),
+            Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 1)));
 
-    public static Mesh Sphere(float radius) => Meshes.GetOrAdd(("sphere", new Vector4(radius)), k => Primitives.Sphere(k.Item2.X, 16, 12));
-    public static Mesh Capsule(float radius, float height) =>
-        Meshes.GetOrAdd(("capsule", new Vector4(radius, height, 0, 0)), k => Primitives.Capsule(k.Item2.X, k.Item2.Y, 14, 4));
-    public static Mesh Cylinder(float radius, float height) =>
-        Meshes.GetOrAdd(("cylinder", new Vector4(radius, height, 0, 0)), k => Primitives.Cylinder(k.Item2.X, k.Item2.Y, 14));
+    public static Mesh Sphere(float radius) => Meshes.GetOrAdd(("sphere", new Vector4(radius)), k =>
+        WithCoarse(Primitives.Sphere(k.Item2.X, 16, 12), Primitives.Sphere(k.Item2.X, 8, 6)));
+    public static Mesh Capsule(float radius, float height) => Meshes.GetOrAdd(("capsule", new Vector4(radius, height, 0, 0)), k =>
+        WithCoarse(Primitives.Capsule(k.Item2.X, k.Item2.Y, 14, 4), Primitives.Capsule(k.Item2.X, k.Item2.Y, 8, 2)));
+    public static Mesh Cylinder(float radius, float height) => Meshes.GetOrAdd(("cylinder", new Vector4(radius, height, 0, 0)), k =>
+        WithCoarse(Primitives.Cylinder(k.Item2.X, k.Item2.Y, 14), Primitives.Cylinder(k.Item2.X, k.Item2.Y, 8)));
+
+    // Far away a soldier covers a few dozen pixels: curves with fewer sides look the same there.
+    static Mesh WithCoarse(Mesh fine, Mesh coarse)
+    {
+        fine.Coarse = coarse;
+        return fine;
+    }
 
     /// <summary>A limb from a joint down its bone: a capsule whose end caps are centred on both joints, so it bends without gaps.</summary>
     public static Mesh Limb(float radius, float length) => Capsule(radius, length + 2f * radius);
 
     public static Material Paint(Color color) => Materials.GetOrAdd(color, c => new Material(c) { Name = "Soldier" });
+
+    /// <summary>The material of merged parts whose colours are on their vertices.</summary>
+    public static readonly Material Painted = new(Color.White) { Name = "Soldier" };
 
     public static readonly Color Skin = new(0.80f, 0.62f, 0.49f);
     public static readonly Color Lips = new(0.62f, 0.42f, 0.36f);

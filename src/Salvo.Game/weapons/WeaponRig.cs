@@ -124,7 +124,15 @@ public static class WeaponRig
         weapon.muzzleFlash = flashes.ElementAtOrDefault(0);
         weapon.muzzleFlash2 = flashes.ElementAtOrDefault(1);
         weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
-        if (!firstPerson) return;
+        if (!firstPerson)
+        {
+            // Seen from outside nothing of the gun moves: one draw per kind of surface, shared by every soldier's copy.
+            // The flash and the second pistol are switched on and off, so they stay apart.
+            var dual = weapon.EliteDual?.Transform;
+            RendererMerge.Merge(go.Transform, r => r.Name != "MuzzleFlash" && (dual == null || !r.Transform.IsChildOf(dual)),
+                $"third-person {e.model} {e.color}");
+            return;
+        }
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
         Soldier.FirstPersonArms.Attach(go.Transform, e.model);
         go.AddComponent<WeaponAnimator>()

@@ -90,11 +90,11 @@ public class StaticBatchTests
 
         var crowd = new World(14);
         var sphere = Primitives.Sphere(0.5f);
-        int per = sphere.Vertices.Count, count = StaticBatch.MaxVertices / per + 5;
+        int per = sphere.Vertices.Count, count = MeshMerger.MaxVertices / per + 5;
         for (int k = 0; k < count; k++) Piece(crowd, new Vector3(k * 0.01f, 0, 0), Wood, sphere);
         var groups = RenderRegistry.Of(crowd).StaticBatch.Opaque;
         Assert.Equal(2, groups.Count);
-        Assert.All(groups, g => Assert.True(g.Mesh.Vertices.Count <= StaticBatch.MaxVertices));
+        Assert.All(groups, g => Assert.True(g.Mesh.Vertices.Count <= MeshMerger.MaxVertices));
         Assert.Equal(count, groups.Sum(g => g.Sources));
         Assert.Equal(count * sphere.TriangleCount, groups.Sum(g => g.Mesh.TriangleCount));
     }

@@ -34,4 +34,29 @@ public class SoldierModelTests
         rig.Network.Counter.SetActive(false);
         Assert.False(counter.IsShown);
     }
+
+    [Fact]
+    public void The_parts_of_a_model_on_one_bone_are_one_mesh_painted_per_part_and_shared_by_every_soldier()
+    {
+        var world = new World(4);
+        var a = SoldierBuilder.Build(world);
+        var b = SoldierBuilder.Build(world);
+        var counter = a.Network.Counter!.GetComponent<BodyModel>()!;
+        // One renderer per bone the outfit covers, not one per helmet, strap, pouch or sleeve.
+        Assert.Equal(counter.parts.Count, counter.parts.Select(r => r.Transform.Parent).Distinct().Count());
+        var head = Assert.Single(counter.parts, r => r.Transform.Parent!.GameObject.Name == "Head");
+        var colours = head.Mesh!.Colors!;
+        Assert.Contains(SoldierMeshes.Lens, colours);    // goggles
+        Assert.Contains(SoldierMeshes.Webbing, colours); // strap
+        Assert.Contains(SoldierMeshes.Skin, colours);    // the face both teams share is in each team's head
+        Assert.Equal(Color.White, head.Material!.Color);
+        var other = b.Network.Counter!.GetComponent<BodyModel>()!.parts.Single(r => r.Transform.Parent!.GameObject.Name == "Head");
+        Assert.Same(head.Mesh, other.Mesh);
+        Assert.NotSame(head.Transform.Parent, other.Transform.Parent);
+        // Every body part shows and hides with a model: none is left drawn when its team's model is switched off.
+        var models = new[] { a.Network.Counter, a.Network.Teror, a.Network.CounterBox, a.Network.C4Box }.Select(o => o!.GetComponent<BodyModel>()!).ToList();
+        var hips = head.Transform.Parent!.Parent!.Parent!.Parent!;
+        Assert.Equal("Hips", hips.GameObject.Name);
+        Assert.All(hips.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Contains(models, m => m.parts.Contains(r)));
+    }
 }
