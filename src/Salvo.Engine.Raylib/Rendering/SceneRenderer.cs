@@ -14,6 +14,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly PostEffects _post = new();
     readonly ShadowMap _shadows = new();
     readonly SkyDome _sky = new();
+    readonly MultisampleTarget _multisample = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     RenderTexture2D _target;
     Resolution _targetSize;
@@ -38,6 +39,9 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling or blur).</summary>
     public bool UsedSceneTarget { get; private set; }
 
+    /// <summary>Whether the last frame's 3D picture was drawn multisampled (High quality, where the GL offers it).</summary>
+    public bool UsedMultisampling { get; private set; }
+
     /// <inheritdoc />
     public void Render(World world)
     {
@@ -59,7 +63,10 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             EnsureTarget(Screen.RenderSize, quality.Supersampling);
             RL.BeginTextureMode(_target);
         }
+        var size = UsedSceneTarget ? _targetSize : new Resolution(RL.GetRenderWidth(), RL.GetRenderHeight());
+        UsedMultisampling = quality.Multisamples > 1 && _multisample.Begin(size.Width, size.Height, quality.Multisamples);
         DrawCameras(world, quality);
+        if (UsedMultisampling) _multisample.End(UsedSceneTarget ? _target.Id : 0);
         if (UsedSceneTarget)
         {
             RL.EndTextureMode();
@@ -247,6 +254,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _post.Dispose();
         _shadows.Dispose();
         _sky.Dispose();
+        _multisample.Dispose();
         _shader.Dispose();
     }
 }

@@ -7,7 +7,7 @@ public enum QualityLevel
     Low,
     /// <summary>Filtered mid-size textures, sun shadows in two 1024 slices (a sharp one for the first metres, one beyond) with smooth (bilinear 2x2 filtered) edges, clouds.</summary>
     Medium,
-    /// <summary>Large trilinear textures, sharper and farther sun shadows (two 2048 slices, softer 4x4 filtered edges), clouds and 2x supersampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (two 2048 slices, softer 4x4 filtered edges), clouds and 4x multisampled anti-aliasing.</summary>
     High,
 }
 
@@ -36,6 +36,9 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Whether the sky draws its clouds (the gradient and the sun are always drawn).</summary>
     public bool Clouds { get; init; } = true;
 
+    /// <summary>Samples per pixel of the 3D picture: above 1 its edges are anti-aliased by multisampling (where the GL offers it).</summary>
+    public int Multisamples { get; init; } = 1;
+
     /// <summary>Shadow edge filtering: 1 blends the 2x2 texels around a pixel, 2 a 4x4 block (softer), 0 leaves hard edges.</summary>
     public int ShadowFilter { get; init; } = 1;
 
@@ -47,6 +50,6 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     {
         QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1) { Clouds = false, ShadowFilter = 0, ShadowCascades = 0 },
         QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1) { ShadowFilter = 1 },
-        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 2) { ShadowFilter = 2 },
+        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 1) { ShadowFilter = 2, Multisamples = 4 },
     };
 }
