@@ -17,6 +17,8 @@ switch (args.FirstOrDefault())
         return Salvo.Bench.GuiBenchmarks.HudWindowBench.RunUnderDisplay(args.Length > 1 && int.TryParse(args[1], out int blocks) ? blocks : 6);
     case "bots-client" or "bots-server":
         return Salvo.Bench.Bots.BotBench.Run(args);
+    case "match-window":
+        return Salvo.Bench.EngineBenchmarks.MatchWindowBench.Run(args[1..]);
     case "engine-window":
         return Salvo.Bench.EngineBenchmarks.WindowBench.Run(args[1..]);
     case "lobby":
@@ -26,6 +28,6 @@ switch (args.FirstOrDefault())
     case "menus":
         return Salvo.Bench.Menus.MenuBench.Run(args[1..]);
     default:
-        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|weapons|gui|gui-window|bots-client|bots-server|soldier|lobby|menus> [options]");
+        Console.Error.WriteLine("usage: Salvo.Bench <physics|net|engine|engine-window|match-window|weapons|gui|gui-window|bots-client|bots-server|soldier|lobby|menus> [options]");
         return 2;
 }

@@ -4,11 +4,16 @@ using Raylib_cs;
 using Salvo.Engine;
 using Salvo.Engine.Raylib;
 using Salvo.Game.Extras;
+using Mesh = Salvo.Engine.Mesh;
 using RL = Raylib_cs.Raylib;
 
 namespace Salvo.Bench.EngineBenchmarks;
 
-/// <summary>The demo scene in the real window (uncapped, 1280x720) beside a bare raylib loop drawing the same shapes.</summary>
+/// <summary>
+/// The demo scene in the real window (uncapped, 1280x720) beside bare raylib loops drawing the same meshes from the same
+/// orbit: one unlit (raylib's default shader, one DrawMesh per object) and one with our lit shader, textures, fog and
+/// the sun's shadow pass, so the second ratio is the cost of the engine's renderer alone.
+/// </summary>
 static class WindowBench
 {
     const int Warmup = 60;
@@ -35,38 +40,37 @@ static class WindowBench
         return p.ExitCode;
     }
 
+    /// <summary>One object of the demo as the renderer saw it.</summary>
+    readonly record struct Piece(Mesh Mesh, Salvo.Engine.Material Material, Matrix4x4 Model, bool CastShadows);
+
     public static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], out int f) ? f : 600;
         var quality = args.Length > 1 && Enum.TryParse<QualityLevel>(args[1], true, out var q) ? q : QualityLevel.Medium;
         Log.ToConsole = false;
-        double demo = DemoFps(frames, quality, out int drawn);
-        double bare = BareFps(frames);
-        Console.WriteLine($"demo scene in the window, 1280x720, {quality} quality, {drawn} objects: {demo:F0} fps (target >= 60) {(demo >= 60 ? "OK" : "MISSED")}");
-        Console.WriteLine($"bare raylib loop, same shapes: {bare:F0} fps; demo/bare ratio {demo / bare:F2}");
+        // Two rounds of the four loops one after the other; the better run of each counts, so a burst of load on a
+        // shared machine in one of them does not decide the ratios.
+        double demo = 0, shapes = 0, unlit = 0, lit = 0;
+        int drawn = 0;
+        FrameDraws draws = default;
+        for (int round = 0; round < 2; round++)
+        {
+            demo = Math.Max(demo, DemoFps(frames, quality, out drawn, out draws, out var scene));
+            shapes = Math.Max(shapes, ShapesFps(frames));
+            unlit = Math.Max(unlit, BareFps(frames, scene, quality, lit: false));
+            lit = Math.Max(lit, BareFps(frames, scene, quality, lit: true));
+        }
+        Console.WriteLine($"demo scene in the window, 1280x720, {quality} quality, {drawn} objects, {draws}: {demo:F0} fps (target >= 60) {(demo >= 60 ? "OK" : "MISSED")}");
+        Console.WriteLine($"bare raylib loop, same shapes (raylib's own cubes, spheres and cylinders): {shapes:F0} fps; demo/bare ratio {demo / shapes:F2} "
+            + $"(target >= 0.5) {(demo / shapes >= 0.5 ? "OK" : "MISSED")}");
+        Console.WriteLine($"bare raylib loop, same meshes unlit (one DrawMesh each, raylib's shader): {unlit:F0} fps; demo/bare-unlit ratio {demo / unlit:F2}");
+        Console.WriteLine($"bare raylib loop, same meshes with our lit shader, textures, fog and shadow pass: {lit:F0} fps; demo/bare-lit ratio {demo / lit:F2} "
+            + $"(target >= 0.8) {(demo / lit >= 0.8 ? "OK" : "MISSED")}");
         return 0;
     }
 
-    static double DemoFps(int frames, QualityLevel quality, out int drawn)
-    {
-        Screen.Reset();
-        Screen.TargetFrameRate = 0;
-        Screen.VSync = false;
-        var world = new World(1);
-        world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
-        using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + frames });
-        world.Scenes.LoadNow(DemoScene.BuildIndex);
-        Screen.Quality = quality; // after the scene, which sets its own
-        var sw = new Stopwatch();
-        host.FrameDrawn += h => { if (h.FrameCount == Warmup) sw.Start(); };
-        host.Run();
-        sw.Stop();
-        drawn = host.Renderer.DrawnLastFrame;
-        return (frames - 1) / sw.Elapsed.TotalSeconds;
-    }
-
     /// <summary>Raylib's own drawing of the demo's shapes (no textures, no lighting), orbiting the same way.</summary>
-    static double BareFps(int frames)
+    static double ShapesFps(int frames)
     {
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(1280, 720, "Salvo bare");
@@ -99,5 +103,170 @@ static class WindowBench
         sw.Stop();
         RL.CloseWindow();
         return (frames - 1) / sw.Elapsed.TotalSeconds;
+    }
+
+    static double DemoFps(int frames, QualityLevel quality, out int drawn, out FrameDraws draws, out List<Piece> scene)
+    {
+        Screen.Reset();
+        Screen.TargetFrameRate = 0;
+        Screen.VSync = false;
+        var world = new World(1);
+        world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
+        using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + frames });
+        world.Scenes.LoadNow(DemoScene.BuildIndex);
+        Screen.Quality = quality; // after the scene, which sets its own
+        var sw = new Stopwatch();
+        host.FrameDrawn += h => { if (h.FrameCount == Warmup) sw.Start(); };
+        host.Run();
+        sw.Stop();
+        drawn = host.Renderer.DrawnLastFrame;
+        draws = host.Renderer.LastFrame;
+        scene = [.. RenderRegistry.Of(world).Renderers.Where(r => r.Visible && r.Mesh != null)
+            .Select(r => new Piece(r.Mesh!, r.Material ?? new Salvo.Engine.Material(), r.Transform.WorldMatrix, r.CastShadows))];
+        return (frames - 1) / sw.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>The demo's meshes drawn by hand from the same orbit, one DrawMesh each, unlit or lit like the renderer.</summary>
+    static double BareFps(int frames, List<Piece> scene, QualityLevel level, bool lit)
+    {
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow);
+        RL.InitWindow(1280, 720, "Salvo bare");
+        RL.SetTargetFPS(0);
+        var quality = QualitySettings.For(level);
+        var meshes = scene.Select(p => Upload(p.Mesh)).ToArray();
+        var unlitMaterial = RL.LoadMaterialDefault();
+        var shader = lit ? new LitShader() : null;
+        var textures = shader != null ? new GpuTextures(shader.Shader) : null;
+        var shadows = lit && quality.Shadows ? new BareShadow(quality.ShadowMapSize) : null;
+        // The camera's matrices come from the engine's camera maths, moved along the demo's orbit.
+        var camWorld = new World(2);
+        var cam = new GameObject("cam", camWorld).AddComponent(new Salvo.Engine.Camera { FieldOfView = 60f, NearClip = 0.1f });
+        var sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathX.Euler(50, 30, 0)));
+        var sw = new Stopwatch();
+        for (int i = 0; i < Warmup + frames && !RL.WindowShouldClose(); i++)
+        {
+            if (i == Warmup) sw.Start();
+            float a = (float)RL.GetTime() * 20f * MathX.Deg2Rad;
+            cam.Transform.Position = new Vector3(-MathF.Sin(a) * 14f, 4.5f, -MathF.Cos(a) * 14f);
+            cam.Transform.LookAt(new Vector3(0, 1f, 0));
+            cam.Aspect = RL.GetScreenWidth() / (float)RL.GetScreenHeight();
+            var viewProj = cam.ViewProjectionMatrix;
+            RL.BeginDrawing();
+            RL.ClearBackground(new Raylib_cs.Color(140, 158, 184, 255));
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(0);
+            if (shader != null && textures != null)
+            {
+                shader.SetFrame(cam.Transform.Position, sunDir, new Vector3(1f, 0.96f, 0.88f) * 1.1f, new Vector3(0.30f, 0.32f, 0.38f), new Vector3(0.55f, 0.62f, 0.72f), 0.015f);
+                shader.SetFlash(default);
+                shader.SetShadows(shadows != null, shadows?.LightMatrix ?? Matrix4x4.Identity, 1f / quality.ShadowMapSize, quality.ShadowFilter);
+                textures.ShadowTexture = shadows?.Depth ?? default;
+                for (int k = 0; k < scene.Count; k++)
+                {
+                    var p = scene[k];
+                    shader.SetObject(p.Model, viewProj);
+                    shader.SetMaterial(p.Material);
+                    shader.SetVertexColors(false);
+                    var material = textures.Get(p.Material.Texture, quality);
+                    foreach (var part in meshes[k]) RL.DrawMesh(part, material, Matrix4x4.Identity);
+                }
+            }
+            else
+            {
+                // Raylib's default shader takes column-vector matrices; its tint is the material's diffuse colour.
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(viewProj));
+                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                for (int k = 0; k < scene.Count; k++)
+                {
+                    unsafe { unlitMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = SceneRenderer.ToRaylib(scene[k].Material.Color); }
+                    foreach (var part in meshes[k]) RL.DrawMesh(part, unlitMaterial, Matrix4x4.Transpose(scene[k].Model));
+                }
+            }
+            Rlgl.SetCullFace(1);
+            Rlgl.DisableDepthTest();
+            // As in the renderer, the sun's map for the next frame is drawn last, around the point the camera looks at.
+            shadows?.Render(scene, meshes, sunDir, cam.Transform.Position + cam.Transform.Forward * (quality.ShadowDistance / 3f * 0.8f), quality.ShadowDistance / 3f);
+            RL.EndDrawing();
+        }
+        sw.Stop();
+        foreach (var parts in meshes) foreach (var m in parts) RL.UnloadMesh(m);
+        shadows?.Dispose();
+        textures?.Dispose();
+        shader?.Dispose();
+        RL.CloseWindow();
+        return (frames - 1) / sw.Elapsed.TotalSeconds;
+    }
+
+    static Raylib_cs.Mesh[] Upload(Mesh mesh)
+    {
+        var m = new Raylib_cs.Mesh(mesh.Vertices.Count, mesh.TriangleCount);
+        m.AllocVertices(); m.AllocNormals(); m.AllocTexCoords(); m.AllocIndices();
+        var pos = m.VerticesAs<Vector3>(); var nor = m.NormalsAs<Vector3>(); var uv = m.TexCoordsAs<Vector2>(); var idx = m.IndicesAs<ushort>();
+        for (int i = 0; i < mesh.Vertices.Count; i++) { pos[i] = mesh.Vertices[i]; nor[i] = mesh.Normals[i]; uv[i] = mesh.Uvs[i]; }
+        for (int i = 0; i < mesh.Indices.Count; i++) idx[i] = (ushort)mesh.Indices[i];
+        RL.UploadMesh(ref m, false);
+        return [m];
+    }
+
+    /// <summary>A sun depth map drawn by hand: the same depth-only shader and far-side culling as the renderer's.</summary>
+    sealed class BareShadow : IDisposable
+    {
+        readonly Shader _shader = RL.LoadShaderFromMemory("""
+            #version 330
+            in vec3 vertexPosition;
+            uniform mat4 uMvp;
+            void main() { gl_Position = vec4(vertexPosition, 1.0) * uMvp; }
+            """, """
+            #version 330
+            out vec4 finalColor;
+            void main() { finalColor = vec4(1.0); }
+            """);
+        readonly Raylib_cs.Material _material = RL.LoadMaterialDefault();
+        readonly RenderTexture2D _target;
+        readonly int _mvp, _size;
+
+        public BareShadow(int size)
+        {
+            _size = size;
+            _mvp = RL.GetShaderLocation(_shader, "uMvp");
+            _material.Shader = _shader;
+            var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+            t.Texture.Width = t.Texture.Height = size;
+            t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
+            t.Depth.Width = t.Depth.Height = size;
+            Rlgl.EnableFramebuffer(t.Id);
+            Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+            _target = t;
+        }
+
+        public Matrix4x4 LightMatrix { get; private set; } = Matrix4x4.Identity;
+
+        public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+        public void Render(List<Piece> scene, Raylib_cs.Mesh[][] meshes, Vector3 sunDir, Vector3 centre, float radius)
+        {
+            LightMatrix = Light.ShadowMatrix(sunDir, centre, radius, _size);
+            RL.BeginTextureMode(_target);
+            RL.ClearBackground(Raylib_cs.Color.White);
+            Rlgl.EnableDepthTest();
+            Rlgl.SetCullFace(1);
+            for (int k = 0; k < scene.Count; k++)
+            {
+                if (!scene[k].CastShadows || scene[k].Material.Emissive) continue;
+                RL.SetShaderValueMatrix(_shader, _mvp, scene[k].Model * LightMatrix);
+                foreach (var part in meshes[k]) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+            }
+            Rlgl.DisableDepthTest();
+            RL.EndTextureMode();
+        }
+
+        public unsafe void Dispose()
+        {
+            Rlgl.UnloadTexture(_target.Depth.Id);
+            Rlgl.UnloadFramebuffer(_target.Id);
+            RL.UnloadShader(_shader);
+            RL.MemFree(_material.Maps);
+        }
     }
 }

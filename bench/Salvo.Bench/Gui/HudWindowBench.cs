@@ -71,7 +71,7 @@ static class HudWindowBench
         off.Sort();
         double fpsOn = 1 / on[on.Count / 2], fpsOff = 1 / off[off.Count / 2];
         double ratio = fpsOn / fpsOff;
-        Console.WriteLine($"live soldier's view on Arena in the window, 1280x720: with the HUD {fpsOn:F0} fps, without {fpsOff:F0} fps; "
+        Console.WriteLine($"live soldier's view on Arena in the window, 1280x720, {host.Renderer.LastFrame}: with the HUD {fpsOn:F0} fps, without {fpsOff:F0} fps; "
             + $"ratio {ratio:F2} (target >= 0.90) {(ratio >= 0.9 ? "OK" : "MISSED")}");
         return ratio >= 0.9 ? 0 : 1;
     }

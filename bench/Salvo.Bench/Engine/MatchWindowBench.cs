@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Salvo.Bench.EngineBenchmarks;
+
+/// <summary>
+/// Frame rate of a full 16-player match in the window (1280x720 under Xvfb, uncapped): the salvo launcher joins a TDM
+/// room with 15 bot processes on its embedded server and runs with --profile; the figure is the mean frame time of
+/// the profile reports after the first 30 s (the bots have joined by then), with draw calls and triangles per frame.
+/// </summary>
+static partial class MatchWindowBench
+{
+    const int SkipReports = 3; // one report per 10 s
+
+    public static int Run(string[] args)
+    {
+        string Opt(string name, string fallback) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() ?? fallback;
+        int frames = int.Parse(Opt("--frames", "3000"), CultureInfo.InvariantCulture);
+        var runs = new List<(string Map, string Quality)>();
+        if (args.Contains("--maps") || args.Contains("--qualities"))
+        {
+            foreach (var map in Opt("--maps", "Harbour").Split(','))
+                foreach (var q in Opt("--qualities", "Medium").Split(',')) runs.Add((map, q));
+        }
+        else runs.AddRange([("Harbour", "Low"), ("Harbour", "Medium"), ("Harbour", "High"), ("Depot", "Medium"), ("Arena", "Medium")]);
+        string salvo = Path.Combine(AppContext.BaseDirectory, "salvo.dll");
+        if (!File.Exists(salvo)) { Console.WriteLine("salvo.dll is not beside the benchmark; build the solution"); return 1; }
+        foreach (var (map, quality) in runs)
+        {
+            var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+            var (fps, line) = One(salvo, map, quality, frames);
+            Console.WriteLine(fps > 0
+                ? $"16-player TDM on {map}, {quality} quality, 1280x720: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}"
+                : $"16-player TDM on {map}, {quality} quality: no figure ({line})");
+        }
+        return 0;
+    }
+
+    static (double Fps, string Line) One(string salvo, string map, string quality, int frames)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), $"salvo-match-bench-{Environment.ProcessId}-{map}-{quality}");
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[]
+                 {
+                     "-a", "-s", "-screen 0 1280x720x24", "dotnet", salvo, "--join", $"bench-{map}-{Environment.ProcessId}", "--map", map, "--mode", "TDM",
+                     "--max-players", "16", "--bots", "15", "--round-duration", "900", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+                     "--quality", quality, "--data-dir", dir, "--profile",
+                 })
+            psi.ArgumentList.Add(a);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        using var p = Process.Start(psi)!;
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(entireProcessTree: true); return (0, "did not finish in 8 minutes"); }
+        p.WaitForExit();
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        // Reports: "frame profile over N frames: whole frame mean X ms, ..." followed by the renderer's counts.
+        var reports = new List<(int Frames, double Mean, string Calls, string Triangles)>();
+        foreach (var l in output)
+        {
+            var m = Whole().Match(l);
+            if (m.Success) reports.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "?", "?"));
+            else if (reports.Count > 0 && Count().Match(l) is { Success: true } c)
+            {
+                var r = reports[^1];
+                reports[^1] = c.Groups[1].Value == "draw calls" ? r with { Calls = c.Groups[2].Value } : r with { Triangles = c.Groups[2].Value };
+            }
+        }
+        var steady = reports.Skip(SkipReports).ToList();
+        if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}");
+        double ms = steady.Sum(r => r.Frames * r.Mean) / steady.Sum(r => r.Frames);
+        return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles per frame (last report), {steady.Sum(r => r.Frames)} frames measured");
+    }
+
+    [GeneratedRegex(@"frame profile over (\d+) frames: whole frame mean ([0-9.]+) ms")]
+    private static partial Regex Whole();
+
+    [GeneratedRegex(@"SceneRenderer (draw calls|triangles)\s+mean\s+(\d+) per frame")]
+    private static partial Regex Count();
+}
