@@ -55,10 +55,10 @@ static class WindowBench
         FrameDraws draws = default;
         for (int round = 0; round < 2; round++)
         {
-            demo = Math.Max(demo, DemoFps(frames, quality, out drawn, out draws, out var scene));
+            demo = Math.Max(demo, DemoFps(frames, quality, out drawn, out draws, out var scene, out var world));
             shapes = Math.Max(shapes, ShapesFps(frames));
-            unlit = Math.Max(unlit, BareFps(frames, scene, quality, lit: false));
-            lit = Math.Max(lit, BareFps(frames, scene, quality, lit: true));
+            unlit = Math.Max(unlit, BareFps(frames, scene, world, quality, lit: false));
+            lit = Math.Max(lit, BareFps(frames, scene, world, quality, lit: true));
         }
         Console.WriteLine($"demo scene in the window, 1280x720, {quality} quality, {drawn} objects, {draws}: {demo:F0} fps (target >= 60) {(demo >= 60 ? "OK" : "MISSED")}");
         Console.WriteLine($"bare raylib loop, same shapes (raylib's own cubes, spheres and cylinders): {shapes:F0} fps; demo/bare ratio {demo / shapes:F2} "
@@ -105,12 +105,12 @@ static class WindowBench
         return (frames - 1) / sw.Elapsed.TotalSeconds;
     }
 
-    static double DemoFps(int frames, QualityLevel quality, out int drawn, out FrameDraws draws, out List<Piece> scene)
+    static double DemoFps(int frames, QualityLevel quality, out int drawn, out FrameDraws draws, out List<Piece> scene, out World demoWorld)
     {
         Screen.Reset();
         Screen.TargetFrameRate = 0;
         Screen.VSync = false;
-        var world = new World(1);
+        var world = demoWorld = new World(1);
         world.Scenes.Register(DemoScene.BuildIndex, DemoScene.Name, w => DemoScene.Build(w, orbit: true));
         using var host = new DesktopHost(world, new DesktopHostOptions { Frames = Warmup + frames });
         world.Scenes.LoadNow(DemoScene.BuildIndex);
@@ -126,8 +126,11 @@ static class WindowBench
         return (frames - 1) / sw.Elapsed.TotalSeconds;
     }
 
-    /// <summary>The demo's meshes drawn by hand from the same orbit, one DrawMesh each, unlit or lit like the renderer.</summary>
-    static double BareFps(int frames, List<Piece> scene, QualityLevel level, bool lit)
+    /// <summary>
+    /// The demo's meshes drawn by hand from the same orbit, one DrawMesh each: unlit, or lit with the renderer's shader,
+    /// textures and its shadow pass over the demo world's casters (without its culling, sorting, sky and bookkeeping).
+    /// </summary>
+    static double BareFps(int frames, List<Piece> scene, World demoWorld, QualityLevel level, bool lit)
     {
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(1280, 720, "Salvo bare");
@@ -137,11 +140,13 @@ static class WindowBench
         var unlitMaterial = RL.LoadMaterialDefault();
         var shader = lit ? new LitShader() : null;
         var textures = shader != null ? new GpuTextures(shader.Shader) : null;
-        var shadows = lit && quality.Shadows ? new BareShadow(quality.ShadowMapSize) : null;
+        var shadows = lit && quality.Shadows ? new ShadowMap() : null;
+        var shadowMeshes = new GpuMeshes();
+        var sun = Light.Sun(demoWorld)!;
         // The camera's matrices come from the engine's camera maths, moved along the demo's orbit.
         var camWorld = new World(2);
         var cam = new GameObject("cam", camWorld).AddComponent(new Salvo.Engine.Camera { FieldOfView = 60f, NearClip = 0.1f });
-        var sunDir = Vector3.Normalize(Vector3.Transform(Vector3.UnitZ, MathX.Euler(50, 30, 0)));
+        var sunDir = Vector3.Normalize(sun.Direction);
         var sw = new Stopwatch();
         for (int i = 0; i < Warmup + frames && !RL.WindowShouldClose(); i++)
         {
@@ -159,8 +164,10 @@ static class WindowBench
             {
                 shader.SetFrame(cam.Transform.Position, sunDir, new Vector3(1f, 0.96f, 0.88f) * 1.1f, new Vector3(0.30f, 0.32f, 0.38f), new Vector3(0.55f, 0.62f, 0.72f), 0.015f);
                 shader.SetFlash(default);
-                shader.SetShadows(shadows != null, shadows?.LightMatrix ?? Matrix4x4.Identity, 1f / quality.ShadowMapSize, quality.ShadowFilter);
-                textures.ShadowTexture = shadows?.Depth ?? default;
+                bool shadowed = shadows is { Ready: true };
+                if (shadowed) shader.SetShadows(true, shadows!, quality.ShadowFilter);
+                else shader.SetShadows(false, null!, 0);
+                textures.ShadowTexture = shadowed ? shadows!.Depth : default;
                 for (int k = 0; k < scene.Count; k++)
                 {
                     var p = scene[k];
@@ -184,13 +191,14 @@ static class WindowBench
             }
             Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
-            // As in the renderer, the sun's map for the next frame is drawn last, around the point the camera looks at.
-            shadows?.Render(scene, meshes, sunDir, cam.Transform.Position + cam.Transform.Forward * (quality.ShadowDistance / 3f * 0.8f), quality.ShadowDistance / 3f);
+            // As in the renderer, the sun's map for the next frame is drawn last.
+            shadows?.Render(demoWorld, cam, sun, quality, shadowMeshes);
             RL.EndDrawing();
         }
         sw.Stop();
         foreach (var parts in meshes) foreach (var m in parts) RL.UnloadMesh(m);
         shadows?.Dispose();
+        shadowMeshes.Dispose();
         textures?.Dispose();
         shader?.Dispose();
         RL.CloseWindow();
@@ -206,67 +214,5 @@ static class WindowBench
         for (int i = 0; i < mesh.Indices.Count; i++) idx[i] = (ushort)mesh.Indices[i];
         RL.UploadMesh(ref m, false);
         return [m];
-    }
-
-    /// <summary>A sun depth map drawn by hand: the same depth-only shader and far-side culling as the renderer's.</summary>
-    sealed class BareShadow : IDisposable
-    {
-        readonly Shader _shader = RL.LoadShaderFromMemory("""
-            #version 330
-            in vec3 vertexPosition;
-            uniform mat4 uMvp;
-            void main() { gl_Position = vec4(vertexPosition, 1.0) * uMvp; }
-            """, """
-            #version 330
-            out vec4 finalColor;
-            void main() { finalColor = vec4(1.0); }
-            """);
-        readonly Raylib_cs.Material _material = RL.LoadMaterialDefault();
-        readonly RenderTexture2D _target;
-        readonly int _mvp, _size;
-
-        public BareShadow(int size)
-        {
-            _size = size;
-            _mvp = RL.GetShaderLocation(_shader, "uMvp");
-            _material.Shader = _shader;
-            var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-            t.Texture.Width = t.Texture.Height = size;
-            t.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-            t.Depth.Width = t.Depth.Height = size;
-            Rlgl.EnableFramebuffer(t.Id);
-            Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-            Rlgl.DisableFramebuffer();
-            _target = t;
-        }
-
-        public Matrix4x4 LightMatrix { get; private set; } = Matrix4x4.Identity;
-
-        public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
-
-        public void Render(List<Piece> scene, Raylib_cs.Mesh[][] meshes, Vector3 sunDir, Vector3 centre, float radius)
-        {
-            LightMatrix = Light.ShadowMatrix(sunDir, centre, radius, _size);
-            RL.BeginTextureMode(_target);
-            RL.ClearBackground(Raylib_cs.Color.White);
-            Rlgl.EnableDepthTest();
-            Rlgl.SetCullFace(1);
-            for (int k = 0; k < scene.Count; k++)
-            {
-                if (!scene[k].CastShadows || scene[k].Material.Emissive) continue;
-                RL.SetShaderValueMatrix(_shader, _mvp, scene[k].Model * LightMatrix);
-                foreach (var part in meshes[k]) RL.DrawMesh(part, _material, Matrix4x4.Identity);
-            }
-            Rlgl.DisableDepthTest();
-            RL.EndTextureMode();
-        }
-
-        public unsafe void Dispose()
-        {
-            Rlgl.UnloadTexture(_target.Depth.Id);
-            Rlgl.UnloadFramebuffer(_target.Id);
-            RL.UnloadShader(_shader);
-            RL.MemFree(_material.Maps);
-        }
     }
 }
