@@ -60,14 +60,16 @@ public static class ModelSnapshot
                     screen[k] = new Vector3(w / 2f + Vector3.Dot(p, r) / z * focal, h / 2f - Vector3.Dot(p, u) / z * focal, z);
                     normals[k] = Vector3.Normalize(Vector3.TransformNormal(ns[idx[t + k]], world));
                 }
-                if (!behind) Triangle(screen, normals, material, light, f, view, color, depth, w, h);
+                // Merged parts carry their colour on the vertices: one per triangle (a part is of one colour).
+                var tint = mesh.Colors is { } colors ? colors[idx[t]] : Color.White;
+                if (!behind) Triangle(screen, normals, material, tint, light, f, view, color, depth, w, h);
             }
         }
         Resolve(color, into);
         return into;
     }
 
-    static void Triangle(Vector3[] s, Vector3[] n, Material m, Vector3 light, Vector3 forward, SnapshotView view,
+    static void Triangle(Vector3[] s, Vector3[] n, Material m, Color tint, Vector3 light, Vector3 forward, SnapshotView view,
         Vector4[] color, float[] depth, int w, int h)
     {
         float area = (s[1].X - s[0].X) * (s[2].Y - s[0].Y) - (s[2].X - s[0].X) * (s[1].Y - s[0].Y);
@@ -76,7 +78,7 @@ public static class ModelSnapshot
         int x1 = Math.Min(w - 1, (int)MathF.Ceiling(MathF.Max(s[0].X, MathF.Max(s[1].X, s[2].X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(s[0].Y, MathF.Min(s[1].Y, s[2].Y))));
         int y1 = Math.Min(h - 1, (int)MathF.Ceiling(MathF.Max(s[0].Y, MathF.Max(s[1].Y, s[2].Y))));
-        var baseColor = new Vector3(m.Color.R, m.Color.G, m.Color.B) * (1 - view.Lift) + new Vector3(view.Lift);
+        var baseColor = new Vector3(m.Color.R * tint.R, m.Color.G * tint.G, m.Color.B * tint.B) * (1 - view.Lift) + new Vector3(view.Lift);
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
             {

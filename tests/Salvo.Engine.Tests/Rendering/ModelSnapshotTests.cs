@@ -38,6 +38,22 @@ public sealed class ModelSnapshotTests
     }
 
     [Fact]
+    public void Colours_on_the_vertices_of_a_merged_mesh_paint_their_parts()
+    {
+        var w = new World();
+        var root = new GameObject("Root", w);
+        var merger = new MeshMerger();
+        merger.Add(Primitives.Box(Vector3.One), Matrix4x4.CreateTranslation(-0.8f, 0, 0), new Color(1, 0, 0));
+        merger.Add(Primitives.Box(Vector3.One), Matrix4x4.CreateTranslation(0.8f, 0, 0), new Color(0, 0, 1));
+        root.AddComponent<MeshRenderer>().Set(merger.Finish("pair")[0].Mesh, new Material(Color.White));
+        var pic = ModelSnapshot.Render(root.Transform, Front, Texture.Solid(new Color(0.5f, 0.5f, 0.5f, 1), 64));
+        // One cube red, the other blue, whichever side of the picture each lands on.
+        Color left = pic.GetPixel(20, 32), right = pic.GetPixel(44, 32);
+        Assert.True(MathF.Abs(left.R - left.B) > 0.4f && MathF.Abs(right.R - right.B) > 0.4f, $"{left} {right}");
+        Assert.NotEqual(left.R > left.B, right.R > right.B);
+    }
+
+    [Fact]
     public void Edges_are_blended_and_a_transparent_background_gains_coverage_only_under_the_model()
     {
         var w = new World();
