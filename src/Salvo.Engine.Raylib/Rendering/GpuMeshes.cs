@@ -120,6 +120,7 @@ sealed class GpuMeshes : IDisposable
         RL.MemFree(m.Vertices); m.Vertices = null;
         RL.MemFree(m.Normals); m.Normals = null;
         RL.MemFree(m.TexCoords); m.TexCoords = null;
+        if (m.Colors != null) { RL.MemFree(m.Colors); m.Colors = null; }
     }
 
     static void Release(Entry e)
