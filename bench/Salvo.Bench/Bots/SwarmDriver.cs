@@ -49,7 +49,7 @@ internal sealed class SwarmDriver : IDisposable
             {
                 bool may = k >= connecting && k < connecting + 4;
                 if (may) started++;
-                if (_swarm.Step(mine[k].Item2, mine[k].i, may) && !done[k]) { done[k] = true; Interlocked.Increment(ref _ready); }
+                if (_swarm.Step(mine[k].Item2, mine[k].i, may, true) && !done[k]) { done[k] = true; Interlocked.Increment(ref _ready); }
             }
             connecting = Math.Min(mine.Count, connecting + started);
             Thread.Sleep(1);

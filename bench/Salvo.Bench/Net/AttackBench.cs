@@ -63,7 +63,7 @@ public static class AttackBench
             {
                 if (Volatile.Read(ref phase) != myPhase) { myPhase = phase; hists[t].Clear(); }
                 for (int k = 0; k < mine.Count; k++)
-                    if (swarm.Step(mine[k].Item2, mine[k].i, true) && !done[k]) { done[k] = true; Interlocked.Increment(ref ready); }
+                    if (swarm.Step(mine[k].Item2, mine[k].i, true, true) && !done[k]) { done[k] = true; Interlocked.Increment(ref ready); }
                 Thread.Sleep(1);
             }
         }) { IsBackground = true }).ToList();

@@ -37,7 +37,7 @@ internal sealed class BareSwarm(int port) : ISwarm
         return self;
     }
 
-    public bool Step(object client, int index, bool mayConnect)
+    public bool Step(object client, int index, bool mayConnect, bool readable)
     {
         var c = (Client)client;
         double now = BenchClock.Now;
@@ -72,7 +72,10 @@ internal sealed class BareSwarm(int port) : ISwarm
 internal interface ISwarm : IDisposable
 {
     object Create(int index, LatencyHistogram hist);
-    bool Step(object client, int index, bool mayConnect);
+    /// <summary>One pass of one client; readable says whether its socket has data (always true without a socket).</summary>
+    bool Step(object client, int index, bool mayConnect, bool readable);
+    /// <summary>The client's socket handle for polling; 0 when it has none or the swarm does not poll.</summary>
+    nint Socket(object client) => 0;
     (long Bytes, long Packets) Received();
     string Describe() => "";
 }

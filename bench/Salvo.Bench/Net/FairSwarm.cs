@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using LiteNetLib;
+using Salvo.Net;
 
 namespace Salvo.Bench.Net;
 
@@ -13,7 +14,7 @@ internal sealed class FairSwarm(int port) : ISwarm
 
     private sealed class Client
     {
-        public required NetManager Net;
+        public required SocketNetManager Net;
         public NetPeer? Peer;
         public bool Connected;
         public FrameClock Frames;
@@ -38,14 +39,16 @@ internal sealed class FairSwarm(int port) : ISwarm
             self!.Received++;
             reader.Recycle();
         };
-        var net = new NetManager(l) { AutoRecycle = false, EnableStatistics = true, IPv6Enabled = false, UpdateTime = 1 };
+        var net = new SocketNetManager(l) { AutoRecycle = false, EnableStatistics = true, IPv6Enabled = false, UpdateTime = 1 };
         net.StartInManualMode(0);
         self = new Client { Net = net, Hist = hist, Frames = new FrameClock(index), Phase = FrameClock.RoomPhase((uint)(index / 16), Period) };
         lock (_clients) _clients.Add(self);
         return self;
     }
 
-    public bool Step(object client, int index, bool mayConnect)
+    public nint Socket(object client) => ((Client)client).Net.SocketHandle;
+
+    public bool Step(object client, int index, bool mayConnect, bool readable)
     {
         var c = (Client)client;
         double now = BenchClock.Now;
@@ -69,7 +72,7 @@ internal sealed class FairSwarm(int port) : ISwarm
             c.Net.ManualUpdate((float)((now - c.LastUpdate) * 1000));
             c.LastUpdate = now;
         }
-        c.Net.PollEvents();
+        if (frame || readable) c.Net.PollEvents();
         return c.Connected && c.Received > 30;
     }
 

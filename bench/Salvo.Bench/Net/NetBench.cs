@@ -133,18 +133,23 @@ public static class NetBench
         {
             var mine = Enumerable.Range(0, clients).Where(i => i % threads == t).Select(i => (i, swarm.Create(i, hists[t]))).ToList();
             var done = new bool[mine.Count];
+            var sockets = new nint[mine.Count];
+            var readable = new bool[mine.Count];
+            var poll = new SocketPoll();
             int myPhase = 0, connecting = 0;
             var loop = Stopwatch.StartNew();
             while (!Volatile.Read(ref stop))
             {
                 if (Volatile.Read(ref phase) != myPhase) { myPhase = phase; hists[t].Clear(); passes[t].Clear(); }
                 int started = 0;
+                for (int k = 0; k < mine.Count; k++) sockets[k] = swarm.Socket(mine[k].Item2);
+                poll.Check(sockets, readable);
                 for (int k = 0; k < mine.Count; k++)
                 {
                     // Ramp connections up a few per pass so the handshakes do not all land at once.
                     bool may = k >= connecting && k < connecting + 4;
                     if (may) started++;
-                    if (swarm.Step(mine[k].Item2, mine[k].i, may) && !done[k]) { done[k] = true; Interlocked.Increment(ref ready); }
+                    if (swarm.Step(mine[k].Item2, mine[k].i, may, readable[k]) && !done[k]) { done[k] = true; Interlocked.Increment(ref ready); }
                 }
                 connecting = Math.Min(mine.Count, connecting + started);
                 passes[t].Add(loop.Elapsed.TotalSeconds);

@@ -58,13 +58,15 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
     }
 
     /// <summary>Moves one client along connect, join, spawn; true once it streams.</summary>
-    public bool Step(object client, int index, bool mayConnect)
+    public nint Socket(object client) => ((Member)client).Client.SocketHandle;
+
+    public bool Step(object client, int index, bool mayConnect, bool readable)
     {
         var member = (Member)client;
         var c = member.Client;
         if (!member.Frames.Due(BenchClock.Now) && !(mayConnect && c.State == ClientState.Disconnected))
         {
-            c.ServiceReceive();
+            if (readable) c.ServiceReceive();
             return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
         }
         // A client that lost its connection during the ramp tries again, as a player would.

@@ -14,7 +14,7 @@ public sealed class UdpRoomClient : RoomClient
     private readonly bool _manual;
     private readonly EventBasedNetListener _listener = new();
     private readonly Stopwatch _time = Stopwatch.StartNew();
-    private NetManager? _net;
+    private SocketNetManager? _net;
     private NetPeer? _peer;
     private double _lastUpdate;
     private ImpairedRelay? _relay;
@@ -65,6 +65,8 @@ public sealed class UdpRoomClient : RoomClient
 
     /// <summary>LiteNetLib's counters of datagrams and bytes (its headers included).</summary>
     internal NetStatistics? Statistics => _net?.Statistics;
+    /// <summary>The IPv4 socket's handle, zero without one (for a loop that polls many clients' sockets at once).</summary>
+    internal nint SocketHandle => _net?.SocketHandle ?? 0;
 
     /// <summary>Datagrams the impairment layer dropped so far.</summary>
     internal long ImpairmentDropped => _relay?.Dropped ?? 0;
@@ -84,7 +86,7 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportConnect()
     {
         StopNet();
-        _net = new NetManager(_listener, new InboundFilterLayer(WaitForConnectCall))
+        _net = new SocketNetManager(_listener, new InboundFilterLayer(WaitForConnectCall))
         {
             UpdateTime = 1, DisconnectTimeout = 10000, ChannelsCount = 1, AutoRecycle = false, EnableStatistics = true, UnconnectedMessagesEnabled = true,
             IPv6Enabled = !IPv4Only,

@@ -9,7 +9,7 @@ namespace Salvo.Net;
 /// payload). On Linux a batch goes to the socket in one sendmmsg call, straight from the send queue's buffer, with
 /// each peer's address written beside its datagram; elsewhere, or for a peer that is not IPv4, each goes through
 /// LiteNetLib, which copies it into a pooled packet first. Counts what it sent itself, for the wire counters.</summary>
-internal sealed unsafe class DatagramSender(ServerNetManager net)
+internal sealed unsafe class DatagramSender(SocketNetManager net)
 {
     /// <summary>Bytes in front of each datagram in a batch buffer: the peer's sockaddr_in.</summary>
     public const int AddressBytes = 16;

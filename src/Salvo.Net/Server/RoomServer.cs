@@ -23,7 +23,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     /// (for reliable resends) fresh, and at a second each they were one datagram in 23 a streaming client received.</summary>
     private const int ServerPingMilliseconds = 5000;
     private readonly EventBasedNetListener _listener = new();
-    private readonly ServerNetManager _net;
+    private readonly SocketNetManager _net;
     private readonly DatagramSender _datagrams;
     private readonly RoomServerCore _core;
     private readonly Dictionary<int, NetPeer> _peers = new();
@@ -50,7 +50,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
-        _net = new ServerNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false, PingInterval = ServerPingMilliseconds,
+        _net = new SocketNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false, PingInterval = ServerPingMilliseconds,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.

@@ -11,7 +11,7 @@ public sealed class SendQueueTests
     [Fact]
     public void Datagrams_leave_in_order_to_their_peers_across_batches_and_marks_are_timed_after_their_datagrams()
     {
-        var net = new ServerNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
+        var net = new SocketNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
         Assert.True(net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
         using var a = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
         using var b = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
