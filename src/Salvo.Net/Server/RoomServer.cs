@@ -16,8 +16,6 @@ public sealed class RoomServer : IDisposable, IServerTransport
 {
     /// <summary>Period of LiteNetLib's sweep over every peer (reliable resends, acknowledgements, pings).</summary>
     private const int SweepMilliseconds = 10;
-    /// <summary>Socket buffers asked for: about 50 ms of 4,000 streaming clients' datagrams.</summary>
-    private const int SocketBufferBytes = 4 << 20;
     /// <summary>Period of the server's own LiteNetLib pings. Each client pings the server every second and the server
     /// answers, so both sides hear each other that often anyway; the server's pings only keep its round-trip estimate
     /// (for reliable resends) fresh, and at a second each they were one datagram in 23 a streaming client received.</summary>
@@ -88,7 +86,6 @@ public sealed class RoomServer : IDisposable, IServerTransport
             ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0)
             : _net.Start(bind, IPAddress.IPv6Any, port);
         if (!started) throw new IOException($"cannot bind {bind}:{port}");
-        _net.GrowBuffers(SocketBufferBytes);
         if (impair is { IsActive: true })
         {
             _relay = new ImpairedRelay(new IPEndPoint(bind, port), new IPEndPoint(IPAddress.Loopback, _net.LocalPort), impair);

@@ -10,17 +10,4 @@ internal sealed class SocketNetManager(INetEventListener listener, PacketLayerBa
 {
     /// <summary>The IPv4 socket's handle; zero before Start and after Stop.</summary>
     public nint SocketHandle => _udpSocketv4 is { } s && IsRunning ? s.Handle : 0;
-
-    /// <summary>Asks the kernel for socket buffers of this size (it grants up to its limit). LiteNetLib's 1 MB holds
-    /// about 10 ms of a full server's traffic: a receive thread kept off its core for longer would lose datagrams.</summary>
-    public void GrowBuffers(int bytes)
-    {
-        if (_udpSocketv4 is not { } s) return;
-        try
-        {
-            if (s.ReceiveBufferSize < bytes) s.ReceiveBufferSize = bytes;
-            if (s.SendBufferSize < bytes) s.SendBufferSize = bytes;
-        }
-        catch (System.Net.Sockets.SocketException) { } // keep what LiteNetLib set
-    }
 }
