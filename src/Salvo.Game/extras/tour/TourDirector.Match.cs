@@ -101,11 +101,12 @@ public sealed partial class TourDirector
         yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "a bomb match");
-        // Round one is decided in its first seconds: who joins a side while a round runs waits for the next one and
-        // counts as fallen, and the first of each side is still waiting for his spawn (a drawn round).
-        yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 30, "the end of round one");
+        // Round one is usually decided in its first seconds: who joins a side while a round runs waits for the next one
+        // and counts as fallen, and the first of each side is still waiting for his spawn (a drawn round); at the
+        // latest its one-minute clock ends it.
+        yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 65, "the end of round one");
         yield return Seconds(1.2f);
-        yield return Shot("end-of-round");
+        if (Match is { currentGameStatus: not GameStatus.InProgress }) yield return Shot("end-of-round");
         // Joining a side once round two runs: the player waits for round three watching a living teammate.
         yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 15, "round two");
         yield return Seconds(2.5f);
@@ -120,7 +121,7 @@ public sealed partial class TourDirector
         }
         yield return Until(() => Match is { FollowCamera: true }, 6, "the spectator camera on a teammate");
         yield return Seconds(1.5f);
-        yield return Shot("spectator-camera");
+        if (Match is { FollowCamera: true }) yield return Shot("spectator-camera");
     }
 
     bool _deathShown, _endShown, _headShotShown;
