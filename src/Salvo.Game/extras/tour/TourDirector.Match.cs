@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Control;
 using Salvo.Game.Hud;
 using Salvo.Game.Lobby;
 using Salvo.Game.Match;
@@ -148,6 +149,9 @@ public sealed partial class TourDirector
     // The bots may get the player at any moment: the death camera the first time, then the wait for the respawn.
     IEnumerator Alive()
     {
+        // A slow machine may still be at the spawn when the minute is over: the next match, after the end pause.
+        if (Match is { currentGameMode: GameModes.Tdm, currentGameStatus: not GameStatus.InProgress })
+            yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 12, "the next match");
         if (AliveOwnSoldier() || Match is not { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm }) yield break;
         if (!_deathShown)
         {
@@ -175,7 +179,7 @@ public sealed partial class TourDirector
                 // The menu opens on its first page; the others by their buttons.
                 if (i > 0) yield return ClickText(MatchText(BuyPages.Buttons[i].Text), "the buy menu's page button " + MatchText(BuyPages.Buttons[i].Text));
                 yield return Seconds(0.15f);
-                if (AliveOwnSoldier() && Match is { showBuyMenu: true }) break;
+                if (AliveOwnSoldier() && Match is { showBuyMenu: true, currentGameStatus: GameStatus.InProgress }) break;
             }
             yield return Shot(names[i]);
         }
@@ -187,7 +191,7 @@ public sealed partial class TourDirector
     IEnumerator FlashbangScreen()
     {
         bool seen = false;
-        for (int attempt = 0; attempt < 2 && !seen; attempt++)
+        for (int attempt = 0; attempt < 3 && !seen; attempt++)
         {
             yield return Alive();
             if (!AliveOwnSoldier()) break;
@@ -198,15 +202,20 @@ public sealed partial class TourDirector
             yield return Press(Key.Alpha3);
             yield return Press(Key.Escape);
             yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
-            yield return Seconds(0.8f);
-            yield return LookToward(null, attempt == 0 ? -45f : -25f, 1f);
+            // In hand once the switch is over (game time, as the fuse).
+            yield return Until(() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()
+                == Weapons.PlayerWeapons.FireType.FlashBang, 6, "the flashbang in hand");
+            yield return Seconds(0.4f);
+            yield return LookToward(null, attempt == 1 ? -25f : -45f, 1.5f);
             input!.SetButton(0, true);
             yield return Frames(4);
             input.SetButton(0, false);
-            float t = 0;
-            while (t < 4f && ScreenEffects.Flash < 0.6f)
+            // The fuse burns in game time, which a slow frame rate stretches (frame steps are capped).
+            float t = 0, real = 0;
+            while (t < 4f && real < 15f && ScreenEffects.Flash < 0.6f)
             {
-                t += World.Time.UnscaledDeltaTime;
+                t += World.Time.DeltaTime;
+                real += World.Time.UnscaledDeltaTime;
                 yield return Wait.NextFrame;
             }
             seen = ScreenEffects.Flash >= 0.6f;
