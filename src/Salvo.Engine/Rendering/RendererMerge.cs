@@ -19,9 +19,11 @@ public static class RendererMerge
     /// <summary>
     /// Switches off the enabled, visible, opaque renderers under <paramref name="root"/> that <paramref name="include"/>
     /// accepts and draws them as one renderer per surface on a child "Merged". Models built the same way may pass the
-    /// same <paramref name="shareKey"/> to share the merged meshes. Returns how many renderers were merged.
+    /// same <paramref name="shareKey"/> to share the merged meshes. With <paramref name="coarse"/> (a simpler mesh per
+    /// part mesh, or null to keep it) each merged mesh gets a <see cref="Mesh.Coarse"/> stand-in made of those.
+    /// Returns how many renderers were merged.
     /// </summary>
-    public static int Merge(Transform root, Func<MeshRenderer, bool> include, string? shareKey = null)
+    public static int Merge(Transform root, Func<MeshRenderer, bool> include, string? shareKey = null, Func<Mesh, Mesh?>? coarse = null)
     {
         var parts = root.GameObject.GetComponentsInChildren<MeshRenderer>(true)
             .Where(r => r.Enabled && r.Visible && r.Mesh is { TriangleCount: > 0 } && r.Material is not { IsTransparent: true } && include(r))
@@ -45,8 +47,15 @@ public static class RendererMerge
             for (int g = 0; g < groups.Count; g++)
             {
                 var merger = new MeshMerger();
-                foreach (var r in groups[g].Parts) merger.Add(r.Mesh!, r.Transform.WorldMatrix * toRoot, r.Material?.Color ?? Color.White);
+                var simple = coarse != null ? new MeshMerger() : null;
+                foreach (var r in groups[g].Parts)
+                {
+                    var at = r.Transform.WorldMatrix * toRoot;
+                    merger.Add(r.Mesh!, at, r.Material?.Color ?? Color.White);
+                    simple?.Add(coarse!(r.Mesh!) ?? r.Mesh!, at, r.Material?.Color ?? Color.White);
+                }
                 meshes[g] = merger.Finish(root.GameObject.Name + " merged")[0].Mesh;
+                if (simple != null) meshes[g].Coarse = simple.Finish(root.GameObject.Name + " merged coarse")[0].Mesh;
             }
             if (shareKey != null) Shared[shareKey] = meshes;
         }

@@ -17,6 +17,18 @@ public static class WeaponModels
     static readonly ConcurrentDictionary<Vector4, Mesh> Rounded = new();
     static readonly Mesh Tube = Primitives.Cylinder(0.5f, 1f, 14);
     static readonly Mesh Ball = Primitives.Sphere(0.5f, 14, 10);
+
+    // Fewer sides on every curve, for a gun that is far away (see CoarseOf); the parts themselves always draw fine.
+    static readonly ConcurrentDictionary<Mesh, Mesh> Coarse = new(ReferenceEqualityComparer.Instance);
+
+    static WeaponModels()
+    {
+        Coarse[Tube] = Primitives.Cylinder(0.5f, 1f, 6);
+        Coarse[Ball] = Primitives.Sphere(0.5f, 6, 4);
+    }
+
+    /// <summary>A simpler version of a part's mesh for a merged model seen from afar, or null when it has none.</summary>
+    public static Mesh? CoarseOf(Mesh mesh) => Coarse.TryGetValue(mesh, out var c) ? c : null;
     static readonly Material Metal = new(new Color(0.17f, 0.17f, 0.18f)) { Name = "GunMetal" };
     static readonly Material Blued = new(new Color(0.11f, 0.12f, 0.14f)) { Name = "GunBlued" };
     static readonly Material Dark = new(new Color(0.07f, 0.07f, 0.075f)) { Name = "GunDark" };
@@ -283,7 +295,12 @@ public static class WeaponModels
 
     static Transform Box(Transform root, string name, Material material, Vector3 centre, Vector3 size, float bevel, float pitch = 0)
     {
-        var mesh = Rounded.GetOrAdd(new Vector4(size, bevel), k => Primitives.BevelledBox(new Vector3(k.X, k.Y, k.Z), k.W, 2));
+        var mesh = Rounded.GetOrAdd(new Vector4(size, bevel), k =>
+        {
+            var fine = Primitives.BevelledBox(new Vector3(k.X, k.Y, k.Z), k.W, 2);
+            Coarse[fine] = Primitives.Box(new Vector3(k.X, k.Y, k.Z));
+            return fine;
+        });
         var t = Part(root, mesh, material, centre, Vector3.One);
         t.GameObject.Name = name;
         if (pitch != 0) t.LocalEulerAngles = new(pitch, 0, 0);

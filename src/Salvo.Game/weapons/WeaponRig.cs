@@ -130,7 +130,7 @@ public static class WeaponRig
             // The flash and the second pistol are switched on and off, so they stay apart.
             var dual = weapon.EliteDual?.Transform;
             RendererMerge.Merge(go.Transform, r => r.Name != "MuzzleFlash" && (dual == null || !r.Transform.IsChildOf(dual)),
-                $"third-person {e.model} {e.color}");
+                $"third-person {e.model} {e.color}", WeaponModels.CoarseOf);
             return;
         }
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);

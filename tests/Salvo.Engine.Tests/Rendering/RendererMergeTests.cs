@@ -44,6 +44,15 @@ public class RendererMergeTests
         RendererMerge.Merge(second.Transform, r => r.Name != "MuzzleFlash", "test gun");
         var again = second.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.Enabled && r.Material is { Emissive: false });
         Assert.Same(plain.Mesh, again.Mesh);
+        Assert.Null(plain.Mesh.Coarse);
+
+        // Given simpler part meshes, the merged mesh gets a stand-in made of them, painted alike.
+        var third = Gun(world, out _);
+        var tetra = new Mesh("tetra", [new(0, 0, 0), new(1, 0, 0), new(0, 1, 0), new(0, 0, 1)], [0, 2, 1, 0, 1, 3, 0, 3, 2, 1, 2, 3]);
+        RendererMerge.Merge(third.Transform, r => r.Name != "MuzzleFlash", "test gun coarse", m => m == Mesh.Cube ? tetra : null);
+        var far = third.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.Enabled && r.Material is { Emissive: false }).Mesh!;
+        Assert.Equal(2 * tetra.TriangleCount, far.Coarse!.TriangleCount);
+        Assert.Contains(new Color(0.5f, 0.5f, 0.5f), far.Coarse.Colors!);
     }
 
     [Fact]
