@@ -13,8 +13,8 @@ public class TourWindowTests
         "case-drop-shown", "inventory-with-drop", "inventory-use-or-sell", "inventory-skin-equipped", "lobby-profile-window",
         "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
-        "room-creation-help", "team-choice", "flashbang-overlay", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
-        "buy-menu-snipers", "buy-menu-equipment", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
+        "room-creation-help", "team-choice", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
+        "buy-menu-snipers", "buy-menu-equipment", "flashbang-overlay", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
         "ad-interstitial", "end-of-round", "spectator-camera",
     ];
 

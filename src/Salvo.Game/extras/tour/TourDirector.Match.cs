@@ -48,10 +48,10 @@ public sealed partial class TourDirector
         // The clock may end the minute while the script is busy elsewhere: a watcher shows the end when it comes, and
         // the first head shot in the kill feed.
         StartRoutine(MatchWatch());
-        // The buy window is short and the bots come soon: a flashbang bought and thrown at the spawn first, then the menu.
+        // The buy window after a spawn is short: the menu's pages first (a flashbang bought on the last), then the throw.
         yield return Seconds(0.8f);
-        yield return FlashbangScreen();
         yield return BuyMenuScreens();
+        yield return FlashbangScreen();
         yield return Alive();
         yield return Shot("live-hud-and-radar");
         yield return Alive();
@@ -178,6 +178,7 @@ public sealed partial class TourDirector
                 }
                 // The menu opens on its first page; the others by their buttons.
                 if (i > 0) yield return ClickText(MatchText(BuyPages.Buttons[i].Text), "the buy menu's page button " + MatchText(BuyPages.Buttons[i].Text));
+                if (i == BuyPages.Buttons.Length - 1) yield return Press(Key.Alpha3);
                 yield return Seconds(0.15f);
                 if (AliveOwnSoldier() && Match is { showBuyMenu: true, currentGameStatus: GameStatus.InProgress }) break;
             }
@@ -195,12 +196,15 @@ public sealed partial class TourDirector
         {
             yield return Alive();
             if (!AliveOwnSoldier()) break;
-            // Bought again: the one from the buy menu is gone if the soldier fell since, or thrown by the first try.
-            yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
-            string special = MatchText(BuyPages.Buttons[^1].Text);
-            yield return ClickText(special, "the buy menu's equipment page");
-            yield return Press(Key.Alpha3);
-            yield return Press(Key.Escape);
+            // Bought again for another try: the first was thrown, or lost with a soldier who fell since the menu.
+            if (attempt > 0)
+            {
+                yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
+                string special = MatchText(BuyPages.Buttons[^1].Text);
+                yield return ClickText(special, "the buy menu's equipment page");
+                yield return Press(Key.Alpha3);
+                yield return Press(Key.Escape);
+            }
             yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
             // In hand once the switch is over (game time, as the fuse).
             yield return Until(() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()
