@@ -42,7 +42,9 @@ public sealed partial class BotBombMatchTests
         var roundClock = System.Diagnostics.Stopwatch.StartNew();
         int lastRounds = roundsBefore;
         var lastState = (room.Int("TeamANormalScore"), room.Int("TeamBNormalScore"), room.Int("GameStatus"));
-        while (!match.Bots.Any(b => b.Output.Contains(Planted, StringComparison.Ordinal)))
+        // A plant counts once another peer has it too: a carrier planting in the instant the last enemy falls sees
+        // his bomb land while every other peer refuses it, the round being decided there already.
+        while (match.Bots.Count(b => b.Output.Contains(Planted, StringComparison.Ordinal)) < 2)
         {
             Assert.True(lastRounds - roundsBefore < RoundsForAPlant, $"no plant in {RoundsForAPlant} rounds\n{match.Logs()}");
             Assert.True(roundClock.Elapsed.TotalSeconds < RoundSeconds + RoundSlackSeconds,
@@ -58,8 +60,9 @@ public sealed partial class BotBombMatchTests
 
         // Every other peer sees the plant (the planter's own line may be missing when he is killed in the moment the
         // bomb leaves his hands), then the same ending of that round.
-        var plant = PlantLine().Match(match.Bots.First(b => b.Output.Contains(Planted, StringComparison.Ordinal)).Output);
-        string planter = plant.Groups[1].Value.Trim();
+        string planter = match.Bots
+            .Select(b => PlantLine().Matches(b.Output).Select(m => m.Groups[1].Value.Trim()).LastOrDefault())
+            .OfType<string>().GroupBy(name => name).MaxBy(g => g.Count())!.Key;
         var witnesses = match.Bots.Where(b => b.Name != planter).ToList();
         match.WaitFor(_ => witnesses.All(b => b.Output.Contains(Planted, StringComparison.Ordinal)), 30, "the plant on every other peer");
         var ended = match.WaitFor(r => r.Int("GameStatus") is 1 or 2, RoundSeconds + RoundSlackSeconds, "the end of the round with the bomb");
