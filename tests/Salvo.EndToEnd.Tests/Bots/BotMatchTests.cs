@@ -30,12 +30,13 @@ public sealed partial class BotMatchTests
         return match.WaitFor(r => r.Players.Count == 4 && r.Players.All(Playing), JoinSeconds, "four bots on teams");
     }
 
-    static void AssertTdmEnds(BotMatch match)
+    static void AssertTdmEnds(BotMatch match, MatchEndWatch? watching = null)
     {
-        var end = match.WaitFor(r => r.Int("GameStatus") is 1 or 2 or 3, MatchSeconds, "the end of the match");
+        var watch = watching ?? new MatchEndWatch();
+        match.WaitFor(r => watch.See(r) && watch.End != null, MatchSeconds, "the end of the match");
         // Kill credit and team scores are separate writes; give the last ones a moment to land together.
-        var settled = match.WaitFor(r => r.Int("GameStatus") != 0 && r.Players.Sum(p => p.Int("Kills")) == r.Int("TeamAScore") + r.Int("TeamBScore"),
-            10, "kills that add up to the team scores");
+        match.WaitFor(r => watch.See(r) && watch.Settled != null, 10, "kills that add up to the team scores");
+        var (end, settled) = (watch.End!, watch.Settled!);
         // A match the bots play has kills in it: a draw at 0:0 means they never fought.
         Assert.True(settled.Int("TeamAScore") + settled.Int("TeamBScore") > 0, $"no kill in the whole match\n{match.Logs()}");
         Assert.Equal(Expected(settled), settled.Int("GameStatus"));
@@ -82,13 +83,19 @@ public sealed partial class BotMatchTests
     public void When_the_master_clients_process_dies_another_player_takes_over_and_the_match_still_ends()
     {
         using var match = new BotMatch("E2E-BOTS-MASTER");
-        var room = StartFour(match, "TDM");
+        StartFour(match, "TDM");
+        // The master goes once the bots have fought in the running match: the room's clock starts with the first bot,
+        // and four joining under load can use most of it up, leaving the survivors a match too short for a kill.
+        var room = match.WaitFor(r => r.Int("GameStatus") == 0 && r.Int("TeamAScore") + r.Int("TeamBScore") > 0 && r.Master != 0,
+            MatchSeconds + 60, "a kill before the master goes");
         int master = room.Master;
         var name = room.Players.Single(p => p.Actor == master).Name.Trim();
         match.Bots.Single(b => b.Name == name).Kill();
-        var after = match.WaitFor(r => r.Players.Count == 3 && r.Master != master && r.Master != 0, 60, "a new master client");
+        // The match may end while the others wait for the dead master's time-out; the watch sees that end too.
+        var watch = new MatchEndWatch(master);
+        var after = match.WaitFor(r => watch.See(r) && r.Players.Count == 3 && r.Master != master && r.Master != 0, 60, "a new master client");
         Assert.Contains(after.Players, p => p.Actor == after.Master);
-        AssertTdmEnds(match);
+        AssertTdmEnds(match, watch);
         AssertAllExitCleanly(match);
     }
 
