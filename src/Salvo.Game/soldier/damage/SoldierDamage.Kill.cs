@@ -54,11 +54,14 @@ public sealed partial class SoldierDamage
         World.FindObjectOfType<IRespawner>()?.PrepareRespawn(-killer, false, false);
     }
 
-    /// <summary>Master client: the victim's death, the killer's kill and, in the team modes, the killer's team score.</summary>
+    /// <summary>Master client: the victim's death, the killer's kill and, in the team modes, the killer's team score.
+    /// A "TDM" or "FFA" match that is decided counts nothing more: a death the master's own call delivers after it
+    /// wrote the result would change the scores every peer has already been shown as final.</summary>
     static void CountDeath(Player victim, int killer)
     {
         var client = Network.Client;
-        if (client == null || !new PropertyReader(victim.Properties, victim.ToString()).Deaths(out int deaths)) return;
+        if (client == null || MatchDecided(client)) return;
+        if (!new PropertyReader(victim.Properties, victim.ToString()).Deaths(out int deaths)) return;
         victim.SetProperties(new PropertyTable().Set(PlayerProps.Deaths, deaths + 1));
         if (victim.ActorNumber == killer || client.GetPlayer(killer) is not { } k) return;
         var kp = new PropertyReader(k.Properties, k.ToString());
@@ -70,6 +73,10 @@ public sealed partial class SoldierDamage
         if (!new PropertyReader(room.Properties, "room").Int(key, 0, out int score)) return;
         client.SetRoomProperties(new PropertyTable().Set(key, score + 1));
     }
+
+    static bool MatchDecided(RoomClient client) =>
+        GameSettings.currentGameMode != GameModes.Normal && client.Room is { } room &&
+        new PropertyReader(room.Properties, "room").GameStatus(out int status) && status != GameStatus.InProgress;
 
     /// <summary>On the killer's device: the kill-feed line and, unless it was a suicide, the kill cash.</summary>
     void CreditKill(ISoldier s, Player? victim, int killer)

@@ -139,6 +139,29 @@ public sealed class KillCreditTests
     }
 
     [Theory]
+    [InlineData(GameModes.Tdm, GameStatus.TeamBWon, false)]
+    [InlineData(GameModes.Ffa, GameStatus.NoTeamWinner, false)]
+    [InlineData(GameModes.Tdm, GameStatus.InProgress, true)]
+    [InlineData(GameModes.Normal, GameStatus.TeamBWon, true)] // kills between rounds are still the players' own
+    public void A_death_after_the_match_is_decided_changes_no_score(string mode, int status, bool counted)
+    {
+        using var room = new PeerRoom(mode);
+        var a = room.Join(" a ", 1);
+        var b = room.Join(" b ", 2);
+        room.Spawn(a, Vector3.Zero);
+        room.Spawn(b, new Vector3(0, 0, 10));
+        a.On(() => a.Client.SetRoomProperties(new PropertyTable().Set(RoomProps.GameStatus, status)));
+        room.Pump(() => RoomProp(b, RoomProps.GameStatus) == status);
+
+        Hit(a, b, "Head", Index(a, "AWP"));
+        room.Pump(() => b.SoldierOf(b)!.GetComponent<TestSoldier>()!.playerKilled);
+        room.Pump(frames: 10);
+        Assert.Equal(counted ? 1 : null, Prop(b, b, PlayerProps.Deaths));
+        Assert.Equal(counted ? 1 : null, Prop(b, a, PlayerProps.Kills));
+        Assert.Equal(counted && mode != GameModes.Ffa ? 1 : null, RoomProp(b, RoomProps.TeamAScore));
+    }
+
+    [Theory]
     [InlineData(GameModes.Tdm, false)]
     [InlineData(GameModes.Ffa, true)]
     public void Teammates_take_no_damage_outside_FFA(string mode, bool damaged)
