@@ -26,6 +26,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
     long _frameStart = Stopwatch.GetTimestamp();
     readonly List<long> _whole = [];
     int _frames;
+    ThreadTimes? _cpuStart = ThreadTimes.Now();
 
     /// <summary>How often a report goes out.</summary>
     public TimeSpan Interval { get; } = interval;
@@ -80,6 +81,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
         _whole.Clear();
         _frames = 0;
         _windowStart = now;
+        _cpuStart = ThreadTimes.Now();
     }
 
     /// <summary>The figures since the last report, one line per system or component callback.</summary>
@@ -88,6 +90,12 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
         var b = new StringBuilder();
         var (wm, wp) = Stats(_whole);
         b.Append(CultureInfo.InvariantCulture, $"frame profile over {_frames} frames: whole frame mean {wm:0.000} ms, p99 {wp:0.000} ms\n");
+        if (_frames > 0 && _cpuStart is { } start && ThreadTimes.Now() is { } end)
+        {
+            // CPU per frame holds still on a busy machine where the frame rate does not; the load says how busy.
+            double mine = (end.This - start.This).TotalMilliseconds / _frames, others = (end.Others - start.Others).TotalMilliseconds / _frames;
+            b.Append(CultureInfo.InvariantCulture, $"  CPU time per frame: frame thread {mine:0.000} ms, other threads {others:0.000} ms; load average {LoadAverage()}\n");
+        }
         foreach (var (name, mean, p99) in _order.Select(e => (e.Name, Stats(e.Frames))).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99))
                      .OrderByDescending(x => x.Mean))
             b.Append(CultureInfo.InvariantCulture, $"  {name,-48} mean {mean,8:0.000} ms  p99 {p99,8:0.000} ms\n");
@@ -97,6 +105,12 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
             b.Append(CultureInfo.InvariantCulture, $"  {e.Name,-48} mean {mean,8:0} per frame  p99 {p99,8:0}\n");
         }
         return b.ToString().TrimEnd('\n');
+    }
+
+    static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "?"; }
     }
 
     static (double Mean, double P99) Stats(List<long> ticks) => Stats(ticks, 1000.0 / Stopwatch.Frequency);

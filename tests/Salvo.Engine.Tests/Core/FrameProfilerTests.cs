@@ -84,4 +84,28 @@ public class FrameProfilerTests
         Assert.Equal(3, reports.Count);
         Assert.All(reports, r => Assert.StartsWith("frame profile over 1 frames", r));
     }
+
+    sealed class SpinSystem : IEngineSystem
+    {
+        public void LateFrame(World world) => Spin(4);
+    }
+
+    [Fact]
+    public void The_report_gives_the_frame_threads_CPU_time_per_frame_apart_from_other_threads()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var world = new World(4);
+        world.Profiler = new FrameProfiler(TimeSpan.FromHours(1), _ => { });
+        world.AddSystem(new SpinSystem());
+        HeadlessHost.Simulated(world).RunFrames(10);
+        var lines = world.Profiler.Report().Split('\n');
+        static double Number(string line, string after) =>
+            double.Parse(line.Split(after)[1].TrimStart().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        double wall = Number(lines[0], "whole frame mean");
+        var cpu = Assert.Single(lines, l => l.StartsWith("  CPU time per frame:"));
+        double mine = Number(cpu, "frame thread");
+        Assert.Matches(@"other threads [0-9.]+ ms; load average [0-9.]+$", cpu);
+        // The 4 ms spin is on the CPU for part of its time at least on a busy machine, and never longer than the frame.
+        Assert.InRange(mine, 1.0, wall + 0.5);
+    }
 }
