@@ -17,14 +17,22 @@ sealed class LitShader : IDisposable
         uniform float uVertexColors;
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
+        uniform mat4 uLightVP;
+        uniform mat4 uLightVP1;
         out vec3 vWorld;
+        out vec4 vLight0;
+        out vec4 vLight1;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
         void main()
         {
             // Row vectors, as System.Numerics builds the matrices.
-            vWorld = (vec4(vertexPosition, 1.0) * uModel).xyz;
+            vec4 world = vec4(vertexPosition, 1.0) * uModel;
+            vWorld = world.xyz;
+            // The sun's view of the point, per vertex: it varies linearly across a triangle.
+            vLight0 = world * uLightVP;
+            vLight1 = world * uLightVP1;
             vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
             vUv = vertexTexCoord;
             // Meshes without colours leave the attribute unset: the flag keeps them white.
@@ -39,10 +47,10 @@ sealed class LitShader : IDisposable
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
+        in vec4 vLight0;
+        in vec4 vLight1;
         uniform sampler2D texture0;
-        uniform sampler2D texture1;
-        uniform mat4 uLightVP;
-        uniform mat4 uLightVP1;
+        uniform sampler2DShadow texture1;
         uniform int uCascades;
         uniform float uShadowOn;
         uniform vec2 uShadowTexel;
@@ -64,11 +72,24 @@ sealed class LitShader : IDisposable
         uniform float uFogDensity;
         out vec4 finalColor;
 
-        // Where a world point falls in one slice of the shadow map (0..1 inside it).
-        vec3 Slice(mat4 m)
+        // Where this point falls in one slice of the shadow map (0..1 inside it).
+        vec3 Slice(vec4 lp) { return lp.xyz / lp.w * 0.5 + 0.5; }
+
+        // One bilinear shadow lookup: the GL compares the four texels around q with the depth and blends the
+        // results by where q sits between them.
+        float Tap(vec2 q, float depth, float lo, float hi)
         {
-            vec4 lp = vec4(vWorld, 1.0) * m;
-            return lp.xyz / lp.w * 0.5 + 0.5;
+            return texture(texture1, vec3(clamp(q.x, lo, hi), q.y, depth));
+        }
+
+        // Where a pair of neighbouring texels is read by one bilinear tap and what it weighs: the 2k texels along an
+        // axis weigh 1-f, 1, ..., 1, f (f: how far the point sits past the centre of its texel).
+        vec2 Pair(int i, int k, float f)
+        {
+            if (k == 1) return vec2(f, 1.0);
+            if (i == 0) return vec2(1.0 / (2.0 - f), 2.0 - f);
+            if (i == k - 1) return vec2(f / (1.0 + f), 1.0 + f);
+            return vec2(0.5, 2.0);
         }
 
         // How much of the sun reaches this point: 1 lit, 0 in shadow, edges blended. The near slice serves the
@@ -77,36 +98,41 @@ sealed class LitShader : IDisposable
         {
             float n = float(uCascades);
             float margin = float(2 * uShadowKernel + 1) * uShadowTexel.x * n;
-            vec3 p = Slice(uLightVP);
+            vec3 p = Slice(vLight0);
             float slice = 0.0;
             float bias = uShadowBias.x;
             if (uCascades > 1 && !(p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0))
             {
-                p = Slice(uLightVP1);
+                p = Slice(vLight1);
                 slice = 1.0;
                 bias = uShadowBias.y;
             }
             if (!(p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)) return 1.0;
             float lo = slice / n + 0.5 * uShadowTexel.x, hi = (slice + 1.0) / n - 0.5 * uShadowTexel.x;
             vec2 q = vec2((p.x + slice) / n, p.y);
-            if (uShadowKernel <= 0) return (p.z - bias > texture(texture1, q).r) ? 0.0 : 1.0;
-            // Bilinear percentage-closer filtering over a 2k x 2k block of texels: the edge texels weigh by how far
-            // the pixel sits between them, so edges blend smoothly, no stair steps.
+            float depth = p.z - bias;
+            // Hard edges: the texel's own centre, which a bilinear lookup reads alone.
+            if (uShadowKernel <= 0) return Tap((floor(q / uShadowTexel) + 0.5) * uShadowTexel, depth, lo, hi);
+            // Percentage-closer filtering over a 2k x 2k block of texels, the edge texels weighed by how far the
+            // point sits between them (smooth edges, no stair steps), read as k x k bilinear taps, each covering
+            // two texels along each axis with the weights of both.
             vec2 st = q / uShadowTexel - 0.5;
             vec2 cell = floor(st);
             vec2 f = st - cell;
-            int last = 2 * uShadowKernel - 1;
+            int k = uShadowKernel;
+            vec2 first = cell - float(k - 1);
             float lit = 0.0;
-            for (int x = 0; x <= last; x++)
-                for (int y = 0; y <= last; y++)
+            for (int x = 0; x < k; x++)
+            {
+                vec2 px = Pair(x, k, f.x);
+                for (int y = 0; y < k; y++)
                 {
-                    vec2 at = (cell + vec2(x, y) - float(uShadowKernel - 1) + 0.5) * uShadowTexel;
-                    at.x = clamp(at.x, lo, hi);
-                    float wx = x == 0 ? 1.0 - f.x : (x == last ? f.x : 1.0);
-                    float wy = y == 0 ? 1.0 - f.y : (y == last ? f.y : 1.0);
-                    lit += wx * wy * ((p.z - bias > texture(texture1, at).r) ? 0.0 : 1.0);
+                    vec2 py = Pair(y, k, f.y);
+                    vec2 at = (first + 2.0 * vec2(x, y) + vec2(px.x, py.x) + 0.5) * uShadowTexel;
+                    lit += px.y * py.y * Tap(at, depth, lo, hi);
                 }
-            float span = float(last);
+            }
+            float span = float(2 * k - 1);
             return lit / (span * span);
         }
 
@@ -163,6 +189,10 @@ sealed class LitShader : IDisposable
         _shadowTexel = L("uShadowTexel"); _shadowBias = L("uShadowBias"); _shadowKernel = L("uShadowKernel");
         _vertexColors = L("uVertexColors");
         _flashPos = L("uFlashPos"); _flashColor = L("uFlashColor"); _flashRange = L("uFlashRange");
+        // The colour and the (depth-comparing) shadow sampler on units of their own from the start: two kinds of
+        // sampler on one unit would make the GL refuse every draw, also where no shadow map is bound.
+        RL.SetShaderValue(Shader, L("texture0"), 0, ShaderUniformDataType.Int);
+        RL.SetShaderValue(Shader, L("texture1"), 1, ShaderUniformDataType.Int);
     }
 
     public Shader Shader { get; }

@@ -35,8 +35,13 @@ sealed class ShadowMap : IDisposable
         _material.Shader = _shader;
     }
 
-    /// <summary>Whether a map has been drawn since it was (re)created.</summary>
-    public bool Ready { get; private set; }
+    /// <summary>Whether a map has been drawn since it was (re)created and the GL compares its depths when sampled.</summary>
+    public bool Ready { get => _ready && Compares; private set => _ready = value; }
+
+    bool _ready;
+
+    /// <summary>Whether the GL compares the map's depths when the lit shader samples it (set when the map is made).</summary>
+    public bool Compares { get; private set; }
 
     readonly Matrix4x4[] _matrices = new Matrix4x4[ShadowCascade.Max];
     readonly ShadowCascade[] _cascades = new ShadowCascade[ShadowCascade.Max];
@@ -127,6 +132,7 @@ sealed class ShadowMap : IDisposable
         Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Shadow map framebuffer is incomplete");
         Rlgl.DisableFramebuffer();
+        Compares = GlShadowCompare.Enable(t.Depth.Id);
         _target = t;
         _size = size;
         _count = count;
