@@ -25,6 +25,8 @@ sealed class LitShader : IDisposable
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        // The depth pre-pass works the position out the same way: both must land on the very same depths.
+        invariant gl_Position;
         void main()
         {
             // Row vectors, as System.Numerics builds the matrices.

@@ -15,7 +15,9 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly ShadowMap _shadows = new();
     readonly SkyDome _sky = new();
     readonly MultisampleTarget _multisample = new();
+    readonly DepthPrepass _prepass = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
+    readonly List<OpaqueDraw> _opaque = [];
     RenderTexture2D _target;
     Resolution _targetSize;
 
@@ -34,7 +36,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     /// <summary>Draw calls of the last frame: the cameras' views and the sun's shadow map.</summary>
     public FrameDraws LastFrame { get; private set; }
 
-    int _calls, _triangles;
+    int _calls, _triangles, _prepassCalls;
 
     /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling or blur).</summary>
     public bool UsedSceneTarget { get; private set; }
@@ -48,7 +50,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var quality = Screen.QualitySettings;
         DrawnLastFrame = 0;
         CulledLastFrame = 0;
-        (_calls, _triangles) = (0, 0);
+        (_calls, _triangles, _prepassCalls) = (0, 0, 0);
         var window = new Resolution(Screen.Width, Screen.Height);
         // Software GL pays dearly for sampling a freshly drawn texture, so the picture goes straight
         // to the window unless something needs it as a texture.
@@ -85,13 +87,14 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         if (sun != null && mainCamera != null) shadow = _shadows.Render(world, mainCamera, sun, quality, _meshes);
         else _shadows.Invalidate();
         _meshes.EndFrame();
-        LastFrame = new FrameDraws(view._calls, view._triangles, shadow.Calls, shadow.Triangles);
+        LastFrame = new FrameDraws(view._calls, view._triangles, shadow.Calls, shadow.Triangles, _prepassCalls);
         if (world.Profiler is { } profiler)
         {
             profiler.Count(typeof(SceneRenderer), "draw calls", LastFrame.Calls);
             profiler.Count(typeof(SceneRenderer), "triangles", LastFrame.Triangles);
             profiler.Count(typeof(SceneRenderer), "shadow draw calls", LastFrame.ShadowCalls);
             profiler.Count(typeof(SceneRenderer), "shadow triangles", LastFrame.ShadowTriangles);
+            profiler.Count(typeof(SceneRenderer), "depth pre-pass draw calls", LastFrame.DepthCalls);
         }
     }
 
@@ -137,19 +140,28 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _textures.ShadowTexture = shadows ? _shadows.Depth : default;
 
         _transparent.Clear();
+        _opaque.Clear();
         var registry = RenderRegistry.Of(world);
         var statics = registry.StaticBatch;
         foreach (var g in statics.Opaque)
         {
             if (!cam.DrawsLayer(g.Layer)) continue;
             if (!frustum.IntersectsBox(g.Mesh.BoundsMin, g.Mesh.BoundsMax)) { CulledLastFrame++; continue; }
-            Draw(g.Mesh, g.Material, Matrix4x4.Identity, viewProj, quality);
+            _opaque.Add(new OpaqueDraw(g.Mesh, g.Material, Matrix4x4.Identity));
             DrawnLastFrame += g.Sources - 1;
         }
         // Approximately: a small angle seen by the camera times this is its size in pixels.
         _pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
-        foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos, viewProj, quality);
-        foreach (var r in statics.Blended) Consider(r, cam, frustum, camPos, viewProj, quality);
+        foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos);
+        foreach (var r in statics.Blended) Consider(r, cam, frustum, camPos);
+        if (quality.DepthPrepass && _opaque.Count > 0)
+        {
+            _prepassCalls += _prepass.Draw(_opaque, viewProj, _meshes);
+            // Every opaque pixel's depth is in: the shading pass only tests against it.
+            Rlgl.DisableDepthMask();
+        }
+        foreach (var d in _opaque) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
+        Rlgl.EnableDepthMask();
         if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
         if (_transparent.Count == 0) return;
         // Blended surfaces far to near, without writing depth, so nearer ones show through.
@@ -159,13 +171,13 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void Consider(MeshRenderer r, Camera cam, in Frustum frustum, Vector3 camPos, in Matrix4x4 viewProj, QualitySettings quality)
+    void Consider(MeshRenderer r, Camera cam, in Frustum frustum, Vector3 camPos)
     {
         if (!r.Visible || r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) return;
         var model = r.Transform.WorldMatrix;
         if (!frustum.Contains(mesh, model)) { CulledLastFrame++; return; }
         if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-        else Draw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model, viewProj, quality);
+        else _opaque.Add(new OpaqueDraw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model));
     }
 
     float _pixelsPerRadian;
@@ -253,6 +265,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _textures.Dispose();
         _post.Dispose();
         _shadows.Dispose();
+        _prepass.Dispose();
         _sky.Dispose();
         _multisample.Dispose();
         _shader.Dispose();
