@@ -40,6 +40,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     /// queue too, so the sweep packs both into one datagram.</summary>
     private readonly HashSet<int> _reliableTo = [];
     private int _reliableWaiting;
+    /// <summary>When the receive thread last ran the core's periodic work (TimeSpan ticks of the service clock).</summary>
     private long _lastTick;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
@@ -48,13 +49,14 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
-        _net = new SocketNetManager(_listener, new InboundFilterLayer(Inbound)) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false, PingInterval = ServerPingMilliseconds,
+        var layer = new InboundFilterLayer(Inbound);
+        _net = new SocketNetManager(_listener, layer) { ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = SweepMilliseconds, IPv6Enabled = false, PingInterval = ServerPingMilliseconds,
             UnsyncedEvents = true,
             // The native socket path and a pool that holds a tick's worth of room datagrams keep the relay from
             // allocating per datagram; collector pauses were the worst of the relay's latency tail.
-            UseNativeSockets = true, PacketPoolSize = 8192, EnableStatistics = true };
+            UseNativeSockets = true, PacketPoolSize = 8192 };
         _datagrams = new DatagramSender(_net);
-        _core.Metrics.Wire = () => (_net.Statistics.PacketsSent + _datagrams.Datagrams, _net.Statistics.BytesSent + _datagrams.Bytes);
+        _core.Metrics.Wire = () => (layer.DatagramsOut + _datagrams.Datagrams, layer.BytesOut + _datagrams.Bytes);
         _listener.ConnectionRequestEvent += OnConnectionRequest;
         _listener.PeerConnectedEvent += p => { lock (_gate) { OnConnected(p); HandOver(); } };
         _listener.PeerDisconnectedEvent += (p, info) =>
@@ -74,9 +76,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
                 if (_peers.TryGetValue(p.Id, out var known) && known == p)
                 {
                     var seg = reader.GetRemainingBytesSegment();
-                    _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count);
-                    _core.Tick();
-                    Volatile.Write(ref _lastTick, _clock.ElapsedTicks);
+                    var at = _clock.Elapsed;
+                    _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count, at.TotalSeconds);
+                    _core.Tick(at.TotalSeconds);
+                    Volatile.Write(ref _lastTick, at.Ticks);
                     HandOver();
                 }
             reader.Recycle();
@@ -189,13 +192,13 @@ public sealed class RoomServer : IDisposable, IServerTransport
 
     private void Loop()
     {
-        long quiet = Stopwatch.Frequency / 2000;
+        long quiet = TimeSpan.TicksPerMillisecond / 2;
         double nextSweep = 0;
         while (!_stop)
         {
             // Under traffic the receive thread ticks the core after every datagram; taking the lock here as well would
             // only make it wait, so this thread steps in when datagrams pause.
-            if (_clock.ElapsedTicks - Volatile.Read(ref _lastTick) > quiet)
+            if (_clock.Elapsed.Ticks - Volatile.Read(ref _lastTick) > quiet)
                 lock (_gate) { _core.Tick(); HandOver(); }
             double now = _clock.Elapsed.TotalSeconds;
             if (now >= nextSweep)

@@ -97,8 +97,11 @@ public sealed partial class RoomServerCore
         int n = _r.Count(64);
         var room = p.Room;
         // Clients stream at their own rate; one outside what a game would use only batches worse.
-        p.StreamPeriod = 1.0 / Math.Clamp(rate, WireLimits.MinStreamRate, WireLimits.MaxStreamRate);
-        double now = Now;
+        double period = 1.0 / Math.Clamp(rate, WireLimits.MinStreamRate, WireLimits.MaxStreamRate);
+        // A shorter period raises the bar the sender passed for the open tick: check every member again.
+        if (period < p.StreamPeriod && room is not null) room.Reported = 0;
+        p.StreamPeriod = period;
+        double now = _at;
         // Send times are the sender's reading of the service clock; one far off would skew the batch's base time
         // and so every other member's times.
         bool onClock = Math.Abs(sendTime - now) <= WireLimits.MaxStreamClockSkewSeconds;
@@ -109,7 +112,7 @@ public sealed partial class RoomServerCore
         if (current && !double.IsNaN(room!.StreamFirstPending) && tick >= room.PendingTick + p.StreamPeriod / 2)
         {
             Metrics.flushesOnHold++;
-            FlushStreams(room);
+            FlushStreams(room, now);
         }
         for (int i = 0; i < n; i++)
         {
@@ -150,14 +153,19 @@ public sealed partial class RoomServerCore
             }
             room.StreamFirstPending = now;
             room.PendingTick = tick;
+            room.Reported = 0;
             Schedule(room, now + room.Hold.Hold(_o.StreamHoldSeconds));
         }
         // Members tick together in the service clock. Flush as soon as every member that streams has sent this tick.
-        foreach (var m in room.Members)
+        var members = room.Members;
+        for (; room.Reported < members.Length; room.Reported++)
+        {
+            var m = members[room.Reported];
             if (now - m.LastStreamAt < 0.25 && m.LastTick < room.PendingTick - m.StreamPeriod / 2) return;
+        }
         Metrics.flushesComplete++;
         room.Hold.Observe(now - room.StreamFirstPending, _o.StreamHoldSeconds);
-        FlushStreams(room);
+        FlushStreams(room, now);
     }
 
     /// <summary>Sets when the room's held updates go out at the latest (a new tick's deadline replaces a straggler's).</summary>
@@ -188,7 +196,7 @@ public sealed partial class RoomServerCore
     private static readonly Comparison<ServerObject> ByViewId = (a, b) => a.ViewId.CompareTo(b.ViewId);
 
     /// <summary>Sends each member one datagram (split only past the size limit) with every other member's latest streams.</summary>
-    private void FlushStreams(ServerRoom room)
+    private void FlushStreams(ServerRoom room, double now)
     {
         bool closesTick = !double.IsNaN(room.StreamFirstPending);
         if (closesTick)
@@ -199,7 +207,7 @@ public sealed partial class RoomServerCore
         }
         room.StreamFirstPending = double.NaN;
         room.FlushDeadline = double.NaN;
-        room.LastFlushAt = Now;
+        room.LastFlushAt = now;
         var pending = room.PendingStreams;
         // A slot destroyed while pending is no longer the room's; it is not relayed.
         int kept = 0;
@@ -219,7 +227,6 @@ public sealed partial class RoomServerCore
         _entries.Reset();
         _entrySpans.Clear();
         _arrivals.Clear();
-        double now = Now;
         int relayed = 0;
         foreach (var s in pending)
         {

@@ -14,6 +14,8 @@ public sealed partial class RoomServerCore
     private readonly WireWriter _w = new(1024);
     private readonly WireReader _r = new();
     private uint _nextSession = 1;
+    /// <summary>Arrival time of the datagram being handled.</summary>
+    private double _at;
     private readonly PriorityQueue<ServerRoom, double> _flushQueue = new();
     private readonly AdmissionControl _admission;
 
@@ -64,12 +66,16 @@ public sealed partial class RoomServerCore
     }
 
     /// <summary>Handles one datagram from a peer. Malformed input disconnects that peer only.</summary>
-    public void PeerData(int peer, byte[] data, int offset, int length)
+    public void PeerData(int peer, byte[] data, int offset, int length) => PeerData(peer, data, offset, length, Now);
+
+    /// <summary>Handles one datagram from a peer that arrived at now on the service clock (the transport reads the
+    /// clock once per datagram for this and the periodic work after it).</summary>
+    internal void PeerData(int peer, byte[] data, int offset, int length, double now)
     {
         if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
         Interlocked.Increment(ref Metrics.messagesIn);
         Interlocked.Add(ref Metrics.bytesIn, length);
-        double now = Now;
+        _at = now;
         if (!p.Messages.Take(now, 1) || !p.Bytes.Take(now, length)) { OverRate(p, now); return; }
         if (length > WireLimits.MaxMessageBytes) { Malformed(p, "message too large"); return; }
         try
@@ -191,15 +197,16 @@ public sealed partial class RoomServerCore
 
     /// <summary>Periodic work: stream flushes past their hold time, room-list pushes. Cheap enough to call after
     /// every datagram.</summary>
-    public void Tick()
+    public void Tick() => Tick(Now);
+
+    internal void Tick(double now)
     {
-        double now = Now;
         FleetTick(now);
         // A room is queued once per deadline it was given; only its current deadline counts.
         while (_flushQueue.TryPeek(out var room, out var deadline) && deadline <= now)
         {
             _flushQueue.Dequeue();
-            if (room.FlushDeadline == deadline) { Metrics.flushesOnHold++; FlushStreams(room); }
+            if (room.FlushDeadline == deadline) { Metrics.flushesOnHold++; FlushStreams(room, now); }
         }
         Metrics.Sample(now);
         ReleaseOverdue(now);

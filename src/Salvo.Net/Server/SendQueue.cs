@@ -29,6 +29,7 @@ internal sealed class SendQueue
     private Buffer _filling = new(), _sending = new();
     private readonly Lock _swap = new();
     private readonly AutoResetEvent _ready = new(false);
+    private int _waiting;
 
     public void Add(IPEndPoint peer, ReadOnlySpan<byte> data)
     {
@@ -57,15 +58,23 @@ internal sealed class SendQueue
         }
     }
 
-    /// <summary>Wakes the send thread.</summary>
-    public void Signal() => _ready.Set();
+    /// <summary>Wakes the send thread if it waits; a busy one drains the queue on its next pass anyway.</summary>
+    public void Signal()
+    {
+        if (Interlocked.Exchange(ref _waiting, 0) == 1) _ready.Set();
+    }
 
     /// <summary>Waits up to the timeout for a signal, then sends everything queued so far (on one thread only), a
     /// batch at a time. delay receives, for each marked update, the time from its arrival until the datagrams before
     /// its mark were out.</summary>
     public void Drain(int timeoutMs, DatagramSender sender, Func<double> now, Action<double> delay)
     {
-        _ready.WaitOne(timeoutMs);
+        // Say it waits before looking: a datagram added after the look then signals (both sides fence).
+        Interlocked.Exchange(ref _waiting, 1);
+        bool empty;
+        lock (_swap) empty = _filling.Datagrams.Count == 0 && _filling.Marks.Count == 0;
+        if (empty) _ready.WaitOne(timeoutMs);
+        Interlocked.Exchange(ref _waiting, 0);
         Buffer b;
         lock (_swap)
         {

@@ -28,6 +28,9 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     public double StreamFirstPending = double.NaN;
     /// <summary>Start of the open tick (service clock): the tick being packed.</summary>
     public double PendingTick;
+    /// <summary>Members[..Reported] have sent the open tick or stopped streaming; a member that has stays so until the
+    /// next tick opens, so each arrival checks only the members after them.</summary>
+    public int Reported;
     /// <summary>Start of the tick flushed last; later updates of that tick are stragglers.</summary>
     public double FlushedTick = double.NegativeInfinity;
     /// <summary>Service time by which held updates go out at the latest; NaN when nothing is held.</summary>
@@ -45,12 +48,14 @@ internal sealed class ServerRoom(string version, string name, uint session, Room
     {
         Players[p.Actor] = p;
         Members = [.. Players.Values];
+        Reported = 0;
     }
 
     public void RemoveMember(int actor)
     {
         Players.Remove(actor);
         Members = [.. Players.Values];
+        Reported = 0;
     }
 
     public ServerObject? FindStreamSlot(int viewId, bool create)
