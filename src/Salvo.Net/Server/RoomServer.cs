@@ -24,7 +24,8 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly SocketNetManager _net;
     private readonly DatagramSender _datagrams;
     private readonly RoomServerCore _core;
-    private readonly Dictionary<int, NetPeer> _peers = new();
+    /// <summary>Connected peers the core knows; each carries its core peer in Tag while it is here.</summary>
+    private readonly PeerTable _peers = new();
     private readonly Lock _gate = new();
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly Thread _thread, _sender;
@@ -62,9 +63,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _listener.PeerDisconnectedEvent += (p, info) =>
         {
             lock (_gate)
-                if (_peers.TryGetValue(p.Id, out var known) && known == p)
+                if (_peers[p.Id] == p)
                 {
                     _peers.Remove(p.Id);
+                    p.Tag = null;
                     _reassembly.Forget(p.Id);
                     _core.PeerDisconnected(p.Id, info.Reason.ToString());
                     HandOver();
@@ -73,11 +75,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
         _listener.NetworkReceiveEvent += (p, reader, channel, method) =>
         {
             lock (_gate)
-                if (_peers.TryGetValue(p.Id, out var known) && known == p)
+                if (p.Tag is ServerPeer peer)
                 {
                     var seg = reader.GetRemainingBytesSegment();
                     var at = _clock.Elapsed;
-                    _core.PeerData(p.Id, seg.Array!, seg.Offset, seg.Count, at.TotalSeconds);
+                    _core.PeerData(peer, seg.Array!, seg.Offset, seg.Count, at.TotalSeconds);
                     _core.Tick(at.TotalSeconds);
                     Volatile.Write(ref _lastTick, at.Ticks);
                     HandOver();
@@ -160,8 +162,9 @@ public sealed class RoomServer : IDisposable, IServerTransport
 
     private void OnConnected(NetPeer p)
     {
-        _peers[p.Id] = p;
-        if (!_core.PeerConnected(p.Id, p.ToString() ?? "?", _relay is null ? p.Address.ToString() : null)) { _peers.Remove(p.Id); Disconnect(p, "server full"); }
+        _peers.Add(p);
+        if (!_core.PeerConnected(p.Id, p.ToString() ?? "?", _relay is null ? p.Address.ToString() : null)) { _peers.Remove(p.Id); Disconnect(p, "server full"); return; }
+        p.Tag = _core.Peer(p.Id);
     }
 
     /// <summary>Every datagram before LiteNetLib reads it. From an address with no connection only a connection
@@ -179,7 +182,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if ((datagram[0] & 0x80) == 0 && (datagram[0] & 0x1F) != merged) return true;
         lock (_gate)
         {
-            if (!_peers.TryGetValue(peer.Id, out var known) || known != peer) return (datagram[0] & 0x80) == 0;
+            if (_peers[peer.Id] != peer) return (datagram[0] & 0x80) == 0;
             if (_reassembly.Inspect(peer.Id, datagram, _clock.Elapsed.TotalSeconds) is { } why)
             {
                 Interlocked.Increment(ref _core.Metrics.reassemblyKicks);
@@ -246,7 +249,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     /// unreliable one that follows them (a room tick's stream datagram after its held messages).</summary>
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
     {
-        if (!_peers.TryGetValue(peer, out var p)) return;
+        if (_peers[peer] is not { } p) return;
         _handedOver = true;
         if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data); return; }
         p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
@@ -259,7 +262,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
     void IServerTransport.Disconnect(int peer, string reason)
     {
         _reassembly.Forget(peer);
-        if (_peers.Remove(peer, out var p)) Disconnect(p, reason);
+        if (_peers.Remove(peer) is { } p)
+        {
+            p.Tag = null;
+            Disconnect(p, reason);
+        }
     }
 
     private void Disconnect(NetPeer p, string reason)

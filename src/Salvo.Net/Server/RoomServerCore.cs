@@ -57,6 +57,7 @@ public sealed partial class RoomServerCore
     public void PeerDisconnected(int peer, string reason)
     {
         if (!_peers.Remove(peer, out var p)) return;
+        p.Gone = true;
         if (p.Address is not null) _admission.Disconnected(p.Address);
         if (p.Room is not null) LeaveRoom(p, "disconnected");
         if (_holding.Remove(p)) p.Held.Clear();
@@ -72,7 +73,17 @@ public sealed partial class RoomServerCore
     /// clock once per datagram for this and the periodic work after it).</summary>
     internal void PeerData(int peer, byte[] data, int offset, int length, double now)
     {
-        if (!_peers.TryGetValue(peer, out var p) || p.Closing) return;
+        if (_peers.TryGetValue(peer, out var p)) PeerData(p, data, offset, length, now);
+    }
+
+    /// <summary>The core's peer by number, for a transport that keeps it beside its own connection object (null if
+    /// there is none).</summary>
+    internal ServerPeer? Peer(int peer) => _peers.GetValueOrDefault(peer);
+
+    /// <summary>Handles one datagram from a peer the transport kept from Peer; it may have gone since.</summary>
+    internal void PeerData(ServerPeer p, byte[] data, int offset, int length, double now)
+    {
+        if (p.Gone || p.Closing) return;
         Interlocked.Increment(ref Metrics.messagesIn);
         Interlocked.Add(ref Metrics.bytesIn, length);
         _at = now;

@@ -12,8 +12,9 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
     public int Actor;
     public string Name = "";
     public readonly PropertyTable Props = new();
-    public readonly RateLimiter Messages = new(o.MessagesPerSecond, o.MessageBurst);
-    public readonly RateLimiter Bytes = new(o.BytesPerSecond, o.ByteBurst);
+    // Not readonly: the limiters are structs and must be spent in place.
+    public RateLimiter Messages = new(o.MessagesPerSecond, o.MessageBurst);
+    public RateLimiter Bytes = new(o.BytesPerSecond, o.ByteBurst);
     public int DropsInWindow;
     public double DropWindowStart;
     public double LastStreamAt = double.NegativeInfinity;
@@ -29,6 +30,8 @@ internal sealed class ServerPeer(int id, string endpoint, string? address, RoomS
         LastTick = tick;
     }
     public bool Closing;
+    /// <summary>No longer one of the core's peers: a transport that keeps a reference to it drops what it still sends.</summary>
+    public bool Gone;
     /// <summary>Came from another server of the fleet to join: no room list until it is in the lobby.</summary>
     public bool ListMuted;
     /// <summary>Reliable messages waiting for the room's next tick.</summary>
