@@ -43,6 +43,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private int _reliableWaiting;
     /// <summary>When the receive thread last ran the core's periodic work (TimeSpan ticks of the service clock).</summary>
     private long _lastTick;
+    /// <summary>Datagrams read since _wokeAt (Stopwatch ticks); BusyDatagrams of them within BusyWindowMilliseconds
+    /// count as heavy traffic.</summary>
+    private int _sinceWake;
+    private long _wokeAt;
+    private const int BusyDatagrams = 8, BusyWindowMilliseconds = 1;
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
@@ -85,6 +90,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
                     HandOver();
                 }
             reader.Recycle();
+            PauseWhenDrained();
         };
         var impair = options.Impairment;
         bool started = impair is { IsActive: true }
@@ -216,6 +222,23 @@ public sealed class RoomServer : IDisposable, IServerTransport
                 _transportLog.Flush();
             }
             Thread.Sleep(1);
+        }
+    }
+
+    /// <summary>Under heavy traffic, waits a moment once the socket's queue is empty, on the receive thread: the
+    /// datagrams of that moment are then read in one go instead of the thread being woken for each of them (the
+    /// wake-ups were the largest part of its time). Light traffic is read as it comes.</summary>
+    private void PauseWhenDrained()
+    {
+        _sinceWake++;
+        if (_net.HasQueued) return;
+        long now = _clock.ElapsedTicks;
+        bool busy = _sinceWake >= BusyDatagrams && now - _wokeAt < Stopwatch.Frequency / 1000 * BusyWindowMilliseconds;
+        if (busy) Thread.Sleep(1);
+        if (busy || now - _wokeAt >= Stopwatch.Frequency / 1000 * BusyWindowMilliseconds)
+        {
+            _sinceWake = 0;
+            _wokeAt = _clock.ElapsedTicks;
         }
     }
 

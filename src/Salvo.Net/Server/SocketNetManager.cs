@@ -10,4 +10,15 @@ internal sealed class SocketNetManager(INetEventListener listener, PacketLayerBa
 {
     /// <summary>The IPv4 socket's handle; zero before Start and after Stop.</summary>
     public nint SocketHandle => _udpSocketv4 is { } s && IsRunning ? s.Handle : 0;
+
+    /// <summary>Whether a datagram waits in the IPv4 socket's receive queue (false when stopped).</summary>
+    public bool HasQueued
+    {
+        get
+        {
+            try { return _udpSocketv4 is { } s && IsRunning && s.Available > 0; }
+            catch (ObjectDisposedException) { return false; }
+            catch (System.Net.Sockets.SocketException) { return false; }
+        }
+    }
 }
