@@ -7,7 +7,8 @@ namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
-/// pause. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
+/// pause; under heavy traffic the receive thread rests a millisecond whenever the socket runs dry, so it reads a
+/// millisecond's datagrams per wake-up rather than being woken for each. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
 /// our own, straight to the socket as soon as the core hands them over, a batch per system call; LiteNetLib's update thread only carries
 /// reliable traffic, acknowledgements and pings. Sweeping every peer each millisecond cost it more than the receive
 /// thread spent on all the relaying, so it sweeps every 10 ms, and at most once a millisecond sooner when
