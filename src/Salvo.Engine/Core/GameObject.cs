@@ -52,7 +52,22 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Whether the object and all its ancestors are active.</summary>
-    public bool ActiveInHierarchy => _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            // Asked for every component on every callback: the answer is kept until any object of the world is switched
+            // on or off or moves to another parent. One field, so a read never pairs a version with another's answer.
+            long version = World.ActivityVersion;
+            long stamp = _activeStamp;
+            if (stamp >> 1 == version) return (stamp & 1) != 0;
+            bool active = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
+            _activeStamp = version << 1 | (active ? 1L : 0L);
+            return active;
+        }
+    }
+
+    long _activeStamp = -1;
 
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
@@ -63,6 +78,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
+        World.ActivityVersion++;
         World.OnActiveChanged(this, was);
     }
 

@@ -108,10 +108,28 @@ public sealed class Transform
             {
                 var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                             Matrix4x4.CreateTranslation(_localPosition);
-                _worldMatrix = Parent == null ? local : local * Parent.WorldMatrix;
+                var world = Parent == null ? local : local * Parent.WorldMatrix;
+                if (world != _worldMatrix)
+                {
+                    _worldMatrix = world;
+                    _worldVersion++;
+                }
                 _dirty = false;
             }
             return _worldMatrix;
+        }
+    }
+
+    int _worldVersion;
+
+    /// <summary>Goes up each time the world matrix comes out different from before: a shape that follows this
+    /// transform compares one number instead of a matrix, and a parent set back where it was changes nothing.</summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            if (_dirty) _ = WorldMatrix;
+            return _worldVersion;
         }
     }
 
@@ -126,6 +144,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.World.ActivityVersion++;
         HierarchyChanged();
         if (keepWorld)
         {
@@ -231,6 +250,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.World.ActivityVersion++;
         HierarchyChanged();
         MarkDirty();
     }

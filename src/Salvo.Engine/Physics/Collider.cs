@@ -7,7 +7,7 @@ public abstract class Collider : Component
 {
     bool _isTrigger;
     Vector3 _center;
-    Matrix4x4 _cachedMatrix;
+    int _seenWorldVersion = -1;
     bool _shapeDirty = true;
 
     internal int Id;
@@ -79,12 +79,13 @@ public abstract class Collider : Component
     internal bool Refresh()
     {
         if (GameObjectOrNull == null) return false;
-        var m = Transform.WorldMatrix;
-        if (!_shapeDirty && m == _cachedMatrix) return false;
-        _cachedMatrix = m;
+        var t = Transform;
+        int version = t.WorldVersion;
+        if (!_shapeDirty && version == _seenWorldVersion) return false;
+        _seenWorldVersion = version;
         _shapeDirty = false;
         ShapeVersion++;
-        UpdateWorldShape(m);
+        UpdateWorldShape(t.WorldMatrix);
         // Whoever refreshed it (a query, the body world), the moving colliders' tree must follow.
         if (!InTree && Owner != null) Owner.MoverMoved = true;
         return true;

@@ -150,6 +150,46 @@ public class LifecycleTests
         Assert.Equal(1, ticks);
     }
 
+    [Fact]
+    public void Activity_in_the_hierarchy_follows_every_switch_and_move_after_it_was_asked()
+    {
+        var (world, host, journal) = Setup();
+        var root = new GameObject("root");
+        var mid = new GameObject("mid");
+        var leaf = new GameObject("leaf");
+        var away = new GameObject("away");
+        mid.Transform.SetParent(root.Transform);
+        leaf.Transform.SetParent(mid.Transform);
+        away.SetActive(false);
+        leaf.AddComponent(new Recorder { Journal = journal });
+        host.Step();
+
+        // Each step asks first (the answer is kept), then changes something above the leaf.
+        (Action change, bool leafActive)[] steps =
+        [
+            (() => root.SetActive(false), false),
+            (() => root.SetActive(true), true),
+            (() => mid.SetActive(false), false),
+            (() => leaf.Transform.SetParent(root.Transform), true),  // out from under the switched-off parent
+            (() => leaf.Transform.SetParent(away.Transform), false), // under an inactive one
+            (() => away.SetActive(true), true),
+            (() => away.Transform.SetParent(mid.Transform), false),  // the whole branch under the inactive one
+            (() => leaf.Transform.SetParent(null), true),
+        ];
+        foreach (var (change, leafActive) in steps)
+        {
+            _ = leaf.ActiveInHierarchy;
+            _ = root.ActiveInHierarchy;
+            change();
+            Assert.Equal(leafActive, leaf.ActiveInHierarchy);
+            journal.Clear();
+            host.Step();
+            Assert.Equal(leafActive, journal.Contains("leaf:Frame"));
+        }
+        Assert.False(mid.ActiveInHierarchy);
+        Assert.True(root.ActiveInHierarchy);
+    }
+
     static System.Collections.IEnumerator Forever(Action tick)
     {
         while (true) { tick(); yield return null; }

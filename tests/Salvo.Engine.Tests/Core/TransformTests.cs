@@ -85,4 +85,50 @@ public class TransformTests
         Assert.Null(root.Find("Hand"));
         Assert.Throws<InvalidOperationException>(() => root.SetParent(hand));
     }
+
+    [Fact]
+    public void A_moved_parent_carries_its_children_and_only_what_changed_gets_a_new_world_matrix()
+    {
+        var world = new World(1);
+        var root = new GameObject("Root").Transform;
+        var arm = new GameObject("Arm").Transform;
+        var hand = new GameObject("Hand").Transform;
+        var other = new GameObject("Other").Transform;
+        arm.SetParent(root, keepWorld: false);
+        hand.SetParent(arm, keepWorld: false);
+        arm.LocalPosition = new Vector3(0, 1, 0);
+        hand.LocalPosition = new Vector3(0, 0, 1);
+        other.Position = new Vector3(5, 0, 0);
+        int[] Versions() => [root.WorldVersion, arm.WorldVersion, hand.WorldVersion, other.WorldVersion];
+        var start = Versions();
+        int changes = world.TransformChanges;
+
+        // Set back to what they hold: nothing goes stale, nothing is recomputed.
+        root.Position = Vector3.Zero;
+        arm.LocalRotation = Quaternion.Identity;
+        other.Position = new Vector3(5, 0, 0);
+        Assert.Equal(start, Versions());
+        Assert.Equal(changes, world.TransformChanges);
+
+        // The root moves: its whole subtree follows, the unrelated object does not change.
+        root.Position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 1, 1), hand.Position);
+        var moved = Versions();
+        Assert.Equal([start[0] + 1, start[1] + 1, start[2] + 1, start[3]], moved);
+
+        // Several writes before anyone reads count once, and the last one is what the children show.
+        root.Position = new Vector3(20, 0, 0);
+        root.Rotation = MathX.Euler(new Vector3(0, 90, 0)); // +Z turns to +X
+        Near(new Vector3(21, 1, 0), hand.Position);
+        Near(Vector3.UnitX, hand.Forward);
+        Assert.Equal(moved[2] + 1, hand.WorldVersion);
+
+        // A child moving leaves its parent alone; a move there and back again before a read changes nothing.
+        var before = Versions();
+        hand.LocalPosition = new Vector3(0, 0, 2);
+        Near(new Vector3(22, 1, 0), hand.Position);
+        arm.LocalPosition = new Vector3(0, 2, 0);
+        arm.LocalPosition = new Vector3(0, 1, 0);
+        Assert.Equal([before[0], before[1], before[2] + 1, before[3]], Versions());
+    }
 }
