@@ -157,7 +157,7 @@ public sealed class UdpRoomClient : RoomClient
     {
         if (_peer is null) { OnTransportClosed("disconnected"); return; }
         _peer.Disconnect();
-        Flush();
+        Flush(force: true);
     }
 
     /// <summary>Unreliable datagrams are plain (no LiteNetLib sequence): both ends drop stale and repeated stream
@@ -165,6 +165,7 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportSend(ReadOnlySpan<byte> data, bool reliable)
     {
         _peer?.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
+        _sentSinceFlush = true;
     }
 
     protected override void TransportPoll()
@@ -175,11 +176,16 @@ public sealed class UdpRoomClient : RoomClient
 
     protected override void TransportFlush() => Flush();
 
-    private void Flush()
+    /// <summary>Set by a send, cleared by the flush that wakes LiteNetLib's thread for it.</summary>
+    private bool _sentSinceFlush;
+
+    private void Flush(bool force = false)
     {
         if (_net is null) return;
         if (_manual) Update();
-        else _net.TriggerUpdate();
+        // Waking the logic thread is a system call on every frame; with nothing queued its own 1 ms timer does the rest.
+        else if (force || _sentSinceFlush) _net.TriggerUpdate();
+        _sentSinceFlush = false;
     }
 
     private void Update()
