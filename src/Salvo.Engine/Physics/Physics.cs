@@ -35,6 +35,11 @@ public static class Physics
         int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
         Current.RaycastAll(origin, direction, maxDistance, layerMask, includeTriggers);
 
+    /// <summary>Every hit of a ray within maxDistance, nearest first, in place of what the list held; the number of hits.</summary>
+    public static int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
+        Current.RaycastAll(origin, direction, hits, maxDistance, layerMask, includeTriggers);
+
     /// <summary>Whether anything lies on the line between two points; the nearest hit.</summary>
     public static bool Linecast(Vector3 start, Vector3 end, out RaycastHit hit, int layerMask = DefaultRaycastLayers, bool includeTriggers = true) =>
         Current.Raycast(start, end - start, out hit, Vector3.Distance(start, end), layerMask, includeTriggers);

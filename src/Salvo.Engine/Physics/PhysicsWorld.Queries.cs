@@ -66,13 +66,23 @@ public sealed partial class PhysicsWorld
     /// <summary>Every hit of a ray within maxDistance, nearest first.</summary>
     public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool includeTriggers)
     {
-        if (!PrepareRay(ref direction, ref maxDistance)) return [];
+        var hits = new List<RaycastHit>();
+        RaycastAll(origin, direction, hits, maxDistance, layerMask, includeTriggers);
+        return hits.ToArray();
+    }
+
+    /// <summary>Every hit of a ray within maxDistance, nearest first, in place of what <paramref name="hits"/> held
+    /// (a caller asking every frame keeps one list); the number of hits.</summary>
+    public int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> hits, float maxDistance, int layerMask, bool includeTriggers)
+    {
+        hits.Clear();
+        if (!PrepareRay(ref direction, ref maxDistance)) return 0;
         RefreshMovers();
-        var v = new AllVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers, Hits = [] };
+        var v = new AllVisitor { Origin = origin, Dir = direction, Mask = layerMask, Triggers = includeTriggers, Hits = hits };
         _tree.Ray(origin, direction, maxDistance, ref v);
         if (_movers.Count > 0) _movers.Ray(origin, direction, maxDistance, ref v);
-        v.Hits.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        return v.Hits.ToArray();
+        if (hits.Count > 1) hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return hits.Count;
     }
 
     /// <summary>Colliders whose bounds overlap the box (still and moving ones), appended to the list.</summary>

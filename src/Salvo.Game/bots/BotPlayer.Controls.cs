@@ -108,13 +108,27 @@ public sealed partial class BotPlayer
         return torso != null && !torso.IsDestroyed ? torso.Bounds.Center : go.Transform.Position + new Vector3(0, ChestHeight, 0);
     }
 
-    // Nothing solid between the eye and the point; soldiers' own bodies and trigger volumes do not block.
+    readonly List<RaycastHit> _sightHits = [];
+    readonly SightMemory _sight = new();
+
+    // Nothing solid between the eye and the point; soldiers' own bodies and trigger volumes do not block. A line looked
+    // along a moment ago from about the same place to about the same point is not looked along again.
     bool CanSee(Vector3 from, Vector3 to)
+    {
+        float now = (float)World.Time.Now;
+        if (_sight.Recall(from, to, now) is { } known) return known;
+        bool clear = LineClear(from, to);
+        _sight.Remember(from, to, now, clear);
+        return clear;
+    }
+
+    bool LineClear(Vector3 from, Vector3 to)
     {
         var d = to - from;
         float length = d.Length();
         if (length < 1e-3f) return true;
-        foreach (var hit in Engine.Physics.RaycastAll(from, d / length, length - 0.05f, ~(1 << SoldierLayer), false))
+        Engine.Physics.RaycastAll(from, d / length, _sightHits, length - 0.05f, ~(1 << SoldierLayer), false);
+        foreach (var hit in _sightHits)
             if (hit.Collider.GetComponent<HitBox>() == null && hit.Collider.GameObject.Transform.Root.GameObject.GetComponent<ISoldier>() == null)
                 return false;
         return true;

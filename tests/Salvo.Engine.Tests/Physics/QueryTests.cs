@@ -74,6 +74,14 @@ public class QueryTests
         Assert.Equal(["Volume", "Soldier", "Wall"], all.Select(h => h.GameObject.Name));
         Assert.Equal([2.5f, 5.5f, 8.5f], all.Select(h => MathF.Round(h.Distance, 3)));
         Assert.Equal(2, Engine.Physics.RaycastAll(o, d, 6f, Engine.Physics.AllLayers).Length);
+
+        // Into a kept list: what it held before goes, the hits come nearest first.
+        var kept = new List<RaycastHit>(all);
+        kept.Reverse();
+        Assert.Equal(2, Engine.Physics.RaycastAll(o, d, kept, 100f, Engine.Physics.AllLayers, false));
+        Assert.Equal(["Soldier", "Wall"], kept.Select(h => h.GameObject.Name));
+        Assert.Equal(0, Engine.Physics.RaycastAll(o, -d, kept, 100f));
+        Assert.Empty(kept);
     }
 
     [Fact]
