@@ -16,7 +16,7 @@ public sealed class TransportAttackTests : IDisposable
     {
         _server = RoomServer.StartEmbedded(new RoomServerOptions
         {
-            Log = _log.Enqueue, MaxConnectionsPerAddress = 3, KickBackoffSeconds = 1, MaxReassemblySeconds = 0.5,
+            Log = _log.Enqueue, MaxConnectionsPerAddress = 3, KickBackoffSeconds = 60, MaxReassemblySeconds = 0.5,
         });
     }
 
@@ -96,26 +96,19 @@ public sealed class TransportAttackTests : IDisposable
         Assert.True(_log.Count(l => l.Contains("refuse connection")) <= 1, "refusals are summarized, not logged one by one");
     }
 
+    // How the wait grows and ends is KickBackoffTests' (on the core's clock); here the refusal over real sockets.
     [Fact]
-    public void An_address_kicked_for_misbehaving_waits_longer_each_time_before_it_may_reconnect()
+    public void An_address_kicked_for_misbehaving_is_refused_with_the_reason_and_other_addresses_are_not()
     {
         var bad = Welcomed();
         bad.Send([200, 1, 2]);
         Assert.True(bad.Until(() => bad.DisconnectReason is not null));
+        Assert.Contains("malformed input", bad.DisconnectReason);
         var again = Peer();
         Assert.True(again.Until(() => again.DisconnectReason is not null));
-        Assert.Contains("recently disconnected for misbehaving", again.DisconnectReason);
+        Assert.Contains("recently disconnected for misbehaving; retry in", again.DisconnectReason);
         var elsewhere = Peer("127.0.0.3");
         Assert.True(elsewhere.Until(() => elsewhere.Connected), "another address is not held back");
-
-        Thread.Sleep(1100); // the first wait is 1 s
-        var third = Welcomed();
-        third.Send([200, 1, 2]);
-        Assert.True(third.Until(() => third.DisconnectReason is not null));
-        Thread.Sleep(1100); // the second wait is 2 s
-        var fourth = Peer();
-        Assert.True(fourth.Until(() => fourth.DisconnectReason is not null));
-        Assert.Contains("recently disconnected", fourth.DisconnectReason);
     }
 
     [Fact]
