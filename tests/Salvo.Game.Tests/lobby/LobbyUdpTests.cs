@@ -43,6 +43,10 @@ public sealed class LobbyUdpTests : IDisposable
     void Step()
     {
         foreach (var o in _others) o.Service();
+        // A simulated frame is 50 ms of game time but takes a few of the wall clock, so the lobby's timed checks (the
+        // quick search reads its list 3 s after the refresh starts) would outrun the real connection on a busy
+        // machine. While the refresh waits for the connection, the game clock all but stands still.
+        _host.FrameTime = _menu is { refreshingRooms: true } && !_client.IsConnected ? 0.0001f : 0.05f;
         _host.Step();
         Thread.Sleep(5);
     }
