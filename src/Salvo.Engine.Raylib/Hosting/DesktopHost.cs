@@ -63,6 +63,7 @@ public sealed class DesktopHost : IDisposable
             bool last = closing || (_options.Frames is int n && FrameCount + 1 >= n);
             if (!closing)
             {
+                KeyPresses.Read();
                 _window.Update();
                 float dt = RL.GetFrameTime();
                 World.Frame(dt > 0f ? dt : 1f / 60f);

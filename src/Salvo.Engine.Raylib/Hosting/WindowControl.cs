@@ -17,8 +17,10 @@ sealed class WindowControl
 
     public void Update()
     {
-        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && RL.IsKeyPressed(KeyboardKey.Enter))) Screen.FullScreen = !Screen.FullScreen;
+        // Presses from the window's queue: at a low frame rate a whole tap can fall between two frames.
+        bool alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt) ||
+                   KeyPresses.Contains(KeyboardKey.LeftAlt) || KeyPresses.Contains(KeyboardKey.RightAlt);
+        if (KeyPresses.Contains(KeyboardKey.F11) || (alt && KeyPresses.Contains(KeyboardKey.Enter))) Screen.FullScreen = !Screen.FullScreen;
 
         if (Screen.FullScreen != _fullScreen)
         {

@@ -16,6 +16,7 @@ sealed class RaylibInputDevice : IInputDevice
         foreach (var (key, rl) in Keys)
         {
             if (RL.IsKeyDown(rl)) into.KeysHeld.Add(key);
+            if (KeyPresses.Contains(rl)) into.KeysPressed.Add(key);
             if (RL.IsKeyPressedRepeat(rl)) into.KeysRepeated.Add(key);
         }
         into.MouseHeld[0] = RL.IsMouseButtonDown(MouseButton.Left);
@@ -25,7 +26,7 @@ sealed class RaylibInputDevice : IInputDevice
         into.MouseDelta = RL.GetMouseDelta();
         into.Wheel = RL.GetMouseWheelMove();
         Fingers(into);
-        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        foreach (int k in KeyPresses.All)
             if (!Known.Contains(k)) into.UnknownKeyPressed = true;
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c is >= 32 and <= 0x10FFFF) into.Text.Append(char.ConvertFromUtf32(c));

@@ -86,9 +86,13 @@ public sealed class InputSystem : IEngineSystem
         _previous.UnionWith(_held);
         _held.Clear();
         _held.UnionWith(_raw.KeysHeld);
+        // A key tapped and let go between two frames (a slow frame) counts as held for this one frame: it goes down
+        // now and up in the next. A key let go and pressed again in between goes down again.
+        _held.UnionWith(_raw.KeysPressed);
         _down.Clear();
         _up.Clear();
         foreach (var k in _held) if (!_previous.Contains(k)) _down.Add(k);
+        _down.UnionWith(_raw.KeysPressed);
         foreach (var k in _previous) if (!_held.Contains(k)) _up.Add(k);
 
         Array.Copy(_buttons, _buttonsBefore, 3);

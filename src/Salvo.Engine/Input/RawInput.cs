@@ -10,6 +10,10 @@ public sealed class RawInput
     /// <summary>Keys held now.</summary>
     public HashSet<Key> KeysHeld { get; } = [];
 
+    /// <summary>Keys that went down since the last frame, held now or not: a tap shorter than a frame is here though
+    /// never in <see cref="KeysHeld"/>.</summary>
+    public HashSet<Key> KeysPressed { get; } = [];
+
     /// <summary>Keys the system auto-repeated this frame (held long enough).</summary>
     public HashSet<Key> KeysRepeated { get; } = [];
 
@@ -41,6 +45,7 @@ public sealed class RawInput
     public void Clear()
     {
         KeysHeld.Clear();
+        KeysPressed.Clear();
         KeysRepeated.Clear();
         Array.Clear(MouseHeld);
         MouseDelta = Vector2.Zero;

@@ -43,6 +43,11 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Lifts a finger.</summary>
     public void LiftFinger(int id) => _fingers.Remove(id);
 
+    /// <summary>Presses and releases a key before the next frame (a tap shorter than a frame).</summary>
+    public void Tap(Key key) => _pendingTaps.Add(key);
+
+    readonly HashSet<Key> _pendingTaps = [];
+
     /// <summary>Presses, in the next frame, a key the game has no name for.</summary>
     public void PressUnknownKey() => _pendingUnknown = true;
 
@@ -66,6 +71,8 @@ public sealed class ScriptedInputDevice : IInputDevice
     {
         into.ScreenSize = ScreenSize;
         foreach (var k in _keys) into.KeysHeld.Add(k);
+        into.KeysPressed.UnionWith(_pendingTaps);
+        _pendingTaps.Clear();
         for (int i = 0; i < 3; i++) into.MouseHeld[i] = _buttons[i];
         into.MousePosition = MousePosition;
         into.MouseDelta = _pendingDelta;

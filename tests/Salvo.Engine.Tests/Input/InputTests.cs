@@ -77,6 +77,27 @@ public class InputTests
     }
 
     [Fact]
+    public void A_tap_that_falls_between_two_frames_goes_down_once_and_up_in_the_next_frame()
+    {
+        var device = new ScriptedInputDevice();
+        var input = new InputSystem(device);
+        var log = new List<string>();
+        void Frame()
+        {
+            input.Poll();
+            log.Add($"{Engine.Input.GetKeyDown(Key.F)}{Engine.Input.GetKey(Key.F)}{Engine.Input.GetKeyUp(Key.F)}");
+        }
+        device.Tap(Key.F); Frame();
+        Frame();
+        Frame();
+        // Held, let go and pressed again between two frames: down again without an up in between.
+        device.SetKey(Key.F, true); Frame();
+        device.Tap(Key.F); Frame();
+        Frame();
+        Assert.Equal(["TrueTrueFalse", "FalseFalseTrue", "FalseFalseFalse", "TrueTrueFalse", "TrueTrueFalse", "FalseTrueFalse"], log);
+    }
+
+    [Fact]
     public void Pointer_lock_reaches_the_device_and_motion_is_reported_y_up()
     {
         var device = new ScriptedInputDevice();

@@ -28,6 +28,7 @@ public sealed class TourInput(IInputDevice inner) : IInputDevice
         inner.Poll(into);
         into.KeysHeld.Clear();
         into.KeysHeld.UnionWith(_keys);
+        into.KeysPressed.Clear();
         into.KeysRepeated.Clear();
         for (int i = 0; i < 3; i++) into.MouseHeld[i] = _buttons[i];
         into.MousePosition = _mouse;
