@@ -5,7 +5,9 @@ using System.Net.Sockets;
 namespace Salvo.Net;
 
 /// <summary>A UDP relay that impairs datagrams in both directions. Each source endpoint gets its own upstream socket,
-/// so it can sit in front of a server (many clients) or behind one client.</summary>
+/// so it can sit in front of a server (many clients) or behind one client. Every socket is read by a thread of its
+/// own: a process whose thread pool is busy (a test run, a loaded game) would otherwise hold the datagrams back until
+/// the connection behind the relay timed out.</summary>
 public sealed class ImpairedRelay : IDisposable
 {
     private readonly Socket _front;
@@ -26,28 +28,32 @@ public sealed class ImpairedRelay : IDisposable
         _rng = seed is { } x ? new Random(x) : new Random();
         _front = new Socket(listen.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         _front.Bind(listen);
+        _front.ReceiveTimeout = ReadWakeMs;
         LocalEndPoint = (IPEndPoint)_front.LocalEndPoint!;
         _sender = new Thread(SendLoop) { IsBackground = true, Name = "salvo-impair" };
         _sender.Start();
-        _ = Task.Run(FrontLoop);
+        new Thread(FrontLoop) { IsBackground = true, Name = "salvo-impair-in" }.Start();
     }
+
+    /// <summary>How often a reading thread wakes without a datagram to see whether the relay was stopped.</summary>
+    private const int ReadWakeMs = 250;
 
     public IPEndPoint LocalEndPoint { get; }
     /// <summary>Datagrams dropped and duplicated so far.</summary>
     public long Dropped, Duplicated;
 
-    private async Task FrontLoop()
+    private void FrontLoop()
     {
         var buf = new byte[65536];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         while (!_stop.IsCancellationRequested)
         {
-            SocketReceiveFromResult r;
-            try { r = await _front.ReceiveFromAsync(buf, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), _stop.Token); }
+            int n;
+            try { n = _front.ReceiveFrom(buf, ref from); }
             catch (Exception) when (_stop.IsCancellationRequested) { return; }
             catch (SocketException) { continue; }
-            var src = (IPEndPoint)r.RemoteEndPoint;
-            var up = _sessions.GetOrAdd(src, Open);
-            Schedule(up, buf.AsSpan(0, r.ReceivedBytes), _target);
+            var up = _sessions.GetOrAdd((IPEndPoint)from, Open);
+            Schedule(up, buf.AsSpan(0, n), _target);
         }
     }
 
@@ -55,20 +61,22 @@ public sealed class ImpairedRelay : IDisposable
     {
         var s = new Socket(_target.AddressFamily, SocketType.Dgram, ProtocolType.Udp);
         s.Bind(new IPEndPoint(_target.Address.IsLoopback() ? _target.Address : IPAddress.Any, 0));
-        _ = Task.Run(() => BackLoop(s, client));
+        s.ReceiveTimeout = ReadWakeMs;
+        new Thread(() => BackLoop(s, client)) { IsBackground = true, Name = "salvo-impair-out" }.Start();
         return s;
     }
 
-    private async Task BackLoop(Socket up, IPEndPoint client)
+    private void BackLoop(Socket up, IPEndPoint client)
     {
         var buf = new byte[65536];
+        EndPoint from = new IPEndPoint(IPAddress.Any, 0);
         while (!_stop.IsCancellationRequested)
         {
-            SocketReceiveFromResult r;
-            try { r = await up.ReceiveFromAsync(buf, SocketFlags.None, new IPEndPoint(IPAddress.Any, 0), _stop.Token); }
+            int n;
+            try { n = up.ReceiveFrom(buf, ref from); }
             catch (Exception) when (_stop.IsCancellationRequested) { return; }
             catch (SocketException) { continue; }
-            Schedule(_front, buf.AsSpan(0, r.ReceivedBytes), client);
+            Schedule(_front, buf.AsSpan(0, n), client);
         }
     }
 
