@@ -176,6 +176,9 @@ static class Launcher
             Console.Error.WriteLine($"salvo: {e.Message}");
             return 3;
         }
+        // The window's input system is there once the window is.
+        bool logInput = s.LogInput || Environment.GetEnvironmentVariable("SALVO_LOG_INPUT") == "1";
+        if (logInput && game.World.GetSystem<InputSystem>() is { } input) input.TransitionLog = Log.Info;
         using (host)
         {
             try

@@ -7,7 +7,7 @@ namespace Salvo;
 /// <summary>What the command line asked for.</summary>
 sealed record LaunchSettings(bool Headless, int? Frames, string? ScreenshotPath, string? Scene, string? DataDir, string? Server, string? Language = null,
     string? Tour = null, (int Width, int Height)? Size = null, QualityLevel? Quality = null,
-    bool Profile = false, bool? FullScreen = null, bool MouseAsFinger = false);
+    bool Profile = false, bool? FullScreen = null, bool MouseAsFinger = false, bool LogInput = false);
 
 /// <summary>The launcher's command-line options; add new ones here and read them in <see cref="Read"/>.</summary>
 sealed class LauncherOptions
@@ -22,6 +22,7 @@ sealed class LauncherOptions
     readonly Option<bool> _profile = new("--profile") { Description = "Print the frame time of each system and component type (mean, p99) every 10 s" };
     readonly Option<bool> _fullScreen = new("--fullscreen") { Description = "Start in full screen (kept as the player's choice)" };
     readonly Option<bool> _windowed = new("--windowed") { Description = "Start in a window (kept as the player's choice)" };
+    readonly Option<bool> _logInput = new("--log-input") { Description = "Log every key and mouse button going down or up, and the text typed, as the frames see them (for scripts that drive the window; also SALVO_LOG_INPUT=1)" };
     readonly Option<bool> _mouseAsFinger = new("--mouse-as-finger") { Description = "The left mouse button acts as one finger on the touch controls" };
     readonly Option<string?> _server = new("--server") { Description = "Play on this room server instead of the embedded one", HelpName = "HOST:PORT" };
     readonly Option<string?> _tour = new("--tour") { Description = "Walk through every screen in the window and save a picture of each into DIR", HelpName = "DIR" };
@@ -72,6 +73,7 @@ sealed class LauncherOptions
         root.Options.Add(_fullScreen);
         root.Options.Add(_windowed);
         root.Options.Add(_mouseAsFinger);
+        root.Options.Add(_logInput);
         root.Validators.Add(r =>
         {
             if (r.GetValue(_fullScreen) && r.GetValue(_windowed)) r.AddError("--fullscreen and --windowed cannot be given together");
@@ -84,7 +86,8 @@ sealed class LauncherOptions
         r.GetValue(_headless), r.GetValue(_frames), r.GetValue(_screenshot), r.GetValue(_scene), r.GetValue(_dataDir),
         r.GetValue(_server), r.GetValue(_language), r.GetValue(_tour), r.GetValue(_size) is { } size ? ParseSize(size) : null,
         r.GetValue(_quality), r.GetValue(_profile),
-        r.GetValue(_fullScreen) ? true : r.GetValue(_windowed) ? false : null, r.GetValue(_mouseAsFinger));
+        r.GetValue(_fullScreen) ? true : r.GetValue(_windowed) ? false : null, r.GetValue(_mouseAsFinger),
+        r.GetValue(_logInput));
 
     static (int, int)? ParseSize(string v)
     {

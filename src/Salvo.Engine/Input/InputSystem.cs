@@ -28,6 +28,10 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The device being polled.</summary>
     public IInputDevice Device { get; set; }
 
+    /// <summary>Receives a line for every key and mouse button that goes down or up and for the text typed, as the
+    /// frames see them (scripts that drive the window wait on these before their next step); null for none.</summary>
+    public Action<string>? TransitionLog { get; set; }
+
     /// <summary>Whether the left mouse button acts as one finger (touch controls on the desktop).</summary>
     public bool MouseAsFinger { get; set; }
 
@@ -102,6 +106,17 @@ public sealed class InputSystem : IEngineSystem
         Wheel = _raw.Wheel;
         Text = _raw.Text.Length == 0 ? "" : _raw.Text.ToString();
         UpdateTouches();
+        if (TransitionLog is { } log) LogTransitions(log);
+    }
+
+    void LogTransitions(Action<string> log)
+    {
+        if (Text.Length > 0) log("Input: typed " + Text);
+        foreach (var k in _down) log($"Input: {k} down");
+        foreach (var k in _up) log($"Input: {k} up");
+        for (int b = 0; b < 3; b++)
+            if (_buttons[b] != _buttonsBefore[b])
+                log(FormattableString.Invariant($"Input: mouse {b} {(_buttons[b] ? "down" : "up")} at {MouseTopLeft.X:0},{MouseTopLeft.Y:0}"));
     }
 
     void UpdateTouches()

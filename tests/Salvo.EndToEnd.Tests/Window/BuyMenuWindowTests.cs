@@ -13,17 +13,22 @@ public class BuyMenuWindowTests
         var log = dir.File("game.log");
         // At 1280 x 720 the menu's 1000-pixel layout is scaled by 1.28 and its 440 x 420 window sits at (280, 71):
         // the SMG page button is at (15, 102, 140, 38) and its first row (MAC-10, 1400 $) at (169, 39, 256, 70).
+        // Each press waits until the frames have seen it; the run ends once the bought gun is in hand (or the wait
+        // for it gives up).
         var script = $$"""
-            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join BuyRoom --map Arena --mode TDM --team 1 --frames 700 --screenshot '{{shot}}' >'{{log}}' 2>&1 &
+            {{WindowInput.Functions(log)}}
+            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join BuyRoom --map Arena --mode TDM --team 1 --log-input --screenshot '{{shot}}' >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
-            for i in $(seq 1 300); do grep -q 'Soldier created' '{{log}}' && break; sleep 0.1; done
+            waitlog 'Soldier created' 1
             sleep 0.8
-            xdotool keydown b; sleep 0.1; xdotool keyup b; sleep 0.5
-            xdotool mousemove 467 246; sleep 0.2
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.5
-            xdotool mousemove 739 186; sleep 0.2
-            xdotool mousedown 1; sleep 0.1; xdotool mouseup 1
+            press b B
+            sleep 0.5
+            click 467 246
+            sleep 0.5
+            click 739 186
+            waitlog 'Weapon in hand: MAC-10' 1
+            kill -TERM $pid
             wait $pid
             cat '{{log}}' >&2
             """;

@@ -25,18 +25,22 @@ public class ChatWindowTests
         using var dir = new TempDir();
         var shot = dir.File("chat.png");
         var log = dir.File("game.log");
-        // Every key is held for 80 ms, as a player's would be.
+        // Every letter is held for 80 ms, as a player's would be; Return waits until the frames have seen it, the line is
+        // sent once the frames have seen all of it, and the run ends once Ann's own chat shows it.
         var script = $$"""
-            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --server {{address}} --join {{Room}} --map Arena --mode TDM --name Ann --team 1 --frames 900 --screenshot '{{shot}}' >'{{log}}' 2>&1 &
+            {{WindowInput.Functions(log)}}
+            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --server {{address}} --join {{Room}} --map Arena --mode TDM --name Ann --team 1 --log-input --screenshot '{{shot}}' >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
-            for i in $(seq 1 300); do grep -q 'Soldier created' '{{log}}' && break; sleep 0.1; done
+            waitlog 'Soldier created' 1
             sleep 1
-            press() { xdotool keydown "$1"; sleep 0.08; xdotool keyup "$1"; sleep 0.05; }
-            press Return
+            press Return Return
             sleep 0.3
-            for k in w w w w less b greater g g space w p less slash b greater; do press $k; done
-            press Return
+            for k in w w w w less b greater g g space w p less slash b greater; do xdotool keydown $k; sleep 0.08; xdotool keyup $k; sleep 0.05; done
+            waittyped 'wwww<b>gg wp</b>'
+            press Return Return
+            waitlog 'Chat from Ann: ' 1
+            kill -TERM $pid
             wait $pid
             cat '{{log}}' >&2
             """;

@@ -12,20 +12,21 @@ public class LobbyWindowTests
         var log = dir.File("game.log");
         // The first scene's PLAY opens the lobby. A fresh profile (the data folder follows XDG_DATA_HOME): the profile
         // window comes first, Save takes the generated name. Then Play Online, Create in the room browser, Create in
-        // the form (five bots by default).
+        // the form (five bots by default). Each click waits until the frames have seen it (the input log comes from
+        // the environment, so the command line stays empty).
         var script = $$"""
-            export XDG_DATA_HOME='{{dir.Path}}'
+            {{WindowInput.Functions(log)}}
+            export XDG_DATA_HOME='{{dir.Path}}' SALVO_LOG_INPUT=1
             dotnet "$SALVO_DLL" > '{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
             sleep 3
-            click() { xdotool mousemove $1 $2; sleep 0.3; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 1.5; }
             # The splash first; then the menu's PLAY.
-            for i in $(seq 1 40); do grep -q "Lobby open" '{{log}}' && break; click 1168 40; done
+            for i in $(seq 1 40); do grep -q "Lobby open" '{{log}}' && break; click 1168 40; sleep 1.5; done
             sleep 1
-            click 637 497
-            click 230 229
-            click 1073 647
+            click 637 497; sleep 1.5
+            click 230 229; sleep 1.5
+            click 1073 647; sleep 1.5
             click 742 620
             for i in $(seq 1 90); do grep -q "Match set up" '{{log}}' && break; sleep 1; done
             for i in $(seq 1 90); do [ "$(grep -c "join peer .* ' Bot" '{{log}}')" -ge 5 ] && break; sleep 1; done

@@ -38,17 +38,16 @@ public partial class TouchAndOptionsWindowTests
         // is at (197, 506) in window pixels; 75 layout pixels up is full deflection. The fire button's centre
         // (710, 151.25) is at (909, 526).
         var script = $$"""
-            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join TouchRoom --map Arena --mode TDM --team 1 --mouse-as-finger >'{{log}}' 2>&1 &
+            {{WindowInput.Functions(log)}}
+            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join TouchRoom --map Arena --mode TDM --team 1 --mouse-as-finger --log-input >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
-            for i in $(seq 1 300); do grep -q 'Soldier created' '{{log}}' && break; sleep 0.1; done
+            waitlog 'Soldier created' 1
             sleep 1.5
-            xdotool mousemove 197 506; sleep 0.2
-            xdotool mousedown 1; sleep 0.2
+            mousedown 197 506; sleep 0.2
             xdotool mousemove 197 470; sleep 0.1; xdotool mousemove 197 420; sleep 2.5
-            xdotool mouseup 1; sleep 0.5
-            xdotool mousemove 909 526; sleep 0.2
-            xdotool mousedown 1; sleep 0.4; xdotool mouseup 1; sleep 0.6
+            mouseup; sleep 0.5
+            mousedown 909 526; sleep 0.4; mouseup; sleep 0.6
             kill -TERM $pid
             wait $pid
             cat '{{log}}' >&2
@@ -70,20 +69,20 @@ public partial class TouchAndOptionsWindowTests
         // the options window's "More settings" at (515, 498); the desktop page's "Key Bindings" at (915, 603); the
         // key page's Move Front button at (534, 385) and its close button at (1032, 98).
         var script = $$"""
-            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join KeysRoom --map Arena --mode TDM --team 1 --screenshot '{{shot}}' >'{{log}}' 2>&1 &
+            {{WindowInput.Functions(log)}}
+            dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join KeysRoom --map Arena --mode TDM --team 1 --log-input --screenshot '{{shot}}' >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
-            for i in $(seq 1 300); do grep -q 'Soldier created' '{{log}}' && break; sleep 0.1; done
+            waitlog 'Soldier created' 1
             sleep 1.5
-            click() { xdotool mousemove $1 $2; sleep 0.25; xdotool mousedown 1; sleep 0.1; xdotool mouseup 1; sleep 0.4; }
-            xdotool keydown Tab; sleep 0.1; xdotool keyup Tab; sleep 0.5
-            click 826 123
-            click 515 498
-            click 915 603
-            click 534 385
-            xdotool keydown i; sleep 0.1; xdotool keyup i; sleep 0.4
-            click 1032 98
-            xdotool keydown i; sleep 2.5; xdotool keyup i; sleep 0.3
+            press Tab Tab; sleep 0.5
+            click 826 123; sleep 0.4
+            click 515 498; sleep 0.4
+            click 915 603; sleep 0.4
+            click 534 385; sleep 0.4
+            press i I; sleep 0.4
+            click 1032 98; sleep 0.4
+            xdotool keydown i; waitlog 'Input: I down' 2; sleep 2.5; xdotool keyup i; waitlog 'Input: I up' 2
             kill -TERM $pid
             wait $pid
             cat '{{log}}' >&2

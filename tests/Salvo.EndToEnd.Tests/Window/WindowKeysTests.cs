@@ -10,24 +10,31 @@ public class WindowKeysTests
     {
         using var dir = new TempDir();
         var shot = dir.File("keys.png");
-        // Real key events through the X server: Escape first, then F11 (on), then Alt+Enter (off).
+        var log = dir.File("game.log");
+        // Real key events through the X server: Escape first, then F11 (on), then Alt+Enter (off), each held until the
+        // frames have seen it; the run is ended from outside once full screen is off again.
         var script = $$"""
-            dotnet "$SALVO_DLL" --scene demo-still --frames 400 --screenshot '{{shot}}' &
+            {{WindowInput.Functions(log)}}
+            dotnet "$SALVO_DLL" --scene demo-still --log-input --screenshot '{{shot}}' >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
             sleep 1
             xdotool mousemove 640 360
-            xdotool keydown Escape; sleep 0.2; xdotool keyup Escape; sleep 0.3
-            xdotool keydown F11; sleep 0.2; xdotool keyup F11; sleep 0.5
-            xdotool keydown alt; xdotool keydown Return; sleep 0.2; xdotool keyup Return; xdotool keyup alt
+            press Escape Escape; sleep 0.3
+            press F11 F11; waitlog 'Full screen on' 1
+            xdotool keydown alt; press Return Return; xdotool keyup alt
+            waitlog 'Full screen off' 1
+            kill -TERM $pid
             wait $pid
+            cat '{{log}}' >&2
             """;
         var run = SalvoProcess.RunScriptInWindow(script);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
-        Assert.Contains("Window run ended after 400 frames", run.Error);
         int on = run.Error.IndexOf("Full screen on", StringComparison.Ordinal);
         int off = run.Error.IndexOf("Full screen off", StringComparison.Ordinal);
-        Assert.True(on >= 0 && off > on, $"expected full screen on, then off:\n{run.Error}");
+        int ended = run.Error.IndexOf("Window run ended", StringComparison.Ordinal);
+        // Escape left the window open: the run went on to both toggles and ended only when it was told to.
+        Assert.True(on >= 0 && off > on && ended > off, $"expected full screen on, then off, then the end of the run:\n{run.Error}");
         Assert.True(File.Exists(shot));
     }
 

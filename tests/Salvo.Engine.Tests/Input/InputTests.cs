@@ -77,6 +77,20 @@ public class InputTests
     }
 
     [Fact]
+    public void The_transition_log_names_each_key_and_button_change_and_the_typed_text_once()
+    {
+        var device = new ScriptedInputDevice { MousePosition = new(467, 246) };
+        var lines = new List<string>();
+        var input = new InputSystem(device) { TransitionLog = lines.Add };
+        device.SetKey(Key.B, true); device.SetButton(0, true); device.Type("gg"); input.Poll();
+        input.Poll();
+        device.SetKey(Key.B, false); device.SetButton(0, false); device.Tap(Key.Return); input.Poll();
+        input.Poll();
+        Assert.Equal(["Input: typed gg", "Input: B down", "Input: mouse 0 down at 467,246",
+            "Input: Return down", "Input: B up", "Input: mouse 0 up at 467,246", "Input: Return up"], lines);
+    }
+
+    [Fact]
     public void A_tap_that_falls_between_two_frames_goes_down_once_and_up_in_the_next_frame()
     {
         var device = new ScriptedInputDevice();
