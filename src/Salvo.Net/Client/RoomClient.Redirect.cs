@@ -4,8 +4,11 @@ public abstract partial class RoomClient
 {
     /// <summary>Redirects one join may follow before it fails (a fleet whose directory disagrees with itself).</summary>
     public const int MaxRedirects = 3;
-    /// <summary>How long the server a join was sent to has to answer before the client goes back.</summary>
+    /// <summary>How long the server a join was sent to has to take the connection before the client goes back.</summary>
     public const double RedirectTimeoutSeconds = 4;
+    /// <summary>Once that server has taken the connection (it answered), how long its welcome may take: a slow link or
+    /// a busy machine is no reason to leave the room it may already have joined the client to.</summary>
+    public const double RedirectWelcomeSeconds = 15;
     /// <summary>The status line while a join moves to another server of the fleet.</summary>
     public const string MovingText = "moving to another server";
 
@@ -104,6 +107,9 @@ public abstract partial class RoomClient
         _joining = false;
         JoinFailed?.Invoke(JoinFailure.ServerUnavailable, message);
     }
+
+    /// <summary>The server moved to took the connection: its welcome gets the longer wait.</summary>
+    private void MoveAnswered() => _moveDeadline = LocalTime + RedirectWelcomeSeconds;
 
     private void CheckMoveDeadline()
     {

@@ -127,6 +127,7 @@ public abstract partial class RoomClient : IDisposable
     {
         if (State is not (ClientState.Connecting or ClientState.Redirecting)) return;
         if (State == ClientState.Connecting) SetState(ClientState.Initializing);
+        else MoveAnswered();
         Begin(MessageType.Hello).VarUInt(Protocol.Version);
         _w.String(_version);
         bool joining = State == ClientState.Redirecting && !_goingHome;

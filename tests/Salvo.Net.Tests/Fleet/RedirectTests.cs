@@ -19,12 +19,12 @@ public sealed class RedirectTests : IDisposable
     private static RoomOptions Options(string map) =>
         new() { MaxPlayers = 8, CustomProperties = new PropertyTable { ["MapName"] = map }, LobbyListedKeys = ["MapName"] };
 
-    private UdpRoomClient Connected(RoomServer server, string name)
+    private UdpRoomClient Connected(RoomServer server, string name, double seconds = 15)
     {
         var c = new UdpRoomClient("127.0.0.1", server.Port) { PlayerName = name };
         _clients.Add(c);
         c.Connect("v1");
-        Pump(() => c.IsConnected, "connected");
+        Pump(() => c.IsConnected, "connected", seconds);
         return c;
     }
 
@@ -60,6 +60,29 @@ public sealed class RedirectTests : IDisposable
         Pump(() => ann.Players.Count == 2, "Ann sees Bob");
         // The shared clock is the room server's own.
         Pump(() => Math.Abs(bob.ServerTime - _a.Now) < 0.05, "clock of a");
+    }
+
+    [Fact]
+    public void A_redirect_to_a_server_slow_to_answer_still_joins_once_it_has_taken_the_connection()
+    {
+        // 1.1 s each way: the connection is taken after about 2.2 s, the welcome comes 2.2 s later, past the 4 s a
+        // silent server gets.
+        using var slow = RoomServer.StartEmbedded(new RoomServerOptions { Impairment = new ImpairmentSettings(LatencyMs: 1100) });
+        slow.JoinFleet(_hub.Join($"127.0.0.1:{slow.Port}"));
+        var ann = Connected(slow, "Ann", 30);
+        ann.JoinOrCreateRoom("Slow", Options("Depot"));
+        Pump(() => ann.InRoom, "Ann in Slow", 30);
+
+        var bob = Connected(_b, "Bob");
+        int failed = 0;
+        bob.JoinFailed += (_, _) => failed++;
+        Pump(() => bob.RoomList.Any(r => r.Name == "Slow"), "Slow listed on b");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(bob.JoinOrCreateRoom("Slow", Options("Harbour")));
+        Pump(() => bob.InRoom || failed > 0, "Bob in Slow", 30);
+        Assert.Equal(0, failed);
+        Assert.True(clock.Elapsed.TotalSeconds > RoomClient.RedirectTimeoutSeconds, $"the welcome came after {clock.Elapsed.TotalSeconds:F1} s");
+        Assert.Equal("Depot", bob.Room!.Properties["MapName"]);
     }
 
     [Fact]
