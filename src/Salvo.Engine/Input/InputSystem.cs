@@ -28,8 +28,9 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The device being polled.</summary>
     public IInputDevice Device { get; set; }
 
-    /// <summary>Receives a line for every key and mouse button that goes down or up and for the text typed, as the
-    /// frames see them (scripts that drive the window wait on these before their next step); null for none.</summary>
+    /// <summary>Receives a line for every key and mouse button that goes down or up, for the text typed and for the
+    /// pointer being locked or freed, as the frames see them (scripts that drive the window wait on these before their
+    /// next step); null for none.</summary>
     public Action<string>? TransitionLog { get; set; }
 
     /// <summary>Whether the left mouse button acts as one finger (touch controls on the desktop).</summary>
@@ -109,8 +110,13 @@ public sealed class InputSystem : IEngineSystem
         if (TransitionLog is { } log) LogTransitions(log);
     }
 
+    bool? _loggedLock;
+
     void LogTransitions(Action<string> log)
     {
+        // The window applies the pointer lock at the start of a frame, before this poll: what the frames see.
+        if (_loggedLock != Screen.PointerLocked) log(Screen.PointerLocked ? "Input: pointer locked" : "Input: pointer free");
+        _loggedLock = Screen.PointerLocked;
         if (Text.Length > 0) log("Input: typed " + Text);
         foreach (var k in _down) log($"Input: {k} down");
         foreach (var k in _up) log($"Input: {k} up");

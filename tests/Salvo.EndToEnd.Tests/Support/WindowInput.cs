@@ -23,7 +23,10 @@ static class WindowInput
           done
         }
         press() { n=$(seen "Input: $2 up"); xdotool keydown "$1"; waitlog "Input: $2 down" $((n + 1)); xdotool keyup "$1"; waitlog "Input: $2 up" $((n + 1)); }
-        mousedown() { xdotool mousemove $1 $2; n=$(seen "Input: mouse 0 down"); xdotool mousedown 1; waitlog "Input: mouse 0 down" $((n + 1)); }
+        mousedown() {
+          xdotool mousemove $1 $2; n=$(seen "Input: mouse 0 down"); xdotool mousedown 1; waitlog "Input: mouse 0 down" $((n + 1))
+          grep -F "Input: mouse 0 down" "$log" | tail -n 1 | grep -qF " at $1,$2" || echo "script: the press meant for $1,$2 was seen elsewhere" >&2
+        }
         mouseup() { n=$(seen "Input: mouse 0 up"); xdotool mouseup 1; waitlog "Input: mouse 0 up" $((n + 1)); }
         click() { mousedown $1 $2; mouseup; }
         typed() { grep -F 'Input: typed ' "$log" | sed 's/^.*Input: typed //' | tr -d '\n'; }

@@ -13,16 +13,18 @@ public class BuyMenuWindowTests
         var log = dir.File("game.log");
         // At 1280 x 720 the menu's 1000-pixel layout is scaled by 1.28 and its 440 x 420 window sits at (280, 71):
         // the SMG page button is at (15, 102, 140, 38) and its first row (MAC-10, 1400 $) at (169, 39, 256, 70).
-        // Each press waits until the frames have seen it; the run ends once the bought gun is in hand (or the wait
-        // for it gives up).
+        // Each press waits until the frames have seen it, the clicks until the open menu has freed the pointer (freeing
+        // it puts it back in the middle); the run ends once the bought gun is in hand (or the wait for it gives up).
         var script = $$"""
             {{WindowInput.Functions(log)}}
             dotnet "$SALVO_DLL" --data-dir '{{dir.Path}}' --join BuyRoom --map Arena --mode TDM --team 1 --log-input --screenshot '{{shot}}' >'{{log}}' 2>&1 &
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
             waitlog 'Soldier created' 1
+            waitlog 'Input: pointer locked' 1
             sleep 0.8
             press b B
+            waitlog 'Input: pointer free' 2
             sleep 0.5
             click 467 246
             sleep 0.5

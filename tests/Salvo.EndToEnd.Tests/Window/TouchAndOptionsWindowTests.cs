@@ -74,8 +74,9 @@ public partial class TouchAndOptionsWindowTests
             pid=$!
             xdotool search --sync --name '^Salvo$' >/dev/null
             waitlog 'Soldier created' 1
+            waitlog 'Input: pointer locked' 1
             sleep 1.5
-            press Tab Tab; sleep 0.5
+            press Tab Tab; waitlog 'Input: pointer free' 2; sleep 0.5
             click 826 123; sleep 0.4
             click 515 498; sleep 0.4
             click 915 603; sleep 0.4

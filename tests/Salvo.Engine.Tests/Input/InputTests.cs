@@ -86,7 +86,7 @@ public class InputTests
         input.Poll();
         device.SetKey(Key.B, false); device.SetButton(0, false); device.Tap(Key.Return); input.Poll();
         input.Poll();
-        Assert.Equal(["Input: typed gg", "Input: B down", "Input: mouse 0 down at 467,246",
+        Assert.Equal(["Input: pointer free", "Input: typed gg", "Input: B down", "Input: mouse 0 down at 467,246",
             "Input: Return down", "Input: B up", "Input: mouse 0 up at 467,246", "Input: Return up"], lines);
     }
 
