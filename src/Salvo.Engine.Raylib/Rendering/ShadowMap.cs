@@ -53,7 +53,7 @@ sealed class ShadowMap : IDisposable
     public Matrix4x4 LightMatrix => _matrices[Math.Max(0, Cascades - 1)];
 
     /// <summary>The depth texture of the last drawn map: the slices side by side.</summary>
-    public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size * _count, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    public Texture2D Depth => new() { Id = _target.Depth.Id, Width = _size * _count, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedR16 };
 
     /// <summary>Pixels per side of one slice.</summary>
     public int Size => _size;
@@ -125,14 +125,14 @@ sealed class ShadowMap : IDisposable
         var t = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         t.Texture.Width = size * count;
         t.Texture.Height = size;
-        t.Depth.Id = Rlgl.LoadTextureDepth(size * count, size, false);
+        t.Depth.Id = GlShadowTexture.Create(size * count, size);
+        Compares = t.Depth.Id != 0;
         t.Depth.Width = size * count;
         t.Depth.Height = size;
         Rlgl.EnableFramebuffer(t.Id);
-        Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(t.Id)) Log.Warning("Shadow map framebuffer is incomplete");
+        if (Compares) Rlgl.FramebufferAttach(t.Id, t.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (Compares && !Rlgl.FramebufferComplete(t.Id)) Log.Warning("Shadow map framebuffer is incomplete");
         Rlgl.DisableFramebuffer();
-        Compares = GlShadowCompare.Enable(t.Depth.Id);
         _target = t;
         _size = size;
         _count = count;
@@ -142,7 +142,7 @@ sealed class ShadowMap : IDisposable
     void Release()
     {
         if (_target.Id == 0) return;
-        Rlgl.UnloadTexture(_target.Depth.Id);
+        if (_target.Depth.Id != 0) Rlgl.UnloadTexture(_target.Depth.Id);
         Rlgl.UnloadFramebuffer(_target.Id);
         _target = default;
     }
