@@ -5,9 +5,9 @@ using RL = Raylib_cs.Raylib;
 namespace Salvo.Engine.Raylib;
 
 /// <summary>
-/// Lays down the depth of a view's opaque surfaces before they are shaded, so the lit shader then runs once per pixel
-/// (for the nearest surface) instead of once for every surface drawn over it. Worth it where shading costs more than
-/// a second trip through the vertices, as on a software GL.
+/// Lays down the depth of opaque surfaces before they are shaded, so the lit shader then runs once per pixel (for the
+/// nearest surface) instead of once for every surface drawn over it. Worth it where shading costs more than a second
+/// trip through the vertices, as on a software GL.
 /// </summary>
 sealed class DepthPrepass : IDisposable
 {

@@ -17,7 +17,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly MultisampleTarget _multisample = new();
     readonly DepthPrepass _prepass = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
-    readonly List<OpaqueDraw> _opaque = [];
+    readonly List<OpaqueDraw> _opaque = [], _moving = [];
     RenderTexture2D _target;
     Resolution _targetSize;
 
@@ -141,6 +141,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
 
         _transparent.Clear();
         _opaque.Clear();
+        _moving.Clear();
         var registry = RenderRegistry.Of(world);
         var statics = registry.StaticBatch;
         foreach (var g in statics.Opaque)
@@ -154,12 +155,14 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos);
         foreach (var r in statics.Blended) Consider(r, cam, frustum, camPos);
-        if (quality.DepthPrepass && _opaque.Count > 0)
-        {
-            _prepassCalls += _prepass.Draw(_opaque, viewProj, _meshes);
-            // Every opaque pixel's depth is in: the shading pass only tests against it.
-            Rlgl.DisableDepthMask();
-        }
+        // The map's merged geometry covers most pixels and most of them several times over: its depth goes in
+        // first, so each of its pixels is shaded once. Moving things are small on screen and many triangles (their
+        // vertices cost the frame thread twice in a pre-pass); they are shaded next, writing depth, and the map is
+        // shaded last, only where it is nearest.
+        bool prepass = quality.DepthPrepass && _opaque.Count > 0;
+        if (prepass) _prepassCalls += _prepass.Draw(_opaque, viewProj, _meshes);
+        foreach (var d in _moving) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
+        if (prepass) Rlgl.DisableDepthMask();
         foreach (var d in _opaque) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
         Rlgl.EnableDepthMask();
         if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
@@ -177,7 +180,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var model = r.Transform.WorldMatrix;
         if (!frustum.Contains(mesh, model)) { CulledLastFrame++; return; }
         if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-        else _opaque.Add(new OpaqueDraw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model));
+        else _moving.Add(new OpaqueDraw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model));
     }
 
     float _pixelsPerRadian;

@@ -45,7 +45,7 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Slices of the shadow map (1: one box around the near view; 2: a small sharp one for the first metres and one beyond).</summary>
     public int ShadowCascades { get; init; } = 2;
 
-    /// <summary>Whether each view first lays down its opaque surfaces' depth, so that only the nearest surface of a pixel is shaded (pays off where shading costs more than vertices, as on a software GL).</summary>
+    /// <summary>Whether each view first lays down the depth of the map's merged geometry, so that each of its pixels is shaded once, for the nearest surface (pays off where shading costs more than vertices, as on a software GL).</summary>
     public bool DepthPrepass { get; init; } = true;
 
     /// <summary>The settings of a level.</summary>
