@@ -13,8 +13,9 @@ sealed class GpuMeshes : IDisposable
 
     sealed class Entry
     {
-        public int Version;
+        public int Version, Topology;
         public long LastUsed;
+        public Raylib_cs.Color[]? Colors; // staging for in-place colour updates
         public Raylib_cs.Mesh[] Parts = [];
     }
 
@@ -32,9 +33,14 @@ sealed class GpuMeshes : IDisposable
         }
         if (e.Version != mesh.Version)
         {
-            Release(e);
-            e.Parts = Upload(mesh);
+            if (e.Topology == mesh.Topology && e.Parts.Length == 1 && mesh.Vertices.Count <= MaxIndexedVertices) Rewrite(e, mesh);
+            else
+            {
+                Release(e);
+                e.Parts = Upload(mesh);
+            }
             e.Version = mesh.Version;
+            e.Topology = mesh.Topology;
         }
         e.LastUsed = _frame;
         return e.Parts;
@@ -55,6 +61,20 @@ sealed class GpuMeshes : IDisposable
             _entries.Remove(m);
         }
     }
+
+    // Same triangles, moved vertices: positions, normals and colours are written into the buffers already up.
+    static void Rewrite(Entry e, Mesh mesh)
+    {
+        var m = e.Parts[0];
+        RL.UpdateMeshBuffer(m, 0, Span(mesh.Vertices), 0);
+        RL.UpdateMeshBuffer(m, 2, Span(mesh.Normals), 0);
+        if (mesh.Colors is not { } colors) return;
+        var staging = e.Colors is { } c && c.Length == colors.Count ? c : e.Colors = new Raylib_cs.Color[colors.Count];
+        for (int i = 0; i < staging.Length; i++) staging[i] = SceneRenderer.ToRaylib(colors[i]);
+        RL.UpdateMeshBuffer(m, 3, (ReadOnlySpan<Raylib_cs.Color>)staging, 0);
+    }
+
+    static ReadOnlySpan<Vector3> Span(IReadOnlyList<Vector3> list) => list is Vector3[] a ? a : list.ToArray();
 
     static Raylib_cs.Mesh[] Upload(Mesh mesh)
     {

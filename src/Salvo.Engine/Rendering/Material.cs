@@ -36,6 +36,9 @@ public sealed class Material
     /// <summary>Draw both sides of each triangle (foliage, thin panels).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>Blend the surface even at full colour alpha: its mesh's vertex colours carry the alpha (a batch of fading marks).</summary>
+    public bool Blended { get; set; }
+
     /// <summary>Whether the renderer must blend this material.</summary>
-    public bool IsTransparent => Color.A < 0.999f;
+    public bool IsTransparent => Blended || Color.A < 0.999f;
 }

@@ -42,7 +42,30 @@ public sealed class Mesh
         if (colors != null && colors.Length != _vertices.Length) throw new ArgumentException("One colour per vertex", nameof(colors));
         _colors = colors;
         Version++;
+        Topology++;
     }
+
+    /// <summary>
+    /// Moves the vertices (and their normals and colours, if the mesh has colours) while the triangles and texture
+    /// coordinates stay: an uploaded copy is then rewritten in place instead of made again. The arrays are kept, not
+    /// copied, and must hold one entry per vertex.
+    /// </summary>
+    public void UpdateVertices(Vector3[] positions, Vector3[] normals, Color[]? colors = null)
+    {
+        if (positions.Length != _vertices.Length || normals.Length != _vertices.Length) throw new ArgumentException("The vertex count must stay", nameof(positions));
+        if ((colors == null) != (_colors == null) || (colors != null && colors.Length != _vertices.Length))
+            throw new ArgumentException("Colours must stay one per vertex, or none", nameof(colors));
+        _vertices = positions;
+        _normals = normals;
+        if (colors != null) _colors = colors;
+        var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+        foreach (var v in positions) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        (BoundsMin, BoundsMax) = positions.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
+        Version++;
+    }
+
+    /// <summary>Raised when the triangles, texture coordinates or the presence of colours change (not by <see cref="UpdateVertices"/>).</summary>
+    public int Topology { get; private set; }
 
     /// <summary>A simpler stand-in (fewer sides on its curves) drawn instead while the mesh covers few pixels.</summary>
     public Mesh? Coarse { get; set; }
@@ -98,6 +121,7 @@ public sealed class Mesh
         foreach (var v in vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
         (BoundsMin, BoundsMax) = vertices.Length == 0 ? (Vector3.Zero, Vector3.Zero) : (min, max);
         Version++;
+        Topology++;
     }
 
     /// <summary>Smooth normals: each vertex gets the area-weighted mean of its triangles' faces.</summary>

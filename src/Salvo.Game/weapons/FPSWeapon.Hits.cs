@@ -64,7 +64,7 @@ public sealed partial class FPSWeapon
         shells?.Emit(1);
         smoke?.Emit(1);
         if (node != null) ShotEffects.Of(World).Flash(node.Position);
-        if (!isThirdPerson && Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length)
+        if (Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length && SeesCasings(casingSpawnPoints[casingPoint]))
             CasingEffects.Of(World).Eject(casingPrefab, casingSpawnPoints[casingPoint], 0f);
         node?.Rotate(new Vector3(0, World.Random.Range(-360, 360), 0));
         yield return Wait.Seconds(0.05f);
@@ -72,10 +72,17 @@ public sealed partial class FPSWeapon
         animSay = nextHand;
     }
 
+    /// <summary>Another soldier's casings are thrown only this close to the viewer: farther they are a few pixels at most.</summary>
+    public const float CasingsSeenWithin = 15f;
+
     // The spent casings leave the ports a moment after the shot, from the pool of the world.
     void EjectCasings()
     {
         var pool = CasingEffects.Of(World);
-        foreach (var point in casingSpawnPoints) pool.Eject(casingPrefab!, point);
+        foreach (var point in casingSpawnPoints) if (SeesCasings(point)) pool.Eject(casingPrefab!, point);
     }
+
+    // The shooter always sees his own; another soldier's only near the main camera, so far gunfire costs nothing.
+    bool SeesCasings(Transform port) =>
+        !isThirdPerson || Camera.MainOf(World) is { } eye && Vector3.DistanceSquared(eye.Transform.Position, port.Position) < CasingsSeenWithin * CasingsSeenWithin;
 }

@@ -107,10 +107,10 @@ public static class WeaponRig
         }
         // The geometry waits for the first draw: a soldier carries every weapon of the catalogue but holds few.
         weapon.buildModel = () => BuildModel(weapon, e, firstPerson);
+        AddEjection(weapon, e);
         if (firstPerson)
         {
             go.Transform.LocalPosition = FirstPersonHold;
-            AddEjection(weapon, e);
             if (e.aimType == PlayerWeapons.AimType.CameraAndIronsights) AddSight(go.Transform);
         }
         return weapon;
@@ -140,7 +140,8 @@ public static class WeaponRig
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);
     }
 
-    // Guns throw their spent casings (shotguns their shells) out to the right of the receiver; only the owner sees them.
+    // Guns throw their spent casings (shotguns their shells) out to the right of the receiver, the owner's first-person
+    // model and every other soldier's carried gun alike.
     static void AddEjection(FPSWeapon weapon, WeaponEntry e)
     {
         if (e.model == "none" || e.fireType is PlayerWeapons.FireType.Knife or PlayerWeapons.FireType.GRENADE_LAUNCHER

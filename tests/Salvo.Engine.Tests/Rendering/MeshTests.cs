@@ -69,4 +69,24 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("bad", corners, [0, 1, 4]));
         Assert.Throws<ArgumentException>(() => new Mesh("bad", corners, [0, 1, 2], normals: [Vector3.UnitY]));
     }
+
+    [Fact]
+    public void Moving_the_vertices_keeps_the_triangles_and_refits_the_bounds_while_new_data_changes_the_topology()
+    {
+        var m = Primitives.Box(Vector3.One);
+        m.SetColors([.. Enumerable.Repeat(Color.White, m.Vertices.Count)]);
+        int topology = m.Topology, version = m.Version;
+        var moved = m.Vertices.Select(v => v * 2 + new Vector3(10, 0, 0)).ToArray();
+        m.UpdateVertices(moved, [.. m.Normals], [.. Enumerable.Repeat(Color.Black, m.Vertices.Count)]);
+        Assert.Equal(topology, m.Topology); // an uploaded copy is rewritten in place
+        Assert.True(m.Version > version);
+        Assert.Equal(new Vector3(9, -1, -1), m.BoundsMin);
+        Assert.Equal(new Vector3(11, 1, 1), m.BoundsMax);
+        Assert.Equal(Color.Black, m.Colors![0]);
+        // Another vertex count, or dropping the colours, is not a move.
+        Assert.Throws<ArgumentException>(() => m.UpdateVertices(moved[..^1], [.. m.Normals.Skip(1)], [.. m.Colors.Skip(1)]));
+        Assert.Throws<ArgumentException>(() => m.UpdateVertices(moved, [.. m.Normals]));
+        m.SetData(moved, [.. m.Indices]);
+        Assert.NotEqual(topology, m.Topology);
+    }
 }

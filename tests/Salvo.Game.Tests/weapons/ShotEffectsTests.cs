@@ -26,20 +26,30 @@ public class ShotEffectsTests
         Assert.Equal(100, fx.Made(WeaponRig.MetalImpact));
         // Stone gives off dust and a body a red mist (two soft puffs each); metal only sparks.
         Assert.Equal(2 * 200, SmokeEffects.Of(a.World).Made);
-        var marks = a.World.Objects.Where(o => o.Name == "Hole" && o.GetComponent<MeshRenderer>()!.Visible).ToList();
-        Assert.Equal(ShotEffects.Marks, marks.Count);
-        // The newest mark sits on the wall, facing out of it, a hair in front.
-        var newest = marks.OrderBy(o => o.Transform.Position.X).Last();
-        Assert.InRange(newest.Transform.Position.Z, 4.98f, 4.999f);
-        Assert.True(Vector3.Dot(newest.Transform.Up, -Vector3.UnitZ) > 0.99f);
+        var (lit, glow, marks) = fx.Batches;
+        Assert.Equal(ShotEffects.Marks, marks.Shown);
+        // Everything in flight or on the wall is drawn by the three batches' renderers, nothing else of the pools.
+        var drawn = fx.GameObject.GetComponentsInChildren<MeshRenderer>(true).Where(r => r.Visible).ToList();
+        Assert.Equal([lit.Renderer, glow.Renderer, marks.Renderer], drawn);
+        // The newest mark sits on the wall, facing out of it, a hair in front, and its copy in the mesh is there too.
+        var (at, hole) = fx.NewestMark!.Value;
+        Assert.Equal(29.8f, at.Translation.X, 3); // the last shot (a body) leaves none
+        Assert.InRange(at.Translation.Z, 4.98f, 4.999f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, at)), -Vector3.UnitZ) > 0.99f);
+        var origin = marks.Renderer.Transform.Position;
+        Assert.Contains(marks.Mesh.Vertices, v => Vector3.Distance(v + origin, at.Translation) < 0.04f);
+        Assert.All(marks.Mesh.Vertices, v => Assert.InRange((v + origin).Z, 4.97f, 5f)); // every copy lies on the wall
 
         a.Host.RunSeconds(1.5f);
         Assert.Equal(ShotEffects.Marks, fx.Live); // bursts and tracers are gone, the marks stay
+        Assert.False(lit.Renderer.Visible || glow.Renderer.Visible);
         a.Host.RunSeconds(ShotEffects.MarkLife - ShotEffects.MarkFade);
-        float alpha = newest.GetComponent<MeshRenderer>()!.Material!.Color.A;
+        float alpha = fx.NewestMark!.Value.Hole.A;
         Assert.InRange(alpha, 0.05f, 0.9f); // fading
+        Assert.Contains(marks.Mesh.Colors!, c => MathF.Abs(c.A - alpha) < 1e-4f);
         a.Host.RunSeconds(ShotEffects.MarkFade);
         Assert.Equal(0, fx.Live);
+        Assert.False(marks.Renderer.Visible);
     }
 
     [Fact]

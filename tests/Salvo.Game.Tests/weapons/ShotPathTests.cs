@@ -131,4 +131,27 @@ public sealed class ShotPathTests
         Assert.Equal(1, ownSounds.Played.Count(c => c == "rifle"));
         Assert.Equal(100 - 110, d.Health); // one head hit from the camera; the replay casts the same ray without damage
     }
+
+    [Theory]
+    [InlineData(10f, 1)]
+    [InlineData(40f, 0)] // far off, another soldier's casings would be a pixel: none are thrown
+    public void Another_peers_shot_throws_its_casing_from_his_gun_when_near(float distance, int casings)
+    {
+        using var d = new Duel(distance);
+        var remote = d.B.SoldierOf(d.A)!.GetComponent<PlayerWeapons>()!;
+        d.B.On(() => { remote.globalWeaponIndex = d.Ak.weaponIndex; remote.SwitchWeaponRemote(); });
+        d.Room.Pump(() => remote.currentSelectedWeapon!.doneTaking);
+        // B looks through his own eyes: the game switches a remote soldier's view off with his first-person rig.
+        d.B.On(() => d.B.SoldierOf(d.A)!.GetComponentInChildren<Camera>()!.Enabled = false);
+        var gun = remote.currentSelectedWeapon!.Transform.Position;
+
+        d.A.On(() => d.Ak.FireOneShot());
+        d.Room.Pump(frames: 12);
+        var pool = CasingEffects.Of(d.B.World);
+        Assert.Equal(casings, pool.Made);
+        Assert.Equal(1, CasingEffects.Of(d.A.World).Made); // the shooter's own always
+        if (casings == 0) return;
+        var newest = pool.Newest!.Value;
+        Assert.True(Vector3.Distance(newest.Position, gun) < 1f, $"casing at {newest.Position}, gun at {gun}");
+    }
 }

@@ -10,6 +10,7 @@ namespace Salvo.Game.Weapons.Effects;
 /// port a moment after the shot with a random push and spin, they fall, bounce on what is under them with a
 /// tinkle, lie still and fade out. They fly by themselves rather than as physics bodies, so a stream of casings
 /// costs the physics one short ray per falling casing and frame. The oldest casing is taken again when all lie.
+/// All casings are one mesh and all shells another, each drawn at once.
 /// </summary>
 public sealed class CasingEffects : Component
 {
@@ -31,21 +32,21 @@ public sealed class CasingEffects : Component
     static readonly string[] Tinkles = ["casing_0", "casing_1", "casing_2"];
     static readonly Mesh CasingMesh = SoldierMeshes.Cylinder(0.0045f, 0.02f), ShellMesh = SoldierMeshes.Cylinder(0.009f, 0.06f);
     static readonly Color Brass = new(0.83f, 0.66f, 0.28f), ShellRed = new(0.7f, 0.12f, 0.1f);
+    static readonly Material Surface = new() { Name = "Casings", Blended = true };
 
     readonly Item[] _items = new Item[Size];
+    EffectBatch _casings = null!, _shells = null!;
     int _next, _made;
 
     struct Item
     {
         public Transform T;
-        public MeshRenderer R;
-        public Material M;
         public SoldierVoice Voice;
         public Transform? Port;
         public Vector3 Velocity, Spin;
         public Color Color;
         public float Age, Wait;
-        public bool Shell, Resting;
+        public bool Shell, Resting, Shown;
         public int Bounces;
     }
 
@@ -61,7 +62,7 @@ public sealed class CasingEffects : Component
         get
         {
             int n = 0;
-            foreach (var c in _items) if (c.Port != null || c.R.Visible) n++;
+            foreach (var c in _items) if (c.Port != null || c.Shown) n++;
             return n;
         }
     }
@@ -72,23 +73,26 @@ public sealed class CasingEffects : Component
         get
         {
             ref var c = ref _items[(_next + Size - 1) % Size];
-            if (c.Port == null && !c.R.Visible) return null;
-            return (c.T.Position, c.Bounces, c.Resting, c.M.Color.A);
+            if (c.Port == null && !c.Shown) return null;
+            return (c.T.Position, c.Bounces, c.Resting, c.Shown ? (c.Shell ? _shells : _casings).TintOf((_next + Size - 1) % Size).A : 1f);
         }
     }
+
+    /// <summary>The two batches: casings and shells.</summary>
+    public (EffectBatch Casings, EffectBatch Shells) Batches => (_casings, _shells);
 
     /// <inheritdoc />
     protected override void OnCreate()
     {
+        GameObject.Layer = ThrowLayers.Casings;
+        _casings = new EffectBatch(Transform, "Casings", CasingMesh, Surface, Size);
+        _shells = new EffectBatch(Transform, "Shells", ShellMesh, Surface, Size);
         for (int i = 0; i < Size; i++)
         {
+            // An object of its own only for where the casing is and for its tinkle.
             var go = new GameObject("Casing", World) { Layer = ThrowLayers.Casings };
             go.Transform.SetParent(Transform, false);
-            var m = new Material(Brass) { Name = "CasingBrass" };
-            var r = go.AddComponent<MeshRenderer>().Set(CasingMesh, m);
-            r.CastShadows = false;
-            r.Visible = false;
-            _items[i] = new Item { T = go.Transform, R = r, M = m, Voice = go.AddComponent<SoldierVoice>() };
+            _items[i] = new Item { T = go.Transform, Voice = go.AddComponent<SoldierVoice>() };
         }
     }
 
@@ -96,16 +100,26 @@ public sealed class CasingEffects : Component
     public void Eject(string kind, Transform port, float delay = EjectDelay)
     {
         _made++;
-        ref var c = ref _items[_next];
+        int slot = _next;
+        ref var c = ref _items[slot];
         _next = (_next + 1) % Size;
-        c.R.Visible = false;
+        Hide(ref c, slot);
         c.Port = port;
         c.Wait = delay;
         c.Shell = kind == Shell;
-        if (delay <= 0f) Launch(ref c);
+        if (delay <= 0f) Launch(ref c, slot);
     }
 
-    void Launch(ref Item c)
+    void Hide(ref Item c, int slot)
+    {
+        if (!c.Shown) return;
+        c.Shown = false;
+        (c.Shell ? _shells : _casings).Hide(slot);
+    }
+
+    void Show(ref Item c, int slot, float alpha) => (c.Shell ? _shells : _casings).Show(slot, c.T.WorldMatrix, c.Color with { A = alpha });
+
+    void Launch(ref Item c, int slot)
     {
         var port = c.Port!;
         c.Port = null;
@@ -117,16 +131,22 @@ public sealed class CasingEffects : Component
         c.Spin = new Vector3(rng.Range(-720f, 720f), rng.Range(-720f, 720f), rng.Range(-720f, 720f));
         c.T.SetPositionAndRotation(port.Position, port.Rotation * MathX.Euler(new Vector3(0, 0, 90)));
         c.Color = c.Shell ? ShellRed : Brass;
-        c.M.Color = c.Color;
-        c.R.Mesh = c.Shell ? ShellMesh : CasingMesh;
         c.Age = 0;
         c.Bounces = 0;
         c.Resting = false;
-        c.R.Visible = true;
+        c.Shown = true;
+        Show(ref c, slot, 1f);
     }
 
     /// <inheritdoc />
     protected override void OnFrame() => Advance(Time.deltaTime);
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        _casings.Flush();
+        _shells.Flush();
+    }
 
     /// <summary>Moves every live casing on by <paramref name="dt"/> seconds.</summary>
     public void Advance(float dt)
@@ -138,15 +158,18 @@ public sealed class CasingEffects : Component
             {
                 c.Wait -= dt;
                 if (c.Port.GameObject.IsDestroyed) c.Port = null;
-                else if (c.Wait <= 0f) Launch(ref c);
+                else if (c.Wait <= 0f) Launch(ref c, i);
                 continue;
             }
-            if (!c.R.Visible) continue;
+            if (!c.Shown) continue;
             c.Age += dt;
-            if (c.Age >= Life) { c.R.Visible = false; continue; }
-            if (c.Age > Life - Fade) c.M.Color = c.Color with { A = (Life - c.Age) / Fade };
-            if (!c.Resting) Fly(ref c, dt);
+            if (c.Age >= Life) { Hide(ref c, i); continue; }
+            bool fading = c.Age > Life - Fade, moving = !c.Resting;
+            if (moving) Fly(ref c, dt);
+            if (moving || fading) Show(ref c, i, fading ? (Life - c.Age) / Fade : 1f);
         }
+        _casings.Flush();
+        _shells.Flush();
     }
 
     void Fly(ref Item c, float dt)

@@ -6,7 +6,8 @@ namespace Salvo.Game.Weapons.Effects;
 /// <summary>
 /// The effects of shots in one world, all from fixed pools built once: impact bursts (sparks on metal, dust on stone,
 /// blood on soldiers; stone and soldiers also give off a puff of dust or a red mist from the smoke pool), bullet marks that fade, tracers and the muzzle flash's short light.
-/// Once built nothing is allocated per shot; the oldest item of a pool is reused when it is full.
+/// Once built nothing is allocated per shot; the oldest item of a pool is reused when it is full. The pools draw as three
+/// batched meshes (lit bits, glowing bits and tracers, marks), whatever the number of live items.
 /// </summary>
 public sealed class ShotEffects : Component
 {
@@ -23,44 +24,47 @@ public sealed class ShotEffects : Component
     public const int TracerEvery = 5;
 
     static readonly Mesh Bit = Primitives.Box(Vector3.One);
-    static readonly Mesh Disc = Primitives.Cylinder(0.5f, 0.002f, 12);
     static readonly Material Spark = new(new Color(1f, 0.78f, 0.35f)) { Name = "ImpactSparks", Emissive = true };
     static readonly Color DustColor = new(0.8f, 0.77f, 0.71f), BloodMist = new(0.55f, 0.04f, 0.03f);
     static readonly Material Dust = new(new Color(0.62f, 0.6f, 0.56f)) { Name = "ImpactDust" };
     static readonly Material Blood = new(new Color(0.5f, 0.02f, 0.02f)) { Name = "ImpactBlood" };
     static readonly Material Chip = new(new Color(0.35f, 0.34f, 0.32f)) { Name = "ImpactChips" };
-    static readonly Material Trace = new(new Color(1f, 0.9f, 0.55f)) { Name = "Tracer", Emissive = true };
+    static readonly Color TraceColor = new(1f, 0.9f, 0.55f);
+
+    // One draw for all lit bits, one for the glowing ones (sparks, tracers), one for all marks.
+    static readonly Material LitBits = new() { Name = "ImpactBits" };
+    static readonly Material GlowBits = new() { Name = "ImpactGlow", Emissive = true };
+    static readonly Material MarkSurface = new() { Name = "BulletMarks", Blended = true };
 
     readonly Dictionary<string, int> _made = [];
     readonly Flying[] _bits = new Flying[Bits];
     readonly Mark[] _marks = new Mark[Marks];
     readonly Streak[] _tracers = new Streak[Tracers];
+    EffectBatch _lit = null!, _glow = null!, _markBatch = null!;
     int _nextBit, _nextMark, _nextTracer;
     float _flash, _flashSeconds = 0.06f, _flashStrength = 2.2f;
 
     struct Flying
     {
-        public Transform T;
-        public MeshRenderer R;
-        public Vector3 Velocity, Scale;
-        public float Age, Life, Gravity;
+        public Vector3 Position, Velocity;
+        public float Size, Age, Life, Gravity;
+        public Color Color;
+        public bool Glows, Live;
     }
 
     struct Mark
     {
-        public Transform T;
-        public MeshRenderer Hole, Ring;
-        public Material HoleMaterial, RingMaterial;
+        public Matrix4x4 At;
         public Color HoleColor, RingColor;
         public float Age;
+        public bool Live;
     }
 
     struct Streak
     {
-        public Transform T;
-        public MeshRenderer R;
         public Vector3 From, To;
         public float Age;
+        public bool Live;
     }
 
     /// <summary>The effects of a world, built on first use.</summary>
@@ -75,65 +79,56 @@ public sealed class ShotEffects : Component
         get
         {
             int n = 0;
-            foreach (var b in _bits) if (b.R is { Visible: true }) n++;
-            foreach (var m in _marks) if (m.Hole is { Visible: true }) n++;
-            foreach (var t in _tracers) if (t.R is { Visible: true }) n++;
+            foreach (var b in _bits) if (b.Live) n++;
+            foreach (var m in _marks) if (m.Live) n++;
+            foreach (var t in _tracers) if (t.Live) n++;
             return n;
+        }
+    }
+
+    /// <summary>The three batches the pools are drawn with: lit bits, glowing bits and tracers, bullet marks.</summary>
+    public (EffectBatch Lit, EffectBatch Glow, EffectBatch Marks) Batches => (_lit, _glow, _markBatch);
+
+    /// <summary>The mark placed last, while it shows: where it lies (its up is the wall's normal) and its hole's colour.</summary>
+    public (Matrix4x4 At, Color Hole)? NewestMark
+    {
+        get
+        {
+            int i = (_nextMark + Marks - 1) % Marks;
+            return _markBatch.IsShown(i) ? (_markBatch.PlacementOf(i), _markBatch.TintOf(i)) : null;
         }
     }
 
     /// <inheritdoc />
     protected override void OnCreate()
     {
-        for (int i = 0; i < Bits; i++) _bits[i] = NewFlying("ImpactBit", Bit, Dust);
+        _lit = new EffectBatch(Transform, "ImpactBits", Bit, LitBits, Bits);
+        _glow = new EffectBatch(Transform, "ImpactGlow", Bit, GlowBits, Bits + Tracers);
+        _markBatch = new EffectBatch(Transform, "BulletMarks", MarkShape, MarkSurface, Marks, secondFrom: MarkShape.Vertices.Count / 2);
         SmokeEffects.Of(World); // the dust and mist puffs' pool, built with these
+    }
 
-        for (int i = 0; i < Marks; i++) _marks[i] = NewMark();
-        for (int i = 0; i < Tracers; i++)
+    // A mark: a grey ring of chipped surface (radius 3.5 cm) with the dark hole (1.1 cm) a hair above it, facing +Y.
+    static readonly Mesh MarkShape = BuildMarkShape();
+
+    static Mesh BuildMarkShape()
+    {
+        const int sides = 12;
+        var v = new List<Vector3>(); var idx = new List<int>();
+        foreach (var (radius, height) in new[] { (0.035f, 0f), (0.011f, 0.002f) })
         {
-            var t = Child("Tracer");
-            _tracers[i] = new Streak { T = t, R = Renderer(t, Bit, Trace) };
+            int centre = v.Count;
+            v.Add(new Vector3(0, height, 0));
+            for (int i = 0; i < sides; i++)
+            {
+                float a = i * MathF.Tau / sides;
+                v.Add(new Vector3(MathF.Cos(a) * radius, height, MathF.Sin(a) * radius));
+            }
+            // Facing +Y: clockwise seen from above in this left-handed world.
+            for (int i = 0; i < sides; i++) idx.AddRange([centre, centre + 1 + (i + 1) % sides, centre + 1 + i]);
         }
-    }
-
-    Transform Child(string name)
-    {
-        var go = new GameObject(name, World);
-        go.Transform.SetParent(Transform, false);
-        return go.Transform;
-    }
-
-    static MeshRenderer Renderer(Transform t, Mesh mesh, Material material)
-    {
-        var r = t.GameObject.AddComponent<MeshRenderer>().Set(mesh, material);
-        r.CastShadows = false;
-        r.Visible = false;
-        return r;
-    }
-
-    Flying NewFlying(string name, Mesh mesh, Material material)
-    {
-        var t = Child(name);
-        return new Flying { T = t, R = Renderer(t, mesh, material) };
-    }
-
-    Mark NewMark()
-    {
-        var t = Child("BulletMark");
-        var ring = new GameObject("Ring", World);
-        ring.Transform.SetParent(t, false);
-        ring.Transform.LocalScale = new Vector3(0.07f, 1f, 0.07f);
-        var hole = new GameObject("Hole", World);
-        hole.Transform.SetParent(t, false);
-        hole.Transform.LocalPosition = new Vector3(0, 0.002f, 0);
-        hole.Transform.LocalScale = new Vector3(0.022f, 1f, 0.022f);
-        var ringMaterial = new Material(new Color(0.3f, 0.29f, 0.27f, 0.85f)) { Name = "BulletMarkRing" };
-        var holeMaterial = new Material(new Color(0.04f, 0.04f, 0.04f, 0.95f)) { Name = "BulletMarkHole" };
-        return new Mark
-        {
-            T = t, Ring = Renderer(ring.Transform, Disc, ringMaterial), Hole = Renderer(hole.Transform, Disc, holeMaterial),
-            RingMaterial = ringMaterial, HoleMaterial = holeMaterial,
-        };
+        var normals = Enumerable.Repeat(Vector3.UnitY, v.Count).ToArray();
+        return new Mesh("BulletMark", [.. v], [.. idx], normals);
     }
 
     void Count(string kind) => _made[kind] = Made(kind) + 1;
@@ -164,40 +159,51 @@ public sealed class ShotEffects : Component
 
     /// <summary>
     /// Throws <paramref name="count"/> small bits of <paramref name="material"/> off a point along <paramref name="n"/>
-    /// (debris of a blast, sparks): they fly, fall and shrink away over <paramref name="life"/> seconds.
+    /// (debris of a blast, sparks): they fly, fall and shrink away over <paramref name="life"/> seconds. The bits take the
+    /// material's colour and whether it glows.
     /// </summary>
     public void Burst(Vector3 at, Vector3 n, Material material, int count, float size, float speed, float life, float gravity, float scatter)
     {
         var rng = World.Random;
         for (int i = 0; i < count; i++)
         {
-            ref var b = ref _bits[_nextBit];
+            int slot = _nextBit;
+            ref var b = ref _bits[slot];
             _nextBit = (_nextBit + 1) % Bits;
             var dir = n + scatter * new Vector3(rng.Range(-1f, 1f), rng.Range(-1f, 1f), rng.Range(-1f, 1f));
-            b.R.Material = material;
+            b.Color = material.Color with { A = 1f };
+            if (b.Live && b.Glows != material.Emissive) (b.Glows ? _glow : _lit).Hide(slot);
+            b.Glows = material.Emissive;
             b.Velocity = Vector3.Normalize(dir) * speed * rng.Range(0.5f, 1f);
             b.Gravity = gravity;
             b.Life = life * rng.Range(0.7f, 1f);
             b.Age = 0;
-            b.Scale = new Vector3(size * rng.Range(0.6f, 1.2f));
-            b.T.Position = at + n * 0.02f;
-            b.T.LocalScale = b.Scale;
-            b.R.Visible = true;
+            b.Size = size * rng.Range(0.6f, 1.2f);
+            b.Position = at + n * 0.02f;
+            b.Live = true;
+            ShowBit(slot);
         }
+    }
+
+    void ShowBit(int slot)
+    {
+        ref var b = ref _bits[slot];
+        float s = b.Size * (1 - b.Age / b.Life);
+        (b.Glows ? _glow : _lit).Show(slot, Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(b.Position), b.Color);
     }
 
     void PlaceMark(Vector3 point, Vector3 n, Color hole, Color ring)
     {
-        ref var m = ref _marks[_nextMark];
+        int slot = _nextMark;
+        ref var m = ref _marks[slot];
         _nextMark = (_nextMark + 1) % Marks;
-        m.T.Position = point + n * 0.006f;
-        m.T.Rotation = FromUp(n) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Range(0f, MathF.Tau));
+        var turn = FromUp(n) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, World.Random.Range(0f, MathF.Tau));
+        m.At = Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(point + n * 0.006f);
         m.HoleColor = hole;
         m.RingColor = ring;
-        m.HoleMaterial.Color = hole;
-        m.RingMaterial.Color = ring;
         m.Age = 0;
-        m.Hole.Visible = m.Ring.Visible = true;
+        m.Live = true;
+        _markBatch.Show(slot, m.At, ring, hole);
     }
 
     /// <summary>A shot of a weapon flies from its muzzle to where it ends; every fifth one draws a tracer.</summary>
@@ -205,13 +211,14 @@ public sealed class ShotEffects : Component
     {
         if (Vector3.DistanceSquared(from, to) < 1f) return;
         Count("Tracer");
-        ref var s = ref _tracers[_nextTracer];
+        int slot = _nextTracer;
+        ref var s = ref _tracers[slot];
         _nextTracer = (_nextTracer + 1) % Tracers;
         s.From = from;
         s.To = to;
         s.Age = 0;
-        s.R.Visible = true;
-        PlaceStreak(ref s);
+        s.Live = true;
+        _glow.Show(Bits + slot, StreakAt(s), TraceColor);
     }
 
     /// <summary>The muzzle flash lights its surroundings for a moment.</summary>
@@ -230,30 +237,29 @@ public sealed class ShotEffects : Component
     /// <inheritdoc />
     protected override void OnFrame() => Advance(Time.deltaTime);
 
+    /// <inheritdoc />
+    protected override void OnLateFrame() => Flush();
+
     /// <summary>Moves every live item on by <paramref name="dt"/> seconds (the frame does this; a still picture may too).</summary>
     public void Advance(float dt)
     {
-        for (int i = 0; i < Bits; i++) Fly(ref _bits[i], dt);
+        for (int i = 0; i < Bits; i++) Fly(i, dt);
         for (int i = 0; i < Marks; i++)
         {
             ref var m = ref _marks[i];
-            if (!m.Hole.Visible) continue;
+            if (!m.Live) continue;
             m.Age += dt;
-            if (m.Age >= MarkLife) { m.Hole.Visible = m.Ring.Visible = false; continue; }
+            if (m.Age >= MarkLife) { m.Live = false; _markBatch.Hide(i); continue; }
             float k = Math.Clamp((MarkLife - m.Age) / MarkFade, 0f, 1f);
-            if (k < 1f)
-            {
-                m.HoleMaterial.Color = m.HoleColor with { A = m.HoleColor.A * k };
-                m.RingMaterial.Color = m.RingColor with { A = m.RingColor.A * k };
-            }
+            if (k < 1f) _markBatch.Show(i, m.At, m.RingColor with { A = m.RingColor.A * k }, m.HoleColor with { A = m.HoleColor.A * k });
         }
         for (int i = 0; i < Tracers; i++)
         {
             ref var s = ref _tracers[i];
-            if (!s.R.Visible) continue;
+            if (!s.Live) continue;
             s.Age += dt;
-            if (s.Age >= 0.06f) { s.R.Visible = false; continue; }
-            PlaceStreak(ref s);
+            if (s.Age >= 0.06f) { s.Live = false; _glow.Hide(Bits + i); continue; }
+            _glow.Show(Bits + i, StreakAt(s), TraceColor);
         }
         if (_flash > 0f)
         {
@@ -261,20 +267,30 @@ public sealed class ShotEffects : Component
             var registry = RenderRegistry.Of(World);
             registry.Flash = _flash > 0f ? registry.Flash with { Strength = _flashStrength * _flash } : default;
         }
+        Flush();
     }
 
-    static void Fly(ref Flying b, float dt)
+    // What changed this frame goes into the three meshes (nothing is written when nothing moved).
+    void Flush()
     {
-        if (!b.R.Visible) return;
+        _lit.Flush();
+        _glow.Flush();
+        _markBatch.Flush();
+    }
+
+    void Fly(int slot, float dt)
+    {
+        ref var b = ref _bits[slot];
+        if (!b.Live) return;
         b.Age += dt;
-        if (b.Age >= b.Life) { b.R.Visible = false; return; }
+        if (b.Age >= b.Life) { b.Live = false; (b.Glows ? _glow : _lit).Hide(slot); return; }
         b.Velocity.Y -= b.Gravity * dt;
-        b.T.Position += b.Velocity * dt;
-        b.T.LocalScale = b.Scale * (1 - b.Age / b.Life);
+        b.Position += b.Velocity * dt;
+        ShowBit(slot);
     }
 
     // The streak: a thin bright bar, a third of the path long, running from the muzzle to the end in 60 ms.
-    static void PlaceStreak(ref Streak s)
+    static Matrix4x4 StreakAt(in Streak s)
     {
         var path = s.To - s.From;
         float length = path.Length();
@@ -282,9 +298,7 @@ public sealed class ShotEffects : Component
         float bar = MathF.Min(length * 0.35f, 6f);
         float u = Math.Clamp(s.Age / 0.06f, 0f, 1f);
         var centre = s.From + dir * (bar / 2 + (length - bar) * u);
-        s.T.Position = centre;
-        s.T.Rotation = MathX.LookRotation(dir);
-        s.T.LocalScale = new Vector3(0.012f, 0.012f, bar);
+        return Matrix4x4.CreateScale(0.012f, 0.012f, bar) * Matrix4x4.CreateFromQuaternion(MathX.LookRotation(dir)) * Matrix4x4.CreateTranslation(centre);
     }
 
     static Quaternion FromUp(Vector3 n)

@@ -7,7 +7,8 @@ namespace Salvo.Game.Weapons.Effects;
 /// Smoke and fire of blasts in one world, from a fixed pool of soft sprites built once: each puff is a quad facing
 /// the camera with a billowy puff texture generated in code. A blast throws a few short bright fire puffs and a
 /// cloud of sooty smoke that rolls out, slows, rises, swells, turns grey and thins away over several seconds;
-/// a grenade in flight leaves faint wisps. Once built nothing is allocated; the oldest puff is taken again.
+/// a grenade in flight leaves faint wisps. Once built nothing is allocated; the oldest puff is taken again. All
+/// puffs are one mesh drawn at once, far ones first.
 /// </summary>
 public sealed class SmokeEffects : Component
 {
@@ -24,15 +25,17 @@ public sealed class SmokeEffects : Component
     static readonly Color Soot = new(0.22f, 0.2f, 0.19f), Grey = new(0.56f, 0.55f, 0.53f);
     static readonly Color FireHot = new(1f, 0.85f, 0.45f), FireEdge = new(0.95f, 0.35f, 0.08f);
 
+    static readonly Material Sprite = new(Color.White, PuffTexture) { Name = "Smoke", Emissive = true, DoubleSided = true, Blended = true };
+
     readonly Puff[] _puffs = new Puff[Size];
+    EffectBatch _batch = null!;
     int _next, _made;
 
     struct Puff
     {
-        public Transform T;
-        public MeshRenderer R;
-        public Material M;
-        public Vector3 Velocity;
+        public Vector3 Position, Velocity;
+        public Color Color;
+        public bool Live;
         public Color From, To;
         public float Age, Life, Start, End, Opacity, Angle, Turn, Drag, Rise, Shade;
         public bool Fire;
@@ -50,7 +53,7 @@ public sealed class SmokeEffects : Component
         get
         {
             int n = 0;
-            foreach (var p in _puffs) if (p.R.Visible) n++;
+            foreach (var p in _puffs) if (p.Live) n++;
             return n;
         }
     }
@@ -61,25 +64,16 @@ public sealed class SmokeEffects : Component
         get
         {
             float most = 0f;
-            foreach (var p in _puffs) if (p.R.Visible && !p.Fire) most = MathF.Max(most, p.M.Color.A);
+            foreach (var p in _puffs) if (p.Live && !p.Fire) most = MathF.Max(most, p.Color.A);
             return most;
         }
     }
 
+    /// <summary>The one batch all puffs are drawn with.</summary>
+    public EffectBatch Batch => _batch;
+
     /// <inheritdoc />
-    protected override void OnCreate()
-    {
-        for (int i = 0; i < Size; i++)
-        {
-            var go = new GameObject("Puff", World);
-            go.Transform.SetParent(Transform, false);
-            var m = new Material(Grey with { A = 0f }, PuffTexture) { Name = "Smoke", Emissive = true, DoubleSided = true };
-            var r = go.AddComponent<MeshRenderer>().Set(Quad, m);
-            r.CastShadows = false;
-            r.Visible = false;
-            _puffs[i] = new Puff { T = go.Transform, R = r, M = m };
-        }
-    }
+    protected override void OnCreate() => _batch = new EffectBatch(Transform, "Puffs", Quad, Sprite, Size, sorted: true);
 
     /// <summary>
     /// The fire and smoke of a blast of about <paramref name="size"/> metres across at <paramref name="at"/>:
@@ -163,7 +157,7 @@ public sealed class SmokeEffects : Component
     void Set(ref Puff p, Vector3 at, Vector3 velocity, Color start, Color end, bool fire)
     {
         var rng = World.Random;
-        p.T.Position = at;
+        p.Position = at;
         p.Velocity = velocity;
         p.From = start;
         p.To = end;
@@ -171,9 +165,9 @@ public sealed class SmokeEffects : Component
         p.Age = 0;
         p.Angle = rng.Range(0f, 360f);
         p.Turn = rng.Range(-25f, 25f);
-        p.M.Color = start with { A = 0f };
-        p.T.LocalScale = Vector3.Zero;
-        p.R.Visible = true;
+        // Shown from the next step on, when it has a size.
+        p.Color = start with { A = 0f };
+        p.Live = true;
     }
 
     static Vector3 Scatter(GameRandom rng, float up)
@@ -194,6 +188,9 @@ public sealed class SmokeEffects : Component
     /// <inheritdoc />
     protected override void OnFrame() => Advance(Time.deltaTime);
 
+    /// <inheritdoc />
+    protected override void OnLateFrame() => _batch.Flush(Camera.MainOf(World)?.Transform.Position);
+
     /// <summary>Moves every live puff on by <paramref name="dt"/> seconds and turns it to the main camera.</summary>
     public void Advance(float dt)
     {
@@ -202,23 +199,24 @@ public sealed class SmokeEffects : Component
         for (int i = 0; i < Size; i++)
         {
             ref var p = ref _puffs[i];
-            if (!p.R.Visible) continue;
+            if (!p.Live) continue;
             p.Age += dt;
-            if (p.Age >= p.Life) { p.R.Visible = false; continue; }
+            if (p.Age >= p.Life) { p.Live = false; _batch.Hide(i); continue; }
             float t = p.Age / p.Life;
             p.Velocity *= MathF.Exp(-p.Drag * dt);
             p.Velocity.Y += p.Rise * dt * (p.Fire ? 4f : 1f);
-            p.T.Position += p.Velocity * dt;
+            p.Position += p.Velocity * dt;
             p.Angle += p.Turn * dt;
             float grow = 1f - (1f - t) * (1f - t) * (1f - t);
             float s = p.Start + (p.End - p.Start) * grow;
-            p.T.LocalScale = new Vector3(s, 1f, s);
-            p.T.Rotation = facing * MathX.Euler(0f, p.Angle, 0f);
+            var turn = facing * MathX.Euler(0f, p.Angle, 0f);
             // Fire flares and dies at once; smoke thickens for a moment, then thins out over most of its life.
             float alpha = p.Fire ? 1f - t * t * t : MathF.Min(1f, p.Age / MathF.Min(0.6f, p.Life * 0.12f)) * MathF.Min(1f, (1f - t) / 0.7f);
             float k = p.Fire ? t : MathF.Min(1f, p.Age / 1.5f);
             var c = new Color(p.From.R + (p.To.R - p.From.R) * k, p.From.G + (p.To.G - p.From.G) * k, p.From.B + (p.To.B - p.From.B) * k);
-            p.M.Color = new Color(MathF.Min(1f, c.R * p.Shade), MathF.Min(1f, c.G * p.Shade), MathF.Min(1f, c.B * p.Shade), p.Opacity * alpha);
+            p.Color = new Color(MathF.Min(1f, c.R * p.Shade), MathF.Min(1f, c.G * p.Shade), MathF.Min(1f, c.B * p.Shade), p.Opacity * alpha);
+            _batch.Show(i, Matrix4x4.CreateScale(s, 1f, s) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(p.Position), p.Color);
         }
+        _batch.Flush(cam?.Transform.Position);
     }
 }

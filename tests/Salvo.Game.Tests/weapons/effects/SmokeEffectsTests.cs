@@ -7,10 +7,16 @@ namespace Salvo.Game.Tests.Weapons.Effects;
 
 public sealed class SmokeEffectsTests
 {
-    static List<MeshRenderer> LivePuffs(World world) =>
-        world.Objects.Where(o => o.Name == "Puff").Select(o => o.GetComponent<MeshRenderer>()!).Where(r => r.Visible).ToList();
+    readonly record struct Puff(Vector3 Position, Vector3 Up, Color Color);
 
-    static float Height(List<MeshRenderer> puffs) => puffs.Average(r => r.Transform.Position.Y);
+    static List<Puff> LivePuffs(World world)
+    {
+        var batch = SmokeEffects.Of(world).Batch;
+        return [.. Enumerable.Range(0, batch.Capacity).Where(batch.IsShown).Select(i =>
+            new Puff(batch.PlacementOf(i).Translation, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, batch.PlacementOf(i))), batch.TintOf(i)))];
+    }
+
+    static float Height(List<Puff> puffs) => puffs.Average(p => p.Position.Y);
 
     [Fact]
     public void A_grenade_blast_flashes_burns_then_leaves_smoke_that_rises_faces_the_camera_thins_and_goes()
@@ -23,18 +29,18 @@ public sealed class SmokeEffectsTests
         Assert.True(smoke.Made >= 20, $"{smoke.Made} puffs");
         Assert.True(RenderRegistry.Of(a.World).Flash.Strength > 2f, "no blast light");
         Assert.True(ShotEffects.Of(a.World).Live > 5, "no debris");
-        var fire = LivePuffs(a.World).Where(r => r.Material!.Color.B < 0.6f * r.Material.Color.R).ToList();
+        var fire = LivePuffs(a.World).Where(p => p.Color.B < 0.6f * p.Color.R).ToList();
         Assert.NotEmpty(fire);
 
         a.Host.RunSeconds(0.8f);
         Assert.Equal(0f, RenderRegistry.Of(a.World).Flash.Strength);
         var early = LivePuffs(a.World);
-        Assert.True(early.All(r => r.Material!.Color.B > 0.6f * r.Material.Color.R), "fire puffs outlive their flare");
+        Assert.True(early.All(p => p.Color.B > 0.6f * p.Color.R), "fire puffs outlive their flare");
         float thick = smoke.Thickest, low = Height(early);
         Assert.InRange(thick, 0.4f, 0.95f);
         // Every sprite lies across the view: its face looks along the camera's axis.
         var view = a.Camera.Transform.Forward;
-        Assert.All(early, r => Assert.True(MathF.Abs(Vector3.Dot(r.Transform.Up, view)) > 0.99f));
+        Assert.All(early, p => Assert.True(MathF.Abs(Vector3.Dot(p.Up, view)) > 0.99f));
 
         a.Host.RunSeconds(2f);
         var later = LivePuffs(a.World);
