@@ -133,6 +133,7 @@ public static class LookbookScene
             ShotEffects.Of(world).Flash(flash.Transform.Position);
         }
         gun.GetComponentInChildren<ArmsOutfit>()?.Wear(team);
+        FirstPersonMerge.Apply(gun.Transform);
         foreach (var r in rig.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
     }
 

@@ -135,6 +135,7 @@ public static class WeaponRig
         }
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
         Soldier.FirstPersonArms.Attach(go.Transform, e.model);
+        FirstPersonMerge.Apply(go.Transform);
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);

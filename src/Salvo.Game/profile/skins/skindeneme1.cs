@@ -40,11 +40,15 @@ public sealed class skindeneme1 : Component, IWeaponDresser
     public void Dress(GameObject model)
     {
         if (SkinOf(model.Name) is not { } skin) return;
+        // A model already drawn with its still parts merged is merged again with the skin on.
+        bool merged = FirstPersonMerge.IsMerged(model.Transform);
+        if (merged) FirstPersonMerge.Undo(model.Transform);
         foreach (var r in model.GetComponentsInChildren<MeshRenderer>(true))
         {
             if (r.Material is not { Emissive: false } m || !WeaponModels.TakesSkin(r.Name)) continue;
             r.Material = new Material(Color.White, skin) { Name = m.Name + " skin", Tiling = m.Tiling };
         }
+        if (merged) FirstPersonMerge.Apply(model.Transform);
     }
 
     static int IndexOf(string key)
