@@ -44,6 +44,9 @@ public sealed class RenderRegistry
         }
     }
 
+    /// <summary>Whether a renderer draws this world (it asks for the static batch whenever it draws); a headless world is never drawn.</summary>
+    public bool IsDrawn => _batch != null;
+
     /// <summary>Enabled cameras on active objects, lowest depth first.</summary>
     public IReadOnlyList<Camera> Cameras => CameraList;
 

@@ -82,7 +82,9 @@ public sealed partial class FPSWeapon
         foreach (var point in casingSpawnPoints) if (SeesCasings(point)) pool.Eject(casingPrefab!, point);
     }
 
-    // The shooter always sees his own; another soldier's only near the main camera, so far gunfire costs nothing.
+    // The shooter always sees his own; another soldier's only in a world that is drawn (not a bot's) near the main
+    // camera, so far gunfire costs nothing.
     bool SeesCasings(Transform port) =>
-        !isThirdPerson || Camera.MainOf(World) is { } eye && Vector3.DistanceSquared(eye.Transform.Position, port.Position) < CasingsSeenWithin * CasingsSeenWithin;
+        !isThirdPerson || RenderRegistry.Of(World).IsDrawn && Camera.MainOf(World) is { } eye
+            && Vector3.DistanceSquared(eye.Transform.Position, port.Position) < CasingsSeenWithin * CasingsSeenWithin;
 }

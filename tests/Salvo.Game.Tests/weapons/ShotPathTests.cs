@@ -133,11 +133,13 @@ public sealed class ShotPathTests
     }
 
     [Theory]
-    [InlineData(10f, 1)]
-    [InlineData(40f, 0)] // far off, another soldier's casings would be a pixel: none are thrown
-    public void Another_peers_shot_throws_its_casing_from_his_gun_when_near(float distance, int casings)
+    [InlineData(10f, true, 1)]
+    [InlineData(40f, true, 0)] // far off, another soldier's casings would be a pixel: none are thrown
+    [InlineData(10f, false, 0)] // a world no one looks at (a bot's) throws none either
+    public void Another_peers_shot_throws_its_casing_from_his_gun_when_near(float distance, bool drawn, int casings)
     {
         using var d = new Duel(distance);
+        if (drawn) _ = RenderRegistry.Of(d.B.World).StaticBatch; // as a window's renderer asks each frame
         var remote = d.B.SoldierOf(d.A)!.GetComponent<PlayerWeapons>()!;
         d.B.On(() => { remote.globalWeaponIndex = d.Ak.weaponIndex; remote.SwitchWeaponRemote(); });
         d.Room.Pump(() => remote.currentSelectedWeapon!.doneTaking);
