@@ -268,6 +268,7 @@ public sealed class Transform
         // A dirty transform's descendants are already dirty: a matrix is only computed after its parent's.
         if (_dirty) return;
         _dirty = true;
-        foreach (var child in _children) child.MarkSubtree();
+        foreach (var child in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children))
+            if (!child._dirty) child.MarkSubtree();
     }
 }

@@ -52,7 +52,10 @@ public sealed partial class BotBrain
             {
                 _chaseReplanAt = time + 1f;
                 int node = _path.Graph.Nearest(target.AimPoint - new Vector3(0, 1.2f, 0), 4f);
-                if (node >= 0) _path.SetGoal(me.Feet, node, time);
+                // The way being walked still ends where the enemy stands: kept rather than searched again.
+                bool stillThere = _path.HasPath && node >= 0 &&
+                                  Vector3.Distance(_path.Graph.Nodes[node], _path.Graph.Nodes[_path.Goal]) <= ChaseKeepDistance;
+                if (node >= 0 && !stillThere) _path.SetGoal(me.Feet, node, time);
             }
             var step = _path.Step(me.Feet, time);
             if (step.Waypoint is { } wp) move = StickToward(me.Feet, wp, me.Yaw);

@@ -19,6 +19,9 @@ public sealed partial class BotBrain
     /// <summary>Farther than this an engaged enemy is closed in on while shooting.</summary>
     public const float ApproachDistance = 16f;
 
+    /// <summary>A chased enemy this near the end of the way being walked is still followed on it (no new search).</summary>
+    public const float ChaseKeepDistance = 2f;
+
     /// <summary>Seconds with no enemy in sight after which a half-empty weapon is reloaded.</summary>
     public const float CalmSeconds = 3f;
 

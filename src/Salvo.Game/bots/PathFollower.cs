@@ -42,6 +42,9 @@ public sealed class PathFollower
     /// <summary>The last node of the path, or -1.</summary>
     public int Goal => _path is { Count: > 0 } p ? p[^1] : -1;
 
+    /// <summary>How many paths have been searched for on the graph (the costly part of following one).</summary>
+    public int Searches { get; private set; }
+
     /// <summary>Nodes not reached yet.</summary>
     public int Remaining => _path == null ? 0 : _path.Count - _index;
 
@@ -55,6 +58,7 @@ public sealed class PathFollower
         if (start < 0 || goal < 0) return false;
         // A person takes a good way, not always the best: the looser search costs a fraction of the exact one.
         _path = _graph.FindPath(start, goal, Greed);
+        Searches++;
         _index = _path is { Count: > 1 } ? 1 : 0;
         _progressAt = feet;
         _progressTime = time;
@@ -71,6 +75,7 @@ public sealed class PathFollower
         var half = (area.Max - area.Min) / 2f;
         float margin = MathF.Min(ReachDistance, MathF.Min(half.X, half.Z) - 0.3f);
         _path = _graph.FindPathInto(start, margin > 0f ? area.Shrunk(margin) : area, out _);
+        Searches++;
         _index = _path is { Count: > 1 } ? 1 : 0;
         _progressAt = feet;
         _progressTime = time;

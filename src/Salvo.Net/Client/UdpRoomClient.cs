@@ -165,7 +165,9 @@ public sealed class UdpRoomClient : RoomClient
     protected override void TransportSend(ReadOnlySpan<byte> data, bool reliable)
     {
         _peer?.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
-        _sentSinceFlush = true;
+        // Stream ticks and pings wait for the logic thread's own 1 ms round: remote copies are shown a third of a
+        // second in the past, so the wake-up's system call (every send tick) buys nothing there.
+        _sentSinceFlush |= reliable;
     }
 
     protected override void TransportPoll()
@@ -176,14 +178,14 @@ public sealed class UdpRoomClient : RoomClient
 
     protected override void TransportFlush() => Flush();
 
-    /// <summary>Set by a send, cleared by the flush that wakes LiteNetLib's thread for it.</summary>
+    /// <summary>Set by a reliable send, cleared by the flush that wakes LiteNetLib's thread for it.</summary>
     private bool _sentSinceFlush;
 
     private void Flush(bool force = false)
     {
         if (_net is null) return;
         if (_manual) Update();
-        // Waking the logic thread is a system call on every frame; with nothing queued its own 1 ms timer does the rest.
+        // Waking the logic thread is a system call; with nothing urgent queued its own 1 ms timer does the rest.
         else if (force || _sentSinceFlush) _net.TriggerUpdate();
         _sentSinceFlush = false;
     }

@@ -142,6 +142,36 @@ public class BotBrainTests
     }
 
     [Fact]
+    public void A_far_enemy_is_chased_on_the_way_planned_until_it_has_moved_off_its_end()
+    {
+        // Held in place (a soldier in the way), the bot checks its chase every second; far enough not to stop and duel.
+        var start = new Vector3(-9, 0, -9);
+        var enemy = new BotContact(2, new Vector3(-9f, 1.2f, 9f), 2, true);
+        Assert.True(Vector3.Distance(start, enemy.AimPoint) > BotBrain.ApproachDistance);
+        int Searches(Sim sim, float seconds, BotContact at)
+        {
+            int before = sim.Brain.Path.Searches;
+            for (float t = 0; t < seconds; t += Dt) { sim.Frame(GameModes.Tdm, at); sim.Feet = start; }
+            return sim.Brain.Path.Searches - before;
+        }
+        Sim Engaged()
+        {
+            var sim = new Sim(BotDifficulty.Hard, start, 0f);
+            Searches(sim, 0.8f, enemy);
+            Assert.Equal(2, sim.Brain.Engaged);
+            return sim;
+        }
+
+        Assert.Equal(0, Searches(Engaged(), 2.5f, enemy)); // two checks, the way kept each time
+
+        var sim = Engaged();
+        Assert.Equal(0, Searches(sim, 1.2f, enemy with { AimPoint = enemy.AimPoint + new Vector3(1f, 0, 0) }));
+        var moved = enemy with { AimPoint = new Vector3(-3f, 1.2f, 9f) };
+        Assert.Equal(1, Searches(sim, 1.2f, moved)); // off the end of the way: searched again
+        Assert.True(Vector3.Distance(Arena.Graph.Nodes[sim.Brain.Path.Goal], moved.AimPoint - new Vector3(0, 1.2f, 0)) < 1f);
+    }
+
+    [Fact]
     public void An_enemy_that_ducks_out_of_sight_is_chased_to_where_it_was_seen()
     {
         bool visible = true;

@@ -12,16 +12,9 @@ public static class HudIcons
 {
     const int S = 96;
     static readonly Vector2 C = new(S / 2f);
-    static readonly Dictionary<string, Sprite> Made = [];
+    static readonly MadeOnce<Sprite> Made = new();
 
-    static Sprite Get(string name, Func<Texture> make)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(name, out var s)) Made[name] = s = Sprite.Of(make());
-            return s;
-        }
-    }
+    static Sprite Get(string name, Func<Texture> make) => Made.Get(name, make, static m => Sprite.Of(m()));
 
     static ArtCanvas Icon() => new(S, S);
     static readonly Color W = Color.White;

@@ -13,16 +13,9 @@ public static class KillIcons
     /// <summary>Weapon icon size in pixels (drawn at 56 x 28 layout units, so sharp at twice the layout scale).</summary>
     public const int Width = 112, Height = 56;
 
-    static readonly Dictionary<string, Texture> Made = [];
+    static readonly MadeOnce<Texture> Made = new();
 
-    static Texture Once(string name, Func<Texture> make)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(name, out var t)) Made[name] = t = make();
-            return t;
-        }
-    }
+    static Texture Once(string name, Func<Texture> make) => Made.Get(name, make);
 
     /// <summary>The icon of a catalogue weapon (by its name), or of a fall for "".</summary>
     public static Texture Weapon(string weaponName) => weaponName == "" ? Fall : Once("kill-" + weaponName, () =>

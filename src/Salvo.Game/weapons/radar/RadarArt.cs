@@ -1,22 +1,16 @@
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Common;
+using Salvo.Game.Hud.Art;
 
 namespace Salvo.Game.Weapons.Radar;
 
 /// <summary>The radar's pictures, painted in code: the backdrop with range rings, the compass, the icons.</summary>
 public static class RadarArt
 {
-    static readonly Dictionary<string, Texture> Made = [];
+    static readonly MadeOnce<Texture> Made = new();
 
-    static Texture Once(string name, Func<Texture> paint)
-    {
-        lock (Made)
-        {
-            if (!Made.TryGetValue(name, out var t)) Made[name] = t = paint();
-            return t;
-        }
-    }
+    static Texture Once(string name, Func<Texture> paint) => Made.Get(name, paint);
 
     static Color Mix(Color a, Color b, float k) => new(a.R + (b.R - a.R) * k, a.G + (b.G - a.G) * k, a.B + (b.B - a.B) * k, a.A + (b.A - a.A) * k);
 
