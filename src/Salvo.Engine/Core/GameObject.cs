@@ -56,9 +56,10 @@ public sealed class GameObject
     {
         get
         {
-            // Asked for every component on every callback: the answer is kept until any object of the world is switched
-            // on or off or moves to another parent. One field, so a read never pairs a version with another's answer.
-            long version = World.ActivityVersion;
+            // Asked for every component on every callback: the answer is kept until any object is switched on or off
+            // or moves to another parent (in any world: a parent may live in another). One field, so a read never pairs
+            // a version with another's answer.
+            long version = Volatile.Read(ref _activityVersion);
             long stamp = _activeStamp;
             if (stamp >> 1 == version) return (stamp & 1) != 0;
             bool active = _activeSelf && (Transform.Parent?.GameObject.ActiveInHierarchy ?? true);
@@ -68,6 +69,10 @@ public sealed class GameObject
     }
 
     long _activeStamp = -1;
+    static long _activityVersion;
+
+    /// <summary>Called whenever an object is switched on or off or changes parent: kept activity answers are asked again.</summary>
+    internal static void ActivityChanged() => Interlocked.Increment(ref _activityVersion);
 
     /// <summary>Components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => ComponentList;
@@ -78,7 +83,7 @@ public sealed class GameObject
         if (_activeSelf == value) return;
         bool was = ActiveInHierarchy;
         _activeSelf = value;
-        World.ActivityVersion++;
+        ActivityChanged();
         World.OnActiveChanged(this, was);
     }
 

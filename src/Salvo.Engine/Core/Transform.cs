@@ -144,7 +144,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        GameObject.World.ActivityVersion++;
+        GameObject.ActivityChanged();
         HierarchyChanged();
         if (keepWorld)
         {
@@ -250,7 +250,7 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
-        GameObject.World.ActivityVersion++;
+        GameObject.ActivityChanged();
         HierarchyChanged();
         MarkDirty();
     }

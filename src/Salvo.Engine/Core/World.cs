@@ -169,10 +169,6 @@ public sealed partial class World
     /// <summary>Goes up whenever a transform of this world that was up to date changes (its subtree's matrices go stale).</summary>
     internal int TransformChanges;
 
-    /// <summary>Goes up whenever an object of this world is switched on or off or changes parent: kept answers to
-    /// whether an object is active in the hierarchy are asked again.</summary>
-    internal long ActivityVersion;
-
     readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
 
     // Tagged objects are indexed by tag, so per-frame lookups (the radar's) never scan the scene.
