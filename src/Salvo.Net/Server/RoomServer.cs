@@ -7,8 +7,8 @@ namespace Salvo.Net;
 
 /// <summary>The room server over LiteNetLib. LiteNetLib's receive thread runs the server core as datagrams arrive
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
-/// pause; under heavy traffic the receive thread rests a millisecond whenever the socket runs dry, so it reads a
-/// millisecond's datagrams per wake-up rather than being woken for each. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
+/// pause; under heavy traffic the receive thread rests half a millisecond whenever the socket runs dry, so it reads
+/// that moment's datagrams per wake-up rather than being woken for each. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
 /// our own, straight to the socket as soon as the core hands them over, a batch per system call; LiteNetLib's update thread only carries
 /// reliable traffic, acknowledgements and pings. Sweeping every peer each millisecond cost it more than the receive
 /// thread spent on all the relaying, so it sweeps every 10 ms, and at most once a millisecond sooner when
@@ -49,6 +49,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private int _sinceWake;
     private long _wokeAt;
     private const int BusyDatagrams = 8, BusyWindowMilliseconds = 1;
+    /// <summary>The receive thread's rest once the socket runs dry under heavy traffic: long enough to gather a few
+    /// dozen datagrams at 2,000 clients, short against a 50 ms tick.</summary>
+    private const uint RestMicroseconds = 500;
+    private static readonly bool Linux = OperatingSystem.IsLinux();
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
@@ -226,7 +230,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
         }
     }
 
-    /// <summary>Under heavy traffic, waits a moment once the socket's queue is empty, on the receive thread: the
+    /// <summary>Under heavy traffic, rests a moment once the socket's queue is empty, on the receive thread: the
     /// datagrams of that moment are then read in one go instead of the thread being woken for each of them (the
     /// wake-ups were the largest part of its time). Light traffic is read as it comes.</summary>
     private void PauseWhenDrained()
@@ -235,13 +239,23 @@ public sealed class RoomServer : IDisposable, IServerTransport
         if (_net.HasQueued) return;
         long now = _clock.ElapsedTicks;
         bool busy = _sinceWake >= BusyDatagrams && now - _wokeAt < Stopwatch.Frequency / 1000 * BusyWindowMilliseconds;
-        if (busy) Thread.Sleep(1);
+        if (busy) Rest();
         if (busy || now - _wokeAt >= Stopwatch.Frequency / 1000 * BusyWindowMilliseconds)
         {
             _sinceWake = 0;
             _wokeAt = _clock.ElapsedTicks;
         }
     }
+
+    /// <summary>Half a millisecond where the system can sleep that briefly (Thread.Sleep's least is a millisecond).</summary>
+    private static void Rest()
+    {
+        if (Linux) usleep(RestMicroseconds);
+        else Thread.Sleep(1);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern int usleep(uint microseconds);
 
     /// <summary>Wakes the send thread once for whatever the core handed over in this call (under the lock).</summary>
     private void HandOver()
