@@ -19,6 +19,7 @@ sealed class LitShader : IDisposable
         uniform mat4 uNormalMatrix;
         uniform mat4 uLightVP;
         uniform mat4 uLightVP1;
+        uniform float uShadowOn;
         out vec3 vWorld;
         out vec4 vLight0;
         out vec4 vLight1;
@@ -32,9 +33,15 @@ sealed class LitShader : IDisposable
             // Row vectors, as System.Numerics builds the matrices.
             vec4 world = vec4(vertexPosition, 1.0) * uModel;
             vWorld = world.xyz;
-            // The sun's view of the point, per vertex: it varies linearly across a triangle.
-            vLight0 = world * uLightVP;
-            vLight1 = world * uLightVP1;
+            // The sun's view of the point, per vertex: it varies linearly across a triangle. Unshadowed views
+            // (Low quality, the weapon camera) skip it.
+            vLight0 = vec4(0.0);
+            vLight1 = vec4(0.0);
+            if (uShadowOn > 0.5)
+            {
+                vLight0 = world * uLightVP;
+                vLight1 = world * uLightVP1;
+            }
             vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
             vUv = vertexTexCoord;
             // Meshes without colours leave the attribute unset: the flag keeps them white.
