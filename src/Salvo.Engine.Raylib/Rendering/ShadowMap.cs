@@ -7,33 +7,9 @@ namespace Salvo.Engine.Raylib;
 /// <summary>The sun's depth picture around the camera in one or two slices side by side, drawn after the cameras for the next frame and sampled by the lit shader.</summary>
 sealed class ShadowMap : IDisposable
 {
-    const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        uniform mat4 uMvp;
-        void main() { gl_Position = vec4(vertexPosition, 1.0) * uMvp; }
-        """;
-
-    const string Fragment = """
-        #version 330
-        out vec4 finalColor;
-        void main() { finalColor = vec4(1.0); }
-        """;
-
-    readonly Shader _shader;
-    readonly int _mvp;
-    readonly Raylib_cs.Material _material;
+    readonly DepthShader _depth = new();
     RenderTexture2D _target;
     int _size, _count = 1;
-
-    public ShadowMap()
-    {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The shadow shader did not compile");
-        _mvp = RL.GetShaderLocation(_shader, "uMvp");
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
-    }
 
     /// <summary>Whether a map has been drawn since it was (re)created and the GL compares its depths when sampled.</summary>
     public bool Ready { get => _ready && Compares; private set => _ready = value; }
@@ -107,11 +83,9 @@ sealed class ShadowMap : IDisposable
 
         void Draw(Mesh mesh, in Matrix4x4 mvp)
         {
-            RL.SetShaderValueMatrix(_shader, _mvp, mvp);
-            var parts = meshes.Get(mesh);
-            foreach (var part in parts) RL.DrawMesh(part, _material, Matrix4x4.Identity);
-            calls += parts.Length;
-            triangles += mesh.TriangleCount;
+            int drawn = _depth.Draw(meshes.Get(mesh), mvp);
+            calls += drawn;
+            if (drawn > 0) triangles += mesh.TriangleCount;
         }
     }
 
@@ -147,10 +121,9 @@ sealed class ShadowMap : IDisposable
         _target = default;
     }
 
-    public unsafe void Dispose()
+    public void Dispose()
     {
         Release();
-        RL.UnloadShader(_shader);
-        RL.MemFree(_material.Maps);
+        _depth.Dispose();
     }
 }
