@@ -17,6 +17,7 @@ namespace Salvo.Bench.Soldier;
 /// streams (interpolation, aim, body animation, labels, footsteps), measured side by side with the same room and
 /// frame loop without soldiers, against a 0.5 ms target; then the same soldiers in a bomb round (a planted bomb
 /// ticking and two grenades always in flight) beside the plain figure, against a 0.05 ms target for the extra.
+/// First it prints what building one soldier allocates (a respawn builds one on every peer).
 /// </summary>
 public static class SoldierBench
 {
@@ -29,6 +30,7 @@ public static class SoldierBench
         double seconds = args.Length > 0 && double.TryParse(args[0], CultureInfo.InvariantCulture, out var s) ? s : 3.0;
         using var ticks = args.Contains("--allocations") ? new AllocationTicks() : null;
         Log.ToConsole = false;
+        Console.WriteLine(SoldierBuildCost.Measure());
         var empty = Measure(withSoldiers: false, seconds);
         // Side by side, alternating, the middle of three runs each: the round's share is small beside the noise.
         var fulls = new List<Result>();

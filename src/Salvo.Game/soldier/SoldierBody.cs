@@ -13,12 +13,18 @@ internal sealed class SoldierBody
     readonly World _world;
     readonly Dictionary<string, Transform> _bones = [];
     readonly List<Collider> _head = [], _torso = [], _limbs = [];
-    readonly List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)> _parts = [];
+    // The parts wait here until they are merged; the list is kept for the next body built on the thread.
+    [ThreadStatic] static List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)>? _pending;
+    readonly List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)> _parts = _pending ??= [];
 
     // The merged parts of one model on one bone are the same for every soldier: built once per process.
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> Merged = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<MergedPartsKey, Mesh> Merged = new();
 
-    SoldierBody(World world) => _world = world;
+    SoldierBody(World world)
+    {
+        _world = world;
+        _parts.Clear(); // a build that failed half way may have left its parts
+    }
 
     public required Transform Root;
     public GameObject Counter = null!, Teror = null!, CounterBox = null!, C4Box = null!;
@@ -123,22 +129,15 @@ internal sealed class SoldierBody
         for (int i = 0; i < _parts.Count; i++)
         {
             var p = _parts[i];
-            foreach (var model in p.Model != null ? [p.Model] : teams)
-            {
-                int g = groups.FindIndex(x => x.Model == model && x.Bone == p.Bone);
-                if (g < 0) groups.Add((model, p.Bone, [i]));
-                else groups[g].Parts.Add(i);
-            }
+            if (p.Model != null) Group(groups, p.Model, p.Bone, i);
+            else foreach (var model in teams) Group(groups, model, p.Bone, i);
         }
         foreach (var (model, bone, parts) in groups)
         {
-            var key = new System.Text.StringBuilder(model!.GameObject.Name).Append('/').Append(bone);
-            foreach (int i in parts)
-            {
-                var p = _parts[i];
-                key.Append('|').Append(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(p.Mesh)).Append(p.Color).Append(p.Local);
-            }
-            var mesh = Merged.GetOrAdd(key.ToString(), _ =>
+            var made = new (Mesh, Color, Matrix4x4)[parts.Count];
+            for (int k = 0; k < parts.Count; k++) made[k] = (_parts[parts[k]].Mesh, _parts[parts[k]].Color, _parts[parts[k]].Local);
+            var key = new MergedPartsKey(model!.GameObject.Name, bone, made);
+            var mesh = Merged.TryGetValue(key, out var known) ? known : Merged.GetOrAdd(key, _ =>
             {
                 var fine = new MeshMerger();
                 var coarse = new MeshMerger();
@@ -160,6 +159,13 @@ internal sealed class SoldierBody
             r.Visible = model.IsActiveAndEnabled;
         }
         _parts.Clear();
+    }
+
+    static void Group(List<(BodyModel? Model, string Bone, List<int> Parts)> groups, BodyModel model, string bone, int part)
+    {
+        for (int g = 0; g < groups.Count; g++)
+            if (groups[g].Model == model && groups[g].Bone == bone) { groups[g].Parts.Add(part); return; }
+        groups.Add((model, bone, [part]));
     }
 
     void BuildHitBoxes()

@@ -59,4 +59,24 @@ public class SoldierModelTests
         Assert.Equal("Hips", hips.GameObject.Name);
         Assert.All(hips.GameObject.GetComponentsInChildren<MeshRenderer>(true), r => Assert.Contains(models, m => m.parts.Contains(r)));
     }
+
+    [Fact]
+    public void A_soldier_dressed_in_another_colour_gets_meshes_of_its_own_and_its_twin_shares_them()
+    {
+        var world = new World(5);
+        world.MakeCurrent();
+        Mesh Torso(SoldierRig rig) => rig.Network.Counter!.GetComponent<BodyModel>()!.parts.Single(r => r.Transform.Parent!.GameObject.Name == "Spine2").Mesh!;
+        var first = Torso(SoldierBuilder.Build(world));
+        var old = Salvo.Game.Common.GameSettings.teamAColor;
+        Salvo.Game.Common.GameSettings.teamAColor = new Color(0.9f, 0.1f, 0.2f);
+        var red = Torso(SoldierBuilder.Build(world));
+        var redTwin = Torso(SoldierBuilder.Build(world));
+        Salvo.Game.Common.GameSettings.teamAColor = old;
+        Assert.NotSame(first, red);
+        var redShirt = SoldierMeshes.Shade(new Color(0.9f, 0.1f, 0.2f), 0.85f); // the fatigues' shade of the team colour
+        Assert.Contains(redShirt, red.Colors!);
+        Assert.DoesNotContain(redShirt, first.Colors!);
+        Assert.Same(red, redTwin);
+        Assert.Same(first, Torso(SoldierBuilder.Build(world)));
+    }
 }
