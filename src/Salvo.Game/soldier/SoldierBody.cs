@@ -14,6 +14,7 @@ internal sealed class SoldierBody
     readonly Dictionary<string, Transform> _bones = [];
     readonly List<Collider> _head = [], _torso = [], _limbs = [];
     // The parts wait here until they are merged; the list is kept for the next body built on the thread.
+    [ThreadStatic] static MergedPartsKey? _probe;
     [ThreadStatic] static List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)>? _pending;
     readonly List<(BodyModel? Model, string Bone, Mesh Mesh, Color Color, Matrix4x4 Local)> _parts = _pending ??= [];
 
@@ -134,10 +135,8 @@ internal sealed class SoldierBody
         }
         foreach (var (model, bone, parts) in groups)
         {
-            var made = new (Mesh, Color, Matrix4x4)[parts.Count];
-            for (int k = 0; k < parts.Count; k++) made[k] = (_parts[parts[k]].Mesh, _parts[parts[k]].Color, _parts[parts[k]].Local);
-            var key = new MergedPartsKey(model!.GameObject.Name, bone, made);
-            var mesh = Merged.TryGetValue(key, out var known) ? known : Merged.GetOrAdd(key, _ =>
+            var key = (_probe ??= new MergedPartsKey()).Set(model!.GameObject.Name, bone, _parts, parts);
+            var mesh = Merged.TryGetValue(key, out var known) ? known : Merged.GetOrAdd(key.Copy(), _ =>
             {
                 var fine = new MeshMerger();
                 var coarse = new MeshMerger();
