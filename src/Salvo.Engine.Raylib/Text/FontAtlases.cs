@@ -19,25 +19,11 @@ sealed class FontAtlases : IDisposable
         var codepoints = font.AtlasCodepoints.ToArray();
         // Wide Arabic ligatures make raylib warn once per glyph; the pictures are fine, so keep the log readable.
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        atlas = RL.LoadFontFromMemory(".ttf", font.Data, size, codepoints, codepoints.Length);
+        atlas = GlyphAtlas.Load(font.Data, size, codepoints);
         RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         RL.SetTextureFilter(atlas.Texture, Raylib_cs.TextureFilter.Bilinear);
-        DropGlyphPictures(atlas);
         _atlases[(font, size)] = atlas;
         return atlas;
-    }
-
-    // raylib keeps every glyph's own picture beside the atlas it was packed into; text is drawn from the atlas alone,
-    // so the pictures (megabytes for a font with every language's glyphs) go at once. Unloading the font later frees
-    // nothing twice: a picture without data is skipped.
-    static unsafe void DropGlyphPictures(Raylib_cs.Font atlas)
-    {
-        if (atlas.Glyphs == null) return;
-        for (int i = 0; i < atlas.GlyphCount; i++)
-        {
-            RL.UnloadImage(atlas.Glyphs[i].Image);
-            atlas.Glyphs[i].Image = default;
-        }
     }
 
     public void Dispose()
