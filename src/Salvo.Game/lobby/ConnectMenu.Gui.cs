@@ -65,13 +65,17 @@ public sealed partial class ConnectMenu
         if (currentWindow == CurrentWindow.Main) ServerPanel(w, h);
     }
 
+    /// <summary>The one-line box of the loading and searching screens, in the middle of the window.</summary>
+    public static Rect MessageBox(float w, float h) => new((int)(w / 2) - 187, (int)(h / 2) - 15, 375, 30);
+
     void DrawLoading(float w, float h)
     {
         float hw = (int)w / 2, hh = (int)h / 2;
         if (GameSettings.errorText == "")
         {
-            Gui.Box(new Rect(hw - 150, hh - 15, 375, 30), T(21), Style.LoadingBox);
-            if (_client?.StatusText is { Length: > 0 } status) Gui.Label(new Rect(hw - 150, hh + 20, 375, 30), status, Style.Message);
+            var box = MessageBox(w, h);
+            Gui.Box(box, T(21), Style.LoadingBox);
+            if (_client?.StatusText is { Length: > 0 } status) Gui.Label(new Rect(box.X, box.Y + 35, box.Width, box.Height), status, Style.Message);
         }
         else
         {

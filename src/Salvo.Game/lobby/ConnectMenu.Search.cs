@@ -79,7 +79,7 @@ public sealed partial class ConnectMenu
     {
         float w = Gui.ScreenWidth, h = Gui.ScreenHeight;
         if (background != null) Gui.DrawTexture(new Rect(0, 0, w, h), background, Gui.ScaleMode.ScaleAndCrop);
-        Gui.Box(new Rect((int)w / 2 - 150, (int)h / 2 - 15, 375, 30), T(10), Style.LoadingBox);
+        Gui.Box(MessageBox(w, h), T(10), Style.LoadingBox);
         if (Gui.Button(new Rect(w - 265, h - 45, 250, 30), T(11)))
         {
             Click();

@@ -111,19 +111,20 @@ public sealed partial class RoomController
             yield return Wait.Seconds(1f);
         }
         _respawnCountdown = null;
-        if (_client != null && PlayerReader(_client.LocalPlayer).Team(out int team)) SpawnPlayer(team);
+        if (_client != null && PlayerReader(_client.LocalPlayer).Team(out int team)) SpawnPlayer(team, false, midRound: true);
         else currentRespawnTime = -1;
     }
 
     /// <summary>Creates the local soldier for team <paramref name="team"/> at a spawn point of the mode (team 0: none).</summary>
     public void SpawnPlayer(int team) => SpawnPlayer(team, false);
 
-    // Together: every player of the room spawns at this moment (a new "TDM" or "FFA" match).
-    void SpawnPlayer(int team, bool together)
+    // Together: every player of the room spawns at this moment (a new "TDM" or "FFA" match). Mid-round: a respawn inside
+    // a running round (a lone player's), which keeps the round's planted bomb and outcome.
+    void SpawnPlayer(int team, bool together, bool midRound = false)
     {
         DestroyOwnSoldier();
         SoundBas = 0;
-        if (currentGameMode == GameModes.Normal) ClearRoundState();
+        if (currentGameMode == GameModes.Normal) ClearRoundState(keepRound: midRound);
         if (!Teams.IsPlaying(team))
         {
             ShowWelcomeCameraAtDefault();
@@ -205,20 +206,20 @@ public sealed partial class RoomController
         return rank;
     }
 
-    void ClearRoundState()
+    // The soldier's bomb actions always start afresh; the round's own state (the planted bomb, the dropped one, the
+    // outcome) only when a round starts: a lone player who changes sides after his plant still finds his bomb ticking.
+    void ClearRoundState(bool keepRound = false)
     {
-        if (World.Find(PlantedBombName) is { } planted)
-        {
-            GameObject.Destroy(planted);
-            GameSettings.C4on = false;
-        }
-        GameObject.Destroy(World.Find(DroppedBombName));
         DiffuseCreateUI = C4XTag = StartFollow = FollowCamera = C4Tag = DiffuseTag = false;
-        if (cash != null) cash.CashOn = false;
-        GameSettings.C4CreateUI = GameSettings.mobileFiring = GameSettings.mobileCrounch = GameSettings.C4on = false;
-        GameSettings.Diffuse = GameSettings.C4idle = GameSettings.AnimOn = GameSettings.TimeOff = GameSettings.C4Diffuse = false;
-        GameSettings.WinTeam = RoundWinners.None;
+        GameSettings.C4CreateUI = GameSettings.mobileFiring = GameSettings.mobileCrounch = false;
+        GameSettings.Diffuse = GameSettings.C4idle = GameSettings.AnimOn = false;
         RoundStateCleared?.Invoke();
+        if (keepRound) return;
+        if (World.Find(PlantedBombName) is { } planted) GameObject.Destroy(planted);
+        GameObject.Destroy(World.Find(DroppedBombName));
+        if (cash != null) cash.CashOn = false;
+        GameSettings.C4on = GameSettings.TimeOff = GameSettings.C4Diffuse = false;
+        GameSettings.WinTeam = RoundWinners.None;
     }
 
     /// <summary>Called when a "NORMAL" spawn clears the round state (the HUD zeroes its plant and defuse bars).</summary>

@@ -48,7 +48,7 @@ public sealed partial class Scoreboard
     void DrawLeaving(float w, float h)
     {
         if (background != null) Gui.DrawTexture(new Rect(0, 0, w, h), background);
-        Gui.Box(new Rect(w / 2 - 150, h / 2 - 15, 375, 30), Text(79));
+        Gui.Box(new Rect(w / 2 - 187.5f, h / 2 - 15, 375, 30), Text(79));
     }
 
     void DrawTeamChoice(int id)

@@ -69,10 +69,11 @@ public sealed partial class OptionsSettings
             float x = i < rows ? 20 : 330, y = 46 + (i % rows) * 30;
             Gui.Label(new Rect(x, y, 150, 27), names[i], KeyNameStyle);
             bool mine = _rebinding.Waiting == i;
-            // Clicks while an entry waits are the new binding, not presses of other entries.
-            Gui.Enabled = enabled && !waiting;
+            // Clicks while an entry waits are the new binding, not presses of other entries; the waiting entry itself
+            // stays bright, the one thing on the page that asks for something.
+            Gui.Enabled = enabled && (!waiting || mine);
             string label = mine ? "..." : KeyNames.Of((Key)(int)GameSettings.playerKeys[i]);
-            if (Gui.Button(new Rect(x + 150, y, 135, 27), label, mine ? WaitingStyle : null)) BeginRebinding(i);
+            if (Gui.Button(new Rect(x + 150, y, 135, 27), label, mine ? WaitingStyle : null) && !waiting) BeginRebinding(i);
             Gui.Enabled = enabled;
         }
         if (statusLine.Length > 0) Gui.Label(new Rect(20, WideHeight - 72, WideWidth - 40, 22), statusLine, StatusStyle);

@@ -5,7 +5,7 @@ namespace Salvo.EndToEnd.Tests.Window;
 [Collection("Window")]
 public class TourWindowTests
 {
-    // Every screen the tour reaches through the menus and the match, in order.
+    // Every screen the tour reaches through the menus and the matches, in order.
     static readonly string[] Screens =
     [
         "splash", "menu-cases", "menu-store", "menu-inventory-empty", "menu-profile-levels-achievements-steam", "reward-calendars",
@@ -15,14 +15,13 @@ public class TourWindowTests
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
         "room-creation-help", "team-choice", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
         "buy-menu-snipers", "buy-menu-equipment", "flashbang-overlay", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
-        "ad-interstitial", "end-of-round", "spectator-camera",
+        "ad-interstitial", "end-of-round", "spectator-camera", "bomb-plant-bar", "bomb-planted", "defuse-bar", "bomb-defused",
     ];
 
-    // Screens of the matches that come when the match brings them: the end of the one-minute match (always, but the
-    // clock may end it before the scoreboard is shown), and those that depend on how the fight goes (the bots must get
-    // the player; a head shot must land).
-    const string EndOfMatch = "end-of-match";
-    static readonly string[] FightScreens = ["death-camera", "kill-feed-head-shot"];
+    // Screens of the team deathmatch that come whenever the match brings them, between the team choice and the way
+    // out: the end of the one-minute match (the clock may end it anywhere in the script), the death camera (the bots
+    // get the player) and the first head-shot row in the kill feed.
+    static readonly string[] MatchEvents = ["end-of-match", "death-camera", "kill-feed-head-shot"];
 
     [Theory]
     [InlineData("English")]
@@ -36,13 +35,15 @@ public class TourWindowTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.DoesNotContain("[Error]", run.Error);
         Assert.Contains("Tour: ", run.Error);
-        // Each picture is NN-name.png, numbered in tour order; every expected screen is there, in its order.
+        // A step that did not come leaves its picture out and is named in the log.
+        var missed = run.Error.Split('\n').Where(l => l.Contains("Tour: not reached")).ToList();
         var names = Directory.GetFiles(shots, "*.png").Select(Path.GetFileNameWithoutExtension).Order().Select(f => f![3..]).ToList();
-        string list = $"screens: {string.Join(", ", names)}\n{run.Error}";
-        Assert.True(names.Where(n => n != EndOfMatch && !FightScreens.Contains(n)).SequenceEqual(Screens), list);
-        int matchStart = names.IndexOf("team-choice"), matchEnd = names.IndexOf(EndOfMatch);
-        Assert.True(matchEnd > matchStart && matchEnd < names.IndexOf("ad-interstitial"), list);
-        Assert.All(names.Where(FightScreens.Contains), n => Assert.True(names.IndexOf(n) > matchStart, list));
+        string list = $"not reached:\n{string.Join("\n", missed)}\nscreens: {string.Join(", ", names)}\n{run.Error}";
+        Assert.True(missed.Count == 0, list);
+        // Each picture is NN-name.png, numbered in tour order; every expected screen is there, in its order.
+        Assert.True(names.Where(n => !MatchEvents.Contains(n)).SequenceEqual(Screens), list);
+        int matchStart = names.IndexOf("team-choice"), matchEnd = names.IndexOf("ad-interstitial");
+        Assert.All(MatchEvents, n => Assert.True(names.IndexOf(n) > matchStart && names.IndexOf(n) < matchEnd, n + "\n" + list));
         var files = Directory.GetFiles(shots, "*.png").Order().ToList();
         Assert.True(File.Exists(Path.Combine(shots, "index.html")));
         var seen = new Dictionary<string, string>();

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
 using Salvo.Game.Lobby;
@@ -95,6 +97,23 @@ public sealed class LobbyFlowTests
         Assert.Equal("C", h.Client.Room!.Name);
         var sent = Assert.Single(h.Requests);
         Assert.Equal(new JoinRequest("C", "TestMap", 8, GameModes.Tdm, LookupModes.Close, 600f, -1), sent);
+    }
+
+    [Fact]
+    public void The_quick_search_line_sits_in_the_middle_of_the_window()
+    {
+        using var h = new LobbyHarness();
+        h.Menu.QuickSearch();
+        h.Step();
+        string searching = LobbyHarness.Text(10);
+        var commands = h.World.GetSystem<GuiSystem>()!.Context.DrawList.Commands;
+        var line = commands.First(c => c.Kind == GuiDrawKind.Text && c.Text != null && string.Concat(c.Text.Lines.Select(l => l.Shaped.Text)) == searching);
+        var middle = new Vector2(line.Rect.X + line.Rect.Width / 2, line.Rect.Y + line.Rect.Height / 2);
+        // The box behind it: the smallest shape under the line's middle.
+        var box = commands.Where(c => c.Kind != GuiDrawKind.Text && c.Matrix == line.Matrix && c.Rect.Contains(middle)).MinBy(c => c.Rect.Width * c.Rect.Height);
+        var centre = Vector2.Transform(new Vector2(box.Rect.X + box.Rect.Width / 2, box.Rect.Y + box.Rect.Height / 2), box.Matrix);
+        Assert.InRange(centre.X, 639f, 641f);
+        Assert.InRange(centre.Y, 359f, 361f);
     }
 
     [Theory]

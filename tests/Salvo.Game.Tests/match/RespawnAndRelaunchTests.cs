@@ -110,4 +110,31 @@ public sealed class RespawnAndRelaunchTests
         h.Until(() => RoomController.Current is { ourPlayer: not null }, "back in the match", 10f);
         Assert.Equal(2, h.Rc.ourTeam);
     }
+
+    [Fact]
+    public void A_lone_player_changing_sides_after_his_plant_keeps_the_bomb_ticking_until_the_next_round()
+    {
+        using var h = new MatchHarness();
+        var rc = h.Join(MatchHarness.Request(GameModes.Normal, 240f));
+        rc.PrepareRespawn(Teams.B, true, false);
+        h.Until(() => rc.ourPlayer != null, "the terrorist", 10f);
+        // His plant: the bomb lies in the world and the round knows it.
+        var bomb = new GameObject(RoomController.PlantedBombName, h.World);
+        GameSettings.C4on = true;
+
+        rc.PrepareRespawn(Teams.A, true, false);
+        h.Until(() => rc.ourPlayer is { playerTeam: Teams.A }, "the counter-terrorist", 10f);
+        h.Step();
+        Assert.False(bomb.IsDestroyed, "the planted bomb stays for the defuse");
+        Assert.True(GameSettings.C4on);
+        Assert.Equal(GameStatus.InProgress, rc.currentGameStatus);
+
+        // A new round clears it.
+        h.SetRoom(RoomProps.GameStatus, GameStatus.TeamBWon);
+        h.Run(0.5f);
+        h.SetRoom(RoomProps.GameStatus, GameStatus.InProgress);
+        h.Run(0.5f);
+        Assert.True(bomb.IsDestroyed);
+        Assert.False(GameSettings.C4on);
+    }
 }

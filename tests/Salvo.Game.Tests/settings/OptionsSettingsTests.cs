@@ -188,6 +188,28 @@ public sealed class OptionsSettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_key_waiting_for_its_binding_stands_out_while_the_rest_of_the_table_is_dimmed()
+    {
+        var (h, _, os) = Match();
+        using var _h = h;
+        var input = new InputSystem(new ScriptedInputDevice());
+        h.World.AddSystem(input);
+        h.World.AddSystem(new GuiSystem { Input = input });
+        h.Rc.showOptions = true;
+        h.Step();
+        os.ShowPage(OptionsSettings.Page.Keys);
+        os.BeginRebinding((int)KeyBinding.Jump);
+        h.Step();
+        var texts = h.World.GetSystem<GuiSystem>()!.Context.DrawList.Commands
+            .Where(c => c.Kind == GuiDrawKind.Text && c.Text != null)
+            .Select(c => (Text: string.Concat(c.Text!.Lines.Select(l => l.Shaped.Text)), c.Color)).ToList();
+        var waiting = Assert.Single(texts, t => t.Text == "...");
+        Assert.True(waiting.Color.A > 0.99f, $"the waiting key is drawn at alpha {waiting.Color.A}");
+        var other = texts.First(t => t.Text == KeyNames.Of((Key)(int)GameSettings.KeyFor(KeyBinding.Reload)));
+        Assert.True(other.Color.A < 0.6f, "the other keys take no clicks meanwhile and look it");
+    }
+
+    [Fact]
     public void Desktop_settings_act_at_once_are_stored_and_come_back_at_the_next_launch()
     {
         var (h, _, os) = Match();

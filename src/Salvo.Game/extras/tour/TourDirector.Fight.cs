@@ -13,7 +13,7 @@ public sealed partial class TourDirector
     IEnumerator FightScreens()
     {
         // A match that ended before the fight gives the next one a short fight of its own.
-        float until = (float)World.Time.UnscaledNow + (_endShown ? 25 : 120);
+        float until = (float)World.Time.UnscaledNow + (_endShown ? 45 : 120);
         bool endedBefore = _endShown, wasAlive = AliveOwnSoldier();
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         var graph = NavGraphBuilder.Build(World);
@@ -40,7 +40,8 @@ public sealed partial class TourDirector
             }
             wasAlive = true;
             var feet = Match.ourPlayer!.GameObject.Transform.Position;
-            if (Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).Select(e => (Vector3?)e.Head).FirstOrDefault() is { } head)
+            // Once the head shot is in the feed the player holds his fire and walks on at the enemy: the bots get him.
+            if (!_headShotShown && Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).Select(e => (Vector3?)e.Head).FirstOrDefault() is { } head)
             {
                 // Still and aimed down the sights; a shot only once the sights sit on the head.
                 input!.SetKey(forward, false);
@@ -76,7 +77,6 @@ public sealed partial class TourDirector
         input!.SetButton(0, false);
         input.SetButton(1, false);
         input.SetKey(forward, false);
-        if (!_deathShown) Skip("the death camera");
     }
 
     /// <summary>The living enemies' heads and feet.</summary>

@@ -47,7 +47,7 @@ public sealed partial class TourDirector
         yield return Until(OwnSoldier, 10, "the own soldier");
         // The clock may end the minute while the script is busy elsewhere: a watcher shows the end when it comes, and
         // the first head shot in the kill feed.
-        StartRoutine(MatchWatch());
+        StartRoutine(MatchWatch(true));
         // The buy window after a spawn is short: the menu's pages first (a flashbang bought on the last), then the throw.
         yield return Seconds(0.8f);
         yield return BuyMenuScreens();
@@ -72,6 +72,16 @@ public sealed partial class TourDirector
         yield return FightScreens();
 
         yield return Until(() => _endShown, 70, "the end of the match");
+        // A minute that brought no head shot or no death: the next match fights on for them (the watcher for the row).
+        if (!_headShotShown || !_deathShown)
+        {
+            yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 12, "the next match for the fight");
+            StartRoutine(MatchWatch(false));
+            yield return Until(AliveOwnSoldier, 10, "the soldier in the next match");
+            yield return FightScreens();
+        }
+        if (!_headShotShown) Skip("a head-shot row in the kill feed", false);
+        if (!_deathShown) Skip("the death camera", false);
 
         // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
         string leave = MatchText(61);
@@ -85,6 +95,7 @@ public sealed partial class TourDirector
         yield return Click("Ad close");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after the match");
         yield return BombRoundScreens();
+        yield return PlantAndDefuseScreens();
     }
 
     // A bomb round of one minute: who joins a side while it runs watches a living teammate until it ends.
@@ -107,7 +118,7 @@ public sealed partial class TourDirector
         // latest its one-minute clock ends it.
         yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 65, "the end of round one");
         yield return Seconds(1.2f);
-        if (Match is { currentGameStatus: not GameStatus.InProgress }) yield return Shot("end-of-round");
+        yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "end-of-round");
         // Joining a side once round two runs: the player waits for round three watching a living teammate.
         yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 15, "round two");
         yield return Seconds(2.5f);
@@ -120,16 +131,26 @@ public sealed partial class TourDirector
             if (Match is { meTeam: 0 }) yield return ClickLayout(410, 330);
             yield return Seconds(0.5f);
         }
-        yield return Until(() => Match is { FollowCamera: true }, 6, "the spectator camera on a teammate");
-        yield return Seconds(1.5f);
-        if (Match is { FollowCamera: true }) yield return Shot("spectator-camera");
+        // A round decided before the camera came: the next ones, until the player falls and watches a teammate.
+        for (int tries = 0; tries < 3; tries++)
+        {
+            float t = 0;
+            while (Match is not { FollowCamera: true } && t < 30)
+            {
+                t += World.Time.UnscaledDeltaTime;
+                yield return Wait.NextFrame;
+            }
+            yield return Seconds(1.5f);
+            if (Match is { FollowCamera: true }) break;
+        }
+        yield return ShotIf(Match is { FollowCamera: true }, "spectator-camera");
     }
 
     bool _deathShown, _endShown, _headShotShown;
 
     // Beside the script for the whole minute: the first head-shot row in the kill feed (a bot's or the tour's own),
     // and the end of the match when the clock ends it.
-    IEnumerator MatchWatch()
+    IEnumerator MatchWatch(bool end)
     {
         while (Match is { currentGameStatus: GameStatus.InProgress })
         {
@@ -140,7 +161,7 @@ public sealed partial class TourDirector
             }
             yield return Wait.NextFrame;
         }
-        if (!_headShotShown) Skip("a head-shot row in the kill feed");
+        if (!end) yield break;
         yield return Seconds(1.5f);
         yield return Shot("end-of-match");
         _endShown = true;
@@ -226,7 +247,7 @@ public sealed partial class TourDirector
             if (seen) yield return Shot("flashbang-overlay");
             yield return LookToward(null, 0f, 0.8f);
         }
-        if (!seen) Skip("the flashbang's flash");
+        if (!seen) Skip("the flashbang's flash", false);
         // The secondary weapon back in hand for the fight, once the eyes are clear.
         yield return Press(GameSettings.KeyFor(KeyBinding.SecondaryWeapon));
         float clear = 0;

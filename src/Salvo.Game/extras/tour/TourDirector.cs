@@ -15,7 +15,9 @@ public sealed partial class TourDirector : Component
     public string folder = "";
     public TourInput? input;
     readonly List<(string File, string Name)> _shots = [];
-    int _skipped;
+    readonly List<string> _notReached = [];
+    // A step the script needed before the next picture did not come: that picture would show the wrong screen.
+    bool _stepMissed;
 
     /// <summary>Starts a tour in <paramref name="world"/>, whose input system reads the window's device.</summary>
     public static TourDirector Start(World world, string folder)
@@ -35,7 +37,7 @@ public sealed partial class TourDirector : Component
     {
         yield return Script();
         TourPage.Write(folder, _shots);
-        Log.Info($"Tour: {_shots.Count} screens in {folder}" + (_skipped > 0 ? $", {_skipped} not reached" : ""));
+        Log.Info($"Tour: {_shots.Count} screens in {folder}" + (_notReached.Count > 0 ? $", not reached: {string.Join("; ", _notReached)}" : ""));
         World.Quit();
     }
 
@@ -47,6 +49,12 @@ public sealed partial class TourDirector : Component
     {
         // A watcher running beside the script may shoot too: one picture at a time.
         while (_shooting) yield return Wait.NextFrame;
+        if (_stepMissed)
+        {
+            _stepMissed = false;
+            Skip("the screen " + name + " (no picture)", false);
+            yield break;
+        }
         _shooting = true;
         yield return Frames(3);
         _shooting = false;
@@ -54,6 +62,14 @@ public sealed partial class TourDirector : Component
         ScreenCapture.Request(Path.Combine(folder, file));
         _shots.Add((file, name));
         yield return Frames(2);
+    }
+
+    /// <summary>The picture when the screen is there, else a step not reached.</summary>
+    IEnumerator ShotIf(bool there, string name)
+    {
+        if (there) return Shot(name);
+        Skip("the screen " + name, false);
+        return Frames(0);
     }
 
     static IEnumerator Frames(int n)
@@ -74,9 +90,14 @@ public sealed partial class TourDirector : Component
         if (!done()) Skip(what);
     }
 
-    void Skip(string what)
+    /// <summary>
+    /// Logs a step that did not come. A step of the script's own line leaves out the next picture, which would show
+    /// some other screen under its name; a watcher's or the fight's own miss (<paramref name="beforeShot"/> false) does not.
+    /// </summary>
+    void Skip(string what, bool beforeShot = true)
     {
-        _skipped++;
+        _notReached.Add(what);
+        if (beforeShot) _stepMissed = true;
         Log.Warning("Tour: not reached: " + what);
     }
 

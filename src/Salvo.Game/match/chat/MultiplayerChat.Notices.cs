@@ -25,6 +25,12 @@ public sealed partial class MultiplayerChat
     public void StepNotices(float dt)
     {
         _showingCount = 0;
+        // The bomb in hand is news only while it can be planted: a plant or the round's end (its banner) takes it away.
+        if (GameSettings.ShowMessageBombMe && (GameSettings.C4on || GameSettings.TimeOff || rc is { currentGameStatus: not GameStatus.InProgress }))
+        {
+            GameSettings.ShowMessageBombMe = false;
+            time = BombMeSeconds;
+        }
         if (GameSettings.ShowMessageBombMe)
         {
             Show(106);

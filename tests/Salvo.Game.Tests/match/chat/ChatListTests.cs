@@ -180,4 +180,36 @@ public sealed class ChatListTests
         f.Notices(0.1f);
         Assert.Equal([106, 109], f.Chat.ShowingNotices.ToArray());
     }
+
+    [Theory]
+    [InlineData("counter-terrorists won")]
+    [InlineData("terrorists won")]
+    [InlineData("draw")]
+    [InlineData("clock stopped")]
+    [InlineData("planted")]
+    public void The_bomb_in_hand_notice_goes_with_the_plant_or_the_end_of_the_round(string what)
+    {
+        var f = new Fixture();
+        GameSettings.ShowMessageBombMe = GameSettings.AB = true;
+        f.Notices(1f);
+        switch (what)
+        {
+            case "counter-terrorists won": f.Rc.currentGameStatus = GameStatus.TeamAWon; break;
+            case "terrorists won": f.Rc.currentGameStatus = GameStatus.TeamBWon; break;
+            case "draw": f.Rc.currentGameStatus = GameStatus.NoTeamWinner; break;
+            case "clock stopped": GameSettings.TimeOff = true; break;
+            default: GameSettings.C4on = true; break;
+        }
+        f.Chat.StepNotices(0.05f);
+        Assert.DoesNotContain(106, f.Chat.ShowingNotices.ToArray());
+        Assert.Contains(109, f.Chat.ShowingNotices.ToArray());
+        Assert.False(GameSettings.ShowMessageBombMe);
+
+        // The next round's bomb in hand shows its full time again.
+        f.Rc.currentGameStatus = GameStatus.InProgress;
+        GameSettings.TimeOff = GameSettings.C4on = false;
+        GameSettings.ShowMessageBombMe = true;
+        f.Notices(MultiplayerChat.BombMeSeconds - 0.2f);
+        Assert.True(GameSettings.ShowMessageBombMe);
+    }
 }
