@@ -13,15 +13,19 @@ public class TourWindowTests
         "case-drop-shown", "inventory-with-drop", "inventory-use-or-sell", "inventory-skin-equipped", "lobby-profile-window",
         "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
-        "room-creation-help", "team-choice", "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns",
-        "buy-menu-snipers", "buy-menu-equipment", "flashbang-overlay", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard",
-        "ad-interstitial", "end-of-round", "spectator-camera", "bomb-plant-bar", "bomb-planted", "defuse-bar", "bomb-defused",
+        "room-creation-help", "team-choice", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard", "ad-interstitial",
+        "end-of-round", "spectator-camera", "bomb-plant-bar", "bomb-planted", "defuse-bar", "bomb-defused",
     ];
 
     // Screens of the team deathmatch that come whenever the match brings them, between the team choice and the way
-    // out: the end of the one-minute match (the clock may end it anywhere in the script), the death camera (the bots
-    // get the player) and the first head-shot row in the kill feed.
-    static readonly string[] MatchEvents = ["end-of-match", "death-camera", "kill-feed-head-shot"];
+    // out: the buy menu's pages and the flashbang (right after the spawn, or after a later one when a loaded machine
+    // makes the buy window too short), the end of the one-minute match (the clock may end it anywhere in the script),
+    // the death camera (the bots get the player) and the first head-shot row in the kill feed.
+    static readonly string[] MatchEvents =
+    [
+        "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment",
+        "flashbang-overlay", "end-of-match", "death-camera", "kill-feed-head-shot",
+    ];
 
     [Theory]
     [InlineData("English")]

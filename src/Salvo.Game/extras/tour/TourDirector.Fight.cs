@@ -14,12 +14,12 @@ public sealed partial class TourDirector
     {
         // A match that ended before the fight gives the next one a short fight of its own.
         float until = (float)World.Time.UnscaledNow + (_endShown ? 45 : 120);
-        bool endedBefore = _endShown, wasAlive = AliveOwnSoldier();
+        bool endedBefore = _endShown, wasAlive = AliveOwnSoldier(), fell = false;
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         var graph = NavGraphBuilder.Build(World);
         var path = new PathFollower(graph);
         float replanAt = 0, reload = 0;
-        while (Match is { currentGameStatus: GameStatus.InProgress } && !(_headShotShown && _deathShown) && World.Time.UnscaledNow < until
+        while (Match is { currentGameStatus: GameStatus.InProgress } && !(_headShotShown && _deathShown && !PendingWork) && World.Time.UnscaledNow < until
                && _endShown == endedBefore)
         {
             float now = (float)World.Time.UnscaledNow;
@@ -35,10 +35,19 @@ public sealed partial class TourDirector
                     yield return Seconds(1.2f);
                     yield return Shot("death-camera");
                 }
+                fell = true;
                 yield return Wait.NextFrame;
                 continue;
             }
             wasAlive = true;
+            // Back after a fall: what the last buy window was too short for.
+            if (fell)
+            {
+                fell = false;
+                input!.SetKey(forward, false);
+                yield return Pending();
+                continue;
+            }
             var feet = Match.ourPlayer!.GameObject.Transform.Position;
             // Once the head shot is in the feed the player holds his fire and walks on at the enemy: the bots get him.
             if (!_headShotShown && Enemies().Where(e => Clear(eye.Position, e.Head)).OrderBy(e => Vector3.Distance(e.Head, feet)).Select(e => (Vector3?)e.Head).FirstOrDefault() is { } head)

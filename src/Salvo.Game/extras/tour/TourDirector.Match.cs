@@ -50,8 +50,7 @@ public sealed partial class TourDirector
         StartRoutine(MatchWatch(true));
         // The buy window after a spawn is short: the menu's pages first (a flashbang bought on the last), then the throw.
         yield return Seconds(0.8f);
-        yield return BuyMenuScreens();
-        yield return FlashbangScreen();
+        yield return Pending();
         yield return Alive();
         yield return Shot("live-hud-and-radar");
         yield return Alive();
@@ -72,16 +71,20 @@ public sealed partial class TourDirector
         yield return FightScreens();
 
         yield return Until(() => _endShown, 70, "the end of the match");
-        // A minute that brought no head shot or no death: the next match fights on for them (the watcher for the row).
-        if (!_headShotShown || !_deathShown)
+        // A minute that brought no head shot or no death (or too short buy windows): the next match fights on for them
+        // (the watcher for the row).
+        if (!_headShotShown || !_deathShown || PendingWork)
         {
             yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 12, "the next match for the fight");
             StartRoutine(MatchWatch(false));
             yield return Until(AliveOwnSoldier, 10, "the soldier in the next match");
+            yield return Pending();
             yield return FightScreens();
         }
         if (!_headShotShown) Skip("a head-shot row in the kill feed", false);
         if (!_deathShown) Skip("the death camera", false);
+        for (int i = _buyShots; i < BuyOrder.Length; i++) Skip("the buy menu's page " + BuyNames[BuyOrder[i]], false);
+        if (!_flashShown) Skip("the flashbang's flash", false);
 
         // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
         string leave = MatchText(61);
@@ -157,17 +160,18 @@ public sealed partial class TourDirector
             if (!_headShotShown && Match.actionWeaponsReports.Any(r => r.middleText.Contains("Hd")))
             {
                 _headShotShown = true;
-                yield return Shot("kill-feed-head-shot");
+                yield return Shot("kill-feed-head-shot", ownLine: false);
             }
             yield return Wait.NextFrame;
         }
         if (!end) yield break;
         yield return Seconds(1.5f);
-        yield return Shot("end-of-match");
+        yield return Shot("end-of-match", ownLine: false);
         _endShown = true;
     }
 
-    // The bots may get the player at any moment: the death camera the first time, then the wait for the respawn.
+    // The bots may get the player at any moment: the death camera the first time, then the wait for the respawn, and
+    // what the last buy window was too short for.
     IEnumerator Alive()
     {
         // A slow machine may still be at the spawn when the minute is over: the next match, after the end pause.
@@ -181,73 +185,109 @@ public sealed partial class TourDirector
         }
         yield return Until(AliveOwnSoldier, 10, "the soldier after the respawn");
         yield return Seconds(0.5f);
+        yield return Pending();
     }
 
-    // Every page of the buy menu by its page buttons; a player the bots get meanwhile opens it again once back.
+    // The buy menu's pages and the flashbang need a spawn's buy window (10 s of game time); what one window was too
+    // short for comes after the next spawn.
+    IEnumerator Pending()
+    {
+        if (_pending) yield break;
+        _pending = true;
+        if (_buyShots < BuyOrder.Length) yield return BuyMenuScreens();
+        if (!_flashShown) yield return FlashbangScreen();
+        _pending = false;
+    }
+
+    bool _pending, _flashShown;
+    int _buyShots;
+
+    bool PendingWork => _buyShots < BuyOrder.Length || !_flashShown;
+
+    // The pages by index, in the order they are shown: the equipment page (the flashbang bought there) right after
+    // the first, so the throw has its flashbang even when the window closes on the later pages.
+    static readonly int[] BuyOrder = [0, 5, 1, 2, 3, 4];
+    static readonly string[] BuyNames = ["buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment"];
+
+    bool Buying => AliveOwnSoldier() && Match is { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm };
+
+    // Opens the buy menu while the window lasts; false when it did not open.
+    IEnumerator OpenBuyMenu()
+    {
+        _menuOpen = Match is { showBuyMenu: true };
+        if (_menuOpen || Match is not { timeToPurchase: > 0 }) yield break;
+        yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
+        for (float t = 0; Match is { showBuyMenu: false } && t < 1.5f; t += World.Time.UnscaledDeltaTime) yield return Wait.NextFrame;
+        yield return Frames(2);
+        _menuOpen = Match is { showBuyMenu: true };
+    }
+
+    bool _menuOpen;
+
+    // Every page of the buy menu by its page buttons, as far as the buy window lets.
     IEnumerator BuyMenuScreens()
     {
-        string[] names = ["buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment"];
-        for (int i = 0; i < BuyPages.Buttons.Length; i++)
+        int tries = 0;
+        while (_buyShots < BuyOrder.Length && Buying && tries < 3)
         {
-            for (int attempt = 0; attempt < 2; attempt++)
+            int page = BuyOrder[_buyShots];
+            yield return OpenBuyMenu();
+            if (!_menuOpen) break;
+            // The menu opens on its first page; the others by their buttons.
+            _clicked = true;
+            if (page > 0) yield return ClickText(MatchText(BuyPages.Buttons[page].Text), "", required: false);
+            if (page == BuyPages.Buttons.Length - 1 && _clicked) yield return Press(Key.Alpha3);
+            yield return Seconds(0.15f);
+            if (_clicked && Buying && Match is { showBuyMenu: true })
             {
-                yield return Alive();
-                if (Match is not { showBuyMenu: true })
-                {
-                    yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
-                    yield return Seconds(0.3f);
-                }
-                // The menu opens on its first page; the others by their buttons.
-                if (i > 0) yield return ClickText(MatchText(BuyPages.Buttons[i].Text), "the buy menu's page button " + MatchText(BuyPages.Buttons[i].Text));
-                if (i == BuyPages.Buttons.Length - 1) yield return Press(Key.Alpha3);
-                yield return Seconds(0.15f);
-                if (AliveOwnSoldier() && Match is { showBuyMenu: true, currentGameStatus: GameStatus.InProgress }) break;
+                yield return Shot(BuyNames[page]);
+                _buyShots++;
+                tries = 0;
             }
-            yield return Shot(names[i]);
+            else tries++;
         }
-        yield return Press(Key.Escape);
+        if (Match is { showBuyMenu: true }) yield return Press(Key.Escape);
     }
 
     // The flashbang thrown at the floor a few steps ahead, seen go off: the player is blinded by his own flash. A
     // second throw, a little further, when the first lands out of sight (behind a crate at the spawn).
     IEnumerator FlashbangScreen()
     {
-        bool seen = false;
-        for (int attempt = 0; attempt < 3 && !seen; attempt++)
+        for (int attempt = 0; attempt < 3 && !_flashShown && Buying; attempt++)
         {
-            yield return Alive();
-            if (!AliveOwnSoldier()) break;
             // Bought again for another try: the first was thrown, or lost with a soldier who fell since the menu.
             if (attempt > 0)
             {
-                yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
-                string special = MatchText(BuyPages.Buttons[^1].Text);
-                yield return ClickText(special, "the buy menu's equipment page");
+                yield return OpenBuyMenu();
+                if (!_menuOpen) break;
+                yield return ClickText(MatchText(BuyPages.Buttons[^1].Text), "", required: false);
                 yield return Press(Key.Alpha3);
                 yield return Press(Key.Escape);
             }
             yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
             // In hand once the switch is over (game time, as the fuse).
-            yield return Until(() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()
-                == Weapons.PlayerWeapons.FireType.FlashBang, 6, "the flashbang in hand");
+            for (float t = 0; t < 6f && !FlashInHand(); t += World.Time.UnscaledDeltaTime) yield return Wait.NextFrame;
+            if (!FlashInHand()) continue;
             yield return Seconds(0.4f);
             yield return LookToward(null, attempt == 1 ? -25f : -45f, 1.5f);
             input!.SetButton(0, true);
             yield return Frames(4);
             input.SetButton(0, false);
             // The fuse burns in game time, which a slow frame rate stretches (frame steps are capped).
-            float t = 0, real = 0;
-            while (t < 4f && real < 15f && ScreenEffects.Flash < 0.6f)
+            float fuse = 0, real = 0;
+            while (fuse < 4f && real < 15f && ScreenEffects.Flash < 0.6f)
             {
-                t += World.Time.DeltaTime;
+                fuse += World.Time.DeltaTime;
                 real += World.Time.UnscaledDeltaTime;
                 yield return Wait.NextFrame;
             }
-            seen = ScreenEffects.Flash >= 0.6f;
-            if (seen) yield return Shot("flashbang-overlay");
+            if (ScreenEffects.Flash >= 0.6f)
+            {
+                _flashShown = true;
+                yield return Shot("flashbang-overlay");
+            }
             yield return LookToward(null, 0f, 0.8f);
         }
-        if (!seen) Skip("the flashbang's flash", false);
         // The secondary weapon back in hand for the fight, once the eyes are clear.
         yield return Press(GameSettings.KeyFor(KeyBinding.SecondaryWeapon));
         float clear = 0;
@@ -257,4 +297,7 @@ public sealed partial class TourDirector
             yield return Wait.NextFrame;
         }
     }
+
+    bool FlashInHand() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()
+        == Weapons.PlayerWeapons.FireType.FlashBang;
 }

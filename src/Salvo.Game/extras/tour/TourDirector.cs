@@ -45,11 +45,12 @@ public sealed partial class TourDirector : Component
 
     bool _shooting;
 
-    IEnumerator Shot(string name)
+    /// <summary>Saves the screen as the next picture; <paramref name="ownLine"/> false for a watcher beside the script.</summary>
+    IEnumerator Shot(string name, bool ownLine = true)
     {
         // A watcher running beside the script may shoot too: one picture at a time.
         while (_shooting) yield return Wait.NextFrame;
-        if (_stepMissed)
+        if (ownLine && _stepMissed)
         {
             _stepMissed = false;
             Skip("the screen " + name + " (no picture)", false);
@@ -128,9 +129,13 @@ public sealed partial class TourDirector : Component
     /// <summary>Clicks a place of the 1280x720 layout of the immediate-mode windows, scaled to the window.</summary>
     IEnumerator ClickLayout(float x, float y) => ClickAt(new Vector2(x * Screen.Width / 1280f, y * Screen.Height / 720f));
 
-    /// <summary>Clicks the immediate-mode text that <paramref name="match"/> accepts, where it was drawn last.</summary>
-    IEnumerator ClickGuiText(Func<string, bool> match, string what)
+    /// <summary>
+    /// Clicks the immediate-mode text that <paramref name="match"/> accepts, where it was drawn last; one not there is a
+    /// step not reached unless not <paramref name="required"/> (<see cref="_clicked"/> says whether it was there).
+    /// </summary>
+    IEnumerator ClickGuiText(Func<string, bool> match, string what, bool required = true)
     {
+        _clicked = false;
         var list = World.GetSystem<GuiSystem>()?.Context.DrawList;
         foreach (var c in list?.Commands ?? [])
         {
@@ -138,17 +143,20 @@ public sealed partial class TourDirector : Component
             string text = string.Join("\n", c.Text.Lines.Select(l => l.Shaped.Text));
             if (!match(text)) continue;
             var centre = Vector2.Transform(new Vector2(c.Rect.X + c.Rect.Width / 2, c.Rect.Y + c.Rect.Height / 2), c.Matrix);
+            _clicked = true;
             yield return ClickAt(centre);
             yield break;
         }
-        Skip(what);
+        if (required) Skip(what);
     }
 
+    bool _clicked;
+
     /// <summary>Clicks the immediate-mode text <paramref name="text"/> (a caption wrapped over lines matches too).</summary>
-    IEnumerator ClickText(string text, string what)
+    IEnumerator ClickText(string text, string what, bool required = true)
     {
         string want = Squash(text);
-        return ClickGuiText(t => want.Length > 0 && Squash(t) == want, what);
+        return ClickGuiText(t => want.Length > 0 && Squash(t) == want, what, required);
     }
 
     static string Squash(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
