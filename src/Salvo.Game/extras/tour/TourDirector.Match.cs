@@ -36,6 +36,14 @@ public sealed partial class TourDirector
         yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");
         yield return Seconds(4);
         yield return Shot("team-choice");
+        // Before a side is chosen the buy menu opens at any time: every page, and the flashbang bought for the spawn
+        // (the buy window after a spawn is 10 s of game time, too short on a loaded machine). Tab brings the team choice back.
+        yield return BuyMenuScreens();
+        if (Match is { showScoreBoard: false })
+        {
+            yield return Press(Key.Tab);
+            yield return Seconds(0.5f);
+        }
         // The side the balance rule leaves open: the second portrait, else the first; again while no soldier stands.
         for (int attempt = 0; attempt < 3 && !OwnSoldier(); attempt++)
         {
@@ -48,7 +56,7 @@ public sealed partial class TourDirector
         // The clock may end the minute while the script is busy elsewhere: a watcher shows the end when it comes, and
         // the first head shot in the kill feed.
         StartRoutine(MatchWatch(true));
-        // The buy window after a spawn is short: the menu's pages first (a flashbang bought on the last), then the throw.
+        // The throw (and any page the menu missed) while the spawn's buy window lasts.
         yield return Seconds(0.8f);
         yield return Pending();
         yield return Alive();
@@ -181,7 +189,10 @@ public sealed partial class TourDirector
         if (!_deathShown)
         {
             _deathShown = true;
-            yield return Shot("death-camera");
+            // The camera flies out to the killer first.
+            yield return Seconds(1.2f);
+            if (!AliveOwnSoldier()) yield return Shot("death-camera");
+            else _deathShown = false;
         }
         yield return Until(AliveOwnSoldier, 10, "the soldier after the respawn");
         yield return Seconds(0.5f);
@@ -209,13 +220,13 @@ public sealed partial class TourDirector
     static readonly int[] BuyOrder = [0, 5, 1, 2, 3, 4];
     static readonly string[] BuyNames = ["buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment"];
 
-    bool Buying => AliveOwnSoldier() && Match is { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm };
+    bool Buying => Match is { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm };
 
-    // Opens the buy menu while the window lasts; false when it did not open.
+    // Opens the buy menu (a living soldier only inside the buy window); _menuOpen says whether it is open.
     IEnumerator OpenBuyMenu()
     {
         _menuOpen = Match is { showBuyMenu: true };
-        if (_menuOpen || Match is not { timeToPurchase: > 0 }) yield break;
+        if (_menuOpen || (AliveOwnSoldier() && Match is not { timeToPurchase: > 0 })) yield break;
         yield return Press(GameSettings.KeyFor(KeyBinding.BuyMenu));
         for (float t = 0; Match is { showBuyMenu: false } && t < 1.5f; t += World.Time.UnscaledDeltaTime) yield return Wait.NextFrame;
         yield return Frames(2);
@@ -253,7 +264,7 @@ public sealed partial class TourDirector
     // second throw, a little further, when the first lands out of sight (behind a crate at the spawn).
     IEnumerator FlashbangScreen()
     {
-        for (int attempt = 0; attempt < 3 && !_flashShown && Buying; attempt++)
+        for (int attempt = 0; attempt < 3 && !_flashShown && Buying && AliveOwnSoldier(); attempt++)
         {
             // Bought again for another try: the first was thrown, or lost with a soldier who fell since the menu.
             if (attempt > 0)
