@@ -90,7 +90,7 @@ public static class NetBench
     }
 
     private static void PrintShort(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
-        $"{name}: delivered {r.UpdatesPerSecond / r.Expected:P1} ({(r.SentTimes15 > 0 ? r.UpdatesPerSecond / r.SentTimes15 : double.NaN):P1} of sent), p50 {r.P50:F1} p99 {r.P99:F1} ms, server {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per update), {r.DatagramsPerClient:F1} datagrams/s {r.WireBytesPerClient / 1000:F2} KB/s per client, clients {r.ClientCores:F2} cores (pass p99 {r.PassP99:F1} ms, {r.ClientCollections} collections, {r.ClientPauseMs:F0} ms paused, {r.ClientAllocatedMBps:F1} MB/s allocated), {r.ReceiveBufferDrops} receive-buffer drops, load {r.Load:F1}"));
+        $"{name}: delivered {r.UpdatesPerSecond / r.Expected:P1} ({(r.SentTimes15 > 0 ? r.UpdatesPerSecond / r.SentTimes15 : double.NaN):P1} of sent), p50 {r.P50:F1} p99 {r.P99:F1} ms, server {r.ServerCores:F2} cores ({r.CpuPerUpdateUs:F2} us per update, waited {r.ServerWaited:F2} s/s for a core), {r.DatagramsPerClient:F1} datagrams/s {r.WireBytesPerClient / 1000:F2} KB/s per client, clients {r.ClientCores:F2} cores (pass p99 {r.PassP99:F1} ms, {r.ClientCollections} collections, {r.ClientPauseMs:F0} ms paused, {r.ClientAllocatedMBps:F1} MB/s allocated), {r.ReceiveBufferDrops} receive-buffer drops, load {r.Load:F1}"));
 
     private static void Compare(string baseline, Result ours, Result b) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"ratio ours/{baseline}: delivered updates {ours.UpdatesPerSecond / b.UpdatesPerSecond:F2}, p99 latency {ours.P99:F1} vs {b.P99:F1} ms (added {ours.P99 - b.P99:+0.0;-0.0} ms), " +
@@ -117,7 +117,8 @@ public static class NetBench
     private sealed record Result(double UpdatesPerSecond, double Expected, double SentTimes15, double P50, double P99, double ServerCores,
         double MemoryPerClientKb, double HeapPerClientKb, double PayloadBytesPerClient, double WireBytesPerClient, double DatagramsPerClient,
         double BytesPerSoldierTick, double ServerHoldP99, double WireDelayP99, double CpuPerUpdateUs, string Detail,
-        double ClientCores, double PassP99, double Load, long ReceiveBufferDrops, int ClientCollections, double ClientPauseMs, double ClientAllocatedMBps);
+        double ClientCores, double PassP99, double Load, long ReceiveBufferDrops, int ClientCollections, double ClientPauseMs, double ClientAllocatedMBps,
+        double ServerWaited);
 
     private static Result RunOne(string mode, int clients, int seconds, int threads)
     {
@@ -208,7 +209,7 @@ public static class NetBench
             wire / elapsed / Math.Max(1, updates), s1.RelayP99 * 1000, s1.WireP99 * 1000, cores / Math.Max(1, updates) * 1e6,
             Detail(s0, s1, elapsed), clientCores, pass.Percentile(0.99),
             double.Parse(LoadAverage().Split(' ')[0] is var l && l != "-" ? l : "NaN", CultureInfo.InvariantCulture), ReceiveBufferDrops() - drops0,
-            collections, pausedMs, allocated / timedSeconds / 1e6);
+            collections, pausedMs, allocated / timedSeconds / 1e6, (s1.RunQueueWait - s0.RunQueueWait) / elapsed);
     }
 
     /// <summary>Where the server's time and bytes went: collections, allocation rate, flush reasons, datagrams per
@@ -220,8 +221,10 @@ public static class NetBench
             $", {entries / elapsed:F0} entries/s relayed, {(b.StreamBatches - a.StreamBatches) / elapsed:F0} stream datagrams/s, {(b.Ticks - a.Ticks) / elapsed:F0} room ticks/s, flushes {complete} complete {hold} on hold ({(double)hold / Math.Max(1, complete + hold):P0}), {(b.Stragglers - a.Stragglers) / elapsed:F0} stragglers/s, time in core p50 {b.RelayP50 * 1000:F1} ms");
         var threads = string.Join(", ", b.Threads.Select(kv => (kv.Key, Cores: (kv.Value - a.Threads.GetValueOrDefault(kv.Key)) / elapsed))
             .Where(t => t.Cores >= 0.01).OrderByDescending(t => t.Cores).Select(t => FormattableString.Invariant($"{t.Key} {t.Cores:F2}")));
+        // Time the server's threads were ready to run but waited for a core: well above their CPU time, the machine's
+        // other work, not the server, sets the figures of that run.
         return FormattableString.Invariant(
-            $"    gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} (gen0/1/2), pauses {b.GcPauseMs - a.GcPauseMs:F0} ms, allocated {(b.Allocated - a.Allocated) / elapsed / 1e6:F1} MB/s{relay}\n    cores by thread: {threads}");
+            $"    gc {b.Gen0 - a.Gen0}/{b.Gen1 - a.Gen1}/{b.Gen2 - a.Gen2} (gen0/1/2), pauses {b.GcPauseMs - a.GcPauseMs:F0} ms, allocated {(b.Allocated - a.Allocated) / elapsed / 1e6:F1} MB/s{relay}\n    cores by thread: {threads}; threads waited for a core {(b.RunQueueWait - a.RunQueueWait) / elapsed:F2} s per s");
     }
 
     private static void Print(string name, Result r) => Console.WriteLine(FormattableString.Invariant(
@@ -231,7 +234,8 @@ public static class NetBench
 /// <summary>One reading of the server child: process, collector and stream-relay counters.</summary>
 internal sealed record ServerStats(double Cpu, long WorkingSet, long BytesOut, long Heap, double RelayP99, long Gen0, long Gen1, long Gen2,
     double GcPauseMs, long Allocated, long StreamEntries, long StreamBatches, long FlushesComplete, long FlushesOnHold, double RelayP50,
-    double WireP99, long Stragglers, long Ticks, Dictionary<string, double> Threads, long WireDatagrams, long WireBytes, long MessagesOut);
+    double WireP99, long Stragglers, long Ticks, Dictionary<string, double> Threads, long WireDatagrams, long WireBytes, long MessagesOut,
+    double RunQueueWait);
 
 /// <summary>The benchmark's server child process, pinned to the first cores.</summary>
 internal sealed class ServerProcess : IDisposable
@@ -276,7 +280,7 @@ internal sealed class ServerProcess : IDisposable
         double D(int i) => double.Parse(f[i], c);
         long L(int i) => long.Parse(f[i], c);
         return new ServerStats(D(1), L(2), L(3), L(5), D(6), L(7), L(8), L(9), D(10), L(11), L(12), L(13), L(14), L(15), D(16),
-            D(17), L(18), L(19), ThreadCpu.Parse(f[20]), L(21), L(22), L(4));
+            D(17), L(18), L(19), ThreadCpu.Parse(f[20]), L(21), L(22), L(4), D(23));
     }
 
     public void Reset() => _p.StandardInput.WriteLine("reset");

@@ -55,7 +55,7 @@ internal static class ServerChild
                 $"STATS {p.TotalProcessorTime.TotalSeconds} {p.WorkingSet64} {bytesOut} {msgsOut} {GC.GetTotalMemory(false)} {p99}") + " " + gc + " " +
                 FormattableString.Invariant(
                 $"{m?.StreamEntries ?? 0} {m?.StreamBatches ?? 0} {m?.FlushesComplete ?? 0} {m?.FlushesOnHold ?? 0} {p50} {wire99} {m?.StreamStragglers ?? 0} {m?.StreamTicks ?? 0} ") +
-                ThreadCpu.Format(ThreadCpu.Read()) + FormattableString.Invariant($" {m?.WireDatagramsOut ?? 0} {m?.WireBytesOut ?? 0}"));
+                ThreadCpu.Format(ThreadCpu.Read()) + FormattableString.Invariant($" {m?.WireDatagramsOut ?? 0} {m?.WireBytesOut ?? 0} {ThreadCpu.RunQueueWait()}"));
             Console.Out.Flush();
         }
         Volatile.Write(ref stop, true);

@@ -30,6 +30,25 @@ internal static class ThreadCpu
         return byName;
     }
 
+    /// <summary>Seconds this process's threads have spent runnable but waiting for a core, summed (Linux only; 0
+    /// elsewhere): on a busy machine, how much of the server's time the machine kept from it.</summary>
+    public static double RunQueueWait()
+    {
+        double waited = 0;
+        if (!Directory.Exists("/proc/self/task")) return 0;
+        foreach (var dir in Directory.GetDirectories("/proc/self/task"))
+        {
+            try
+            {
+                // schedstat: time on a core, time waiting on a run queue (both in nanoseconds), time slices.
+                var f = File.ReadAllText(Path.Combine(dir, "schedstat")).Split(' ');
+                if (f.Length >= 2) waited += long.Parse(f[1], CultureInfo.InvariantCulture) / 1e9;
+            }
+            catch (IOException) { }
+        }
+        return waited;
+    }
+
     /// <summary>"name=seconds,..." for the stats line.</summary>
     public static string Format(Dictionary<string, double> cpu) =>
         cpu.Count == 0 ? "-" : string.Join(",", cpu.Select(kv => FormattableString.Invariant($"{kv.Key}={kv.Value:F2}")));

@@ -52,6 +52,11 @@ public sealed class RoomServer : IDisposable, IServerTransport
     /// <summary>The receive thread's rest once the socket runs dry under heavy traffic: long enough to gather a few
     /// dozen datagrams at 2,000 clients, short against a 50 ms tick.</summary>
     private const uint RestMicroseconds = 500;
+    /// <summary>What a datagram of the largest size the clients send takes of the socket's receive queue (its
+    /// buffer and bookkeeping); small ones take about 830 bytes.</summary>
+    private const int FullDatagramCharge = 2304;
+    /// <summary>Datagrams known to be queued still, read before the queue is looked at again.</summary>
+    private int _readBeforeLooking;
     private static readonly bool Linux = OperatingSystem.IsLinux();
 
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
@@ -236,7 +241,16 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private void PauseWhenDrained()
     {
         _sinceWake++;
-        if (_net.HasQueued) return;
+        if (_readBeforeLooking > 0) { _readBeforeLooking--; return; }
+        long queued = _net.QueuedBytes;
+        if (queued > 0)
+        {
+            // At least this many datagrams wait (none takes more of the queue than a full-size one): read them before
+            // asking the kernel again, one system call for a moment's datagrams instead of one for each.
+            _readBeforeLooking = (int)Math.Min(queued / FullDatagramCharge, 256);
+            return;
+        }
+        if (queued < 0 && _net.HasQueued) return;
         long now = _clock.ElapsedTicks;
         bool busy = _sinceWake >= BusyDatagrams && now - _wokeAt < Stopwatch.Frequency / 1000 * BusyWindowMilliseconds;
         if (busy) Rest();

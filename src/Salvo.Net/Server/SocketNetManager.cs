@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LiteNetLib;
 using LiteNetLib.Layers;
 
@@ -21,4 +22,35 @@ internal sealed class SocketNetManager(INetEventListener listener, PacketLayerBa
             catch (System.Net.Sockets.SocketException) { return false; }
         }
     }
+
+    /// <summary>Bytes the kernel holds in the IPv4 socket's receive queue, every datagram's buffer overhead included
+    /// (Linux; -1 where it cannot tell, 0 when stopped). One system call tells how much is queued in all, where asking
+    /// whether anything is queued tells about the first datagram only.</summary>
+    public unsafe long QueuedBytes
+    {
+        get
+        {
+            if (!Linux || _memInfoFailed) return -1;
+            if (_udpSocketv4 is not { } s || !IsRunning) return 0;
+            nint handle;
+            try { handle = s.Handle; }
+            catch (ObjectDisposedException) { return 0; }
+            var info = stackalloc uint[MemInfoFields];
+            uint size = MemInfoFields * sizeof(uint);
+            if (getsockopt((int)handle, SolSocket, SoMemInfo, info, &size) != 0 || size < sizeof(uint))
+            {
+                _memInfoFailed = true;
+                return -1;
+            }
+            return info[0];
+        }
+    }
+
+    private static readonly bool Linux = OperatingSystem.IsLinux();
+    private bool _memInfoFailed;
+    // SO_MEMINFO fills sk_meminfo's counters; the first is the receive queue's allocation.
+    private const int SolSocket = 1, SoMemInfo = 55, MemInfoFields = 9;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern unsafe int getsockopt(int socket, int level, int name, void* value, uint* length);
 }
