@@ -54,7 +54,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private const uint RestMicroseconds = 500;
     /// <summary>What a datagram of the largest size the clients send takes of the socket's receive queue (its
     /// buffer and bookkeeping); small ones take about 830 bytes.</summary>
-    private const int FullDatagramCharge = 2304;
+    internal const int FullDatagramCharge = 2304;
     /// <summary>Datagrams known to be queued still, read before the queue is looked at again.</summary>
     private int _readBeforeLooking;
     private static readonly bool Linux = OperatingSystem.IsLinux();
