@@ -303,7 +303,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     {
         if (_peers[peer] is not { } p) return;
         _handedOver = true;
-        if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data); return; }
+        if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data, SocketNetManager.ConnectionNumber(p)); return; }
         p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
         if (reliable) _reliableTo.Add(peer);
         Volatile.Write(ref _reliableWaiting, 1);

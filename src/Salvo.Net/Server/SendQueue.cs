@@ -7,11 +7,20 @@ namespace Salvo.Net;
 /// server lock; the send thread swaps it for the empty one and sends from it, so neither waits on the other for more
 /// than the swap. Each datagram is stored ready for the socket (the peer's address, LiteNetLib's header byte, the
 /// payload), so it leaves without another copy. A mark after a room flush carries the arrival times of its updates,
-/// timed once the datagrams before it left.</summary>
+/// timed once the datagrams before it left.
+/// Datagrams for one peer that wait together (a pong beside a stream datagram, a room's straggler flush beside its
+/// next tick, or several ticks when the send thread fell behind) leave as one LiteNetLib merged datagram, as
+/// LiteNetLib packs its own queue: the kernel's cost is per datagram, so a send thread that is kept from its core
+/// catches up instead of falling further behind.</summary>
 internal sealed class SendQueue
 {
     /// <summary>Datagrams handed to the sender at once: one system call's worth.</summary>
     public const int Batch = 64;
+    /// <summary>Largest merged datagram: what the server's stream datagrams keep to, under any path's MTU.</summary>
+    public const int MaxMerged = 1100;
+    /// <summary>LiteNetLib's packet properties: a merged packet (parts, each after its 16-bit length) and an
+    /// unreliable one; bits 5 and 6 of the first byte carry the connection's number.</summary>
+    private const byte MergedProperty = 13, UnreliableProperty = 0;
 
     private sealed class Buffer
     {
@@ -19,31 +28,51 @@ internal sealed class SendQueue
         public int Used;
         /// <summary>A datagram for Peer: its address slot at Bytes[Offset..], then Length bytes (header and payload).</summary>
         public readonly List<(IPEndPoint Peer, int Offset, int Length, bool Native)> Datagrams = [];
+        /// <summary>Each datagram's connection number (LiteNetLib's, for a merged form), or -1 where it may not merge.</summary>
+        public readonly List<int> Connections = [];
         /// <summary>Arrivals[Start..Start+Count] are timed once the first After datagrams are out.</summary>
         public readonly List<(int After, int Start, int Count)> Marks = [];
         public readonly List<double> Arrivals = [];
 
-        public void Clear() { Used = 0; Datagrams.Clear(); Marks.Clear(); Arrivals.Clear(); }
+        public void Clear() { Used = 0; Datagrams.Clear(); Connections.Clear(); Marks.Clear(); Arrivals.Clear(); }
+
+        public Span<byte> Reserve(int size)
+        {
+            if (Used + size > Bytes.Length) Array.Resize(ref Bytes, Math.Max(Bytes.Length * 2, Used + size));
+            var slot = Bytes.AsSpan(Used, size);
+            Used += size;
+            return slot;
+        }
     }
 
     private Buffer _filling = new(), _sending = new();
+    /// <summary>The send thread's copy of a drained buffer with repeated peers merged.</summary>
+    private readonly Buffer _merged = new();
+    private readonly Dictionary<IPEndPoint, int> _lastOf = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _next = [];
+    private readonly List<bool> _taken = [];
     private readonly Lock _swap = new();
     private readonly AutoResetEvent _ready = new(false);
     private int _waiting;
+    private long _merges;
 
-    public void Add(IPEndPoint peer, ReadOnlySpan<byte> data)
+    /// <summary>Datagrams that left inside a merged one instead of on their own (read on the send thread).</summary>
+    public long Merged => _merges;
+
+    /// <summary>Queues a datagram; connection is the peer's LiteNetLib connection number (0-3), or -1 to send it
+    /// on its own whatever else waits for the peer.</summary>
+    public void Add(IPEndPoint peer, ReadOnlySpan<byte> data, int connection = -1)
     {
         lock (_swap)
         {
             var b = _filling;
-            int size = DatagramSender.AddressBytes + 1 + data.Length;
-            if (b.Used + size > b.Bytes.Length) Array.Resize(ref b.Bytes, Math.Max(b.Bytes.Length * 2, b.Used + size));
-            var slot = b.Bytes.AsSpan(b.Used, size);
+            int at = b.Used;
+            var slot = b.Reserve(DatagramSender.AddressBytes + 1 + data.Length);
             bool native = DatagramSender.WriteAddress(peer, slot);
             slot[DatagramSender.AddressBytes] = DatagramSender.UnconnectedHeader;
             data.CopyTo(slot[(DatagramSender.AddressBytes + 1)..]);
-            b.Datagrams.Add((peer, b.Used, data.Length + 1, native));
-            b.Used += size;
+            b.Datagrams.Add((peer, at, data.Length + 1, native));
+            b.Connections.Add(native && connection is >= 0 and <= 3 ? connection : -1);
         }
     }
 
@@ -82,20 +111,105 @@ internal sealed class SendQueue
             _filling = _sending;
             _sending = b;
         }
-        var datagrams = CollectionsMarshal.AsSpan(b.Datagrams);
+        var send = MergeRepeats(b);
+        var datagrams = CollectionsMarshal.AsSpan(send.Datagrams);
         int mark = 0;
-        for (int sent = 0; sent < datagrams.Length || mark < b.Marks.Count;)
+        for (int sent = 0; sent < datagrams.Length || mark < send.Marks.Count;)
         {
             int n = Math.Min(Batch, datagrams.Length - sent);
-            if (n > 0) sender.Send(b.Bytes, datagrams.Slice(sent, n));
+            if (n > 0) sender.Send(send.Bytes, datagrams.Slice(sent, n));
             sent += n;
             double t = now();
-            for (; mark < b.Marks.Count && b.Marks[mark].After <= sent; mark++)
+            for (; mark < send.Marks.Count && send.Marks[mark].After <= sent; mark++)
             {
-                var (_, start, count) = b.Marks[mark];
-                for (int i = start; i < start + count; i++) delay(t - b.Arrivals[i]);
+                var (_, start, count) = send.Marks[mark];
+                for (int i = start; i < start + count; i++) delay(t - send.Arrivals[i]);
             }
         }
         b.Clear();
+        if (send == _merged) _merged.Clear();
+    }
+
+    /// <summary>The buffer itself when no peer has two datagrams in it that may merge; otherwise a copy in which each
+    /// such peer's datagrams are packed into as few merged ones as fit, in their order, at the place of the first.
+    /// A mark then waits for the datagrams that hold what came before it, so its timing is never early.</summary>
+    private Buffer MergeRepeats(Buffer b)
+    {
+        var items = CollectionsMarshal.AsSpan(b.Datagrams);
+        var connections = CollectionsMarshal.AsSpan(b.Connections);
+        _lastOf.Clear();
+        _next.Clear();
+        bool repeats = false;
+        for (int i = 0; i < items.Length; i++)
+        {
+            _next.Add(-1);
+            if (connections[i] < 0) continue;
+            if (_lastOf.TryGetValue(items[i].Peer, out int last) && connections[last] == connections[i])
+            {
+                _next[last] = i;
+                repeats = true;
+            }
+            _lastOf[items[i].Peer] = i;
+        }
+        if (!repeats) return b;
+
+        var m = _merged;
+        _taken.Clear();
+        for (int i = 0; i < items.Length; i++) _taken.Add(false);
+        int mark = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            if (_taken[i]) continue;
+            // Marks that wait for the first i originals wait for the new datagrams written so far: every original
+            // before i is in one of them.
+            for (; mark < b.Marks.Count && b.Marks[mark].After <= i; mark++) m.Marks.Add(b.Marks[mark] with { After = m.Datagrams.Count });
+            if (_next[i] < 0) { Copy(b, i, m); continue; }
+            // This peer's datagrams from here on, packed into merged datagrams as they fit.
+            int j = i;
+            while (j >= 0)
+            {
+                int start = m.Used, count = 0, size = 1;
+                var peer = items[j].Peer;
+                int connection = connections[j];
+                int first = j;
+                for (int k = j; k >= 0 && size + 3 + items[k].Length - 1 <= MaxMerged; k = _next[k]) { size += 3 + items[k].Length - 1; count++; j = _next[k]; }
+                if (count <= 1)
+                {
+                    // Too large to share a datagram: it goes as it was.
+                    Copy(b, first, m);
+                    _taken[first] = true;
+                    j = _next[first];
+                    continue;
+                }
+                var slot = m.Reserve(DatagramSender.AddressBytes + size);
+                b.Bytes.AsSpan(items[first].Offset, DatagramSender.AddressBytes).CopyTo(slot);
+                int at = DatagramSender.AddressBytes;
+                slot[at++] = (byte)(MergedProperty | connection << 5);
+                for (int k = first, left = count; left > 0; k = _next[k], left--)
+                {
+                    int payload = items[k].Length - 1;
+                    System.Buffers.Binary.BinaryPrimitives.WriteUInt16LittleEndian(slot[at..], (ushort)(payload + 1));
+                    slot[at + 2] = (byte)(UnreliableProperty | connection << 5);
+                    b.Bytes.AsSpan(items[k].Offset + DatagramSender.AddressBytes + 1, payload).CopyTo(slot[(at + 3)..]);
+                    at += 3 + payload;
+                    _taken[k] = true;
+                }
+                m.Datagrams.Add((peer, start, size, true));
+                m.Connections.Add(connection);
+                _merges += count - 1;
+            }
+        }
+        for (; mark < b.Marks.Count; mark++) m.Marks.Add(b.Marks[mark] with { After = m.Datagrams.Count });
+        m.Arrivals.AddRange(b.Arrivals);
+        return m;
+    }
+
+    private static void Copy(Buffer from, int i, Buffer to)
+    {
+        var (peer, offset, length, native) = from.Datagrams[i];
+        int at = to.Used;
+        from.Bytes.AsSpan(offset, DatagramSender.AddressBytes + length).CopyTo(to.Reserve(DatagramSender.AddressBytes + length));
+        to.Datagrams.Add((peer, at, length, native));
+        to.Connections.Add(from.Connections[i]);
     }
 }

@@ -46,6 +46,19 @@ internal sealed class SocketNetManager(INetEventListener listener, PacketLayerBa
         }
     }
 
+    /// <summary>The connection number LiteNetLib stamps on a peer's connected packets (0-3), which a packet built
+    /// outside LiteNetLib must carry for the peer to take it; -1 where this LiteNetLib does not tell it.</summary>
+    public static int ConnectionNumber(LiteNetPeer peer) => ConnectionNumberOf is { } read ? read(peer) : -1;
+
+    private static readonly Func<LiteNetPeer, byte>? ConnectionNumberOf = FindConnectionNumber();
+
+    private static Func<LiteNetPeer, byte>? FindConnectionNumber()
+    {
+        var getter = typeof(LiteNetPeer).GetProperty("ConnectionNum", System.Reflection.BindingFlags.Instance |
+            System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)?.GetMethod;
+        return getter is not null && getter.ReturnType == typeof(byte) ? getter.CreateDelegate<Func<LiteNetPeer, byte>>() : null;
+    }
+
     private static readonly bool Linux = OperatingSystem.IsLinux();
     private bool _memInfoFailed;
     // SO_MEMINFO fills sk_meminfo's counters; the first is the receive queue's allocation.
