@@ -52,7 +52,8 @@ public sealed class UdpRoomClient : RoomClient
             reader.Recycle();
         };
         // The server sends its unreliable datagrams (stream batches, pongs) outside the connection, straight from its
-        // send thread; only those from the server's own address count.
+        // send thread; only those from the server's own address count. Several that waited together come as one
+        // merged datagram on the connection instead, which LiteNetLib hands over one by one above.
         _listener.NetworkReceiveUnconnectedEvent += (from, reader, type) =>
         {
             if (type == UnconnectedMessageType.BasicMessage && _peer is { } peer && from.Port == peer.Port && from.Address.Equals(peer.Address))

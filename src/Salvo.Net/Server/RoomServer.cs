@@ -297,8 +297,9 @@ public sealed class RoomServer : IDisposable, IServerTransport
     }
 
     /// <summary>Unreliable datagrams go as LiteNetLib unconnected messages from the server's socket, which the room
-    /// client accepts from its server's address only; reliable ones take the peer's ordered channel, and so does an
-    /// unreliable one that follows them (a room tick's stream datagram after its held messages).</summary>
+    /// client accepts from its server's address only (several that wait for one peer together go as one merged
+    /// datagram on the peer's connection); reliable ones take the peer's ordered channel, and so does an unreliable
+    /// one that follows them (a room tick's stream datagram after its held messages).</summary>
     void IServerTransport.Send(int peer, ReadOnlySpan<byte> data, bool reliable)
     {
         if (_peers[peer] is not { } p) return;
