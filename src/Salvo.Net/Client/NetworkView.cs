@@ -34,8 +34,19 @@ public sealed class NetworkView
     public ViewSynchronization Synchronization { get; set; }
     /// <summary>View numbers below 1000 are scene objects with no player owner.</summary>
     public bool IsSceneView => ViewId < WireLimits.SceneViewLimit;
-    /// <summary>The owner's actor number; 0 for a scene view.</summary>
-    public int OwnerActor => IsSceneView ? 0 : _client.ObjectOwner(ViewId);
+    /// <summary>The owner's actor number; 0 for a scene view (and for a view whose object has not arrived).</summary>
+    public int OwnerActor
+    {
+        get
+        {
+            if (IsSceneView) return 0;
+            long version = _client.ObjectsVersion;
+            if (version != _ownerVersion) (_owner, _ownerVersion) = (_client.ObjectOwner(ViewId), version);
+            return _owner;
+        }
+    }
+    private int _owner;
+    private long _ownerVersion = -1;
     /// <summary>True for the local player's own objects; for scene views, true on the master client.</summary>
     public bool IsMine => IsSceneView ? _client.IsMasterClient : _client.InRoom && OwnerActor == _client.LocalPlayer.ActorNumber;
     internal double LastReceived = double.NegativeInfinity;

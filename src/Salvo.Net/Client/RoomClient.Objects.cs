@@ -19,6 +19,10 @@ public abstract partial class RoomClient
 
     internal int ObjectOwner(int viewId) => _objects.TryGetValue(viewId, out var o) ? o.OwnerActor : 0;
 
+    /// <summary>Counts every change of the object table: a view keeps its owner until it moves on (every stream entry
+    /// read and every own view at each send tick asked the table).</summary>
+    internal long ObjectsVersion { get; private set; }
+
     /// <summary>Registers the handler of a view (a scene number below 1000, or a created object's number).</summary>
     public NetworkView RegisterView(int viewId, INetworkObjectHandler handler)
     {
@@ -91,12 +95,14 @@ public abstract partial class RoomClient
     private void AddObject(NetworkObjectInfo info)
     {
         _objects[info.ViewId] = info;
+        ObjectsVersion++;
         ObjectCreated?.Invoke(info);
     }
 
     private void RemoveObject(int viewId)
     {
         if (!_objects.Remove(viewId, out var info)) return;
+        ObjectsVersion++;
         _views.Remove(viewId);
         ObjectDestroyed?.Invoke(info);
     }

@@ -97,6 +97,7 @@ public abstract partial class RoomClient
         _players.Clear();
         _playerList = [];
         _objects.Clear();
+        ObjectsVersion++;
         _views.Clear();
         _front.Clear();
         MasterActorNumber = 0;

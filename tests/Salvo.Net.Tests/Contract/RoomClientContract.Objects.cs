@@ -120,6 +120,24 @@ public abstract partial class RoomClientContract
     }
 
     [Fact]
+    public void A_view_registered_before_its_object_takes_the_owner_when_the_object_arrives()
+    {
+        var a = InRoom(" Ann ");
+        var b = InRoom(" Bob ");
+        // Ann's first object will be her actor number's first view.
+        int viewId = a.LocalPlayer.ActorNumber * WireLimits.SceneViewLimit + 1;
+        var early = b.RegisterView(viewId, new Recorder());
+        Assert.Equal((0, false), (early.OwnerActor, early.IsMine));
+
+        var info = a.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity)!;
+        Assert.Equal(viewId, info.ViewId);
+        Pump(() => b.Objects.ContainsKey(viewId), "B sees the object");
+        Assert.Equal((a.LocalPlayer.ActorNumber, false), (early.OwnerActor, early.IsMine));
+        var own = a.RegisterView(viewId, new Recorder());
+        Assert.Equal((a.LocalPlayer.ActorNumber, true), (own.OwnerActor, own.IsMine));
+    }
+
+    [Fact]
     public void The_master_streams_scene_views()
     {
         var a = InRoom(" Ann ");
