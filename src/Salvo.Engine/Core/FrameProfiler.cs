@@ -6,7 +6,8 @@ namespace Salvo.Engine;
 
 /// <summary>
 /// Frame time per engine system and per component type and callback, summed within each frame; every
-/// <see cref="Interval"/> it reports each one's mean and 99th percentile per frame, slowest first, and starts over.
+/// <see cref="Interval"/> it reports each one's mean and 99th percentile per frame, slowest first, with the bytes it
+/// allocated on the frame thread per frame, and starts over.
 /// </summary>
 /// <remarks>Off unless a world is given one: without it the frame loop times nothing.</remarks>
 public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
@@ -14,7 +15,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
     sealed class Entry(string name)
     {
         public readonly string Name = name;
-        public long ThisFrame;
+        public long ThisFrame, Bytes;
         public readonly List<long> Frames = [];
     }
 
@@ -34,7 +35,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
     /// <summary>Frames seen since the last report.</summary>
     public int Frames => _frames;
 
-    internal void Add(Type type, int what, string label, long ticks)
+    internal void Add(Type type, int what, string label, long ticks, long bytes = 0)
     {
         if (!_entries.TryGetValue((type, what), out var e))
         {
@@ -43,6 +44,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
             for (int i = 0; i < _frames; i++) e.Frames.Add(0);
         }
         e.ThisFrame += ticks;
+        e.Bytes += bytes;
     }
 
     /// <summary>Adds to a count of this frame (a renderer's draw calls, triangles); reported as mean and p99 per frame.</summary>
@@ -76,7 +78,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
         _frames++;
         if (Stopwatch.GetElapsedTime(_windowStart, now) < Interval) return;
         report(Report());
-        foreach (var e in _order) e.Frames.Clear();
+        foreach (var e in _order) { e.Frames.Clear(); e.Bytes = 0; }
         foreach (var e in _counters) e.Frames.Clear();
         _whole.Clear();
         _frames = 0;
@@ -96,9 +98,10 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
             double mine = (end.This - start.This).TotalMilliseconds / _frames, others = (end.Others - start.Others).TotalMilliseconds / _frames;
             b.Append(CultureInfo.InvariantCulture, $"  CPU time per frame: frame thread {mine:0.000} ms, other threads {others:0.000} ms; load average {LoadAverage()}\n");
         }
-        foreach (var (name, mean, p99) in _order.Select(e => (e.Name, Stats(e.Frames))).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99))
+        int frames = Math.Max(1, _frames);
+        foreach (var (name, mean, p99, bytes) in _order.Select(e => (e.Name, Stats(e.Frames), e.Bytes)).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99, x.Bytes))
                      .OrderByDescending(x => x.Mean))
-            b.Append(CultureInfo.InvariantCulture, $"  {name,-48} mean {mean,8:0.000} ms  p99 {p99,8:0.000} ms\n");
+            b.Append(CultureInfo.InvariantCulture, $"  {name,-48} mean {mean,8:0.000} ms  p99 {p99,8:0.000} ms  {bytes / (double)frames,9:0} B/frame\n");
         foreach (var e in _counters)
         {
             var (mean, p99) = Stats(e.Frames, 1.0);

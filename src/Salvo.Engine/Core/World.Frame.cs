@@ -15,17 +15,20 @@ public sealed partial class World
         t.DeltaTime = scaled;
 
         foreach (var s in _systemOrder) RunSystem(s, 0, static (sys, w) => sys.EarlyFrame(w));
-        RunStarts();
+        RunPart(0, static w => w.RunStarts());
         RunPhysicsSteps(scaled);
-        RunStarts();
+        RunPart(0, static w => w.RunStarts());
         Dispatch(Callback.Frame);
-        Routines.RunFramePoint();
-        Calls.Run();
+        RunPart(1, static w => w.Routines.RunFramePoint());
+        RunPart(2, static w => w.Calls.Run());
         Dispatch(Callback.LateFrame);
         foreach (var s in _systemOrder) RunSystem(s, 2, static (sys, w) => sys.LateFrame(w));
-        Routines.RunEndOfFramePoint();
-        ApplyDestructions();
-        if (Scenes.ApplyPending()) ApplyDestructions();
+        RunPart(3, static w => w.Routines.RunEndOfFramePoint());
+        RunPart(4, static w =>
+        {
+            w.ApplyDestructions();
+            if (w.Scenes.ApplyPending()) w.ApplyDestructions();
+        });
         Profiler?.EndFrame();
     }
 
@@ -68,16 +71,30 @@ public sealed partial class World
         }
     }
 
+    // The world's own parts of a frame as the profiler names them, by the number RunPart is given.
+    static readonly string[] PartNames = ["Starts", "Routines", "DelayedCalls", "EndOfFrameRoutines", "Destructions"];
+
+    void RunPart(int part, Action<World> run)
+    {
+        if (Profiler == null) { run(this); return; }
+        long start = System.Diagnostics.Stopwatch.GetTimestamp(), bytes = GC.GetAllocatedBytesForCurrentThread();
+        run(this);
+        Profiler?.Add(typeof(World), 200 + part, PartNames[part], System.Diagnostics.Stopwatch.GetTimestamp() - start,
+            GC.GetAllocatedBytesForCurrentThread() - bytes);
+    }
+
     // The system phases as the profiler names them, by the number RunSystem is given.
     static readonly string[] PhaseNames = ["EarlyFrame", "PhysicsStep", "LateFrame", "Render"];
 
     void RunSystem(IEngineSystem s, int phase, Action<IEngineSystem, World> call)
     {
         long start = Profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+        long bytes = Profiler != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
         try { call(s, this); }
         catch (Exception e) { Log.Error($"System {s.GetType().Name} failed: {e}"); }
         // Numbered past the component callbacks: a system has one entry per phase.
-        Profiler?.Add(s.GetType(), 100 + phase, PhaseNames[phase], System.Diagnostics.Stopwatch.GetTimestamp() - start);
+        Profiler?.Add(s.GetType(), 100 + phase, PhaseNames[phase], System.Diagnostics.Stopwatch.GetTimestamp() - start,
+            GC.GetAllocatedBytesForCurrentThread() - bytes);
     }
 
     void Dispatch(Callback kind)
@@ -91,6 +108,7 @@ public sealed partial class World
             var go = c.GameObjectOrNull!;
             if (!go.ActiveInHierarchy) continue;
             long start = Profiler != null ? System.Diagnostics.Stopwatch.GetTimestamp() : 0;
+            long bytes = Profiler != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (kind)
@@ -105,7 +123,8 @@ public sealed partial class World
             {
                 ReportFailure(c, "On" + kind, e);
             }
-            Profiler?.Add(c.GetType(), (int)kind, CallbackNames[(int)kind], System.Diagnostics.Stopwatch.GetTimestamp() - start);
+            Profiler?.Add(c.GetType(), (int)kind, CallbackNames[(int)kind], System.Diagnostics.Stopwatch.GetTimestamp() - start,
+                GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
     }
 }

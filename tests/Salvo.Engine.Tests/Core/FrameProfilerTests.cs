@@ -85,6 +85,36 @@ public class FrameProfilerTests
         Assert.All(reports, r => Assert.StartsWith("frame profile over 1 frames", r));
     }
 
+    sealed class Allocating : Component
+    {
+        public object? Kept;
+        protected internal override void OnFrame() => Kept = new byte[4000];
+    }
+
+    sealed class Scheduling : Component
+    {
+        public object? Kept;
+        // A delayed call that allocates is counted to the world's own part of the frame, not to the component.
+        protected internal override void OnFrame() => Invoke(nameof(Make), 0f);
+        void Make() => Kept = new byte[2000];
+    }
+
+    [Fact]
+    public void Each_line_gives_the_bytes_its_callback_allocated_on_the_frame_thread_per_frame()
+    {
+        var world = new World(5);
+        world.Profiler = new FrameProfiler(TimeSpan.FromHours(1), _ => { });
+        new GameObject("a", world).AddComponent(new Allocating());
+        new GameObject("b", world).AddComponent(new Idle());
+        new GameObject("c", world).AddComponent(new Scheduling());
+        HeadlessHost.Simulated(world).RunFrames(10);
+        var lines = world.Profiler.Report().Split('\n');
+        static double Bytes(string line) => double.Parse(line.Split("ms")[^1].Split("B/frame")[0], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(Bytes(Assert.Single(lines, l => l.Contains("Allocating.Frame "))), 4000, 4200);
+        Assert.Equal(0, Bytes(Assert.Single(lines, l => l.Contains("Idle.Frame "))));
+        Assert.InRange(Bytes(Assert.Single(lines, l => l.Contains("World.DelayedCalls "))), 2000, 2400);
+    }
+
     sealed class SpinSystem : IEngineSystem
     {
         public void LateFrame(World world) => Spin(4);
