@@ -77,7 +77,11 @@ public sealed class GameHost : IDisposable
             bot = BotLaunch.Attach(world, difficulty, options.BotSeed);
             bot.quitAfterDisconnect = options.BotQuitAfterDisconnect;
         }
-        if (options.Headless) Presentation.InstallHeadless(world);
+        if (options.Headless)
+        {
+            world.Headless = true;
+            Presentation.InstallHeadless(world);
+        }
         return new GameHost(world, connection, scene, bot, watch);
     }
 

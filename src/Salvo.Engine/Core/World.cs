@@ -49,6 +49,12 @@ public sealed partial class World
     /// <summary>Scenes by build index and name.</summary>
     public Scenes Scenes { get; }
 
+    /// <summary>
+    /// Set by a host that never draws this world (a headless client): work done only for the picture, such as merging
+    /// meshes into fewer draws, may be left out. Off by default: a world may be drawn.
+    /// </summary>
+    public bool Headless { get; set; }
+
     /// <summary>Set by a host or the game to end the run.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -124,8 +124,11 @@ public static class WeaponRig
         weapon.muzzleFlash = flashes.ElementAtOrDefault(0);
         weapon.muzzleFlash2 = flashes.ElementAtOrDefault(1);
         weapon.EliteDual = go.Transform.FindDeep("EliteDual")?.GameObject;
+        // Merging only saves draws: a world nothing draws (a headless bot's) keeps the parts as they are built.
+        bool merge = !go.World.Headless;
         if (!firstPerson)
         {
+            if (!merge) return;
             // Seen from outside nothing of the gun moves: one draw per kind of surface, shared by every soldier's copy.
             // The flash and the second pistol are switched on and off, so they stay apart.
             var dual = weapon.EliteDual?.Transform;
@@ -135,7 +138,7 @@ public static class WeaponRig
         }
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
         Soldier.FirstPersonArms.Attach(go.Transform, e.model);
-        FirstPersonMerge.Apply(go.Transform);
+        if (merge) FirstPersonMerge.Apply(go.Transform);
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)
             .Clip("reload", 1).Clip("reload2", 0.75f, loop: true).Clip("reload3", 0.6f);

@@ -69,6 +69,23 @@ public sealed class FirstPersonMergeTests
         Assert.Equal(still, Corners(model));
     }
 
+    [Theory]
+    [InlineData("AK47")]
+    [InlineData("ELITE")]
+    public void A_world_nothing_draws_keeps_the_parts_unmerged_with_the_same_surface_and_its_moving_parts(string name)
+    {
+        using var drawn = new Armoury();
+        var merged = drawn.Draw(name).Transform;
+        using var headless = new Armoury();
+        headless.World.Headless = true;
+        var model = headless.Draw(name).Transform;
+        Assert.False(FirstPersonMerge.IsMerged(model));
+        Assert.DoesNotContain(model.GameObject.GetComponentsInChildren<Transform>(true), t => t.GameObject.Name == FirstPersonMerge.HolderName);
+        Assert.True(Drawn(model).Count > Drawn(merged).Count);
+        Assert.NotNull(model.GameObject.GetComponent<WeaponAnimator>());
+        Assert.Equal(Corners(merged), Corners(model));
+    }
+
     [Fact]
     public void The_magazine_still_moves_in_a_reload_and_the_arms_of_the_other_team_stay_hidden()
     {
