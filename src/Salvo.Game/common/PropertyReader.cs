@@ -12,10 +12,16 @@ public readonly struct PropertyReader
 {
     readonly IReadOnlyPropertyTable? _table;
     readonly IReadOnlyDictionary<string, object?>? _values;
-    readonly string _owner;
+    readonly string? _owner;
+    readonly Player? _player;
 
     /// <summary>Reads a table the room service delivered; <paramref name="owner"/> names it in fault lines.</summary>
     public PropertyReader(IReadOnlyPropertyTable? table, string owner) => (_table, _owner) = (table, owner);
+
+    /// <summary>Reads a player's table; fault lines name the player ("Player N"), a text made only for a fault.</summary>
+    public PropertyReader(Player player) => (_table, _player) = (player.Properties, player);
+
+    string Owner => _owner ?? (_player != null ? "Player " + _player.ActorNumber : "");
 
     /// <summary>Reads plain key-value pairs; <paramref name="owner"/> names them in fault lines.</summary>
     public PropertyReader(IReadOnlyDictionary<string, object?>? values, string owner) => (_values, _owner) = (values, owner);
@@ -50,8 +56,9 @@ public readonly struct PropertyReader
         object? raw = Raw(key);
         if (raw == null) return true;
         if (raw is T typed && raw.GetType() == typeof(T)) { value = typed; return true; }
-        ProtocolFaults.Report($"{_owner}/{key}/{raw.GetType().Name}",
-            $"{_owner} property \"{key}\" holds a {raw.GetType().Name}, expected {typeof(T).Name}; the step reading it stops.");
+        string owner = Owner;
+        ProtocolFaults.Report($"{owner}/{key}/{raw.GetType().Name}",
+            $"{owner} property \"{key}\" holds a {raw.GetType().Name}, expected {typeof(T).Name}; the step reading it stops.");
         return false;
     }
 }

@@ -226,7 +226,7 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
 
     internal PropertyReader RoomReader() => new(_client?.Room?.Properties, "Room");
 
-    static PropertyReader PlayerReader(Player p) => new(p.Properties, "Player " + p.ActorNumber);
+    static PropertyReader PlayerReader(Player p) => new(p);
 
     internal void SetRoom(PropertyTable props) => _client?.SetRoomProperties(props);
 

@@ -151,7 +151,7 @@ public sealed partial class Scoreboard
 
     void DrawRow(Player player, Rect box)
     {
-        var reader = new PropertyReader(player.Properties, "Player " + player.ActorNumber);
+        var reader = new PropertyReader(player);
         // The row's box takes the colour as its background tint: the local player's row solid, the others' see-through.
         var back = Gui.BackgroundColor;
         Gui.BackgroundColor = player.IsLocal ? GameSettings.whitetColor : GameSettings.otherPlayerGUIBoxColor;

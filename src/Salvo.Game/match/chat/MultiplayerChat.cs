@@ -150,7 +150,7 @@ public sealed partial class MultiplayerChat : Component
         var player = Network.Client?.GetPlayer(info.SenderActor);
         if (player == null) return;
         if (!_received.Take(info.SenderActor, Time.unscaledTime)) return;
-        new PropertyReader(player.Properties, "Player " + player.ActorNumber).Int(PlayerProps.Team, Teams.None, out int team);
+        new PropertyReader(player).Int(PlayerProps.Team, Teams.None, out int team);
         AddMessage(player.Name, text, team, teamOnly);
     }
 
