@@ -81,6 +81,12 @@ public sealed class GameHost : IDisposable
         {
             world.Headless = true;
             Presentation.InstallHeadless(world);
+            // A bot plays through the game's code, not its windows: nothing needs the interface drawn.
+            if (options.Bot != null)
+            {
+                world.GetSystem<GuiSystem>()!.Idle = true;
+                world.GetSystem<Engine.UI.CanvasSystem>()!.Idle = true;
+            }
         }
         return new GameHost(world, connection, scene, bot, watch);
     }

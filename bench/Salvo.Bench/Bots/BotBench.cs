@@ -9,6 +9,13 @@ internal static class BotBench
         _ => BotServerBench.Run(args[1..]),
     };
 
+    /// <summary>The map the bots play: --map NAME, else the largest shipped map, the one every benchmark means.</summary>
+    public static string Map(string[] args)
+    {
+        int i = Array.IndexOf(args, "--map");
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : Maps.LargestMap.Find().Map.Name ?? "Arena";
+    }
+
     public static int Arg(string[] args, string name, int fallback)
     {
         int i = Array.IndexOf(args, name);

@@ -16,8 +16,9 @@ namespace Salvo.Bench.Bots;
 /// Cost of a bot client in a full room: this process plays one bot on the headless host beside 15 bot processes on
 /// a room server, one of which made the room and is its master (so damage goes through another process, as for any
 /// player but the master), and times its frames with the brain on and off in turns (the same client, soldier standing
-/// when off), for twice --seconds in all: <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile]</c>
-/// (<c>--seconds 150</c> plays five minutes, the span the gen-2 count is meant for).
+/// when off), for twice --seconds in all: <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-client [--seconds 20] [--profile] [--map NAME]</c>
+/// (<c>--seconds 150</c> plays five minutes, the span the gen-2 count is meant for). The map is the largest shipped
+/// one unless --map names another.
 /// <c>--allocations</c> lists what was allocated, by type. Each frame is timed on the wall clock and in the thread's own CPU time, which a loaded machine disturbs less.
 /// </summary>
 internal static class BotClientBench
@@ -27,19 +28,20 @@ internal static class BotClientBench
     public static int Run(string[] args)
     {
         int seconds = BotBench.Arg(args, "--seconds", 20);
+        string map = BotBench.Map(args);
         bool profile = args.Contains("--profile");
         using var ticks = args.Contains("--allocations") ? new AllocationTicks() : null;
         ProfileStore.SetCurrent(ProfileStore.InMemory());
         using var server = ServerProcess.Start("ours");
         using var bots = new BotProcesses();
         // Another process makes the room and is its master: hits on and by the measured bot are decided there.
-        int master = bots.Start(server.Port, Room, "Bot1");
+        int master = bots.Start(server.Port, Room, "Bot1", map);
         if (!bots.WaitForLine(master, "Match set up", TimeSpan.FromSeconds(120))) { Console.Error.WriteLine("the master bot did not set up the match"); return 1; }
         // The same start-up as a bot client process: the real soldier, headless presentation, the bot on the local player.
         using var game = GameHost.Create(new GameHostOptions
         {
             Server = $"127.0.0.1:{server.Port}",
-            Join = JoinRequest.ForMode(Room, "Arena", 16, GameModes.Tdm, false, 0),
+            Join = JoinRequest.ForMode(Room, map, 16, GameModes.Tdm, false, 0),
             PlayerName = "Measured",
             Bot = BotDifficulty.Normal,
             BotSeed = 1,
@@ -72,8 +74,8 @@ internal static class BotClientBench
         }
 
         if (!Until(() => client.InRoom, 60)) { Console.Error.WriteLine("the measured client did not join"); return 1; }
-        for (int i = 2; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i);
-        Console.WriteLine("bot client: one bot in a 16-player TDM room on Arena, 60 frames per second");
+        for (int i = 2; i < 16; i++) bots.Start(server.Port, Room, "Bot" + i, map);
+        Console.WriteLine($"bot client: one bot in a 16-player TDM room on {map}, 60 frames per second");
         if (File.Exists("/proc/loadavg")) Console.WriteLine($"load average at start: {File.ReadAllText("/proc/loadavg").Trim()}");
         bool full = Until(() => client.Room?.PlayerCount == 16 && RoomController.Current is { HasSoldier: true } rc && rc.otherPlayers.Count >= 15, 180);
         Until(() => false, 3);

@@ -14,7 +14,7 @@ internal sealed class BotProcesses : IDisposable
     public IReadOnlyList<Process> All => _bots;
 
     /// <summary>Starts one bot that joins (or creates) the room; returns its index.</summary>
-    public int Start(int port, string room, string name, string mode = "TDM", string map = "Arena")
+    public int Start(int port, string room, string name, string map, string mode = "TDM")
     {
         string salvo = Path.Combine(AppContext.BaseDirectory, "salvo.dll");
         if (!File.Exists(salvo)) throw new FileNotFoundException("salvo.dll is not beside the benchmark; build the solution", salvo);

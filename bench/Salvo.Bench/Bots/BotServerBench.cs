@@ -8,13 +8,14 @@ namespace Salvo.Bench.Bots;
 /// swarm with a 16-player room of real bot processes beside it, on one server process, side by side in one run:
 /// <c>dotnet run -c Release --project bench/Salvo.Bench -- bots-server [--clients 2000] [--seconds 15] [--threads 6]</c>.
 /// With <c>--clients 0</c> the bot room runs alone, which shows what a real client receives on the wire. The swarm
-/// alone is measured twice, so what the bot room adds (payload, messages, CPU) is set against the swarm's own spread
-/// from one measurement to the next: a share well above that spread tells 16 bots from none.
+/// alone is measured twice, so what the bot room adds (payload and messages out) is set against what the same reckoning
+/// leaves with no bots at all: a share well above that tells 16 bots from none. The swarm's part beside the bots is
+/// taken at what the swarm delivered, since the bot processes' load slows it. --map NAME (the largest map by default).
 /// </summary>
 internal static class BotServerBench
 {
     private sealed record Phase(double Cores, double BytesOutPerClient, double ServerP99Ms, double SwarmP99Ms, int Clients,
-        double WireDatagramsPerClient, double WireBytesPerClient, double MessagesPerClient, double StreamBatchesPerClient);
+        double WireDatagramsPerClient, double WireBytesPerClient, double MessagesPerClient, double StreamBatchesPerClient, double SwarmDeliveredPerSecond);
 
     public static int Run(string[] args)
     {
@@ -28,7 +29,8 @@ internal static class BotServerBench
         var again = clients > 0 ? Measure(server, swarm, seconds, clients) : null;
 
         using var bots = new BotProcesses();
-        for (int i = 0; i < 16; i++) bots.Start(server.Port, "bench-bot-room", "Bot" + i);
+        string map = BotBench.Map(args);
+        for (int i = 0; i < 16; i++) bots.Start(server.Port, "bench-bot-room", "Bot" + i, map);
         // Bots load the map, join and spawn; give them time to be playing before measuring.
         Thread.Sleep(TimeSpan.FromSeconds(40));
         double botCpu0 = bots.CpuSeconds();
@@ -50,16 +52,26 @@ internal static class BotServerBench
         return 0;
     }
 
-    // What the bot room adds to the server's totals, beside how far two measurements of the swarm alone differ.
+    // What the bot room adds to the server's totals. The bot processes load the machine, so the swarm beside them
+    // may deliver less than alone: its own part of the server's output is taken at what it delivered (bytes and
+    // messages per update received, from the runs alone), and the rest is the bot room's. The same reckoning on the
+    // second run alone (from the first) gives what is left over when no bots play: the figure must stand well above it.
     private static void Share(Phase alone, Phase again, Phase beside)
     {
         static double Out(Phase p) => p.BytesOutPerClient * p.Clients / 1000;
         static double Messages(Phase p) => p.MessagesPerClient * p.Clients;
-        double baseOut = (Out(alone) + Out(again)) / 2, baseMessages = (Messages(alone) + Messages(again)) / 2, baseCores = (alone.Cores + again.Cores) / 2;
-        double spreadOut = Math.Abs(Out(alone) - Out(again)), spreadMessages = Math.Abs(Messages(alone) - Messages(again)), spreadCores = Math.Abs(alone.Cores - again.Cores);
-        double addOut = Out(beside) - baseOut, addMessages = Messages(beside) - baseMessages, addCores = beside.Cores - baseCores;
+        double outPerUpdate = (Out(alone) + Out(again)) / Math.Max(1, alone.SwarmDeliveredPerSecond + again.SwarmDeliveredPerSecond);
+        double messagesPerUpdate = (Messages(alone) + Messages(again)) / Math.Max(1, alone.SwarmDeliveredPerSecond + again.SwarmDeliveredPerSecond);
+        double botsOut = Out(beside) - outPerUpdate * beside.SwarmDeliveredPerSecond;
+        double botsMessages = Messages(beside) - messagesPerUpdate * beside.SwarmDeliveredPerSecond;
+        double firstOutPerUpdate = Out(alone) / Math.Max(1, alone.SwarmDeliveredPerSecond);
+        double firstMessagesPerUpdate = Messages(alone) / Math.Max(1, alone.SwarmDeliveredPerSecond);
+        double noneOut = Math.Abs(Out(again) - firstOutPerUpdate * again.SwarmDeliveredPerSecond);
+        double noneMessages = Math.Abs(Messages(again) - firstMessagesPerUpdate * again.SwarmDeliveredPerSecond);
         Console.WriteLine(FormattableString.Invariant(
-            $"the 16 bot clients' share of the server: payload out {addOut:+0.0;-0.0} KB/s ({addOut / 16:F2} KB/s per bot; the swarm alone twice differed by {spreadOut:F1} KB/s, {addOut / Math.Max(spreadOut, 1e-3):F1}x that), messages out {addMessages:+0;-0}/s (spread {spreadMessages:F0}/s, {addMessages / Math.Max(spreadMessages, 1e-3):F1}x), server CPU {addCores:+0.00;-0.00} cores (spread {spreadCores:F2}, {addCores / Math.Max(spreadCores, 1e-3):F1}x)"));
+            $"swarm delivered {alone.SwarmDeliveredPerSecond:F0} and {again.SwarmDeliveredPerSecond:F0} updates/s alone, {beside.SwarmDeliveredPerSecond:F0} beside the bots ({beside.SwarmDeliveredPerSecond / Math.Max(1, (alone.SwarmDeliveredPerSecond + again.SwarmDeliveredPerSecond) / 2):P0})"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"the 16 bot clients' share of the server, past the swarm's part at what it delivered: payload out {botsOut:+0.0;-0.0} KB/s ({botsOut / 16:F2} KB/s per bot; with no bots the same reckoning leaves {noneOut:F1} KB/s, {botsOut / Math.Max(noneOut, 1e-3):F1}x that), messages out {botsMessages:+0;-0}/s ({botsMessages / 16:F0} per bot; {noneMessages:F0}/s with none, {botsMessages / Math.Max(noneMessages, 1e-3):F1}x)"));
     }
 
     private static Phase Measure(ServerProcess server, SwarmDriver swarm, int seconds, int clients)
@@ -75,7 +87,8 @@ internal static class BotServerBench
         // UDP payload on the server's side plus the IPv4 and UDP headers, as the relay benchmark counts on the wire.
         double wire = ((s1.WireBytes - s0.WireBytes) / elapsed + 28 * datagrams * clients) / clients;
         return new Phase((s1.Cpu - s0.Cpu) / elapsed, (s1.BytesOut - s0.BytesOut) / elapsed / clients, s1.RelayP99 * 1000, swarm.P99(), clients,
-            datagrams, wire, (s1.MessagesOut - s0.MessagesOut) / elapsed / clients, (s1.StreamBatches - s0.StreamBatches) / elapsed / clients);
+            datagrams, wire, (s1.MessagesOut - s0.MessagesOut) / elapsed / clients, (s1.StreamBatches - s0.StreamBatches) / elapsed / clients,
+            swarm.Delivered() / elapsed);
     }
 
     private static void Print(string name, Phase p) => Console.WriteLine(FormattableString.Invariant(

@@ -59,6 +59,14 @@ internal sealed class SwarmDriver : IDisposable
     /// <summary>Starts a fresh latency window.</summary>
     public void ClearLatency() => Interlocked.Increment(ref _clear);
 
+    /// <summary>Stream updates the simulated clients received in the window.</summary>
+    public long Delivered()
+    {
+        long n = 0;
+        foreach (var h in _hists) n += h.Count;
+        return n;
+    }
+
     /// <summary>End-to-end relay latency p99 of the window, in ms.</summary>
     public double P99()
     {

@@ -104,13 +104,18 @@ public sealed class CanvasSystem : IEngineSystem
     /// <inheritdoc/>
     public void Render(World world)
     {
+        if (Idle) return;
         CollectCanvases(world);
         Paint(_painter, overGui: false);
     }
 
+    /// <summary>Paints nothing when set: no one looks at this world (a headless bot's); presses are still routed.</summary>
+    public bool Idle { get; set; }
+
     /// <summary>Draws the canvases marked <see cref="Canvas.OverGui"/>; the GUI system calls it after its pass.</summary>
     public void RenderOverGui(World world)
     {
+        if (Idle) return;
         CollectCanvases(world);
         Paint(_overPainter, overGui: true);
     }

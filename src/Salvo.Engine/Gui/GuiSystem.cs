@@ -22,6 +22,7 @@ public sealed class GuiSystem : IEngineSystem
     /// <inheritdoc/>
     public void Render(World world)
     {
+        if (Idle) return;
         if (!ReferenceEquals(_callbacksOf, world))
         {
             (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
@@ -31,6 +32,12 @@ public sealed class GuiSystem : IEngineSystem
         // Full-window cards (ads) go over the windows.
         world.GetSystem<UI.CanvasSystem>()?.RenderOverGui(world);
     }
+
+    /// <summary>
+    /// Runs no pass at the render moment when set: no one looks at or clicks this world (a headless bot's client),
+    /// and the components' GUI callbacks only draw. A pass run directly still runs.
+    /// </summary>
+    public bool Idle { get; set; }
 
     World? _callbacksOf;
     Action? _callbacks;
