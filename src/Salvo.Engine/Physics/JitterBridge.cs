@@ -42,6 +42,9 @@ internal sealed class JitterBridge
 
     /// <summary>How often a mirrored collider's pose or shapes have been written into the body world.</summary>
     public int MirrorWrites { get; private set; }
+
+    /// <summary>How often a mirrored collider's shapes have been made anew (a new size or scale, not a move).</summary>
+    public int ShapeWrites { get; private set; }
     JWorld? _world;
     Vector3 _gravity = new(0, -9.81f, 0);
 
@@ -180,7 +183,7 @@ internal sealed class JitterBridge
             bool worldSpace = c is MeshCollider;
             var scale = ShapeScale.Axes(t.WorldMatrix);
             // A moved collider (a soldier's capsule) only needs its pose; new sizes need new shapes.
-            if (!worldSpace && e.Geometry == c.GeometryVersion && e.Scale == scale)
+            if (!worldSpace && e.Geometry == c.GeometryVersion && SameScale(e.Scale, scale))
             {
                 e.Body.Position = J(t.Position);
                 e.Body.Orientation = J(t.Rotation);
@@ -188,6 +191,7 @@ internal sealed class JitterBridge
             }
             e.Geometry = c.GeometryVersion;
             e.Scale = scale;
+            ShapeWrites++;
             e.Body.ClearShapes();
             e.Body.Position = worldSpace ? JVector.Zero : J(t.Position);
             e.Body.Orientation = worldSpace ? JQuaternion.Identity : J(t.Rotation);
@@ -198,6 +202,9 @@ internal sealed class JitterBridge
             e.Body.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
         }
     }
+
+    // A scale read from a turned matrix differs in its last bits from one turn to the next: no new size for that.
+    static bool SameScale(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());
 
     void Park(StaticEntry e)
     {

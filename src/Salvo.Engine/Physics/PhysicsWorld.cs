@@ -217,6 +217,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>How often a collider's pose or shape has been written into the rigid-body world.</summary>
     internal int MirrorWrites => _jitter.MirrorWrites;
 
+    /// <summary>How often a collider's shapes have been made anew in the rigid-body world.</summary>
+    internal int ShapeWrites => _jitter.ShapeWrites;
+
     /// <summary>How often the moving colliders' tree has been built (rather than refitted).</summary>
     internal int MoverBuilds { get; private set; }
 }

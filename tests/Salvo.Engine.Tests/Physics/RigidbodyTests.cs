@@ -72,6 +72,31 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_collider_turning_under_a_resting_body_is_followed_by_its_pose_without_making_its_shape_anew()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        // A soldier's capsule turns with his view every frame: its scale read from the turned matrix wobbles in the
+        // last bits, which is no new size.
+        var turning = s.Box("Turning", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 3), euler: new Vector3(0, 10, 0));
+        var rb = Ball(s, new Vector3(0, 1.6f, 0));
+        s.Host.RunFrames(5);
+        int shapes = s.Physics.ShapeWrites, writes = s.Physics.MirrorWrites;
+        for (int i = 0; i < 60; i++)
+        {
+            turning.Transform.EulerAngles = new Vector3(0, 10 + 7.3f * i, 0);
+            s.Host.Step();
+        }
+        Assert.Equal(shapes, s.Physics.ShapeWrites);
+        Assert.True(s.Physics.MirrorWrites > writes + 30); // the pose was written as it turned
+        Assert.InRange(rb.Transform.Position.Y, 1.15f, 1.35f); // still resting on top, not fallen through
+
+        turning.Size = new Vector3(3, 2, 3); // a real new size is made anew
+        s.Host.Step();
+        Assert.Equal(shapes + 1, s.Physics.ShapeWrites);
+    }
+
+    [Fact]
     public void A_body_falls_under_gravity_lands_and_comes_to_rest()
     {
         var s = new PhysicsScene();
