@@ -87,6 +87,13 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine in the place of <paramref name="previous"/> (a routine of this component, stopped first if it
+    /// still runs), reusing its object: for a routine started again and again (one per shot), nothing is allocated
+    /// but what <paramref name="routine"/> is. Null or another component's routine starts a new one.
+    /// </summary>
+    public Routine RestartRoutine(Routine? previous, IEnumerator routine) => World.Routines.Restart(this, previous, routine);
+
     /// <summary>Stops one routine.</summary>
     public void StopRoutine(Routine? routine) { if (routine != null) World.Routines.Stop(routine); }
 

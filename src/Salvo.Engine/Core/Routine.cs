@@ -5,12 +5,35 @@ namespace Salvo.Engine;
 /// <summary>A running routine: an iterator that yields waits, owned by a component.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The iterator running now, and those waiting under it for a nested one to finish (made only when one nests).
+    IEnumerator? _top;
+    Stack<IEnumerator>? _below;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
-        Stack.Push(body);
+        _top = body;
+    }
+
+    internal IEnumerator? Top => _top;
+
+    internal void Push(IEnumerator nested)
+    {
+        (_below ??= new()).Push(_top!);
+        _top = nested;
+    }
+
+    internal void Pop() => _top = _below is { Count: > 0 } below ? below.Pop() : null;
+
+    // Whether the runner's list holds it (a finished routine stays listed until the next routine point).
+    internal bool Listed;
+
+    internal void Begin(IEnumerator body)
+    {
+        _below?.Clear();
+        _top = body;
+        Waiting = null;
+        IsDone = false;
     }
 
     /// <summary>The component that owns the routine.</summary>
@@ -35,16 +58,28 @@ public sealed class RoutineRunner
     /// <summary>Number of running routines.</summary>
     public int Count => _active.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Run(owner, new Routine(owner, body));
+
+    internal Routine Restart(Component owner, Routine? previous, IEnumerator body)
     {
-        var routine = new Routine(owner, body);
+        if (previous == null || previous.Owner != owner) return Start(owner, body);
+        previous.Begin(body);
+        return Run(owner, previous);
+    }
+
+    Routine Run(Component owner, Routine routine)
+    {
         if (owner.IsDestroyed || owner.GameObjectOrNull is not { ActiveInHierarchy: true })
         {
             Log.Warning($"Routine not started: '{owner.GameObjectOrNull?.Name}' is inactive");
             routine.IsDone = true;
             return routine;
         }
-        _active.Add(routine);
+        if (!routine.Listed)
+        {
+            routine.Listed = true;
+            _active.Add(routine);
+        }
         Step(routine);
         return routine;
     }
@@ -81,7 +116,12 @@ public sealed class RoutineRunner
             }
             if (Ready(r, endOfFrame)) Step(r);
         }
-        _active.RemoveAll(r => r.IsDone);
+        _active.RemoveAll(static r =>
+        {
+            if (!r.IsDone) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 
     bool Ready(Routine r, bool endOfFrame)
@@ -106,9 +146,8 @@ public sealed class RoutineRunner
     void Step(Routine r)
     {
         var time = _world.Time;
-        while (r.Stack.Count > 0)
+        while (r.Top is { } top)
         {
-            var top = r.Stack.Peek();
             bool more;
             try
             {
@@ -123,13 +162,13 @@ public sealed class RoutineRunner
             if (r.IsDone) return;
             if (!more)
             {
-                r.Stack.Pop();
+                r.Pop();
                 continue;
             }
             var yielded = top.Current;
             if (yielded is IEnumerator nested)
             {
-                r.Stack.Push(nested);
+                r.Push(nested);
                 continue;
             }
             if (yielded is Routine other)

@@ -46,25 +46,41 @@ internal static class RemoteCallDispatch
     public static int Dispatch(GameObject target, string method, object?[] args, RemoteCallInfo info)
     {
         int ran = 0;
-        foreach (var component in target.Components.ToArray())
+        // Gone through as they were when the call came (a call may add or remove components), in a pooled copy.
+        var list = target.Components;
+        int count = list.Count;
+        var components = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) components[i] = list[i];
+        try
         {
-            if (component.IsDestroyed || !For(component.GetType()).TryGetValue(method, out var m)) continue;
-            if (!Fits(m.Parameters, args))
-            {
-                Log.Warning($"Remote call '{method}' on '{target.Name}' from actor {info.SenderActor} has arguments of the wrong types; dropped");
-                continue;
-            }
-            try
-            {
-                m.Invoke(component, args, info);
-                ran++;
-            }
-            catch (Exception e)
-            {
-                Log.Error($"'{target.Name}' {component.GetType().Name}.{method} failed: {e}");
-            }
+            for (int i = 0; i < count; i++) ran += Call(components[i], target, method, args, info);
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(components);
         }
         return ran;
+    }
+
+    static int Call(Component component, GameObject target, string method, object?[] args, RemoteCallInfo info)
+    {
+        if (component.IsDestroyed || !For(component.GetType()).TryGetValue(method, out var m)) return 0;
+        if (!Fits(m.Parameters, args))
+        {
+            Log.Warning($"Remote call '{method}' on '{target.Name}' from actor {info.SenderActor} has arguments of the wrong types; dropped");
+            return 0;
+        }
+        try
+        {
+            m.Invoke(component, args, info);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"'{target.Name}' {component.GetType().Name}.{method} failed: {e}");
+            return 0;
+        }
     }
 
     static bool Fits(Type[] parameters, object?[] args)

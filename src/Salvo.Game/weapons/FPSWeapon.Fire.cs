@@ -58,7 +58,7 @@ public sealed partial class FPSWeapon
         }
         if (type != FireType.Dual)
         {
-            if (muzzleFlash != null) StartRoutine(FlashFirst());
+            if (muzzleFlash != null) FlashFirst();
             if (casingPrefab != null) EjectCasings();
         }
         if ((type == FireType.GRENADE_LAUNCHER && GrenadeTop != null) || (type == FireType.FlashBang && FlashTop != null))
@@ -73,8 +73,8 @@ public sealed partial class FPSWeapon
         soldierAnimation?.PlayFireAnimation();
         if (type == FireType.Dual)
         {
-            if (animSay == 1 && muzzleFlash2 != null) StartRoutine(FlashFirst());
-            else if (animSay == 0 && muzzleFlash != null) StartRoutine(FlashSecond());
+            if (animSay == 1 && muzzleFlash2 != null) FlashFirst();
+            else if (animSay == 0 && muzzleFlash != null) FlashSecond();
         }
         if (playerNetwork is { playerKilled: false } && CounterTag != null && TerorTag != null)
         {
@@ -89,8 +89,8 @@ public sealed partial class FPSWeapon
         Actions?.FireSingleRemote();
         if (type == FireType.Dual)
         {
-            if (animSay == 1) { PlayClip(fpsAnimations.fire2); if (muzzleFlash2 != null) StartRoutine(FlashFirst()); }
-            else if (animSay == 0) { PlayClip(fpsAnimations.fire); if (muzzleFlash != null) StartRoutine(FlashSecond()); }
+            if (animSay == 1) { PlayClip(fpsAnimations.fire2); if (muzzleFlash2 != null) FlashFirst(); }
+            else if (animSay == 0) { PlayClip(fpsAnimations.fire); if (muzzleFlash != null) FlashSecond(); }
         }
         else if (type != FireType.C4) PlayClip(fpsAnimations.fire);
         if (GameSettings.rc is { } rc) rc.distance = 15.5f;

@@ -54,22 +54,63 @@ public sealed partial class FPSWeapon
         ShotEffects.Of(World).Impact(kind, hit.Point, hit.Normal);
     }
 
-    IEnumerator FlashFirst() => FlashSequence(muzzleFlash, muzzleFlashTransform, Capsules, Fumaca, 1, 0);
+    void FlashFirst() => StartFlash(_flashFirst ??= new FlashRun(this, first: true));
 
-    IEnumerator FlashSecond() => FlashSequence(muzzleFlash2, muzzleFlashTransform2, Capsules2, Fumaca2, 0, 1);
+    void FlashSecond() => StartFlash(_flashSecond ??= new FlashRun(this, first: false));
 
-    IEnumerator FlashSequence(MeshRenderer? flash, Transform? node, ParticleBurst? shells, ParticleBurst? smoke, int casingPoint, int nextHand)
+    FlashRun? _flashFirst, _flashSecond;
+
+    static readonly Wait FlashTime = Wait.Seconds(0.05f);
+
+    // One run per flash, made once and started again for every shot in the same routine (a routine and an iterator
+    // per shot were allocated); a shot before the last flash of the same muzzle went out carries it on.
+    void StartFlash(FlashRun run)
     {
-        if (flash != null) flash.Visible = true;
-        shells?.Emit(1);
-        smoke?.Emit(1);
-        if (node != null) ShotEffects.Of(World).Flash(node.Position);
-        if (Type == PlayerWeapons.FireType.Dual && casingPrefab != null && casingPoint < casingSpawnPoints.Length && SeesCasings(casingSpawnPoints[casingPoint]))
-            CasingEffects.Of(World).Eject(casingPrefab, casingSpawnPoints[casingPoint], 0f);
-        node?.Rotate(new Vector3(0, World.Random.Range(-360, 360), 0));
-        yield return Wait.Seconds(0.05f);
-        if (flash != null) flash.Visible = false;
-        animSay = nextHand;
+        run.Reset();
+        run.Running = RestartRoutine(run.Running, run);
+    }
+
+    /// <summary>A muzzle flash: shown with its shells, smoke and casing, then hidden after a moment.</summary>
+    sealed class FlashRun(FPSWeapon weapon, bool first) : IEnumerator
+    {
+        int _step;
+        public Routine? Running;
+
+        public object? Current { get; private set; }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var w = weapon;
+            var flash = first ? w.muzzleFlash : w.muzzleFlash2;
+            switch (_step++)
+            {
+                case 0:
+                    var node = first ? w.muzzleFlashTransform : w.muzzleFlashTransform2;
+                    int casingPoint = first ? 1 : 0;
+                    if (flash != null) flash.Visible = true;
+                    (first ? w.Capsules : w.Capsules2)?.Emit(1);
+                    (first ? w.Fumaca : w.Fumaca2)?.Emit(1);
+                    if (node != null) ShotEffects.Of(w.World).Flash(node.Position);
+                    if (w.Type == PlayerWeapons.FireType.Dual && w.casingPrefab != null && casingPoint < w.casingSpawnPoints.Length && w.SeesCasings(w.casingSpawnPoints[casingPoint]))
+                        CasingEffects.Of(w.World).Eject(w.casingPrefab, w.casingSpawnPoints[casingPoint], 0f);
+                    node?.Rotate(new Vector3(0, w.World.Random.Range(-360, 360), 0));
+                    Current = FlashTime;
+                    return true;
+                case 1:
+                    if (flash != null) flash.Visible = false;
+                    w.animSay = first ? 0 : 1;
+                    Current = null;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Another soldier's casings are thrown only this close to the viewer: farther they are a few pixels at most.</summary>

@@ -110,6 +110,32 @@ public class RoutineAndCallTests
     }
 
     [Fact]
+    public void A_restarted_routine_reuses_its_object_stops_the_run_it_replaces_and_runs_again_once_finished()
+    {
+        var (world, host, h) = Make();
+        var log = new List<string>();
+        var first = h.RestartRoutine(null, Steps(log, world, Wait.Seconds(0.25f)));
+        host.Step();
+        // Still waiting: the old run is stopped, the new one starts at once in the same object.
+        var second = h.RestartRoutine(first, Steps(log, world, (object?)null));
+        Assert.Same(first, second);
+        Assert.False(second.IsDone);
+        host.RunFrames(10);
+        Assert.Equal(["start@1", "start@2", "null@3"], log);
+        Assert.True(second.IsDone);
+        Assert.Equal(0, world.Routines.Count); // finished and dropped from the runner
+        // Finished and dropped, it runs again when restarted, and only once a frame.
+        var third = h.RestartRoutine(second, Steps(log, world, null, null));
+        Assert.Same(first, third);
+        host.RunFrames(5);
+        Assert.Equal(["start@1", "start@2", "null@3", "start@12", "null@13", "null@14"], log);
+        Assert.Equal(0, world.Routines.Count);
+        // Another component's routine is not taken over.
+        var other = new GameObject("other", world).AddComponent<Host>();
+        Assert.NotSame(third, other.RestartRoutine(third, Steps(log, world)));
+    }
+
+    [Fact]
     public void Delayed_call_fires_once_on_the_first_frame_past_its_delay()
     {
         var (world, host, h) = Make();
