@@ -89,7 +89,8 @@ internal static class BotClientBench
         var brain = new List<double>();
         var damage = new DamageCount(client);
         if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
-        int gen2 = GC.CollectionCount(2);
+        int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         ticks?.Start();
         var clock = Stopwatch.StartNew();
         for (int turn = 0; turn < 6; turn++)
@@ -105,6 +106,9 @@ internal static class BotClientBench
         }
 
         gen2 = GC.CollectionCount(2) - gen2;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen0 = GC.CollectionCount(0) - gen0;
+        paused = GC.GetTotalPauseDuration() - paused;
         ticks?.Stop();
         double measured = seconds * 2.0; // six turns of a third of --seconds each
         var rss = bots.ResidentMb();
@@ -117,6 +121,8 @@ internal static class BotClientBench
             $"ratio bot on/off: mean {Mean(on.Wall) / Mean(off.Wall):F2}, p99 {Pct(on.Wall, 0.99) / Pct(off.Wall, 0.99):F2}; goals mean <= 0.5 ms, p99 <= 1 ms (mean/p99): wall {Mean(on.Wall):F3}/{Pct(on.Wall, 0.99):F3} ms bot on, {Mean(off.Wall):F3}/{Pct(off.Wall, 0.99):F3} ms off; thread CPU {Mean(on.Cpu):F3}/{Pct(on.Cpu, 0.99):F3} ms on, {Mean(off.Cpu):F3}/{Pct(off.Cpu, 0.99):F3} ms off"));
         Console.WriteLine(FormattableString.Invariant(
             $"  allocated per frame on the frame thread: {on.Bytes / (double)Math.Max(1, on.Wall.Count):N0} bytes bot on, {off.Bytes / (double)Math.Max(1, off.Wall.Count):N0} bytes off; {gen2} gen-2 collections in {measured / 60:F1} minutes measured (goal: none in 5 minutes)"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"  collections while measured (the whole process): {gen0} gen-0, {gen1} gen-1, {gen2} gen-2; paused {paused.TotalMilliseconds:F0} ms in all, {paused.TotalMilliseconds / Math.Max(1, on.Wall.Count + off.Wall.Count):F3} ms per frame"));
         Console.WriteLine($"  damage while measured (as the measured client saw the master's health writes): {damage}");
         if (profile) Console.WriteLine(world.Profiler!.Report());
         if (ticks != null) Console.WriteLine("allocation ticks by type while measured (every thread of this process):\n" + ticks.Report());
