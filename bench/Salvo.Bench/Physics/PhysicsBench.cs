@@ -50,35 +50,6 @@ public static class PhysicsBench
         var report = MapValidator.Validate(map, Path.GetFileName(file));
         var grid = report.Grid!;
 
-        // The same rays with 16 soldiers on the map as in play: each one's capsule and its eleven hit boxes, the
-        // soldiers walking a step between batches of rays (as between frames), so the moving colliders' tree is refitted.
-        var soldiers = new List<GameObject>();
-        for (int i = 0; i < 16; i++)
-        {
-            var rig = SoldierBuilder.Build(world);
-            rig.Root.Transform.Position = grid.Nodes[rng.Next(grid.Nodes.Count)];
-            foreach (var c in rig.Root.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
-            soldiers.Add(rig.Root);
-        }
-        physics.SyncTransforms();
-        int soldierColliders = physics.ColliderCount - all.Length;
-        int soldierHits = 0, batch = -1;
-        double soldierRate = Measure(seconds, i =>
-        {
-            if (i >> 12 != batch)
-            {
-                batch = i >> 12;
-                float a = batch * 0.7f;
-                foreach (var soldier in soldiers) soldier.Transform.Position += new Vector3(MathF.Cos(a) * 0.08f, 0, MathF.Sin(a) * 0.08f);
-            }
-            var (o, d) = rays[i & 4095];
-            if (physics.Raycast(o, d, out var hit, 500f, Engine.Physics.DefaultRaycastLayers, true) && hit.Collider.GameObject.Layer == PlayerNetwork.HitBoxLayer)
-                soldierHits++;
-        });
-        Console.WriteLine($"  with 16 soldiers' colliders present and moving ({soldierColliders} more colliders, {soldierHits} rays ending on a hit box): " +
-                          $"{soldierRate:N0}/s per core, {soldierRate / treeRate:0.00}x the map alone, {soldierRate / RayTarget:0.00}x the target");
-        foreach (var soldier in soldiers) GameObject.DestroyImmediate(soldier);
-        physics.SyncTransforms();
         var controllers = new List<CharacterController>();
         for (int i = 0; i < 64; i++)
         {
@@ -96,6 +67,37 @@ public static class PhysicsBench
         double moveRate = Measure(seconds, i => controllers[i & 63].Move(steps[(i >> 6) & 255]));
         int grounded = controllers.Count(c => c.IsGrounded);
         Console.WriteLine($"character-controller moves: {moveRate:N0}/s per core ({grounded}/64 grounded at the end), {moveRate / MoveTarget:0.00}x the 100,000/s target");
+
+        // The same rays with 16 soldiers on the map as in play: each one's capsule and its eleven hit boxes, the
+        // soldiers walking a step between batches of rays (as between frames), so the moving colliders' tree is refitted.
+        // Last, so the figures above are of the map alone; the walkers go first.
+        foreach (var c in controllers) GameObject.DestroyImmediate(c.GameObject);
+        int before = physics.ColliderCount;
+        var soldiers = new List<GameObject>();
+        for (int i = 0; i < 16; i++)
+        {
+            var rig = SoldierBuilder.Build(world);
+            rig.Root.Transform.Position = grid.Nodes[rng.Next(grid.Nodes.Count)];
+            foreach (var c in rig.Root.GetComponentsInChildren<Collider>(true)) c.Enabled = true;
+            soldiers.Add(rig.Root);
+        }
+        physics.SyncTransforms();
+        int soldierColliders = physics.ColliderCount - before;
+        int soldierHits = 0, batch = -1;
+        double soldierRate = Measure(seconds, i =>
+        {
+            if (i >> 12 != batch)
+            {
+                batch = i >> 12;
+                float a = batch * 0.7f;
+                foreach (var soldier in soldiers) soldier.Transform.Position += new Vector3(MathF.Cos(a) * 0.08f, 0, MathF.Sin(a) * 0.08f);
+            }
+            var (o, d) = rays[i & 4095];
+            if (physics.Raycast(o, d, out var hit, 500f, Engine.Physics.DefaultRaycastLayers, true) && hit.Collider.GameObject.Layer == PlayerNetwork.HitBoxLayer)
+                soldierHits++;
+        });
+        Console.WriteLine($"  with 16 soldiers' colliders present and moving ({soldierColliders} more colliders, {soldierHits} rays ending on a hit box): " +
+                          $"{soldierRate:N0}/s per core, {soldierRate / treeRate:0.00}x the map alone, {soldierRate / RayTarget:0.00}x the target");
         return 0;
     }
 

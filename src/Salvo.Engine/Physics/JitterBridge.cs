@@ -105,9 +105,20 @@ internal sealed class JitterBridge
         if (_statics.Remove(c, out var e) && _world != null) _world.Remove(e.Body);
     }
 
+    /// <summary>How often the body world has been stepped.</summary>
+    public int Steps { get; private set; }
+
     public void Step(float dt)
     {
         if (_bodies.Count == 0 || _world == null) return;
+        // Kinematic bodies only go where code puts them and push nothing that moves on its own: with no dynamic body
+        // (a grenade lying spent until its smoke is gone) there is nothing to work out. A body made dynamic again,
+        // or a new one, starts the steps at once, its shapes and the mirrored colliders brought up to date first.
+        bool dynamic = false;
+        foreach (var rb in _bodies)
+            if (!rb.IsKinematic) { dynamic = true; break; }
+        if (!dynamic) return;
+        Steps++;
         GatherReach(dt);
         SyncStatics();
         foreach (var rb in _bodies) PrepareBody(rb);

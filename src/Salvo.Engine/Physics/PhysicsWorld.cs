@@ -217,6 +217,9 @@ public sealed partial class PhysicsWorld : IEngineSystem
     /// <summary>How often a collider's pose or shape has been written into the rigid-body world.</summary>
     internal int MirrorWrites => _jitter.MirrorWrites;
 
+    /// <summary>How often the rigid-body world has been stepped.</summary>
+    internal int BodySteps => _jitter.Steps;
+
     /// <summary>How often a collider's shapes have been made anew in the rigid-body world.</summary>
     internal int ShapeWrites => _jitter.ShapeWrites;
 

@@ -97,6 +97,33 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void With_only_kinematic_bodies_left_the_body_world_is_not_stepped_and_a_body_made_dynamic_again_falls_from_where_it_was_put()
+    {
+        var s = new PhysicsScene();
+        s.Floor();
+        var rb = Ball(s, new Vector3(0, 5f, 0));
+        s.Host.RunFrames(5);
+        int steps = s.Physics.BodySteps;
+        Assert.True(steps > 0);
+        Assert.True(rb.Transform.Position.Y < 5f);
+        // Spent, like a grenade that went off: held where it is, then moved by code.
+        rb.Velocity = default;
+        rb.IsKinematic = true;
+        s.Host.RunFrames(10);
+        Assert.Equal(steps, s.Physics.BodySteps);
+        rb.Transform.Position = new Vector3(3f, 4f, 0);
+        s.Host.RunFrames(10);
+        Assert.Equal(new Vector3(3f, 4f, 0), rb.Transform.Position);
+        Assert.Equal(steps, s.Physics.BodySteps);
+
+        rb.IsKinematic = false;
+        s.Host.RunFrames(100);
+        Assert.True(s.Physics.BodySteps > steps);
+        Assert.InRange(rb.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(rb.Transform.Position.Y, 0.2f, 0.3f); // fell from where it was put and rests on the floor
+    }
+
+    [Fact]
     public void A_body_falls_under_gravity_lands_and_comes_to_rest()
     {
         var s = new PhysicsScene();
