@@ -23,11 +23,7 @@ public sealed class GuiSystem : IEngineSystem
     public void Render(World world)
     {
         if (Idle) return;
-        if (!ReferenceEquals(_callbacksOf, world))
-        {
-            (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
-            Context.PointerCovered = p => world.GetSystem<UI.CanvasSystem>()?.OverGuiCatches(world, p) == true;
-        }
+        if (!ReferenceEquals(_callbacksOf, world)) Attach(world);
         RunPass(world, _callbacks!);
         // Full-window cards (ads) go over the windows.
         world.GetSystem<UI.CanvasSystem>()?.RenderOverGui(world);
@@ -38,6 +34,13 @@ public sealed class GuiSystem : IEngineSystem
     /// and the components' GUI callbacks only draw. A pass run directly still runs.
     /// </summary>
     public bool Idle { get; set; }
+
+    // Apart from Render: a lambda there that captures the world made its closure on every call, not only the first.
+    void Attach(World world)
+    {
+        (_callbacksOf, _callbacks) = (world, world.RunGuiCallbacks);
+        Context.PointerCovered = p => world.GetSystem<UI.CanvasSystem>()?.OverGuiCatches(world, p) == true;
+    }
 
     World? _callbacksOf;
     Action? _callbacks;
