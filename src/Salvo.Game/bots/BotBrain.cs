@@ -81,7 +81,7 @@ public sealed partial class BotBrain
     public PathFollower Path => _path;
 
     /// <summary>Decides this frame's controls from the bot's own soldier and the soldiers around it.</summary>
-    public BotInput Think(BotSenses me, string? mode, int myTeam, int myActor, IEnumerable<BotContact> contacts, float time, float dt)
+    public BotInput Think(BotSenses me, string? mode, int myTeam, int myActor, IReadOnlyList<BotContact> contacts, float time, float dt)
     {
         if (!me.Alive)
         {

@@ -23,15 +23,17 @@ public static class TargetChooser
     /// The best target among <paramref name="contacts"/>, or null. <paramref name="eye"/> and <paramref name="forward"/>
     /// are the bot's view; <paramref name="canSee"/> tells whether nothing solid lies between the eye and a point.
     /// </summary>
-    public static BotContact? Choose(string? mode, int myTeam, int myActor, Vector3 eye, Vector3 forward, IEnumerable<BotContact> contacts,
+    public static BotContact? Choose(string? mode, int myTeam, int myActor, Vector3 eye, Vector3 forward, IReadOnlyList<BotContact> contacts,
         BotSkill skill, Func<Vector3, Vector3, bool> canSee, int currentTarget = 0)
     {
         float cosHalf = MathF.Cos(skill.FieldOfViewDegrees * 0.5f * MathF.PI / 180f);
         var look = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         BotContact? best = null;
         float bestScore = float.MaxValue;
-        foreach (var c in contacts)
+        // By index: a list seen through an interface made an enumerator on the heap each frame.
+        for (int i = 0; i < contacts.Count; i++)
         {
+            var c = contacts[i];
             if (!c.Alive || !IsEnemy(mode, myTeam, myActor, c)) continue;
             var to = c.AimPoint - eye;
             float distance = to.Length();
