@@ -165,7 +165,7 @@ public sealed partial class BotBrain
         int goal = -1;
         for (int attempt = 0; attempt < 12; attempt++)
         {
-            int pick = _random.Next(reach.Length);
+            int pick = _random.Next(reach.Count);
             if (!reach[pick]) continue;
             goal = pick;
             // Prefer somewhere worth walking to; a near place does when nothing else turned up.

@@ -163,17 +163,89 @@ public sealed class NavGraph
         return path;
     }
 
-    /// <summary>Every node reachable from a start node.</summary>
-    public bool[] ReachableFrom(int start)
+    /// <summary>
+    /// Every node reachable from a start node (read only: shared by every start of the same component). Nodes that
+    /// reach each other reach the same places, so one walk per strongly connected component serves them all: a bot
+    /// planning a roam asked for the whole map's walk every time.
+    /// </summary>
+    public IReadOnlyList<bool> ReachableFrom(int start)
     {
+        if ((uint)start >= (uint)_nodes.Length) return new bool[_nodes.Length];
+        _component ??= Components();
+        int c = _component[start];
+        if (_reach.TryGetValue(c, out var known)) return known;
         var seen = new bool[_nodes.Length];
-        if ((uint)start >= (uint)_nodes.Length) return seen;
         var stack = new Stack<int>();
         stack.Push(start);
         seen[start] = true;
         while (stack.Count > 0)
             foreach (var (to, _) in _edges[stack.Pop()])
                 if (!seen[to]) { seen[to] = true; stack.Push(to); }
-        return seen;
+        // Bounded: a map with many one-way ledges keeps the walks of the last components asked.
+        if (_reach.Count >= MaxKeptWalks) _reach.Clear();
+        var kept = Array.AsReadOnly(seen);
+        _reach[c] = kept;
+        return kept;
+    }
+
+    const int MaxKeptWalks = 64;
+    int[]? _component;
+    readonly Dictionary<int, System.Collections.ObjectModel.ReadOnlyCollection<bool>> _reach = [];
+
+    // Strongly connected components (Tarjan's, without recursion): the component number of each node.
+    int[] Components()
+    {
+        int n = _nodes.Length, next = 0, count = 0;
+        var index = new int[n];
+        var low = new int[n];
+        var onStack = new bool[n];
+        var component = new int[n];
+        Array.Fill(index, -1);
+        var stack = new Stack<int>();
+        var calls = new Stack<(int Node, int Edge)>();
+        for (int root = 0; root < n; root++)
+        {
+            if (index[root] >= 0) continue;
+            index[root] = low[root] = next++;
+            stack.Push(root);
+            onStack[root] = true;
+            calls.Push((root, 0));
+            while (calls.Count > 0)
+            {
+                var (v, e) = calls.Pop();
+                var edges = _edges[v];
+                if (e < edges.Length)
+                {
+                    calls.Push((v, e + 1));
+                    int w = edges[e].To;
+                    if (index[w] < 0)
+                    {
+                        index[w] = low[w] = next++;
+                        stack.Push(w);
+                        onStack[w] = true;
+                        calls.Push((w, 0));
+                    }
+                    else if (onStack[w]) low[v] = Math.Min(low[v], index[w]);
+                    continue;
+                }
+                if (low[v] == index[v])
+                {
+                    int w;
+                    do
+                    {
+                        w = stack.Pop();
+                        onStack[w] = false;
+                        component[w] = count;
+                    } while (w != v);
+                    count++;
+                }
+                if (calls.Count > 0)
+                {
+                    int parent = calls.Peek().Node;
+                    low[parent] = Math.Min(low[parent], low[v]);
+                }
+            }
+        }
+        return component;
     }
 }

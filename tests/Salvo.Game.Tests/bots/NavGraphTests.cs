@@ -54,6 +54,32 @@ public class NavGraphTests
         Assert.False(g.ReachableFrom(floor)[top]);
     }
 
+    [Theory]
+    [InlineData(1, 40, 1.2)]  // sparse: many small components, one-way chains
+    [InlineData(2, 60, 2.5)]  // a large component with one-way drops out of it and into it
+    [InlineData(3, 200, 3.0)]
+    public void What_a_node_reaches_is_what_a_plain_walk_from_it_finds_asked_in_any_order(int seed, int count, double perNode)
+    {
+        var rng = new Random(seed);
+        var nodes = Enumerable.Range(0, count).Select(i => new Vector3(i, 0, 0)).ToArray();
+        var edges = nodes.Select(_ => Enumerable.Range(0, (int)(rng.NextDouble() * perNode * 2))
+            .Select(_ => (rng.Next(count), NavEdgeKind.Walk)).ToArray()).ToArray();
+        var g = new NavGraph(nodes, edges);
+        bool[] Plain(int start)
+        {
+            var seen = new bool[count];
+            var todo = new Queue<int>([start]);
+            seen[start] = true;
+            while (todo.Count > 0)
+                foreach (var (to, _) in edges[todo.Dequeue()])
+                    if (!seen[to]) { seen[to] = true; todo.Enqueue(to); }
+            return seen;
+        }
+        // Twice over, in a shuffled order: an answer kept for one start must hold for every other start that uses it.
+        var order = Enumerable.Range(0, count).Concat(Enumerable.Range(0, count)).OrderBy(_ => rng.Next()).ToList();
+        foreach (int start in order) Assert.Equal(Plain(start), g.ReachableFrom(start));
+    }
+
     [Fact]
     public void The_shortest_path_is_by_distance_and_moves_cost_by_their_action()
     {
