@@ -66,8 +66,11 @@ public sealed partial class FPSWeapon : Component
 
     Routine? _spreadRecovery, _shellReload, _bombSounds;
 
-    /// <summary>Builds the model (geometry, flashes, animation player) at the first draw, when it was left for then.</summary>
-    internal Action? buildModel;
+    /// <summary>The catalogue entry whose model (geometry, flashes, animation player) is built at the first draw, when it was left for then.</summary>
+    internal WeaponEntry? modelToBuild;
+
+    /// <summary>Whether the model left for the first draw is the first-person one.</summary>
+    internal bool modelFirstPerson;
 
     /// <summary>The settings, which <see cref="PlayerWeapons"/> always gives before the first deploy.</summary>
     PlayerWeapons.WeaponSet Set => wSettings ?? throw new InvalidOperationException($"'{Name}' has no weapon set");
@@ -78,10 +81,10 @@ public sealed partial class FPSWeapon : Component
     public void Deploy()
     {
         var set = Set;
-        if (buildModel is { } build)
+        if (modelToBuild is { } entry)
         {
-            buildModel = null;
-            build();
+            modelToBuild = null;
+            WeaponRig.BuildModel(this, entry, modelFirstPerson);
         }
         if (!setupDone) FirstDeploy(set);
         if (muzzleFlash != null) muzzleFlash.Visible = false;

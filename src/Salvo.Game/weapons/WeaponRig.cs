@@ -106,7 +106,9 @@ public static class WeaponRig
             weapon.UpwardThrowForce = Throwables.ThrowableObjects.UpwardThrowForce;
         }
         // The geometry waits for the first draw: a soldier carries every weapon of the catalogue but holds few.
-        weapon.buildModel = () => BuildModel(weapon, e, firstPerson);
+        // Kept as the entry, not as a closure: two objects per weapon, sixty weapons per soldier, every life.
+        weapon.modelToBuild = e;
+        weapon.modelFirstPerson = firstPerson;
         AddEjection(weapon, e);
         if (firstPerson)
         {
@@ -116,7 +118,7 @@ public static class WeaponRig
         return weapon;
     }
 
-    static void BuildModel(FPSWeapon weapon, WeaponEntry e, bool firstPerson)
+    internal static void BuildModel(FPSWeapon weapon, WeaponEntry e, bool firstPerson)
     {
         var go = weapon.GameObject;
         WeaponModels.Build(go.Transform, e.model, e.color);
