@@ -48,7 +48,9 @@ public sealed partial class Animation : Component
     public AnimationState AddClip(AnimationClip clip, string? name = null)
     {
         name ??= clip.Name;
-        _states.RemoveAll(s => s.Name == name);
+        // A loop, not RemoveAll with a lambda over the name: a closure and a delegate for every clip added.
+        for (int i = _states.Count - 1; i >= 0; i--)
+            if (_states[i].Name == name) _states.RemoveAt(i);
         _layout++;
         var state = new AnimationState(this, clip, name);
         _states.Add(state);

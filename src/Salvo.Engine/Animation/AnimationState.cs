@@ -3,8 +3,9 @@ namespace Salvo.Engine;
 /// <summary>One clip inside a player: its time, speed, weight, layer, wrap mode and the bones it may drive.</summary>
 public sealed class AnimationState
 {
-    readonly HashSet<Transform> _mixing = [];
-    readonly List<(Transform Root, bool Recursive)> _mixRoots = [];
+    // Made only for a state limited to some bones (most drive every bone): a soldier adds some sixty states a life.
+    HashSet<Transform>? _mixing;
+    List<(Transform Root, bool Recursive)>? _mixRoots;
 
     internal AnimationState(Animation owner, AnimationClip clip, string name)
     {
@@ -58,28 +59,29 @@ public sealed class AnimationState
     /// <summary>Limits the state to a bone and (by default) everything below it; several may be added.</summary>
     public void AddMixingTransform(Transform mix, bool recursive = true)
     {
-        _mixRoots.Add((mix, recursive));
-        _mixing.Clear();
+        (_mixRoots ??= []).Add((mix, recursive));
+        _mixing?.Clear();
     }
 
     /// <summary>Removes a mixing limit.</summary>
     public void RemoveMixingTransform(Transform mix)
     {
-        _mixRoots.RemoveAll(m => m.Root == mix);
-        _mixing.Clear();
+        _mixRoots?.RemoveAll(m => m.Root == mix);
+        _mixing?.Clear();
     }
 
     internal bool Drives(Transform bone)
     {
-        if (_mixRoots.Count == 0) return true;
+        if (_mixRoots is not { Count: > 0 } roots) return true;
+        _mixing ??= [];
         if (_mixing.Count == 0)
-            foreach (var (root, recursive) in _mixRoots) Add(root, recursive);
+            foreach (var (root, recursive) in roots) Add(root, recursive);
         return _mixing.Contains(bone);
     }
 
     void Add(Transform t, bool recursive)
     {
-        _mixing.Add(t);
+        _mixing!.Add(t);
         if (!recursive) return;
         for (int i = 0; i < t.ChildCount; i++) Add(t.GetChild(i), true);
     }
