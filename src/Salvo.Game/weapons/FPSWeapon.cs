@@ -18,7 +18,10 @@ public sealed partial class FPSWeapon : Component
     /// <summary>The weapon's clip names.</summary>
     public sealed class FPSAnimations
     {
-        public string idle = "idle", fire = "fire", fire2 = "fire2", reload = "reload", deploy = "deploy",
+        /// <summary>The names every weapon's animator uses, one instance for all (a soldier carries some sixty weapons).</summary>
+        public static readonly FPSAnimations Standard = new();
+
+        public readonly string idle = "idle", fire = "fire", fire2 = "fire2", reload = "reload", deploy = "deploy",
             reload2 = "reload2", reload3 = "reload3";
     }
 
@@ -45,7 +48,7 @@ public sealed partial class FPSWeapon : Component
     public int weaponIndex;
     public Vector3 aimOffset;
     public Vector3 defaultPosition;
-    public FPSAnimations fpsAnimations = new();
+    public FPSAnimations fpsAnimations = FPSAnimations.Standard;
     public int bulletRange = 500;
     public int knifeRange = 3;
     public float nextFireTime;
