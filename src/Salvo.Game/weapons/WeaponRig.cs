@@ -57,8 +57,11 @@ public static class WeaponRig
         clipOutTime = e.clipOutTime, clipInTime = e.clipInTime, clipPullTime = e.clipPullTime,
         bulletsPerClip = e.clip, reserveBullets = e.reserve, headDamage = e.head, torsoDamage = e.torso, limbsDamage = e.limbs,
         fireSound = ShotSound(e.sound), clipOut = ReloadSound(e.sound, "reload_clipout"), clipIn = ReloadSound(e.sound, "reload_clipin"),
-        clipPull = ReloadSound(e.sound, "reload_bolt"), takeInSound = "draw", aimType = e.aimType, aimFOV = e.aimFOV, scopeTexture = e.scope, gunPreview = "preview_" + e.name,
+        clipPull = ReloadSound(e.sound, "reload_bolt"), takeInSound = "draw", aimType = e.aimType, aimFOV = e.aimFOV, scopeTexture = e.scope, gunPreview = Previews.GetOrAdd(e.name, static name => "preview_" + name),
     };
+
+    // The preview picture's name per weapon, made once rather than for every soldier built.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Previews = new(StringComparer.Ordinal);
 
     /// <summary>The sound library's gunshot for a catalogue sound family; throwables and the bomb make none.</summary>
     public static string? ShotSound(string family) => family switch
