@@ -178,9 +178,15 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     {
         if (!r.Visible || r.Mesh is not { } mesh || !cam.DrawsLayer(r.GameObject.Layer)) return;
         var model = r.Transform.WorldMatrix;
-        if (!frustum.Contains(mesh, model)) { CulledLastFrame++; return; }
+        var (centre, radius) = mesh.SphereIn(model);
+        // Too small to cover a pixel, or out of sight: not drawn.
+        if (mesh.ForPixels(Mesh.PixelRadius(centre, radius, camPos, _pixelsPerRadian)) is not { } drawn || !frustum.Intersects(centre, radius))
+        {
+            CulledLastFrame++;
+            return;
+        }
         if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-        else _moving.Add(new OpaqueDraw(mesh.ForView(model, camPos, _pixelsPerRadian), r.Material ?? StaticBatch.White, model));
+        else _moving.Add(new OpaqueDraw(drawn, r.Material ?? StaticBatch.White, model));
     }
 
     float _pixelsPerRadian;

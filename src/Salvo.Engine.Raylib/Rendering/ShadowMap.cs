@@ -72,8 +72,10 @@ sealed class ShadowMap : IDisposable
             {
                 if (!r.Visible || !r.CastShadows || r.Mesh is not { } mesh || r.Material is { Emissive: true } or { IsTransparent: true }) continue;
                 var model = r.Transform.WorldMatrix;
-                if (!frustum.Contains(mesh, model)) continue;
-                Draw(mesh.ForView(model, eye, pixelsPerRadian), model * lightMatrix);
+                var (centre, radius) = mesh.SphereIn(model);
+                // What is too small to be drawn in the view casts no shadow either.
+                if (mesh.ForPixels(Mesh.PixelRadius(centre, radius, eye, pixelsPerRadian)) is not { } drawn || !frustum.Intersects(centre, radius)) continue;
+                Draw(drawn, model * lightMatrix);
             }
         }
         Rlgl.DisableDepthTest();

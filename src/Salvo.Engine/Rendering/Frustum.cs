@@ -25,10 +25,7 @@ public readonly struct Frustum
     /// <summary>Whether a mesh placed by a local-to-world matrix may be visible (bounding-sphere test).</summary>
     public bool Contains(Mesh mesh, in Matrix4x4 model)
     {
-        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, model);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        float radius = (mesh.BoundsMax - mesh.BoundsMin).Length() / 2f * scale;
+        var (centre, radius) = mesh.SphereIn(model);
         return Intersects(centre, radius);
     }
 

@@ -67,25 +67,62 @@ public sealed class Mesh
     /// <summary>Raised when the triangles, texture coordinates or the presence of colours change (not by <see cref="UpdateVertices"/>).</summary>
     public int Topology { get; private set; }
 
-    /// <summary>A simpler stand-in (fewer sides on its curves) drawn instead while the mesh covers few pixels.</summary>
+    /// <summary>
+    /// A simpler stand-in (fewer sides on its curves) drawn instead while the mesh covers few pixels; its own stand-in,
+    /// if it has one, is drawn while the mesh covers fewer still.
+    /// </summary>
     public Mesh? Coarse { get; set; }
 
     /// <summary>Below this radius on screen, in pixels, a mesh with a <see cref="Coarse"/> stand-in draws that instead.</summary>
     public const float CoarseBelowPixels = 20f;
 
-    /// <summary>
-    /// The mesh to draw at <paramref name="model"/> for a camera at <paramref name="eye"/> whose picture has
-    /// <paramref name="pixelsPerRadian"/> (screen height over the vertical field of view): this one, or its stand-in when small.
-    /// </summary>
-    public Mesh ForView(in Matrix4x4 model, Vector3 eye, float pixelsPerRadian)
+    /// <summary>Below this radius on screen, in pixels, the stand-in's own stand-in is drawn, where there is one.</summary>
+    public const float FarBelowPixels = 6f;
+
+    /// <summary>Below this radius on screen, in pixels, a mesh is not drawn at all: it would cover a pixel at most.</summary>
+    public const float HiddenBelowPixels = 0.5f;
+
+    /// <summary>The bounding sphere of the mesh placed by <paramref name="model"/>, in world space.</summary>
+    public (Vector3 Centre, float Radius) SphereIn(in Matrix4x4 model)
     {
-        if (Coarse is not { } coarse) return this;
         var centre = Vector3.Transform((BoundsMin + BoundsMax) / 2f, model);
         float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
             MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        float radius = (BoundsMax - BoundsMin).Length() / 2f * scale;
+        return (centre, (BoundsMax - BoundsMin).Length() / 2f * scale);
+    }
+
+    /// <summary>
+    /// The radius in pixels of a sphere at <paramref name="centre"/> seen from <paramref name="eye"/> by a camera whose
+    /// picture has <paramref name="pixelsPerRadian"/> (screen height over the vertical field of view); an eye inside
+    /// the sphere sees it without bound.
+    /// </summary>
+    public static float PixelRadius(Vector3 centre, float radius, Vector3 eye, float pixelsPerRadian)
+    {
         float distance = Vector3.Distance(centre, eye);
-        return radius * pixelsPerRadian < CoarseBelowPixels * distance ? coarse : this;
+        return distance <= radius ? float.PositiveInfinity : radius * pixelsPerRadian / distance;
+    }
+
+    /// <summary>
+    /// The mesh to draw while it covers a radius of <paramref name="pixels"/> on screen: this one, its stand-in or the
+    /// stand-in's own; none below <see cref="HiddenBelowPixels"/>.
+    /// </summary>
+    public Mesh? ForPixels(float pixels)
+    {
+        if (pixels < HiddenBelowPixels) return null;
+        if (Coarse is not { } coarse || pixels >= CoarseBelowPixels) return this;
+        return pixels < FarBelowPixels && coarse.Coarse is { } far ? far : coarse;
+    }
+
+    /// <summary>
+    /// The mesh to draw at <paramref name="model"/> for a camera at <paramref name="eye"/> whose picture has
+    /// <paramref name="pixelsPerRadian"/> (screen height over the vertical field of view): this one, or a stand-in when small
+    /// (the simplest one where it is too small to be drawn).
+    /// </summary>
+    public Mesh ForView(in Matrix4x4 model, Vector3 eye, float pixelsPerRadian)
+    {
+        if (Coarse == null) return this;
+        var (centre, radius) = SphereIn(model);
+        return ForPixels(PixelRadius(centre, radius, eye, pixelsPerRadian)) ?? Coarse.Coarse ?? Coarse;
     }
 
     /// <summary>Three vertex indices per triangle.</summary>

@@ -140,14 +140,18 @@ internal sealed class SoldierBody
             {
                 var fine = new MeshMerger();
                 var coarse = new MeshMerger();
+                var far = new MeshMerger();
                 foreach (int i in parts)
                 {
-                    fine.Add(_parts[i].Mesh, _parts[i].Local, _parts[i].Color);
-                    coarse.Add(_parts[i].Mesh.Coarse ?? _parts[i].Mesh, _parts[i].Local, _parts[i].Color);
+                    var mesh = _parts[i].Mesh;
+                    fine.Add(mesh, _parts[i].Local, _parts[i].Color);
+                    coarse.Add(mesh.Coarse ?? mesh, _parts[i].Local, _parts[i].Color);
+                    far.Add(mesh.Coarse?.Coarse ?? mesh.Coarse ?? mesh, _parts[i].Local, _parts[i].Color);
                 }
                 string name = $"{model.GameObject.Name} {bone}";
                 var merged = fine.Finish(name)[0].Mesh;
                 merged.Coarse = coarse.Finish(name + " coarse")[0].Mesh;
+                merged.Coarse.Coarse = far.Finish(name + " far")[0].Mesh;
                 return merged;
             });
             var go = new GameObject(model.GameObject.Name + "Parts", _world);

@@ -16,18 +16,21 @@ internal static class SoldierMeshes
     public static Mesh Rounded(Vector3 size, float bevel) =>
         Meshes.GetOrAdd(("rounded", new Vector4(size, bevel)), k => WithCoarse(
             Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 3),
-            Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 1)));
+            Primitives.BevelledBox(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z), k.Item2.W, 1),
+            Primitives.Box(new Vector3(k.Item2.X, k.Item2.Y, k.Item2.Z))));
 
     public static Mesh Sphere(float radius) => Meshes.GetOrAdd(("sphere", new Vector4(radius)), k =>
-        WithCoarse(Primitives.Sphere(k.Item2.X, 16, 12), Primitives.Sphere(k.Item2.X, 8, 6)));
+        WithCoarse(Primitives.Sphere(k.Item2.X, 16, 12), Primitives.Sphere(k.Item2.X, 8, 6), Primitives.Sphere(k.Item2.X, 6, 4)));
     public static Mesh Capsule(float radius, float height) => Meshes.GetOrAdd(("capsule", new Vector4(radius, height, 0, 0)), k =>
-        WithCoarse(Primitives.Capsule(k.Item2.X, k.Item2.Y, 14, 4), Primitives.Capsule(k.Item2.X, k.Item2.Y, 8, 2)));
+        WithCoarse(Primitives.Capsule(k.Item2.X, k.Item2.Y, 14, 4), Primitives.Capsule(k.Item2.X, k.Item2.Y, 8, 2), Primitives.Capsule(k.Item2.X, k.Item2.Y, 6, 1)));
     public static Mesh Cylinder(float radius, float height) => Meshes.GetOrAdd(("cylinder", new Vector4(radius, height, 0, 0)), k =>
-        WithCoarse(Primitives.Cylinder(k.Item2.X, k.Item2.Y, 14), Primitives.Cylinder(k.Item2.X, k.Item2.Y, 8)));
+        WithCoarse(Primitives.Cylinder(k.Item2.X, k.Item2.Y, 14), Primitives.Cylinder(k.Item2.X, k.Item2.Y, 8), Primitives.Cylinder(k.Item2.X, k.Item2.Y, 6)));
 
-    // Far away a soldier covers a few dozen pixels: curves with fewer sides look the same there.
-    static Mesh WithCoarse(Mesh fine, Mesh coarse)
+    // Far away a soldier covers a few dozen pixels: curves with fewer sides look the same there; farther still a
+    // part is a few pixels across, and six sides (or a box for a rounded one) do.
+    static Mesh WithCoarse(Mesh fine, Mesh coarse, Mesh far)
     {
+        coarse.Coarse = far;
         fine.Coarse = coarse;
         return fine;
     }

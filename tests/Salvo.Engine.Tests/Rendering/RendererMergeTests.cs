@@ -68,4 +68,30 @@ public class RendererMergeTests
         Assert.Same(fine, fine.ForView(Matrix4x4.CreateScale(10) * Matrix4x4.CreateTranslation(0, 0, 40), eye, pixelsPerRadian));
         Assert.Same(Mesh.Cube, Mesh.Cube.ForView(Matrix4x4.CreateTranslation(0, 0, 500), eye, pixelsPerRadian));
     }
+
+    [Theory]
+    // The bounding sphere of a ball of radius r has radius r times the square root of 3.
+    [InlineData(0.12f, 2f, "fine")]     // a head at 2 m: some 65 pixels
+    [InlineData(0.12f, 10f, "coarse")]  // at 10 m: 13 pixels
+    [InlineData(0.12f, 40f, "far")]     // at 40 m: some 3 pixels
+    [InlineData(0.36f, 40f, "coarse")]  // three times the size at the same distance
+    [InlineData(0.12f, 0.05f, "fine")]  // the eye inside it
+    [InlineData(0.12f, 300f, "none")]   // at 300 m: under half a pixel
+    public void A_mesh_draws_the_stand_in_of_its_stand_in_once_it_covers_a_few_pixels_and_nothing_below_a_pixel(float radius, float distance, string expected)
+    {
+        var fine = Primitives.Sphere(radius, 16, 12);
+        fine.Coarse = Primitives.Sphere(radius, 8, 6);
+        fine.Coarse.Coarse = Primitives.Sphere(radius, 6, 4);
+        const float pixelsPerRadian = 720f / 1.1547f; // 720 rows over a 60 degree view
+        var (centre, r) = fine.SphereIn(Matrix4x4.CreateTranslation(0, 0, distance));
+        float pixels = Mesh.PixelRadius(centre, r, Vector3.Zero, pixelsPerRadian);
+        Assert.Same(expected switch { "fine" => fine, "coarse" => fine.Coarse, "far" => fine.Coarse.Coarse, _ => null }, fine.ForPixels(pixels));
+        // Without a third level the stand-in stays; without any, the mesh itself.
+        var two = Primitives.Sphere(radius, 16, 12);
+        two.Coarse = Primitives.Sphere(radius, 8, 6);
+        Assert.Same(expected switch { "fine" => two, "none" => null, _ => two.Coarse }, two.ForPixels(pixels));
+        var one = Primitives.Sphere(radius, 16, 12);
+        Assert.Same(expected == "none" ? null : one, one.ForPixels(pixels));
+        Assert.Same(fine.ForPixels(pixels) ?? fine.Coarse.Coarse, fine.ForView(Matrix4x4.CreateTranslation(0, 0, distance), Vector3.Zero, pixelsPerRadian));
+    }
 }

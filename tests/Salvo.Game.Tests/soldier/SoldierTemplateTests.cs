@@ -1,3 +1,4 @@
+using System.Numerics;
 using Salvo.Engine;
 using Salvo.Game.Content.Sounds;
 using Salvo.Game.Soldier;
@@ -78,5 +79,27 @@ public class SoldierModelTests
         Assert.DoesNotContain(redShirt, first.Colors!);
         Assert.Same(red, redTwin);
         Assert.Same(first, Torso(SoldierBuilder.Build(world)));
+    }
+
+    [Fact]
+    public void Every_part_mesh_has_two_simpler_stand_ins_of_the_same_size_and_paint()
+    {
+        var world = new World(5);
+        var rig = SoldierBuilder.Build(world);
+        var models = new[] { rig.Network.Counter, rig.Network.Teror, rig.Network.CounterBox }.Select(o => o!.GetComponent<BodyModel>()!);
+        foreach (var r in models.SelectMany(m => m.parts))
+        {
+            var fine = r.Mesh!;
+            var coarse = fine.Coarse;
+            var far = coarse?.Coarse;
+            Assert.True(far != null, $"{fine.Name}: no far stand-in");
+            Assert.True(fine.TriangleCount > coarse!.TriangleCount && coarse.TriangleCount > far!.TriangleCount,
+                $"{fine.Name}: {fine.TriangleCount}, {coarse.TriangleCount}, {far!.TriangleCount} triangles");
+            // Fewer sides on the curves make a shape a little smaller at most, never another shape or place.
+            float size = (fine.BoundsMax - fine.BoundsMin).Length();
+            Assert.True(Vector3.Distance(fine.BoundsMin, far.BoundsMin) < 0.2f * size, $"{fine.Name}: {far.BoundsMin} against {fine.BoundsMin}");
+            Assert.True(Vector3.Distance(fine.BoundsMax, far.BoundsMax) < 0.2f * size, $"{fine.Name}: {far.BoundsMax} against {fine.BoundsMax}");
+            Assert.Equal(fine.Colors!.Distinct().OrderBy(c => c.GetHashCode()), far.Colors!.Distinct().OrderBy(c => c.GetHashCode()));
+        }
     }
 }
