@@ -12,17 +12,17 @@ sealed class DepthPrepass : IDisposable
 {
     readonly DepthShader _depth = new();
 
-    /// <summary>Writes the depth of the given surfaces, no colour; returns the draw calls it took.</summary>
-    public int Draw(List<OpaqueDraw> draws, in Matrix4x4 viewProj, GpuMeshes meshes)
+    /// <summary>Writes the depth of the given merged static surfaces (in world space), no colour; returns the draw calls it took.</summary>
+    public int Draw(List<StaticBatch.DepthGroup> draws, in Matrix4x4 viewProj, GpuMeshes meshes)
     {
         int calls = 0;
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(false, false, false, false);
         foreach (var d in draws)
         {
-            if (d.Material.DoubleSided) Rlgl.DisableBackfaceCulling();
-            calls += _depth.Draw(meshes.Get(d.Mesh), d.Model * viewProj);
-            if (d.Material.DoubleSided) Rlgl.EnableBackfaceCulling();
+            if (d.DoubleSided) Rlgl.DisableBackfaceCulling();
+            calls += _depth.Draw(meshes.Get(d.Mesh), viewProj);
+            if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);

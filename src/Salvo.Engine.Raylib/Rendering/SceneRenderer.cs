@@ -18,6 +18,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly DepthPrepass _prepass = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     readonly List<OpaqueDraw> _opaque = [], _moving = [];
+    readonly List<StaticBatch.DepthGroup> _depth = [];
     RenderTexture2D _target;
     Resolution _targetSize;
 
@@ -151,6 +152,9 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             _opaque.Add(new OpaqueDraw(g.Mesh, g.Material, Matrix4x4.Identity));
             DrawnLastFrame += g.Sources - 1;
         }
+        _depth.Clear();
+        foreach (var g in statics.Depth)
+            if (cam.DrawsLayer(g.Layer) && frustum.IntersectsBox(g.Mesh.BoundsMin, g.Mesh.BoundsMax)) _depth.Add(g);
         // Approximately: a small angle seen by the camera times this is its size in pixels.
         _pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         foreach (var r in registry.Renderers) Consider(r, cam, frustum, camPos);
@@ -160,7 +164,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         // vertices cost the frame thread twice in a pre-pass); they are shaded next, writing depth, and the map is
         // shaded last, only where it is nearest.
         bool prepass = quality.DepthPrepass && _opaque.Count > 0;
-        if (prepass) _prepassCalls += _prepass.Draw(_opaque, viewProj, _meshes);
+        if (prepass) _prepassCalls += _prepass.Draw(_depth, viewProj, _meshes);
         foreach (var d in _moving) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
         if (prepass) Rlgl.DisableDepthMask();
         foreach (var d in _opaque) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);

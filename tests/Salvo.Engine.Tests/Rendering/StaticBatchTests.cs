@@ -16,30 +16,58 @@ public class StaticBatchTests
         return go.AddComponent(new MeshRenderer { IsStatic = isStatic, Mesh = mesh ?? Mesh.Cube, Material = material });
     }
 
+    static readonly Material Bricks = new(Color.White, new ProceduralTexture(TextureKind.Bricks, new Color(0.6f, 0.36f, 0.26f), new Color(0.78f, 0.76f, 0.7f), Cells: 8)) { Name = "Bricks" };
+    static readonly Material Glow = new(new Color(2f, 1.6f, 1.2f)) { Name = "Glow" };
+
     [Fact]
-    public void Pieces_of_one_material_in_one_cell_become_one_mesh_in_world_space_and_others_stay_apart()
+    public void Pieces_alike_but_for_their_colour_in_one_cell_become_one_painted_mesh_in_world_space_and_others_stay_apart()
     {
         var world = new World(11);
         Piece(world, new Vector3(1, 0, 1), Stone);
         Piece(world, new Vector3(5, 2, 3), Stone);
         Piece(world, new Vector3(2, 0, 2), Wood);
-        Piece(world, new Vector3(2 + StaticBatch.DefaultCellSize, 0, 2), Stone); // the next cell
+        Piece(world, new Vector3(3, 0, 3), Bricks);                                 // another texture
+        Piece(world, new Vector3(4, 0, 4), Glow);                                   // brighter than a vertex colour holds
+        Piece(world, new Vector3(1 + StaticBatch.DefaultCellSize, 0, 2), Stone);    // the next cell
         var moving = Piece(world, new Vector3(0, 0, 0), Stone, isStatic: false);
         var registry = RenderRegistry.Of(world);
         Assert.Equal([moving], registry.Renderers);
 
         var batch = registry.StaticBatch;
-        Assert.Equal(4, batch.Sources);
-        Assert.Equal(3, batch.Opaque.Count);
-        var pair = Assert.Single(batch.Opaque, g => g.Material == Stone && g.Sources == 2);
-        Assert.Equal(2 * Mesh.Cube.TriangleCount, pair.Mesh.TriangleCount);
-        // The unit cubes at (1,0,1) and (5,2,3) span 0.5..5.5 on X and -0.5..2.5 on Y.
-        Assert.Equal(new Vector3(0.5f, -0.5f, 0.5f), pair.Mesh.BoundsMin);
-        Assert.Equal(new Vector3(5.5f, 2.5f, 3.5f), pair.Mesh.BoundsMax);
-        Assert.Single(batch.Opaque, g => g.Material == Wood);
+        Assert.Equal(6, batch.Sources);
+        Assert.Equal(4, batch.Opaque.Count);
+        var painted = Assert.Single(batch.Opaque, g => g.Sources == 3);
+        Assert.Equal(3 * Mesh.Cube.TriangleCount, painted.Mesh.TriangleCount);
+        Assert.Equal(Color.White, painted.Material.Color);
+        Assert.Equal([Stone.Color, Wood.Color], painted.Mesh.Colors!.Distinct());
+        // The unit cubes at (1,0,1), (5,2,3) and (2,0,2) span 0.5..5.5 on X and -0.5..2.5 on Y.
+        Assert.Equal(new Vector3(0.5f, -0.5f, 0.5f), painted.Mesh.BoundsMin);
+        Assert.Equal(new Vector3(5.5f, 2.5f, 3.5f), painted.Mesh.BoundsMax);
+        // A group of one colour keeps its material and no vertex colours, as do the pieces that cannot be painted.
+        var alone = Assert.Single(batch.Opaque, g => g.Material == Stone);
+        Assert.Null(alone.Mesh.Colors);
+        Assert.Single(batch.Opaque, g => g.Material == Bricks);
+        Assert.Single(batch.Opaque, g => g.Material == Glow);
+        // The depth pre-pass draws each cell at once, on the very same vertex positions as the lit meshes.
+        Assert.Equal(2, batch.Depth.Count);
+        var near = batch.Opaque.Where(g => g.Mesh.BoundsMin.X < StaticBatch.DefaultCellSize).SelectMany(g => g.Mesh.Vertices);
+        Assert.Equal(near.OrderBy(v => (v.X, v.Y, v.Z)), batch.Depth[0].Mesh.Vertices.OrderBy(v => (v.X, v.Y, v.Z)));
         // Shadow casters are merged whatever their material: one mesh per cell.
         Assert.Equal(2, batch.Casters.Count);
-        Assert.Contains(batch.Casters, m => m.TriangleCount == 3 * Mesh.Cube.TriangleCount);
+        Assert.Contains(batch.Casters, m => m.TriangleCount == 5 * Mesh.Cube.TriangleCount);
+    }
+
+    [Fact]
+    public void Cells_are_counted_from_the_corner_of_the_static_geometry_not_from_the_origin()
+    {
+        // A map smaller than a cell lying across the origin is one cell, not four.
+        var world = new World(15);
+        foreach (var at in new[] { new Vector3(-40, 0, -50), new Vector3(40, 0, -50), new Vector3(-40, 0, 50), new Vector3(40, 0, 50) })
+            Piece(world, at, Stone);
+        var batch = RenderRegistry.Of(world).StaticBatch;
+        Assert.Equal(4, Assert.Single(batch.Opaque).Sources);
+        Assert.Single(batch.Depth);
+        Assert.Single(batch.Casters);
     }
 
     [Fact]
@@ -61,7 +89,7 @@ public class StaticBatchTests
         b.Visible = false;
         Assert.Equal(2, registry.StaticBatch.Sources);
         b.Visible = true;
-        b.Material = Wood;
+        b.Material = Bricks;
         Assert.Equal(3, registry.StaticBatch.Opaque.Count);
         a.CastShadows = false;
         Assert.Equal(Mesh.Cube.TriangleCount, registry.StaticBatch.Casters[0].TriangleCount);
