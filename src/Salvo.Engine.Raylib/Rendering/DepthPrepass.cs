@@ -13,10 +13,10 @@ sealed class DepthPrepass : IDisposable
     readonly DepthShader _depth = new();
 
     /// <summary>Writes the depth of the given merged static surfaces (in world space), no colour; returns the draw calls it took.</summary>
-    public int Draw(List<StaticBatch.DepthGroup> draws, in Matrix4x4 viewProj, GpuMeshes meshes)
+    public int Draw(List<StaticBatch.DepthGroup> draws, in Matrix4x4 viewProj, GpuMeshes meshes, MeshPass pass)
     {
         int calls = 0;
-        Rlgl.DrawRenderBatchActive();
+        pass.Begin(_depth.Shader);
         Rlgl.ColorMask(false, false, false, false);
         foreach (var d in draws)
         {
@@ -24,7 +24,7 @@ sealed class DepthPrepass : IDisposable
             calls += _depth.Draw(meshes.Get(d.Mesh), viewProj);
             if (d.DoubleSided) Rlgl.EnableBackfaceCulling();
         }
-        Rlgl.DrawRenderBatchActive();
+        pass.End();
         Rlgl.ColorMask(true, true, true, true);
         return calls;
     }

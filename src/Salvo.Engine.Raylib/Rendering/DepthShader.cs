@@ -26,29 +26,25 @@ sealed class DepthShader : IDisposable
 
     readonly Shader _shader;
     readonly int _mvp;
-    readonly Raylib_cs.Material _material;
 
     public DepthShader()
     {
         _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
         if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The depth shader did not compile");
         _mvp = RL.GetShaderLocation(_shader, "uMvp");
-        _material = RL.LoadMaterialDefault();
-        _material.Shader = _shader;
     }
 
-    /// <summary>Draws the GPU parts of one mesh with its model-view-projection matrix; returns the draw calls.</summary>
+    /// <summary>The shader, for a <see cref="MeshPass"/> to begin with.</summary>
+    public Shader Shader => _shader;
+
+    /// <summary>Draws the GPU parts of one mesh with its model-view-projection matrix, in a <see cref="MeshPass"/> begun with <see cref="Shader"/>; returns the draw calls.</summary>
     public int Draw(Raylib_cs.Mesh[] parts, in Matrix4x4 mvp)
     {
         if (parts.Length == 0) return 0;
         RL.SetShaderValueMatrix(_shader, _mvp, mvp);
-        foreach (var part in parts) RL.DrawMesh(part, _material, Matrix4x4.Identity);
+        foreach (var part in parts) MeshPass.Draw(part);
         return parts.Length;
     }
 
-    public unsafe void Dispose()
-    {
-        RL.UnloadShader(_shader);
-        RL.MemFree(_material.Maps);
-    }
+    public void Dispose() => RL.UnloadShader(_shader);
 }

@@ -16,6 +16,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     readonly SkyDome _sky = new();
     readonly MultisampleTarget _multisample = new();
     readonly DepthPrepass _prepass = new();
+    readonly MeshPass _pass = new();
     readonly List<(MeshRenderer Renderer, float Distance)> _transparent = [];
     readonly List<OpaqueDraw> _opaque = [], _moving = [];
     readonly List<StaticBatch.DepthGroup> _depth = [];
@@ -143,6 +144,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _transparent.Clear();
         _opaque.Clear();
         _moving.Clear();
+        foreach (var (_, b) in _filled) b.Clear();
+        _filled.Clear();
         var registry = RenderRegistry.Of(world);
         var statics = registry.StaticBatch;
         foreach (var g in statics.Opaque)
@@ -164,17 +167,22 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         // vertices cost the frame thread twice in a pre-pass); they are shaded next, writing depth, and the map is
         // shaded last, only where it is nearest.
         bool prepass = quality.DepthPrepass && _opaque.Count > 0;
-        if (prepass) _prepassCalls += _prepass.Draw(_depth, viewProj, _meshes);
+        if (prepass) _prepassCalls += _prepass.Draw(_depth, viewProj, _meshes, _pass);
+        _pass.Begin(_shader.Shader);
         foreach (var d in _moving) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
+        foreach (var (material, batch) in _filled) DrawBatch(material, batch, viewProj, quality);
         if (prepass) Rlgl.DisableDepthMask();
         foreach (var d in _opaque) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
+        _pass.End();
         Rlgl.EnableDepthMask();
         if (cam.Clear == CameraClear.Sky) _sky.Draw(viewProj, sun, quality.Clouds, (float)world.Time.Now);
         if (_transparent.Count == 0) return;
         // Blended surfaces far to near, without writing depth, so nearer ones show through.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
+        _pass.Begin(_shader.Shader);
         foreach (var (r, _) in _transparent) Draw(r.Mesh!, r.Material ?? StaticBatch.White, r.Transform.WorldMatrix, viewProj, quality);
+        _pass.End();
         Rlgl.EnableDepthMask();
     }
 
@@ -189,26 +197,70 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             CulledLastFrame++;
             return;
         }
-        if (r.Material is { IsTransparent: true }) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
-        else _moving.Add(new OpaqueDraw(drawn, r.Material ?? StaticBatch.White, model));
+        var material = r.Material ?? StaticBatch.White;
+        if (material.IsTransparent) _transparent.Add((r, Vector3.DistanceSquared(camPos, model.Translation)));
+        else if (drawn.Vertices.Count > SmallMeshBatch.MaxVertices || !BatchOf(material).Add(drawn, model)) _moving.Add(new OpaqueDraw(drawn, material, model));
+    }
+
+    // The batches of small meshes, one per material, reused every frame; those filled this view in order.
+    readonly Dictionary<Material, SmallMeshBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    readonly List<(Material Material, SmallMeshBatch Batch)> _filled = [];
+
+    SmallMeshBatch BatchOf(Material material)
+    {
+        if (!_batches.TryGetValue(material, out var batch)) _batches[material] = batch = new SmallMeshBatch();
+        if (batch.Sources == 0) _filled.Add((material, batch));
+        return batch;
     }
 
     float _pixelsPerRadian;
+    Matrix4x4 _lastModel, _lastViewProj;
+    bool _objectSet, _materialSet;
+    (Color, Vector2, bool, bool, bool) _lastLook;
 
     void Draw(Mesh mesh, Material material, in Matrix4x4 model, in Matrix4x4 viewProj, QualitySettings quality)
     {
         var parts = _meshes.Get(mesh);
         if (parts.Length == 0) return;
-        _shader.SetObject(model, viewProj);
-        _shader.SetMaterial(material);
-        _shader.SetVertexColors(mesh.Colors != null);
-        var drawMaterial = _textures.Get(material.Texture, quality);
+        Bind(material, model, viewProj, mesh.Colors != null, quality);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        foreach (var part in parts) RL.DrawMesh(part, drawMaterial, Matrix4x4.Identity);
+        foreach (var part in parts) MeshPass.Draw(part);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
         _calls += parts.Length;
         _triangles += mesh.TriangleCount;
+    }
+
+    void DrawBatch(Material material, SmallMeshBatch batch, in Matrix4x4 viewProj, QualitySettings quality)
+    {
+        if (batch.Sources == 0) return;
+        Bind(material, Matrix4x4.Identity, viewProj, colors: true, quality);
+        if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
+        _calls += batch.Draw();
+        if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
+        DrawnLastFrame += batch.Sources;
+        _triangles += batch.Triangles;
+    }
+
+    unsafe void Bind(Material material, in Matrix4x4 model, in Matrix4x4 viewProj, bool colors, QualitySettings quality)
+    {
+        // Only what differs from the last draw is set again: most draws of a frame share their material (a soldier's
+        // parts) or their matrices (the map's merged meshes).
+        if (!_objectSet || model != _lastModel || viewProj != _lastViewProj)
+        {
+            _shader.SetObject(model, viewProj);
+            (_lastModel, _lastViewProj, _objectSet) = (model, viewProj, true);
+        }
+        var look = (material.Color, material.Tiling, material.WorldSpaceUv, material.Emissive, material.DoubleSided);
+        if (!_materialSet || look != _lastLook)
+        {
+            _shader.SetMaterial(material);
+            (_lastLook, _materialSet) = (look, true);
+        }
+        _shader.SetVertexColors(colors);
+        var drawMaterial = _textures.Get(material.Texture, quality);
+        _pass.Texture(0, drawMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture.Id);
+        _pass.Texture(1, _textures.ShadowTexture.Id);
     }
 
     /// <summary>Draws one camera of a world into a picture of the request's size and hands it over.</summary>
@@ -279,6 +331,8 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _post.Dispose();
         _shadows.Dispose();
         _prepass.Dispose();
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
         _sky.Dispose();
         _multisample.Dispose();
         _shader.Dispose();

@@ -8,6 +8,7 @@ namespace Salvo.Engine.Raylib;
 sealed class ShadowMap : IDisposable
 {
     readonly DepthShader _depth = new();
+    readonly MeshPass _pass = new();
     RenderTexture2D _target;
     int _size, _count = 1;
 
@@ -58,13 +59,13 @@ sealed class ShadowMap : IDisposable
         // A shape small in the view casts its stand-in's shadow, as it is drawn.
         var eye = cam.Transform.Position;
         float pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
+        _pass.Begin(_depth.Shader);
         for (int c = 0; c < count; c++)
         {
             var slice = _cascades[c];
             var lightMatrix = Light.ShadowMatrix(sun.Direction, slice.Centre, slice.Radius, _size, ShadowCascade.Reach);
             _matrices[c] = lightMatrix;
             var frustum = new Frustum(lightMatrix);
-            Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(c * _size, 0, _size, _size);
             foreach (var mesh in registry.StaticBatch.Casters)
                 if (frustum.IntersectsBox(mesh.BoundsMin, mesh.BoundsMax)) Draw(mesh, lightMatrix);
@@ -78,6 +79,7 @@ sealed class ShadowMap : IDisposable
                 Draw(drawn, model * lightMatrix);
             }
         }
+        _pass.End();
         Rlgl.DisableDepthTest();
         RL.EndTextureMode();
         Ready = true;
