@@ -6,7 +6,7 @@ namespace Salvo.Engine;
 /// Static renderers merged into few meshes: for drawing, one mesh per look (texture and surface flags; materials
 /// that differ only in colour share one, the colours painted on the vertices), layer and shadow setting in each
 /// square cell of the ground; for the depth pre-pass, one mesh of every opaque piece per cell, layer and culling;
-/// for the sun's shadow map, one mesh of every caster per cell, whatever its material. Vertices are in world space,
+/// for the sun's shadow map, one mesh of every caster per smaller cell, whatever its material. Vertices are in world space,
 /// so each merged mesh is drawn with the identity matrix.
 /// </summary>
 /// <remarks>
@@ -18,6 +18,9 @@ public sealed class StaticBatch
 {
     /// <summary>Side of a cell in metres: a software GL spends more on a draw call than on the few thousand triangles of a cell that is out of sight.</summary>
     public const float DefaultCellSize = 128f;
+
+    /// <summary>Side of a cell of the shadow casters: the sun's slices are a few tens of metres, and a caster mesh out of a slice is skipped.</summary>
+    public const float CasterCellSize = 32f;
 
     /// <summary>The material of static renderers that have none.</summary>
     public static Material White { get; } = new() { Name = "White" };
@@ -65,7 +68,7 @@ public sealed class StaticBatch
     /// <summary>Merges the visible renderers with a mesh.</summary>
     public static StaticBatch Build(IReadOnlyList<MeshRenderer> renderers, float cellSize = DefaultCellSize)
     {
-        var pieces = new List<(MeshRenderer R, Mesh Mesh, Material Material, Matrix4x4 World, int Cx, int Cz)>();
+        var pieces = new List<(MeshRenderer R, Mesh Mesh, Material Material, Matrix4x4 World, int Cx, int Cz, int Sx, int Sz)>();
         var blended = new List<MeshRenderer>();
         var corner = new Vector2(float.MaxValue);
         foreach (var r in renderers)
@@ -76,13 +79,18 @@ public sealed class StaticBatch
             var world = r.Transform.WorldMatrix;
             var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) / 2f, world);
             corner = Vector2.Min(corner, new Vector2(centre.X, centre.Z));
-            pieces.Add((r, mesh, material, world, 0, 0));
+            pieces.Add((r, mesh, material, world, 0, 0, 0, 0));
         }
         for (int i = 0; i < pieces.Count; i++)
         {
             var p = pieces[i];
             var centre = Vector3.Transform((p.Mesh.BoundsMin + p.Mesh.BoundsMax) / 2f, p.World);
-            pieces[i] = p with { Cx = (int)MathF.Floor((centre.X - corner.X) / cellSize), Cz = (int)MathF.Floor((centre.Z - corner.Y) / cellSize) };
+            var at = new Vector2(centre.X, centre.Z) - corner;
+            pieces[i] = p with
+            {
+                Cx = (int)MathF.Floor(at.X / cellSize), Cz = (int)MathF.Floor(at.Y / cellSize),
+                Sx = (int)MathF.Floor(at.X / CasterCellSize), Sz = (int)MathF.Floor(at.Y / CasterCellSize),
+            };
         }
 
         // A group's pieces: painted with their materials' colours when these differ.
@@ -135,9 +143,9 @@ public sealed class StaticBatch
             }
             d.Add(p.Mesh, p.World);
             if (!p.R.CastShadows || p.Material.Emissive) continue;
-            if (!casters.TryGetValue((p.Cx, p.Cz), out var c))
+            if (!casters.TryGetValue((p.Sx, p.Sz), out var c))
             {
-                casters[(p.Cx, p.Cz)] = c = new MeshMerger(surface: false);
+                casters[(p.Sx, p.Sz)] = c = new MeshMerger(surface: false);
                 casterOrder.Add(c);
             }
             c.Add(p.Mesh, p.World);

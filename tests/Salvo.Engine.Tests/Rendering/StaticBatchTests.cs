@@ -67,7 +67,8 @@ public class StaticBatchTests
         var batch = RenderRegistry.Of(world).StaticBatch;
         Assert.Equal(4, Assert.Single(batch.Opaque).Sources);
         Assert.Single(batch.Depth);
-        Assert.Single(batch.Casters);
+        // The shadow casters keep smaller cells: the sun's slices cover a few tens of metres.
+        Assert.Equal(4, batch.Casters.Count);
     }
 
     [Fact]
