@@ -17,6 +17,9 @@ public static class LookbookScene
     /// <summary>Name of the soldiers view.</summary>
     public const string SoldiersName = "look-soldiers";
 
+    /// <summary>Name of the view of soldiers far away.</summary>
+    public const string FarSoldiersName = "look-far";
+
     /// <summary>Name of the impact view.</summary>
     public const string ImpactName = "look-impact";
 
@@ -51,6 +54,7 @@ public static class LookbookScene
         }
         world.Scenes.Register(FirstIndex + 2 + Families.Count, BlastName, BuildBlast);
         world.Scenes.Register(FirstIndex + 3 + Families.Count, FireName, w => BuildFirstPerson(w, "rifle", null, Teams.B, firing: true));
+        world.Scenes.Register(FirstIndex + 4 + Families.Count, FarSoldiersName, BuildFarSoldiers);
     }
 
     static void Stage(World world)
@@ -89,24 +93,44 @@ public static class LookbookScene
     {
         Stage(world);
         var poses = new (bool Counter, float Yaw)[] { (true, 180f), (true, 90f), (false, 180f), (false, 90f) };
-        for (int i = 0; i < poses.Length; i++)
-        {
-            var holder = new GameObject("Soldier" + i, world);
-            holder.Transform.Position = new Vector3(-1.95f + i * 1.3f, 0, 0);
-            holder.Transform.EulerAngles = new Vector3(0, poses[i].Yaw, 0);
-            var body = SoldierBody.Build(world, holder.Transform);
-            (poses[i].Counter ? body.Teror : body.Counter).SetActive(false);
-            if (!poses[i].Counter) body.CounterBox.SetActive(false);
-            var player = body.Root.GameObject.AddComponent(new Engine.Animation { PlayAutomatically = false });
-            SoldierClipLibrary.AddTo(player);
-            player.Sample("rifle_idle", 0f);
-            // The rifle in the right hand points down the forearm, as the match's soldiers hold it.
-            var hand = new GameObject("WeaponHand", world);
-            hand.Transform.SetParent(body.Bones["HandR"], false);
-            hand.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-            WeaponModels.Build(hand.Transform, poses[i].Counter ? "rifle" : "rifle_bullpup", poses[i].Counter ? null : "tan");
-        }
+        for (int i = 0; i < poses.Length; i++) Soldier(world, "Soldier" + i, new Vector3(-1.95f + i * 1.3f, 0, 0), poses[i].Yaw, poses[i].Counter);
         MainCamera(world, new Vector3(0, 1.05f, -4.6f), new Vector3(0, 0.95f, 0), 40f);
+    }
+
+    /// <summary>Soldiers of both teams 32 to 70 m away, as a player sees them across a map: a few dozen pixels tall, drawn by their simpler stand-ins.</summary>
+    public static void BuildFarSoldiers(World world)
+    {
+        Stage(world);
+        // A floor to the horizon, its squares far apart in brightness so the picture has a real range of light.
+        var floor = world.Objects.First(o => o.Name == "Floor");
+        floor.Transform.LocalScale = new Vector3(160, 0.5f, 160);
+        floor.GetComponent<MeshRenderer>()!.Material = new Material(Color.White,
+            new ProceduralTexture(TextureKind.Checker, new Color(0.68f, 0.66f, 0.62f), new Color(0.3f, 0.29f, 0.27f), Cells: 2))
+            { WorldSpaceUv = true, Tiling = new Vector2(0.25f) };
+        // One near by for scale, the others 32 to 70 m in front of the camera, left and right of its line of sight.
+        Soldier(world, "Near", new Vector3(-2.2f, 0, -14f), 160f, true);
+        float[] along = [12f, 18f, 24f, 32f, 40f, 50f];
+        for (int i = 0; i < along.Length; i++)
+            Soldier(world, "Soldier" + i, new Vector3((i % 2 == 0 ? -1f : 1f) * (1f + i * 0.8f), 0, along[i]), i % 3 == 0 ? 180f : 135f, i % 2 == 0);
+        MainCamera(world, new Vector3(0, 1.7f, -20f), new Vector3(0, 1.1f, 30f), 60f); // the match's field of view
+    }
+
+    static void Soldier(World world, string name, Vector3 at, float yaw, bool counter)
+    {
+        var holder = new GameObject(name, world);
+        holder.Transform.Position = at;
+        holder.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        var body = SoldierBody.Build(world, holder.Transform);
+        (counter ? body.Teror : body.Counter).SetActive(false);
+        if (!counter) body.CounterBox.SetActive(false);
+        var player = body.Root.GameObject.AddComponent(new Engine.Animation { PlayAutomatically = false });
+        SoldierClipLibrary.AddTo(player);
+        player.Sample("rifle_idle", 0f);
+        // The rifle in the right hand points down the forearm, as the match's soldiers hold it.
+        var hand = new GameObject("WeaponHand", world);
+        hand.Transform.SetParent(body.Bones["HandR"], false);
+        hand.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        WeaponModels.Build(hand.Transform, counter ? "rifle" : "rifle_bullpup", counter ? null : "tan");
     }
 
     /// <summary>The player's view with arms in a team's colours holding one model (the views alternate between the teams).</summary>

@@ -12,7 +12,7 @@ public class LookbookWindowTests
 {
     public static TheoryData<string> Views() =>
     [
-        "look-soldiers", "look-impact", "look-blast", "look-fp-fire",
+        "look-soldiers", "look-far", "look-impact", "look-blast", "look-fp-fire",
         "look-fp-pistol", "look-fp-rifle", "look-fp-sniper", "look-fp-shotgun", "look-fp-mg", "look-fp-knife", "look-fp-grenade", "look-fp-c4",
     ];
 
