@@ -56,7 +56,8 @@ sealed class ShadowMap : IDisposable
         Rlgl.SetCullFace(1);
         int calls = 0, triangles = 0;
         var registry = RenderRegistry.Of(world);
-        // A shape small in the view casts its stand-in's shadow, as it is drawn.
+        // A shape casts the stand-in it is drawn with in the view, or a simpler one where the map's texels are
+        // coarser than the view's pixels: its shadow's outline is the same to a texel.
         var eye = cam.Transform.Position;
         float pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         _pass.Begin(_depth.Shader);
@@ -66,6 +67,7 @@ sealed class ShadowMap : IDisposable
             var lightMatrix = Light.ShadowMatrix(sun.Direction, slice.Centre, slice.Radius, _size, ShadowCascade.Reach);
             _matrices[c] = lightMatrix;
             var frustum = new Frustum(lightMatrix);
+            float texelsPerMetre = 1f / slice.TexelSize(_size);
             Rlgl.Viewport(c * _size, 0, _size, _size);
             foreach (var mesh in registry.StaticBatch.Casters)
                 if (frustum.IntersectsBox(mesh.BoundsMin, mesh.BoundsMax)) Draw(mesh, lightMatrix);
@@ -75,7 +77,9 @@ sealed class ShadowMap : IDisposable
                 var model = r.Transform.WorldMatrix;
                 var (centre, radius) = mesh.SphereIn(model);
                 // What is too small to be drawn in the view casts no shadow either.
-                if (mesh.ForPixels(Mesh.PixelRadius(centre, radius, eye, pixelsPerRadian)) is not { } drawn || !frustum.Intersects(centre, radius)) continue;
+                float pixels = Mesh.PixelRadius(centre, radius, eye, pixelsPerRadian);
+                if (pixels < Mesh.HiddenBelowPixels || !frustum.Intersects(centre, radius)) continue;
+                if (mesh.ForPixels(MathF.Min(pixels, MathF.Max(Mesh.HiddenBelowPixels, radius * texelsPerMetre))) is not { } drawn) continue;
                 Draw(drawn, model * lightMatrix);
             }
         }
