@@ -89,6 +89,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         if (sun != null && mainCamera != null) shadow = _shadows.Render(world, mainCamera, sun, quality, _meshes);
         else _shadows.Invalidate();
         _meshes.EndFrame();
+        DropIdleBatches();
         LastFrame = new FrameDraws(view._calls, view._triangles, shadow.Calls, shadow.Triangles, _prepassCalls);
         if (world.Profiler is { } profiler)
         {
@@ -109,7 +110,12 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         Rlgl.EnableDepthTest();
         // Outward faces reach the screen clockwise (the world is left-handed): cull GL's front faces.
         Rlgl.SetCullFace(0);
-        foreach (var cam in cameras) DrawCamera(world, cam, quality);
+        _slot = 0;
+        foreach (var cam in cameras)
+        {
+            DrawCamera(world, cam, quality);
+            _slot++;
+        }
         Rlgl.SetCullFace(1);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -202,13 +208,35 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         else if (drawn.Vertices.Count > SmallMeshBatch.MaxVertices || !BatchOf(material).Add(drawn, model)) _moving.Add(new OpaqueDraw(drawn, material, model));
     }
 
-    // The batches of small meshes, one per material, reused every frame; those filled this view in order.
-    readonly Dictionary<Material, SmallMeshBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    // The batches of small meshes, one per material and camera of the frame (a buffer the GL still draws from is not
+    // rewritten in the same frame: a software GL would wait for it), reused every frame; those filled this view in order.
+    readonly Dictionary<(int Slot, Material Material), SmallMeshBatch> _batches = [];
     readonly List<(Material Material, SmallMeshBatch Batch)> _filled = [];
+    int _slot;
+    long _frame;
+
+    // A material no longer drawn (the last match's) gives its batches' buffers back after a while.
+    void DropIdleBatches()
+    {
+        if (++_frame % 600 != 0) return;
+        List<(int, Material)>? idle = null;
+        foreach (var (key, batch) in _batches)
+            if (_frame - batch.LastUsed > 600) (idle ??= []).Add(key);
+        if (idle == null) return;
+        foreach (var key in idle)
+        {
+            _batches[key].Dispose();
+            _batches.Remove(key);
+        }
+    }
+
+    /// <summary>The camera slot of pictures drawn on request, apart from the frame's cameras.</summary>
+    const int PictureSlot = -1;
 
     SmallMeshBatch BatchOf(Material material)
     {
-        if (!_batches.TryGetValue(material, out var batch)) _batches[material] = batch = new SmallMeshBatch();
+        if (!_batches.TryGetValue((_slot, material), out var batch)) _batches[(_slot, material)] = batch = new SmallMeshBatch();
+        batch.LastUsed = _frame;
         if (batch.Sources == 0) _filled.Add((material, batch));
         return batch;
     }
@@ -278,6 +306,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
             RL.ClearBackground(ToRaylib(request.Camera.ClearColor));
             Rlgl.EnableDepthTest();
             Rlgl.SetCullFace(0);
+            _slot = PictureSlot;
             DrawCamera(request.World, request.Camera, Screen.QualitySettings);
             Rlgl.SetCullFace(1);
             Rlgl.EnableBackfaceCulling();

@@ -25,6 +25,9 @@ sealed class SmallMeshBatch : IDisposable
     Raylib_cs.Mesh _gpu;
     int _gpuVertices, _gpuIndices;
 
+    /// <summary>The renderer's frame count when it was last filled.</summary>
+    public long LastUsed { get; set; }
+
     /// <summary>Meshes added since the last <see cref="Clear"/>.</summary>
     public int Sources => _sources;
 
