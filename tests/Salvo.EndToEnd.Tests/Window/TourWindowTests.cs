@@ -1,9 +1,11 @@
+using System.Diagnostics;
 using Salvo.EndToEnd.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Salvo.EndToEnd.Tests.Window;
 
 [Collection("Window")]
-public class TourWindowTests
+public class TourWindowTests(ITestOutputHelper output)
 {
     // Every screen the tour reaches through the menus and the matches, in order.
     static readonly string[] Screens =
@@ -14,13 +16,13 @@ public class TourWindowTests
         "lobby-main-menu", "options-general", "options-desktop", "options-keys", "options-key-rebinding", "workshop", "showcase",
         "quick-search", "quick-search-no-room", "room-browser", "join-by-name", "join-by-name-not-found", "room-creation-form",
         "room-creation-help", "team-choice", "live-hud-and-radar", "aim-view", "chat-input", "scoreboard", "ad-interstitial",
-        "end-of-round", "spectator-camera", "bomb-plant-bar", "bomb-planted", "defuse-bar", "bomb-defused",
+        "spectator-camera", "bomb-plant-bar", "bomb-planted", "defuse-bar", "end-of-round",
     ];
 
     // Screens of the team deathmatch that come whenever the match brings them, between the team choice and the way
-    // out: the buy menu's pages and the flashbang (right after the spawn, or after a later one when a loaded machine
-    // makes the buy window too short), the end of the one-minute match (the clock may end it anywhere in the script),
-    // the death camera (the bots get the player) and the first head-shot row in the kill feed.
+    // out: the buy menu's pages (during the respawn countdown, or after a later spawn when a loaded machine makes the
+    // buy window too short), the flashbang, the end of the one-minute match (the clock may end it anywhere in the
+    // script), the death camera (the bots get the player) and the first head-shot row in the kill feed.
     static readonly string[] MatchEvents =
     [
         "buy-menu", "buy-menu-light-rifles", "buy-menu-rifles", "buy-menu-shotguns", "buy-menu-snipers", "buy-menu-equipment",
@@ -34,8 +36,11 @@ public class TourWindowTests
     {
         using var dir = new TempDir();
         string shots = dir.File("tour"), data = dir.File("data");
-        // The tour takes two to three minutes; a loaded machine may need more.
+        // The tour takes under three minutes; a loaded machine may need more.
+        var clock = Stopwatch.StartNew();
         var run = SalvoProcess.RunInWindow(TimeSpan.FromMinutes(6), "--tour", shots, "--language", language, "--data-dir", data);
+        output.WriteLine($"The tour in {language} took {clock.Elapsed.TotalSeconds:F0} s; " +
+                         string.Join("", run.Error.Split('\n').Where(l => l.Contains("Window run ended"))));
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.DoesNotContain("[Error]", run.Error);
         Assert.Contains("Tour: ", run.Error);

@@ -26,26 +26,34 @@ public sealed partial class TourDirector
         yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "the room of one");
-        yield return Seconds(2);
+        yield return WaitFor(() => Match is { doneSetup: true, showScoreBoard: true }, 4);
 
         yield return JoinSide(Teams.B);
         yield return Until(() => AliveOwnSoldier() && Match!.ourPlayer!.MeName == GameSettings.C4Who, 15, "the bomb carrier");
         if (!AliveOwnSoldier()) yield break;
-        // The site nearest on foot.
+        // The site with the shortest walks to it, the terrorist's from here and the counter-terrorist's from his spawn.
         var graph = NavGraphBuilder.Build(World);
         var feet = Match!.ourPlayer!.GameObject.Transform.Position;
         int start = graph.Nearest(feet);
+        int other = Match.teamANormalPoints.Count > 0 ? graph.Nearest(Match.teamANormalPoints[0].Position, 4f) : -1;
         NavArea? site = null;
         float best = float.PositiveInfinity;
         foreach (var (_, area) in BotPlayer.SiteAreas(World))
-            if (start >= 0 && graph.FindPathInto(start, area, out float length) != null && length < best) (site, best) = (area, length);
+        {
+            if (start < 0 || graph.FindPathInto(start, area, out float length) == null) continue;
+            float ours = length;
+            if (other >= 0 && graph.FindPathInto(other, area, out float theirs) != null) length += theirs;
+            var c = (area.Min + area.Max) / 2;
+            Log.Info(FormattableString.Invariant($"Tour: the site at ({c.X:F0}, {c.Z:F0}) is {ours:F0} m on foot from the terrorist, {length - ours:F0} m from the other spawn"));
+            if (length < best) (site, best) = (area, length);
+        }
         if (site is not { } goal)
         {
             Skip("a bomb site");
             yield break;
         }
-        yield return WalkTo(graph, p => p.SetGoalInto(Match!.ourPlayer!.GameObject.Transform.Position, goal, (float)World.Time.UnscaledNow),
-            () => Match is { C4Tag: true } && goal.Contains(Match.ourPlayer!.GameObject.Transform.Position), 60, "the bomb site");
+        yield return WalkTo(graph, feet => graph.FindPathInto(graph.Nearest(feet), goal, out _),
+            () => Match is { C4Tag: true } && goal.Contains(Match.ourPlayer!.GameObject.Transform.Position), 60, "the bomb site", (goal.Min + goal.Max) / 2);
         // The plant: the bomb key held inside the site (the bar fills), then the bomb lies ticking.
         var bomb = GameSettings.KeyFor(KeyBinding.Bomb);
         input!.SetKey(bomb, true);
@@ -60,7 +68,7 @@ public sealed partial class TourDirector
         yield return Seconds(0.35f);
         input.SetKey(back, false);
         if (World.Find(RoomController.PlantedBombName) is { } ticking) yield return LookAt(ticking.Transform.Position, 1f);
-        yield return Seconds(1.2f);
+        yield return Seconds(0.6f);
         yield return Shot("bomb-planted");
 
         // The other side: a counter-terrorist walks to the ticking bomb and holds the key over it.
@@ -73,17 +81,18 @@ public sealed partial class TourDirector
             yield break;
         }
         var at = planted.Transform.Position;
-        yield return WalkTo(graph, p => p.SetGoal(Match!.ourPlayer!.GameObject.Transform.Position, p.Graph.Nearest(at, 8f), (float)World.Time.UnscaledNow),
+        yield return WalkTo(graph, feet => graph.FindPath(graph.Nearest(feet), graph.Nearest(at, 8f)),
             () => Match is { DiffuseTag: true }, 45, "the planted bomb", at);
         // Eyes on the bomb, then the key held over it.
         yield return LookAt(at, 1f);
         input.SetKey(bomb, true);
         yield return Until(() => Match?.GetComponent<Hud.RoomUI>() is { DiffuseCreate: > 0.35f }, 8, "the defuse bar");
         yield return ShotIf(Match?.GetComponent<Hud.RoomUI>() is { DiffuseCreate: > 0.35f }, "defuse-bar");
+        // The defused bomb ends the round: its banner names the winners and the rounds.
         yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 12, "the defused bomb");
         input.SetKey(bomb, false);
         yield return Seconds(1.2f);
-        yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "bomb-defused");
+        yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "end-of-round");
     }
 
     IEnumerator LookAt(Vector3 point, float seconds)
@@ -98,16 +107,35 @@ public sealed partial class TourDirector
         for (int attempt = 0; attempt < 3 && Match is { } rc && rc.meTeam != team; attempt++)
         {
             bool choosing = rc.meTeam == Teams.None;
-            if (attempt > 0 || !choosing)
+            if (!rc.showScoreBoard)
             {
                 yield return Press(Key.Tab);
-                yield return Seconds(0.5f);
+                yield return WaitFor(() => Match is { showScoreBoard: true }, 0.5f);
             }
             if (choosing) yield return ClickLayout(team == Teams.A ? 410 : 870, 330);
             else yield return ClickText(team == Teams.A ? GameSettings.teamAName : GameSettings.teamBName, "the scoreboard's button of team " + team);
-            yield return Seconds(0.8f);
+            yield return WaitFor(() => Match is not { } m || m.meTeam == team, 0.8f);
         }
-        if (Match is not { } m || m.meTeam != team) Skip("team " + team);
+        if (Match is not { } joined || joined.meTeam != team) Skip("team " + team);
+    }
+
+    // The side the balance rule leaves open, from the team choice: the second portrait, else the first.
+    IEnumerator JoinOpenSide()
+    {
+        for (int attempt = 0; attempt < 3 && Match is { meTeam: Teams.None }; attempt++)
+        {
+            if (Match is { showScoreBoard: false })
+            {
+                yield return Press(Key.Tab);
+                yield return WaitFor(() => Match is { showScoreBoard: true }, 0.5f);
+            }
+            yield return ClickLayout(870, 330);
+            yield return WaitFor(() => Match is not { meTeam: Teams.None }, 0.5f);
+            if (Match is not { meTeam: Teams.None }) break;
+            yield return ClickLayout(410, 330);
+            yield return WaitFor(() => Match is not { meTeam: Teams.None }, 0.5f);
+        }
+        if (Match is { meTeam: Teams.None }) Skip("a side from the team choice");
     }
 
     // Leaving through the scoreboard; the interstitial that may come over the way back is closed.
@@ -127,43 +155,78 @@ public sealed partial class TourDirector
     }
 
     /// <summary>
-    /// Walks the map's walk graph on the movement keys, as a player would, until <paramref name="arrived"/>: turns toward
-    /// the next waypoint, walks once it is ahead, and steps aside (and jumps) when something holds him; the last steps go
-    /// straight at <paramref name="end"/> when one is given.
+    /// Walks the map's walk graph on the movement keys, as a player would, until <paramref name="arrived"/>: heads for
+    /// the farthest of the next waypoints he can walk to in a straight line, turning as he walks, and steps aside (and
+    /// jumps) when something holds him; the last steps go straight at <paramref name="end"/> when one is given.
     /// </summary>
-    IEnumerator WalkTo(NavGraph graph, Func<PathFollower, bool> plan, Func<bool> arrived, float seconds, string what, Vector3? end = null)
+    IEnumerator WalkTo(NavGraph graph, Func<Vector3, List<int>?> plan, Func<bool> arrived, float seconds, string what, Vector3? end = null)
     {
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         Key[] sides = [GameSettings.KeyFor(KeyBinding.MoveLeft), GameSettings.KeyFor(KeyBinding.MoveRight)];
-        var path = new PathFollower(graph);
-        float started = (float)World.Time.UnscaledNow, replanAt = 0, sideUntil = 0;
-        int side = 0;
+        List<int>? path = null;
+        int index = 0, side = 0;
+        float started = (float)World.Time.UnscaledNow, replanAt = 0, sideUntil = 0, progressTime = started;
+        var progressAt = Match?.ourPlayer?.GameObject.Transform.Position ?? Vector3.Zero;
         yield return LookToward(null, 0f, 0.5f);
         while (!arrived() && AliveOwnSoldier() && World.Time.UnscaledNow - started < seconds && Eye() is { } eye)
         {
             float now = (float)World.Time.UnscaledNow;
             var feet = Match!.ourPlayer!.GameObject.Transform.Position;
-            if (!path.HasPath && now >= replanAt)
+            // The freeze time after a bomb round's spawn holds every soldier: he turns toward the way meanwhile.
+            if (Flat(feet - progressAt) > 0.3f || !GameSettings.MoveOn)
+            {
+                progressAt = feet;
+                progressTime = now;
+            }
+            // Held in one place for long: a fresh plan from where he stands.
+            if (now - progressTime > 3f)
+            {
+                path = null;
+                progressTime = now;
+            }
+            if ((path == null || index >= path.Count) && now >= replanAt)
             {
                 replanAt = now + 1;
-                plan(path);
+                path = plan(feet);
+                index = 0;
             }
-            var step = path.Step(feet, now);
-            // A slow frame carries the soldier past a waypoint before it counts as reached: from here, a new plan.
-            if (step.Waypoint is { } passed && Eye() is { } look && Vector2.Distance(new(passed.X, passed.Z), new(feet.X, feet.Z)) < 2f
-                && Vector2.Dot(Vector2.Normalize(new(look.Forward.X, look.Forward.Z)), new Vector2(passed.X - feet.X, passed.Z - feet.Z)) < 0f)
+            Vector3? toward = null;
+            bool jump = false;
+            if (path != null)
             {
-                plan(path);
-                step = path.Step(feet, now);
+                // A waypoint counts as passed a stride away (the last one, where the path ends, closer), and so do
+                // those before it: a straight walk may leave a bend's waypoint beside it.
+                for (int k = Math.Min(path.Count, index + 5) - 1; k >= index; k--)
+                {
+                    var node = graph.Nodes[path[k]];
+                    if (Flat(node - feet) < (k == path.Count - 1 ? 0.5f : 1f) && MathF.Abs(node.Y - feet.Y) < 1.2f)
+                    {
+                        index = k + 1;
+                        break;
+                    }
+                }
+                if (index < path.Count)
+                {
+                    int target = index;
+                    for (int j = index + 1; j < Math.Min(path.Count, index + 5); j++)
+                    {
+                        var node = graph.Nodes[path[j]];
+                        if (graph.KindOf(path[j - 1], path[j]) != NavEdgeKind.Walk || MathF.Abs(node.Y - feet.Y) > 0.6f || !Walkable(feet, node)) break;
+                        target = j;
+                    }
+                    toward = graph.Nodes[path[target]];
+                    jump = index > 0 && graph.KindOf(path[index - 1], path[index]) == NavEdgeKind.Jump && Flat(graph.Nodes[path[index]] - feet) < 2.5f;
+                }
             }
-            Vector3? toward = step.Waypoint ?? (end is { } e && Vector3.Distance(feet, e) < 6f ? e : null);
+            if (toward == null && end is { } e && Vector3.Distance(feet, e) < 8f) toward = e;
+            bool stuck = now - progressTime > 0.8f;
             input!.SetKey(sides[0], false);
             input.SetKey(sides[1], false);
             if (toward is { } w)
             {
                 float off = Turn(new Vector3(w.X, eye.Position.Y, w.Z), 0.5f);
-                input.SetKey(forward, off < 30f);
-                if (step.Stuck)
+                input.SetKey(forward, off < 60f);
+                if (stuck)
                 {
                     if (now >= sideUntil)
                     {
@@ -172,7 +235,7 @@ public sealed partial class TourDirector
                     }
                     input.SetKey(sides[side], true);
                 }
-                if (step.Stuck || step.Kind == NavEdgeKind.Jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
+                if (stuck || jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
             }
             else input.SetKey(forward, false);
             yield return Wait.NextFrame;
@@ -185,4 +248,10 @@ public sealed partial class TourDirector
             Log.Info(FormattableString.Invariant($"Tour: walked toward {what} for {World.Time.UnscaledNow - started:F1} s, at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})"));
         if (!arrived()) Skip(what);
     }
+
+    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+
+    // A straight walk from the feet to a waypoint: nothing solid across it at the knees or at the chest.
+    static bool Walkable(Vector3 feet, Vector3 to) =>
+        Clear(feet + new Vector3(0, 0.4f, 0), to + new Vector3(0, 0.4f, 0)) && Clear(feet + new Vector3(0, 1.2f, 0), to + new Vector3(0, 1.2f, 0));
 }

@@ -9,12 +9,12 @@ namespace Salvo.Game.Extras.Tour;
 public sealed partial class TourDirector
 {
     // Until the match ends: walks the map toward the nearest enemy and shoots at the heads of the enemies in sight,
-    // as a player would; the death camera once the bots get him (the watcher shows the head-shot row).
+    // as a player would, until the bots get him (the watcher shows the head-shot row and the death camera).
     IEnumerator FightScreens()
     {
         // A match that ended before the fight gives the next one a short fight of its own.
         float until = (float)World.Time.UnscaledNow + (_endShown ? 45 : 120);
-        bool endedBefore = _endShown, wasAlive = AliveOwnSoldier(), fell = false;
+        bool endedBefore = _endShown, fell = false;
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         var graph = NavGraphBuilder.Build(World);
         var path = new PathFollower(graph);
@@ -25,26 +25,21 @@ public sealed partial class TourDirector
             float now = (float)World.Time.UnscaledNow;
             if (!AliveOwnSoldier() || Eye() is not { } eye)
             {
+                // Down: the watcher shows the death camera; the fight goes on after the respawn.
                 input!.SetButton(0, false);
                 input.SetButton(1, false);
                 input.SetKey(forward, false);
                 path.Clear();
-                if (!_deathShown && wasAlive)
-                {
-                    _deathShown = true;
-                    yield return Seconds(1.2f);
-                    yield return Shot("death-camera");
-                }
                 fell = true;
                 yield return Wait.NextFrame;
                 continue;
             }
-            wasAlive = true;
-            // Back after a fall: what the last buy window was too short for.
+            // Back after a fall: the pistol for the head shot, and what the last buy window was too short for.
             if (fell)
             {
                 fell = false;
                 input!.SetKey(forward, false);
+                if (!_headShotShown) yield return BuyPistolAgain();
                 yield return Pending();
                 continue;
             }

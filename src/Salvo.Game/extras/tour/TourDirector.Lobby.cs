@@ -23,43 +23,44 @@ public sealed partial class TourDirector
         // The lobby: its profile window on a fresh profile, then the main menu.
         yield return Click("Play");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 6, "the lobby");
-        yield return Seconds(1.5f);
+        yield return Until(() => LobbyShows(CurrentWindow.Profile), 4, "the lobby's profile window");
+        yield return Seconds(0.6f);
         yield return Shot("lobby-profile-window");
         yield return ClickLayout(637, 497);
         yield return Until(() => Active("PlayButton") != null, 4, "the lobby's main menu");
-        yield return Seconds(0.5f);
+        yield return Seconds(0.3f);
         yield return Shot("lobby-main-menu");
         yield return OptionsScreens();
 
         // The workshop and the showcase leave the lobby; each has its way back.
         yield return Click("WorkshopButton");
         yield return Until(() => SceneIs(GameSceneIndexes.Workshop), 6, "the workshop");
-        yield return Seconds(0.5f);
+        yield return Seconds(0.3f);
         yield return Click("MK16");
         yield return Seconds(0.8f);
         yield return Shot("workshop");
         yield return Click("Back");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby) && Active("PlayButton") != null, 8, "the lobby again");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Click("ShowcaseButton");
         yield return Until(() => SceneIs(ShowcaseScene.BuildIndex), 6, "the showcase");
-        yield return Seconds(1.2f);
+        yield return Seconds(0.8f);
         yield return Shot("showcase");
         string back = LobbyTexts.Get(LobbyTexts.Key.BackToLobby, Languages.Selected(Engine.Storage.ProfileStore.Current));
         yield return ClickText(back, "the showcase's way back");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby) && Active("PlayButton") != null, 8, "the lobby after the showcase");
-        yield return Seconds(0.5f);
+        yield return Seconds(0.3f);
 
         // Quick search on an empty server: the searching screen, then the answer; its close button opens the browser.
         yield return Click("QuickSearchButton");
         yield return Seconds(0.6f);
         yield return Shot("quick-search");
         yield return Until(() => LobbyShows(CurrentWindow.SearchNo), 8, "the quick search's answer");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("quick-search-no-room");
         yield return ClickAt(WindowCorner(CurrentWindow.SearchNo) + new Vector2(436, 18));
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("room-browser");
 
         // Join by name: the name window with a typed name, then the answer for a room that is not there.
@@ -68,29 +69,30 @@ public sealed partial class TourDirector
         yield return Until(() => LobbyShows(CurrentWindow.RoomNameW), 4, "the join-by-name window");
         yield return ClickAt(WindowCorner(CurrentWindow.RoomNameW) + new Vector2(150, 82));
         input!.Type("Depot night");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("join-by-name");
         string join = LobbyText(14);
         yield return ClickText(join, "the join-by-name window's join button");
         yield return Until(() => LobbyShows(CurrentWindow.FindingRoomName), 8, "the join-by-name answer");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("join-by-name-not-found");
         yield return ClickAt(WindowCorner(CurrentWindow.FindingRoomName) + new Vector2(286, 18));
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser again");
 
         // The creation form and its help page.
         yield return ClickLayout(1073, 647);
-        yield return Seconds(1);
+        yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.createRoom, 4, "the creation form");
+        yield return Seconds(0.3f);
         yield return Shot("room-creation-form");
         string help = LobbyText(49);
         yield return ClickText(help, "the creation form's help button");
         yield return Until(() => LobbyShows(CurrentWindow.Information), 4, "the creation help page");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("room-creation-help");
         string backText = LobbyText(9);
         yield return ClickText(backText, "the help page's back button");
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.createRoom, 4, "the creation form again");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
     }
 
     // The top-left corner of a centred lobby window, in window pixels.
@@ -105,20 +107,20 @@ public sealed partial class TourDirector
     {
         yield return Click("OptionsButton");
         yield return Until(() => LobbyShows(CurrentWindow.Options), 4, "the options window");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("options-general");
         int language = LobbyLanguage;
         string more = OptionsTexts.Of(OptionsTexts.T.MoreSettings, language), keys = OptionsTexts.Of(OptionsTexts.T.KeyBindings, language);
         yield return ClickText(more, "the options' more-settings button");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("options-desktop");
         yield return ClickText(keys, "the options' key-bindings button");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("options-keys");
         // The jump key's button: a key of its own, not a letter that could also be a caption.
         string jump = KeyNames.Of(Common.GameSettings.KeyFor(Common.KeyBinding.Jump));
         yield return ClickText(jump, "the jump key's button");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("options-key-rebinding");
         // Escape cancels the waiting key and then steps back page by page until the window closes.
         for (int i = 0; i < 3; i++)

@@ -34,31 +34,22 @@ public sealed partial class TourDirector
         yield return ClickLayout(742, 620);
 
         yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");
-        yield return Seconds(4);
+        // The bots come in within a second or two (the feed beside the team choice names them).
+        yield return WaitFor(() => Match is { } m && m.teamAPlayers.Count + m.teamBPlayers.Count >= 3, 4);
+        yield return Seconds(0.5f);
         yield return Shot("team-choice");
-        // Before a side is chosen the buy menu opens at any time: every page, and the flashbang bought for the spawn
-        // (the buy window after a spawn is 10 s of game time, too short on a loaded machine). Tab brings the team choice back.
+        // A side chosen in a running match spawns after the respawn countdown; without a soldier the buy menu opens at
+        // any time: its pages, and the flashbang bought for the spawn, while the countdown runs (the buy window after a
+        // spawn is 10 s of game time, short on a loaded machine).
+        yield return JoinOpenSide();
         yield return BuyMenuScreens();
-        if (Match is { showScoreBoard: false })
-        {
-            yield return Press(Key.Tab);
-            yield return Seconds(0.5f);
-        }
-        // The side the balance rule leaves open: the second portrait, else the first; again while no soldier stands.
-        for (int attempt = 0; attempt < 3 && !OwnSoldier(); attempt++)
-        {
-            yield return ClickLayout(870, 330);
-            yield return Seconds(1);
-            if (!OwnSoldier()) yield return ClickLayout(410, 330);
-            yield return Seconds(2);
-        }
-        yield return Until(OwnSoldier, 10, "the own soldier");
+        yield return Until(OwnSoldier, 12, "the own soldier");
         // The clock may end the minute while the script is busy elsewhere: a watcher shows the end when it comes, and
         // the first head shot in the kill feed.
         StartRoutine(MatchWatch(true));
-        // The throw (and any page the menu missed) while the spawn's buy window lasts.
-        yield return Seconds(0.8f);
-        yield return Pending();
+        // Any page the countdown was too short for, while the spawn's buy window lasts.
+        yield return Seconds(0.5f);
+        if (_buyShots < BuyOrder.Length) yield return BuyMenuScreens();
         yield return Alive();
         yield return Shot("live-hud-and-radar");
         yield return Alive();
@@ -76,6 +67,9 @@ public sealed partial class TourDirector
         yield return Seconds(0.5f);
         yield return Shot("scoreboard");
         yield return Press(Key.Tab);
+        // The flash last before the fight: the pictures above stay clear of its white-out and blur.
+        yield return Alive();
+        yield return Pending();
         yield return FightScreens();
 
         yield return Until(() => _endShown, 70, "the end of the match");
@@ -102,15 +96,16 @@ public sealed partial class TourDirector
         yield return Until(() => Active("House interstitial") != null, 8, "the interstitial");
         yield return Seconds(1);
         yield return Shot("ad-interstitial");
-        yield return Seconds(2.5f);
+        yield return Until(() => Active("Ad close") != null, 6, "the interstitial's close button");
+        yield return Seconds(0.3f);
         yield return Click("Ad close");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after the match");
-        yield return BombRoundScreens();
+        yield return SpectatorScreens();
         yield return PlantAndDefuseScreens();
     }
 
-    // A bomb round of one minute: who joins a side while it runs watches a living teammate until it ends.
-    IEnumerator BombRoundScreens()
+    // A bomb round of one minute with bots: who joins a side while a round runs watches a living teammate until it ends.
+    IEnumerator SpectatorScreens()
     {
         yield return Until(() => Active("PlayButton") != null, 8, "the lobby's menu after the match");
         yield return Seconds(0.3f);
@@ -124,45 +119,56 @@ public sealed partial class TourDirector
         yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "a bomb match");
-        // Round one is usually decided in its first seconds: who joins a side while a round runs waits for the next one
-        // and counts as fallen, and the first of each side is still waiting for his spawn (a drawn round); at the
-        // latest its one-minute clock ends it.
-        yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 65, "the end of round one");
-        yield return Seconds(1.2f);
-        yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "end-of-round");
-        // Joining a side once round two runs: the player waits for round three watching a living teammate.
-        yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 15, "round two");
-        yield return Seconds(2.5f);
-        yield return Press(Key.Tab);
-        yield return Seconds(0.5f);
-        for (int attempt = 0; attempt < 2 && Match is { meTeam: 0 }; attempt++)
+        // The bots take their sides as they come in: the first of the room spawn after the countdown, the later ones
+        // wait for the next round. While both sides have a soldier standing the round goes on, and the player who joins
+        // the open side watches a living teammate at once.
+        yield return WaitFor(() => RoundGoesOn() || GameSettings.TimeOff || Match is not { currentGameStatus: GameStatus.InProgress }, 12);
+        if (RoundGoesOn() && OpenSide() is { } open)
         {
-            yield return ClickLayout(870, 330);
-            yield return Seconds(0.5f);
-            if (Match is { meTeam: 0 }) yield return ClickLayout(410, 330);
-            yield return Seconds(0.5f);
+            yield return JoinSide(open);
+            yield return WaitFor(() => Match is { FollowCamera: true }, 4);
         }
-        // A round decided before the camera came: the next ones, until the player falls and watches a teammate.
-        for (int tries = 0; tries < 3; tries++)
+        // Round one had a side with nobody standing (it ends a few seconds in), or the watched teammate fell before
+        // the camera came: the player joins, or stays, in a later round, where everybody spawns, and watches once out.
+        for (int round = 0; round < 3 && !Watching(); round++)
         {
-            float t = 0;
-            while (Match is not { FollowCamera: true } && t < 30)
-            {
-                t += World.Time.UnscaledDeltaTime;
-                yield return Wait.NextFrame;
-            }
-            yield return Seconds(1.5f);
-            if (Match is { FollowCamera: true }) break;
+            Log.Info("Tour: no teammate to watch yet; waiting for the next round");
+            yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 65);
+            if (Watching()) break;
+            yield return WaitFor(() => Match is { currentGameStatus: GameStatus.InProgress }, 15);
+            yield return Seconds(2);
+            if (Match is { meTeam: Teams.None } && OpenSide() is { } later) yield return JoinSide(later);
+            yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 30);
         }
-        yield return ShotIf(Match is { FollowCamera: true }, "spectator-camera");
+        yield return Seconds(1);
+        yield return ShotIf(Watching(), "spectator-camera");
     }
+
+    // The camera on a living teammate while the round is still open.
+    bool Watching() => Match is { FollowCamera: true, currentGameStatus: GameStatus.InProgress } && !GameSettings.TimeOff;
+
+    // Both sides have a soldier standing (and the round is not decided).
+    bool RoundGoesOn() => Match is { currentGameStatus: GameStatus.InProgress } && !GameSettings.TimeOff && LivingOn(Teams.A) && LivingOn(Teams.B);
+
+    // The side the balance rule lets the player join: the smaller one (team 2 when they are even).
+    int? OpenSide()
+    {
+        if (Match is not { } rc) return null;
+        int a = rc.teamAPlayers.Count, b = rc.teamBPlayers.Count;
+        if (rc.meTeam != Teams.None) return rc.meTeam;
+        return a < b ? Teams.A : Teams.B;
+    }
+
+    bool LivingOn(int team) => World.FindObjectsOfType<Soldier.PlayerNetwork>().Any(p => !p.IsMine && !p.playerKilled && p.playerTeam == team);
 
     bool _deathShown, _endShown, _headShotShown;
 
     // Beside the script for the whole minute: the first head-shot row in the kill feed (a bot's or the tour's own),
-    // and the end of the match when the clock ends it.
+    // the death camera the first time the bots get the player, whatever the script is doing then, and the end of the
+    // match when the clock ends it.
     IEnumerator MatchWatch(bool end)
     {
+        bool wasAlive = AliveOwnSoldier();
         while (Match is { currentGameStatus: GameStatus.InProgress })
         {
             if (!_headShotShown && Match.actionWeaponsReports.Any(r => r.middleText.Contains("Hd")))
@@ -170,6 +176,9 @@ public sealed partial class TourDirector
                 _headShotShown = true;
                 yield return Shot("kill-feed-head-shot", ownLine: false);
             }
+            bool alive = AliveOwnSoldier();
+            if (!_deathShown && wasAlive && !alive) yield return DeathCamera();
+            wasAlive = AliveOwnSoldier();
             yield return Wait.NextFrame;
         }
         if (!end) yield break;
@@ -178,25 +187,30 @@ public sealed partial class TourDirector
         _endShown = true;
     }
 
-    // The bots may get the player at any moment: the death camera the first time, then the wait for the respawn, and
-    // what the last buy window was too short for.
+    // The camera flies out to the killer first; a window the script had open and the white of a flash go first too
+    // (the respawn countdown leaves time for both).
+    IEnumerator DeathCamera()
+    {
+        yield return Seconds(1.2f);
+        yield return WaitFor(() => Match is { showBuyMenu: false, showScoreBoard: false } && ScreenEffects.Flash < 0.2f, 3);
+        if (!AliveOwnSoldier() && Match is { currentGameStatus: GameStatus.InProgress, showBuyMenu: false, showScoreBoard: false })
+        {
+            _deathShown = true;
+            yield return Shot("death-camera", ownLine: false);
+        }
+    }
+
+    // The bots may get the player at any moment (the watcher shows the death camera): the wait for the respawn, and
+    // the buy menu's pages the last buy window was too short for.
     IEnumerator Alive()
     {
         // A slow machine may still be at the spawn when the minute is over: the next match, after the end pause.
         if (Match is { currentGameMode: GameModes.Tdm, currentGameStatus: not GameStatus.InProgress })
             yield return Until(() => Match is { currentGameStatus: GameStatus.InProgress }, 12, "the next match");
         if (AliveOwnSoldier() || Match is not { currentGameStatus: GameStatus.InProgress, currentGameMode: GameModes.Tdm }) yield break;
-        if (!_deathShown)
-        {
-            _deathShown = true;
-            // The camera flies out to the killer first.
-            yield return Seconds(1.2f);
-            if (!AliveOwnSoldier()) yield return Shot("death-camera");
-            else _deathShown = false;
-        }
-        yield return Until(AliveOwnSoldier, 10, "the soldier after the respawn");
+        yield return Until(AliveOwnSoldier, 12, "the soldier after the respawn");
         yield return Seconds(0.5f);
-        yield return Pending();
+        if (_buyShots < BuyOrder.Length) yield return BuyMenuScreens();
     }
 
     // The buy menu's pages and the flashbang need a spawn's buy window (10 s of game time); what one window was too
@@ -235,6 +249,16 @@ public sealed partial class TourDirector
 
     bool _menuOpen;
 
+    // The desert eagle again after a fall (the soldier's purchases go with him): the pistols' page is the one the menu
+    // opens on, and a pistol bought closes it.
+    IEnumerator BuyPistolAgain()
+    {
+        yield return OpenBuyMenu();
+        if (!_menuOpen) yield break;
+        yield return Press(Key.Alpha5);
+        if (Match is { showBuyMenu: true }) yield return Press(Key.Escape);
+    }
+
     // Every page of the buy menu by its page buttons, as far as the buy window lets.
     IEnumerator BuyMenuScreens()
     {
@@ -254,6 +278,9 @@ public sealed partial class TourDirector
                 yield return Shot(BuyNames[page]);
                 _buyShots++;
                 tries = 0;
+                // The desert eagle from the pistols' page: a hit on the head fells at once (the head-shot row). A pistol
+                // bought closes the menu; the next page opens it again.
+                if (page == 0) yield return Press(Key.Alpha5);
             }
             else tries++;
         }
@@ -299,14 +326,8 @@ public sealed partial class TourDirector
             }
             yield return LookToward(null, 0f, 0.8f);
         }
-        // The secondary weapon back in hand for the fight, once the eyes are clear.
+        // The secondary weapon back in hand: the fight starts while the eyes clear.
         yield return Press(GameSettings.KeyFor(KeyBinding.SecondaryWeapon));
-        float clear = 0;
-        while (ScreenEffects.Flash > 0.2f && clear < 8f)
-        {
-            clear += World.Time.UnscaledDeltaTime;
-            yield return Wait.NextFrame;
-        }
     }
 
     bool FlashInHand() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()

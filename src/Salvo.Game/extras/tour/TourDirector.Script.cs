@@ -20,7 +20,7 @@ public sealed partial class TourDirector
         yield return Click("INVENTORY tab");
         yield return Shot("menu-inventory-empty");
         yield return Click("PROFILE tab");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("menu-profile-levels-achievements-steam");
         yield return Click("CASES tab");
 
@@ -31,33 +31,33 @@ public sealed partial class TourDirector
         yield return Shot("rewarded-video-offer");
         yield return Click("Video offer panel WATCH");
         yield return Until(() => Active("House video") != null, 6, "the rewarded video");
-        yield return Seconds(1.5f);
+        yield return Seconds(1);
         yield return Shot("rewarded-video");
         yield return Click("Ad skip");
         yield return Click("Close rewards");
         yield return Until(() => Active("Native offer") != null, 4, "the sponsored offer");
         yield return Click("Native offer");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("native-ad-full-window");
         yield return Click("Native full close");
 
         // Case opening: the list, the rolling strip, the drop, taken into the inventory.
         yield return Click("Open case 0");
         yield return Until(() => SceneIs(GameSceneIndexes.Cases), 5, "the case screen");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("case-list");
         yield return Click("0");
-        yield return Seconds(2.5f);
+        yield return Seconds(1.5f);
         yield return Shot("case-opening-strip-rolling");
         yield return Until(() => Active("Drop panel") != null, 20, "the drop");
-        yield return Seconds(1.2f);
+        yield return Seconds(0.8f);
         yield return Shot("case-drop-shown");
         yield return Click("Take");
         yield return Until(() => Active("Case list") != null, 5, "the case list after the take");
         yield return Click("Back");
         yield return Until(() => SceneIs(GameSceneIndexes.First) && Active("Top bar") != null, 5, "the menu");
         yield return Click("INVENTORY tab");
-        yield return Seconds(0.3f);
+        yield return Seconds(0.2f);
         yield return Shot("inventory-with-drop");
         if (World.FindObjectOfType<Item>() is { } tile && tile.GetComponent<RectTransform>() is { } rt)
         {

@@ -57,12 +57,12 @@ public sealed partial class TourDirector : Component
             yield break;
         }
         _shooting = true;
-        yield return Frames(3);
+        yield return Frames(2);
         _shooting = false;
         string file = $"{_shots.Count + 1:00}-{name}.png";
         ScreenCapture.Request(Path.Combine(folder, file));
         _shots.Add((file, name));
-        yield return Frames(2);
+        yield return Frames(1);
     }
 
     /// <summary>The picture when the screen is there, else a step not reached.</summary>
@@ -91,6 +91,12 @@ public sealed partial class TourDirector : Component
         if (!done()) Skip(what);
     }
 
+    /// <summary>Waits until <paramref name="done"/> or for <paramref name="seconds"/>, whichever comes first; the caller looks again.</summary>
+    IEnumerator WaitFor(Func<bool> done, float seconds)
+    {
+        for (float t = 0; !done() && t < seconds; t += World.Time.UnscaledDeltaTime) yield return Wait.NextFrame;
+    }
+
     /// <summary>
     /// Logs a step that did not come. A step of the script's own line leaves out the next picture, which would show
     /// some other screen under its name; a watcher's or the fight's own miss (<paramref name="beforeShot"/> false) does not.
@@ -106,11 +112,11 @@ public sealed partial class TourDirector : Component
     IEnumerator ClickAt(Vector2 p)
     {
         input!.Mouse = p;
-        yield return Frames(2);
+        yield return Frames(1);
         input.SetButton(0, true);
-        yield return Frames(3);
+        yield return Frames(2);
         input.SetButton(0, false);
-        yield return Frames(3);
+        yield return Frames(2);
     }
 
     /// <summary>Clicks the middle of the active canvas element named <paramref name="name"/>.</summary>
@@ -161,12 +167,12 @@ public sealed partial class TourDirector : Component
 
     static string Squash(string s) => string.Concat(s.Where(c => !char.IsWhiteSpace(c)));
 
-    IEnumerator Press(Key key, int frames = 4)
+    IEnumerator Press(Key key, int frames = 2)
     {
         input!.SetKey(key, true);
         yield return Frames(frames);
         input.SetKey(key, false);
-        yield return Frames(3);
+        yield return Frames(2);
     }
 
     // Canvas controls first: a showcase object may share a control's name.
