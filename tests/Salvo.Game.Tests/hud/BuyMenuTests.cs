@@ -3,6 +3,7 @@ using Salvo.Engine;
 using Salvo.Engine.Storage;
 using Salvo.Game.Common;
 using Salvo.Game.Hud;
+using Salvo.Game.Hud.Art;
 using Salvo.Game.Match;
 using Salvo.Game.Profile;
 using Salvo.Game.Soldier;
@@ -189,5 +190,27 @@ public sealed class BuyMenuTests
         Assert.False(rc.showBuyMenu);
         h.Step();
         Assert.False(GameSettings.menuOpened);
+    }
+
+    [Fact]
+    public void Every_weapon_picture_leaves_the_bottom_of_its_tile_clear_for_the_name_written_there()
+    {
+        // A row's name is written from 50 of its 70 units down, over the last quarter of its 150 x 75 picture.
+        int nameTop = (int)(WeaponPreviews.Height * 0.76f);
+        foreach (var w in WeaponCatalogue.Shipped.Weapons.Where(w => w.model != "none"))
+        {
+            var picture = WeaponPreviews.Of(w.name)!;
+            int above = 0, below = 0;
+            for (int y = 0; y < picture.Height; y++)
+                for (int x = 0; x < picture.Width; x++)
+                    if (picture.Pixels[(y * picture.Width + x) * 4 + 3] > 24)
+                    {
+                        if (y < nameTop) above++;
+                        else below++;
+                    }
+            Assert.True(below == 0, $"{w.name}: {below} pixels under the name's line");
+            // Still a picture of the weapon, not a speck.
+            Assert.True(above > picture.Width * picture.Height / 40, $"{w.name}: only {above} pixels drawn");
+        }
     }
 }

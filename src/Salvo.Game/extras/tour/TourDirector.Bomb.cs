@@ -83,15 +83,20 @@ public sealed partial class TourDirector
         var at = planted.Transform.Position;
         yield return WalkTo(graph, feet => graph.FindPath(graph.Nearest(feet), graph.Nearest(at, 8f)),
             () => Match is { DiffuseTag: true }, 45, "the planted bomb", at);
-        // Eyes on the bomb, then the key held over it.
+        // Eyes on the bomb, then the key held over it; the eyes stay on it as the soldier kneels to work.
         yield return LookAt(at, 1f);
         input.SetKey(bomb, true);
-        yield return Until(() => Match?.GetComponent<Hud.RoomUI>() is { DiffuseCreate: > 0.35f }, 8, "the defuse bar");
+        for (float t = 0; t < 8 && Match?.GetComponent<Hud.RoomUI>() is not { DiffuseCreate: > 0.35f }; t += World.Time.UnscaledDeltaTime)
+        {
+            Turn(at, 0.3f);
+            yield return Wait.NextFrame;
+        }
+        if (Match?.GetComponent<Hud.RoomUI>() is not { DiffuseCreate: > 0.35f }) Skip("the defuse bar");
         yield return ShotIf(Match?.GetComponent<Hud.RoomUI>() is { DiffuseCreate: > 0.35f }, "defuse-bar");
         // The defused bomb ends the round: its banner names the winners and the rounds.
         yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 12, "the defused bomb");
         input.SetKey(bomb, false);
-        yield return Seconds(1.2f);
+        yield return Seconds(0.8f);
         yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "end-of-round");
     }
 
@@ -141,115 +146,82 @@ public sealed partial class TourDirector
     // Leaving through the scoreboard; the interstitial that may come over the way back is closed.
     IEnumerator LeaveMatch()
     {
-        yield return Press(Key.Tab);
-        yield return Seconds(0.5f);
+        if (Match is { showScoreBoard: false }) yield return Press(Key.Tab);
+        yield return WaitFor(() => Match is { showScoreBoard: true }, 0.5f);
+        yield return Frames(2);
         yield return ClickText(MatchText(61), "the scoreboard's leave button");
         yield return Until(() => Active("House interstitial") != null || SceneIs(GameSceneIndexes.Lobby), 10, "the way back to the lobby");
         if (Active("House interstitial") != null)
         {
             yield return Until(() => Active("Ad close") != null, 6, "the interstitial's close button");
-            yield return Seconds(0.5f);
+            yield return Seconds(0.2f);
             yield return Click("Ad close");
         }
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after leaving");
     }
 
     /// <summary>
-    /// Walks the map's walk graph on the movement keys, as a player would, until <paramref name="arrived"/>: heads for
-    /// the farthest of the next waypoints he can walk to in a straight line, turning as he walks, and steps aside (and
-    /// jumps) when something holds him; the last steps go straight at <paramref name="end"/> when one is given.
+    /// Walks the map's walk graph on the movement keys, as a player would, until <paramref name="arrived"/>; the last
+    /// steps go straight at <paramref name="end"/> when one is given.
     /// </summary>
     IEnumerator WalkTo(NavGraph graph, Func<Vector3, List<int>?> plan, Func<bool> arrived, float seconds, string what, Vector3? end = null)
     {
-        var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
-        Key[] sides = [GameSettings.KeyFor(KeyBinding.MoveLeft), GameSettings.KeyFor(KeyBinding.MoveRight)];
-        List<int>? path = null;
-        int index = 0, side = 0;
-        float started = (float)World.Time.UnscaledNow, replanAt = 0, sideUntil = 0, progressTime = started;
-        var progressAt = Match?.ourPlayer?.GameObject.Transform.Position ?? Vector3.Zero;
+        var walker = new TourWalker(graph, plan, Walkable);
+        float started = (float)World.Time.UnscaledNow;
         yield return LookToward(null, 0f, 0.5f);
-        while (!arrived() && AliveOwnSoldier() && World.Time.UnscaledNow - started < seconds && Eye() is { } eye)
-        {
-            float now = (float)World.Time.UnscaledNow;
-            var feet = Match!.ourPlayer!.GameObject.Transform.Position;
-            // The freeze time after a bomb round's spawn holds every soldier: he turns toward the way meanwhile.
-            if (Flat(feet - progressAt) > 0.3f || !GameSettings.MoveOn)
-            {
-                progressAt = feet;
-                progressTime = now;
-            }
-            // Held in one place for long: a fresh plan from where he stands.
-            if (now - progressTime > 3f)
-            {
-                path = null;
-                progressTime = now;
-            }
-            if ((path == null || index >= path.Count) && now >= replanAt)
-            {
-                replanAt = now + 1;
-                path = plan(feet);
-                index = 0;
-            }
-            Vector3? toward = null;
-            bool jump = false;
-            if (path != null)
-            {
-                // A waypoint counts as passed a stride away (the last one, where the path ends, closer), and so do
-                // those before it: a straight walk may leave a bend's waypoint beside it.
-                for (int k = Math.Min(path.Count, index + 5) - 1; k >= index; k--)
-                {
-                    var node = graph.Nodes[path[k]];
-                    if (Flat(node - feet) < (k == path.Count - 1 ? 0.5f : 1f) && MathF.Abs(node.Y - feet.Y) < 1.2f)
-                    {
-                        index = k + 1;
-                        break;
-                    }
-                }
-                if (index < path.Count)
-                {
-                    int target = index;
-                    for (int j = index + 1; j < Math.Min(path.Count, index + 5); j++)
-                    {
-                        var node = graph.Nodes[path[j]];
-                        if (graph.KindOf(path[j - 1], path[j]) != NavEdgeKind.Walk || MathF.Abs(node.Y - feet.Y) > 0.6f || !Walkable(feet, node)) break;
-                        target = j;
-                    }
-                    toward = graph.Nodes[path[target]];
-                    jump = index > 0 && graph.KindOf(path[index - 1], path[index]) == NavEdgeKind.Jump && Flat(graph.Nodes[path[index]] - feet) < 2.5f;
-                }
-            }
-            if (toward == null && end is { } e && Vector3.Distance(feet, e) < 8f) toward = e;
-            bool stuck = now - progressTime > 0.8f;
-            input!.SetKey(sides[0], false);
-            input.SetKey(sides[1], false);
-            if (toward is { } w)
-            {
-                float off = Turn(new Vector3(w.X, eye.Position.Y, w.Z), 0.5f);
-                input.SetKey(forward, off < 60f);
-                if (stuck)
-                {
-                    if (now >= sideUntil)
-                    {
-                        side = 1 - side;
-                        sideUntil = now + 0.8f;
-                    }
-                    input.SetKey(sides[side], true);
-                }
-                if (stuck || jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
-            }
-            else input.SetKey(forward, false);
-            yield return Wait.NextFrame;
-        }
-        input!.SetKey(forward, false);
-        input.SetKey(sides[0], false);
-        input.SetKey(sides[1], false);
-        yield return Frames(2);
+        while (!arrived() && AliveOwnSoldier() && World.Time.UnscaledNow - started < seconds)
+            yield return WalkStep(walker, end);
+        yield return StopWalking();
         if (Match?.ourPlayer?.GameObject.Transform.Position is { } at)
             Log.Info(FormattableString.Invariant($"Tour: walked toward {what} for {World.Time.UnscaledNow - started:F1} s, at ({at.X:F1}, {at.Y:F1}, {at.Z:F1})"));
         if (!arrived()) Skip(what);
     }
 
-    static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+    int _side;
+    float _sideUntil;
+
+    /// <summary>
+    /// One frame of walking on the keys: turns toward the walker's waypoint (or <paramref name="end"/> near it) as he
+    /// walks, steps aside when something holds him, and jumps where the way or a hold wants it. The freeze time after a
+    /// bomb round's spawn holds every soldier: he turns toward the way meanwhile.
+    /// </summary>
+    IEnumerator WalkStep(TourWalker walker, Vector3? end)
+    {
+        if (Eye() is not { } eye || Match?.ourPlayer is not { } soldier) yield break;
+        float now = (float)World.Time.UnscaledNow;
+        var feet = soldier.GameObject.Transform.Position;
+        var (toward, jump, stuck) = walker.Step(feet, now, !GameSettings.MoveOn);
+        if (toward == null && end is { } e && Vector3.Distance(feet, e) < 8f) toward = e;
+        var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
+        Key[] sides = [GameSettings.KeyFor(KeyBinding.MoveLeft), GameSettings.KeyFor(KeyBinding.MoveRight)];
+        input!.SetKey(sides[0], false);
+        input.SetKey(sides[1], false);
+        if (toward is { } w)
+        {
+            float off = Turn(new Vector3(w.X, eye.Position.Y, w.Z), 0.5f);
+            input.SetKey(forward, off < 60f);
+            if (stuck)
+            {
+                if (now >= _sideUntil)
+                {
+                    _side = 1 - _side;
+                    _sideUntil = now + 0.8f;
+                }
+                input.SetKey(sides[_side], true);
+            }
+            if (stuck || jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
+        }
+        else input.SetKey(forward, false);
+        yield return Wait.NextFrame;
+    }
+
+    IEnumerator StopWalking()
+    {
+        foreach (var k in (ReadOnlySpan<KeyBinding>)[KeyBinding.MoveFront, KeyBinding.MoveLeft, KeyBinding.MoveRight])
+            input!.SetKey(GameSettings.KeyFor(k), false);
+        yield return Frames(2);
+    }
+
 
     // A straight walk from the feet to a waypoint: nothing solid across it at the knees or at the chest.
     static bool Walkable(Vector3 feet, Vector3 to) =>

@@ -17,7 +17,8 @@ public sealed partial class TourDirector
         bool endedBefore = _endShown, fell = false;
         var forward = GameSettings.KeyFor(KeyBinding.MoveFront);
         var graph = NavGraphBuilder.Build(World);
-        var path = new PathFollower(graph);
+        Vector3? goal = null;
+        var walker = new TourWalker(graph, f => goal is { } g ? graph.FindPath(graph.Nearest(f), graph.Nearest(g, 4f)) : null, Walkable);
         float replanAt = 0, reload = 0;
         while (Match is { currentGameStatus: GameStatus.InProgress } && !(_headShotShown && _deathShown && !PendingWork) && World.Time.UnscaledNow < until
                && _endShown == endedBefore)
@@ -29,7 +30,7 @@ public sealed partial class TourDirector
                 input!.SetButton(0, false);
                 input.SetButton(1, false);
                 input.SetKey(forward, false);
-                path.Clear();
+                walker.Replan();
                 fell = true;
                 yield return Wait.NextFrame;
                 continue;
@@ -39,8 +40,8 @@ public sealed partial class TourDirector
             {
                 fell = false;
                 input!.SetKey(forward, false);
-                if (!_headShotShown) yield return BuyPistolAgain();
                 yield return Pending();
+                if (!_headShotShown) yield return BuyPistolAgain();
                 continue;
             }
             var feet = Match.ourPlayer!.GameObject.Transform.Position;
@@ -57,30 +58,25 @@ public sealed partial class TourDirector
             {
                 input!.SetButton(0, false);
                 input.SetButton(1, false);
-                if (now >= replanAt && Enemies().OrderBy(e => Vector3.Distance(e.Feet, feet)).Select(e => (Vector3?)e.Feet).FirstOrDefault() is { } goal)
+                if (now >= replanAt && Enemies().OrderBy(e => Vector3.Distance(e.Feet, feet)).Select(e => (Vector3?)e.Feet).FirstOrDefault() is { } nearest)
                 {
                     replanAt = now + 2;
-                    path.SetGoal(feet, graph.Nearest(goal, 4f), now);
+                    goal = nearest;
+                    walker.Replan();
                 }
-                var step = path.Step(feet, now);
-                if (step.Waypoint is { } w)
-                {
-                    Turn(new Vector3(w.X, eye.Position.Y, w.Z), 0.4f);
-                    input.SetKey(forward, true);
-                    if (step.Stuck || step.Kind == NavEdgeKind.Jump) yield return Press(GameSettings.KeyFor(KeyBinding.Jump), 2);
-                }
-                else input.SetKey(forward, false);
                 if ((reload += World.Time.UnscaledDeltaTime) > 4f)
                 {
                     reload = 0;
                     yield return Press(GameSettings.KeyFor(KeyBinding.Reload), 2);
                 }
+                yield return WalkStep(walker, goal);
+                continue;
             }
             yield return Wait.NextFrame;
         }
         input!.SetButton(0, false);
         input.SetButton(1, false);
-        input.SetKey(forward, false);
+        yield return StopWalking();
     }
 
     /// <summary>The living enemies' heads and feet.</summary>

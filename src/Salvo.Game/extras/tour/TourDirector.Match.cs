@@ -25,11 +25,12 @@ public sealed partial class TourDirector
 
     IEnumerator MatchScreens()
     {
-        // A one-minute team deathmatch: a player who joins spawns at once (a bomb round would make him watch until it
-        // ends) and the clock ends the match.
+        // A one-minute team deathmatch: a player who joins spawns after the respawn countdown (a bomb round would make
+        // him watch until it ends) and the clock ends the match. Hard bots: quick to get the player on a loaded machine.
         yield return FormClick(492, 432);
         yield return Seconds(0.2f);
         for (int i = 0; i < 2; i++) yield return FormClick(722, 252);
+        for (int i = 0; i < 3 && Lobby is { botDifficulty: < 2 }; i++) yield return FormClick(1442, 582);
         yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
 
@@ -136,11 +137,11 @@ public sealed partial class TourDirector
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 65);
             if (Watching()) break;
             yield return WaitFor(() => Match is { currentGameStatus: GameStatus.InProgress }, 15);
-            yield return Seconds(2);
+            yield return WaitFor(RoundGoesOn, 4);
             if (Match is { meTeam: Teams.None } && OpenSide() is { } later) yield return JoinSide(later);
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 30);
         }
-        yield return Seconds(1);
+        yield return Seconds(0.7f);
         yield return ShotIf(Watching(), "spectator-camera");
     }
 
@@ -249,10 +250,11 @@ public sealed partial class TourDirector
 
     bool _menuOpen;
 
-    // The desert eagle again after a fall (the soldier's purchases go with him): the pistols' page is the one the menu
-    // opens on, and a pistol bought closes it.
+    // The desert eagle again after a fall (the soldier's purchases go with him), when the cash leaves enough for a
+    // flashbang still to come: the pistols' page is the one the menu opens on, and a pistol bought closes it.
     IEnumerator BuyPistolAgain()
     {
+        if (Match is not { } rc || rc.totalCash < 700 + (_flashShown ? 0 : 200)) yield break;
         yield return OpenBuyMenu();
         if (!_menuOpen) yield break;
         yield return Press(Key.Alpha5);
@@ -293,14 +295,15 @@ public sealed partial class TourDirector
     {
         for (int attempt = 0; attempt < 3 && !_flashShown && Buying && AliveOwnSoldier(); attempt++)
         {
-            // Bought again for another try: the first was thrown, or lost with a soldier who fell since the menu.
-            if (attempt > 0)
+            // Bought (again) when the soldier has none: the last was thrown, or lost with a soldier who fell.
+            if (!HasFlash())
             {
                 yield return OpenBuyMenu();
                 if (!_menuOpen) break;
                 yield return ClickText(MatchText(BuyPages.Buttons[^1].Text), "", required: false);
                 yield return Press(Key.Alpha3);
-                yield return Press(Key.Escape);
+                if (Match is { showBuyMenu: true }) yield return Press(Key.Escape);
+                if (!HasFlash()) break;
             }
             yield return Press(GameSettings.KeyFor(KeyBinding.Flashbang));
             // In hand once the switch is over (game time, as the fuse).
@@ -329,6 +332,9 @@ public sealed partial class TourDirector
         // The secondary weapon back in hand: the fight starts while the eyes clear.
         yield return Press(GameSettings.KeyFor(KeyBinding.SecondaryWeapon));
     }
+
+    // The flashbang's button shows on the HUD while the soldier carries one.
+    bool HasFlash() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons is { selectedFlash: >= 2 };
 
     bool FlashInHand() => Match?.ourPlayer?.GameObject.GetComponent<Soldier.PlayerNetwork>()?.playerWeapons?.FireTypeInHand()
         == Weapons.PlayerWeapons.FireType.FlashBang;

@@ -10,6 +10,9 @@ public static class WeaponPreviews
     /// <summary>Picture size: twice the menu's 150 x 75 tile.</summary>
     public const int Width = 300, Height = 150;
 
+    /// <summary>The share of the picture's height, from the top, the model is fitted into.</summary>
+    public const float ModelBand = 0.75f;
+
     static readonly Dictionary<string, Texture?> Made = [];
 
     /// <summary>The picture of a catalogue weapon by name; null for entries without a model (they list with a plain tile).</summary>
@@ -49,8 +52,11 @@ public static class WeaponPreviews
             const float fov = 20f;
             float tan = MathF.Tan(fov * MathF.PI / 360f);
             float length = max.Z - min.Z, height = max.Y - min.Y;
-            float distance = MathF.Max(length / 2 / (tan * Width / Height), height / 2 / tan) * 1.12f + (max.X - min.X);
-            var view = new SnapshotView(centre + new Vector3(distance, 0, 0), centre, fov, new Vector3(-0.45f, -0.8f, 0.35f)) { Ambient = 0.55f, Rim = 0.45f, Lift = 0.3f };
+            // The model keeps to the upper part of the picture: the menu writes the weapon's name over the bottom of its
+            // tile, under a pistol's grip otherwise.
+            float distance = MathF.Max(length / 2 / (tan * Width / Height), height / 2 / (tan * ModelBand)) * 1.12f + (max.X - min.X);
+            var lift = new Vector3(0, distance * tan * (1 - ModelBand), 0);
+            var view = new SnapshotView(centre + new Vector3(distance, 0, 0) - lift, centre - lift, fov, new Vector3(-0.45f, -0.8f, 0.35f)) { Ambient = 0.55f, Rim = 0.45f, Lift = 0.3f };
             return ModelSnapshot.Render(root.Transform, view, new Texture(Width, Height, "preview-" + family));
         }
         finally { previous?.MakeCurrent(); }
