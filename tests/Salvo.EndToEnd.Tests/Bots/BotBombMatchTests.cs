@@ -37,34 +37,47 @@ public sealed partial class BotBombMatchTests
         var room = match.WaitFor(r => r.Players.Count == 8 && r.Players.All(p => p.Int("Team") is 1 or 2), JoinSeconds, "eight bots on teams");
         Assert.Equal(4, room.Players.Count(p => p.Int("Team") == 1));
 
-        // Round by round until a carrier plants.
+        // Round by round until a carrier plants a bomb that every peer takes.
+        string planter;
         int roundsBefore = Rounds(room);
         var roundClock = System.Diagnostics.Stopwatch.StartNew();
         int lastRounds = roundsBefore;
         var lastState = (room.Int("TeamANormalScore"), room.Int("TeamBNormalScore"), room.Int("GameStatus"));
-        // A plant counts once another peer has it too: a carrier planting in the instant the last enemy falls sees
-        // his bomb land while every other peer refuses it, the round being decided there already.
-        while (match.Bots.Count(b => b.Output.Contains(Planted, StringComparison.Ordinal)) < 2)
+        var plantsBefore = match.Bots.ToDictionary(b => b.Name, b => Occurrences(b.Output, Planted));
+        var refusalsBefore = match.Bots.ToDictionary(b => b.Name, b => PlantRefusedAsDecided().Count(b.Output));
+        while (true)
         {
-            Assert.True(lastRounds - roundsBefore < RoundsForAPlant, $"no plant in {RoundsForAPlant} rounds\n{match.Logs()}");
-            Assert.True(roundClock.Elapsed.TotalSeconds < RoundSeconds + RoundSlackSeconds,
-                $"round {lastRounds + 1} did not end in {RoundSeconds + RoundSlackSeconds} s\n{match.Logs()}");
-            Thread.Sleep(500);
-            if (match.Snapshot() is not { } now) continue;
-            var state = (now.Int("TeamANormalScore"), now.Int("TeamBNormalScore"), now.Int("GameStatus"));
-            if (state == lastState) continue;
-            lastState = state;
-            lastRounds = Rounds(now);
-            roundClock.Restart(); // a round ended or the next one began
+            // A plant counts once another peer has it too: a carrier planting in the instant the last enemy falls sees
+            // his bomb land while every other peer refuses it, the round being decided there already.
+            while (match.Bots.Count(b => Occurrences(b.Output, Planted) > plantsBefore[b.Name]) < 2)
+            {
+                Assert.True(lastRounds - roundsBefore < RoundsForAPlant, $"no plant in {RoundsForAPlant} rounds\n{match.Logs()}");
+                Assert.True(roundClock.Elapsed.TotalSeconds < RoundSeconds + RoundSlackSeconds,
+                    $"round {lastRounds + 1} did not end in {RoundSeconds + RoundSlackSeconds} s\n{match.Logs()}");
+                Thread.Sleep(500);
+                if (match.Snapshot() is not { } now) continue;
+                var state = (now.Int("TeamANormalScore"), now.Int("TeamBNormalScore"), now.Int("GameStatus"));
+                if (state == lastState) continue;
+                lastState = state;
+                lastRounds = Rounds(now);
+                roundClock.Restart(); // a round ended or the next one began
+            }
+
+            // Every other peer sees the plant (the planter's own line may be missing when he is killed in the moment
+            // the bomb leaves his hands) or, when the round was decided on its side first, refuses it.
+            planter = match.Bots
+                .Select(b => PlantLine().Matches(b.Output).Select(m => m.Groups[1].Value.Trim()).LastOrDefault())
+                .OfType<string>().GroupBy(name => name).MaxBy(g => g.Count())!.Key;
+            var witnesses = match.Bots.Where(b => b.Name != planter).ToList();
+            match.WaitFor(_ => witnesses.All(b => Occurrences(b.Output, Planted) > plantsBefore[b.Name]
+                || PlantRefusedAsDecided().Count(b.Output) > refusalsBefore[b.Name]), 30, "the plant on every other peer");
+            if (match.Bots.All(b => PlantRefusedAsDecided().Count(b.Output) == refusalsBefore[b.Name])) break;
+            // Planted as the round was decided: the peers that had the decision refused it, and the round ends as it
+            // was decided. The next carrier's plant is the one to follow.
+            plantsBefore = match.Bots.ToDictionary(b => b.Name, b => Occurrences(b.Output, Planted));
+            refusalsBefore = match.Bots.ToDictionary(b => b.Name, b => PlantRefusedAsDecided().Count(b.Output));
         }
 
-        // Every other peer sees the plant (the planter's own line may be missing when he is killed in the moment the
-        // bomb leaves his hands), then the same ending of that round.
-        string planter = match.Bots
-            .Select(b => PlantLine().Matches(b.Output).Select(m => m.Groups[1].Value.Trim()).LastOrDefault())
-            .OfType<string>().GroupBy(name => name).MaxBy(g => g.Count())!.Key;
-        var witnesses = match.Bots.Where(b => b.Name != planter).ToList();
-        match.WaitFor(_ => witnesses.All(b => b.Output.Contains(Planted, StringComparison.Ordinal)), 30, "the plant on every other peer");
         var ended = match.WaitFor(r => r.Int("GameStatus") is 1 or 2, RoundSeconds + RoundSlackSeconds, "the end of the round with the bomb");
         var scores = $"({ended.Int("TeamANormalScore")}:{ended.Int("TeamBNormalScore")})";
         var wait = System.Diagnostics.Stopwatch.StartNew();
@@ -97,6 +110,14 @@ public sealed partial class BotBombMatchTests
         }
     }
 
+    static int Occurrences(string text, string line)
+    {
+        int count = 0;
+        for (int at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
+            count++;
+        return count;
+    }
+
     static int Rounds(StatusRoom room) => Math.Max(0, room.Int("TeamANormalScore")) + Math.Max(0, room.Int("TeamBNormalScore"));
 
     static string? LastRound(string output) => RoundLine().Matches(output).Select(m => m.Value).LastOrDefault();
@@ -106,6 +127,9 @@ public sealed partial class BotBombMatchTests
 
     [GeneratedRegex(@"Bomb planted at site [AB] by (.+)")]
     private static partial Regex PlantLine();
+
+    [GeneratedRegex(@"Plant by .+ refused: the round is decided")]
+    private static partial Regex PlantRefusedAsDecided();
 
     [GeneratedRegex(@"Bomb (defused|exploded)")]
     private static partial Regex BombOutcome();
