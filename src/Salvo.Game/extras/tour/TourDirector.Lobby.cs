@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
+using Salvo.Game.Common;
 using Salvo.Game.Lobby;
+using Salvo.Game.Match;
 using Salvo.Game.Settings;
 
 namespace Salvo.Game.Extras.Tour;
@@ -9,6 +11,9 @@ namespace Salvo.Game.Extras.Tour;
 public sealed partial class TourDirector
 {
     ConnectMenu? Lobby => World.FindObjectOfType<ConnectMenu>();
+
+    // The room the staged players open for the browser; the join by name asks for another.
+    const string StagedRoom = "Night shift";
 
     string LobbyText(int n) => Lobby?.Text(n) ?? "";
 
@@ -26,7 +31,8 @@ public sealed partial class TourDirector
         yield return Until(() => LobbyShows(CurrentWindow.Profile), 4, "the lobby's profile window");
         yield return Seconds(0.6f);
         yield return Shot("lobby-profile-window");
-        yield return ClickLayout(637, 497);
+        // Its save button; the lobby's small windows keep their size at every window size.
+        yield return ClickAt(WindowCorner(CurrentWindow.Profile) + new Vector2(152, 305));
         yield return Until(() => Active("PlayButton") != null, 4, "the lobby's main menu");
         yield return Seconds(0.3f);
         yield return Shot("lobby-main-menu");
@@ -58,10 +64,21 @@ public sealed partial class TourDirector
         yield return Until(() => LobbyShows(CurrentWindow.SearchNo), 8, "the quick search's answer");
         yield return Seconds(0.2f);
         yield return Shot("quick-search-no-room");
+        // Other players' room for the browser to list: two bots open one of their own on the server, as players
+        // elsewhere would (the lobby's next room sends them away).
+        var maps = Lobby?.availableMaps;
+        string map = maps is { Count: > 1 } ? maps[1].mapName : maps is { Count: 1 } ? maps[0].mapName : "";
+        Platform.BotProcesses.Start(JoinRequest.ForMode(StagedRoom, map, 8, GameModes.Tdm, false, 0), Bots.BotDifficulty.Easy, 2);
         yield return ClickAt(WindowCorner(CurrentWindow.SearchNo) + new Vector2(436, 18));
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser");
+        // The browser's refresh button until the bots' room is listed.
+        for (float t = 0; t < 15 && Lobby is { availableRooms.Count: 0 }; t += 1.5f)
+        {
+            yield return ClickLayout(775, 646);
+            yield return WaitFor(() => Lobby is { refreshingRooms: false, availableRooms.Count: > 0 }, 1.5f);
+        }
         yield return Seconds(0.2f);
-        yield return Shot("room-browser");
+        yield return ShotIf(Lobby is { availableRooms.Count: > 0 }, "room-browser");
 
         // Join by name: the name window with a typed name, then the answer for a room that is not there.
         string byName = LobbyText(6);
