@@ -136,9 +136,14 @@ public sealed partial class TourDirector
             Log.Info("Tour: no teammate to watch yet; waiting for the next round");
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 65);
             if (Watching()) break;
+            // Who joins in a round's first moments still spawns with it: a little later.
             yield return WaitFor(() => Match is { currentGameStatus: GameStatus.InProgress }, 15);
+            yield return Seconds(2.5f);
             yield return WaitFor(RoundGoesOn, 4);
             if (Match is { meTeam: Teams.None } && OpenSide() is { } later) yield return JoinSide(later);
+            // Standing on a side himself: the other side's button on the scoreboard, as a late joiner of it.
+            else if (AliveOwnSoldier() && Match is { meTeam: Teams.A or Teams.B } rc && rc.sb?.TeamButtonUsable(3 - rc.meTeam) == true)
+                yield return JoinSide(3 - rc.meTeam);
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 30);
         }
         yield return Seconds(0.7f);
