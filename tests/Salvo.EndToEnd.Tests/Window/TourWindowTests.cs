@@ -39,8 +39,10 @@ public class TourWindowTests(ITestOutputHelper output)
         // The tour takes under three minutes; a loaded machine may need more.
         var clock = Stopwatch.StartNew();
         var run = SalvoProcess.RunInWindow(TimeSpan.FromMinutes(6), "--tour", shots, "--language", language, "--data-dir", data);
-        output.WriteLine($"The tour in {language} took {clock.Elapsed.TotalSeconds:F0} s; " +
-                         string.Join("", run.Error.Split('\n').Where(l => l.Contains("Window run ended"))));
+        // Its duration and its own lines (walks, waits for a round, steps not reached) say where the time went.
+        output.WriteLine($"The tour in {language} took {clock.Elapsed.TotalSeconds:F0} s");
+        foreach (var line in run.Error.Split('\n').Where(l => l.Contains("Tour: ") || l.Contains("Window run ended") || l.Contains("Game status")))
+            output.WriteLine(line.TrimEnd());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
         Assert.DoesNotContain("[Error]", run.Error);
         Assert.Contains("Tour: ", run.Error);
