@@ -57,11 +57,11 @@ public sealed partial class ConnectMenu
         Gui.Enabled = true;
 
         Gui.Box(new Rect(24, 6, BrowserCanvas.X - 48, 54), GuiContent.None, Style.HeaderBand);
-        Gui.Label(new Rect(100, 9, 370, 51), T(12), Style.Headers);
-        Gui.Label(new Rect(688, 9, 300, 51), T(28), Style.Headers);
-        Gui.Label(new Rect(996, 9, 200, 51), T(29), Style.Headers);
-        Gui.Label(new Rect(1204, 9, 200, 51), T(30), Style.Headers);
-        Gui.Label(new Rect(1412, 9, 150, 51), "Ping", Style.Headers);
+        Header(new Rect(100, 9, 370, 51), T(12));
+        Header(new Rect(688, 9, 300, 51), T(28));
+        Header(new Rect(996, 9, 200, 51), T(29));
+        Header(new Rect(1204, 9, 200, 51), T(30));
+        Header(new Rect(1412, 9, 150, 51), "Ping");
 
         var view = new Rect(ListTop - 60 + 24, ListTop, BrowserCanvas.X - 48, by - 115);
         var rooms = refreshingRooms ? [] : availableRooms;
@@ -79,6 +79,16 @@ public sealed partial class ConnectMenu
 
         if (refreshingRooms && currentWindow == CurrentWindow.PlayNow && !createRoom)
             Gui.Box(new Rect(bx * 0.5f - 75 + 500, by * 0.5f - 30, 350, 60), T(42), Style.LoadingBox);
+    }
+
+    // A column's caption over its values. A right-to-left caption would sit at its cell's far end, away from the
+    // values under it (names, modes and numbers read left to right from the column's start): its cell is narrowed to
+    // the caption, so it starts the column as they do.
+    void Header(Rect cell, string caption)
+    {
+        if (Bidi.IsRightToLeftParagraph(caption))
+            cell = cell with { Width = MathF.Min(cell.Width, Style.Headers.CalcSize(caption).X) };
+        Gui.Label(cell, caption, Style.Headers);
     }
 
     void DrawVisibleRows(IReadOnlyList<RoomListing> rooms, float viewHeight)

@@ -224,4 +224,26 @@ public sealed class LobbyFlowTests
         h.Until(() => !h.Menu.refreshingRooms, "refreshed");
         Assert.Equal(2, h.Menu.availableRooms.Count);
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    public void The_browser_s_name_caption_starts_its_column_where_the_room_names_start(string language)
+    {
+        using var h = new LobbyHarness(profile: store => store.SetInt(ProfileKeys.SelectedLanguages, Salvo.Game.Settings.Languages.IndexOf(language)));
+        h.Room("Night shift");
+        h.OpenBrowser();
+        h.Until(() => h.Menu.availableRooms.Count == 1, "the room listed");
+        h.Step();
+        var commands = h.World.GetSystem<GuiSystem>()!.Context.DrawList.Commands;
+        float Left(string text)
+        {
+            var c = commands.First(c => c.Kind == GuiDrawKind.Text && c.Text != null && string.Concat(c.Text.Lines.Select(l => l.Shaped.Text)) == text);
+            var glyphs = new List<PlacedGlyph>();
+            c.Text!.Place(c.Rect, c.Anchor, glyphs);
+            return Vector2.Transform(new Vector2(glyphs.Min(g => g.Baseline.X), 0), c.Matrix).X;
+        }
+        // A right-to-left caption at its cell's far end stood 170 pixels right of the names under it.
+        Assert.InRange(Left(h.Menu.Text(12)) - Left("Night shift"), -30f, 30f);
+    }
 }
