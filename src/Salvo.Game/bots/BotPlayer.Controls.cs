@@ -99,7 +99,9 @@ public sealed partial class BotPlayer
         var go = soldier.GameObject;
         if (!_torsos.TryGetValue(go, out var torso))
         {
-            if (_torsos.Count > 64) _torsos.Clear(); // soldiers come and go with every respawn
+            // Soldiers come and go with every respawn: a new one drops those destroyed, so no dead soldier's
+            // hierarchy is held here (it lived on into the oldest generation and was collected there).
+            if (_torsos.Count >= 16) ForgetDestroyedTorsos();
             torso = null;
             foreach (var box in go.GetComponentsInChildren<HitBox>(true))
                 if (box.bodyPart == BodyPart.Torso && box.GetComponent<Collider>() is { } c) { torso = c; break; }
@@ -107,6 +109,21 @@ public sealed partial class BotPlayer
         }
         return torso != null && !torso.IsDestroyed ? torso.Bounds.Center : go.Transform.Position + new Vector3(0, ChestHeight, 0);
     }
+
+    readonly List<GameObject> _gone = [];
+
+    void ForgetDestroyedTorsos()
+    {
+        _gone.Clear();
+        foreach (var soldier in _torsos.Keys)
+            if (soldier.IsDestroyed) _gone.Add(soldier);
+        foreach (var soldier in _gone) _torsos.Remove(soldier);
+        _gone.Clear();
+        if (_torsos.Count > 64) _torsos.Clear(); // a room of many live soldiers: start over
+    }
+
+    /// <summary>Soldiers whose aim points are kept (tests see that destroyed ones go).</summary>
+    internal int KeptTorsos => _torsos.Count;
 
     readonly List<RaycastHit> _sightHits = [];
     readonly SightMemory _sight = new();

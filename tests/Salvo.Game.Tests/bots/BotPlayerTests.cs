@@ -149,6 +149,28 @@ public sealed class BotPlayerTests
     }
 
     [Fact]
+    public void The_bot_keeps_no_destroyed_soldier_it_once_aimed_at()
+    {
+        using var h = new MatchHarness(MapWithFloor);
+        var bot = AddBot(h, BotDifficulty.Normal);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        var enemy = h.Other("Enemy");
+        MatchHarness.Set(enemy.LocalPlayer, PlayerProps.Team, 2);
+        h.Until(() => rc.ourPlayer != null, "the soldier", 10f);
+        var at = rc.ourPlayer!.GameObject.Transform.Position + new Vector3(8, 0, 8);
+        // One life after another: each soldier is seen, then destroyed, as a respawn does.
+        for (int life = 0; life < 40; life++)
+        {
+            var soldier = enemy.Instantiate(SoldierTemplate.Name, at, Quaternion.Identity)!;
+            h.Until(() => rc.otherPlayers.Any(p => !p.GameObject.IsDestroyed), "the enemy soldier", 2f);
+            h.Step();
+            Assert.True(enemy.Destroy(soldier.ViewId));
+            h.Until(() => rc.otherPlayers.All(p => p.GameObject.IsDestroyed), "the soldier gone", 2f);
+        }
+        Assert.InRange(bot.KeptTorsos, 1, 16); // a dead soldier's hierarchy is not held on to
+    }
+
+    [Fact]
     public void On_the_real_soldier_the_bot_turns_the_view_through_the_look_input_and_opens_fire()
     {
         using var h = new MatchHarness(MapWithFloor);
