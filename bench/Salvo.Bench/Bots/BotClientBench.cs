@@ -84,9 +84,12 @@ internal static class BotClientBench
         Console.WriteLine("  " + Soldiers(world));
 
         // Brain on and off in turns, so joins, respawns and the machine's load fall on both alike.
-        var on = new Costs();
-        var off = new Costs();
-        var brain = new List<double>();
+        // Sized for every frame measured, so the lists never grow into the large-object heap while measured (their
+        // own garbage would count against the collections the benchmark reports).
+        int frames = seconds * 60 + 600;
+        var on = new Costs(frames);
+        var off = new Costs(frames);
+        var brain = new List<double>(frames);
         var damage = new DamageCount(client);
         if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
         int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
@@ -133,9 +136,9 @@ internal static class BotClientBench
         return 0;
     }
 
-    private sealed class Costs
+    private sealed class Costs(int frames)
     {
-        public readonly List<double> Wall = [], Cpu = [];
+        public readonly List<double> Wall = new(frames), Cpu = new(frames);
         public long Bytes;
     }
 

@@ -12,9 +12,12 @@ internal sealed class DamageCount(RoomClient client)
     /// <summary>Compares every player's health with the last frame's.</summary>
     public void Update()
     {
-        foreach (var p in client.Players)
+        var players = client.Players;
+        for (int i = 0; i < players.Count; i++)
         {
-            if (!new PropertyReader(p.Properties, p.ToString()).PlayerHP(out int? read) || read is not int hp) continue;
+            var p = players[i];
+            // Named only if a fault is logged: a text per player per frame was the benchmark's own garbage.
+            if (!new PropertyReader(p).PlayerHP(out int? read) || read is not int hp) continue;
             if (_last.TryGetValue(p.ActorNumber, out int before) && hp < before && before > 0)
             {
                 _hits++;
