@@ -7,7 +7,8 @@ namespace Salvo.Bench.EngineBenchmarks;
 /// <summary>
 /// Frame rate of a full 16-player match in the window (1280x720 under Xvfb, uncapped): the salvo launcher joins a TDM
 /// room with 15 bot processes on its embedded server and runs with --profile; the figure is the mean frame time of
-/// the profile reports after the first 30 s (the bots have joined by then), with draw calls and triangles per frame.
+/// the profile reports after the first 30 s (the bots have joined by then), with draw calls and triangles per frame,
+/// and the window's resident memory (the most any of those reports saw, and the last one's split).
 /// </summary>
 static partial class MatchWindowBench
 {
@@ -29,15 +30,18 @@ static partial class MatchWindowBench
         foreach (var (map, quality) in runs)
         {
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-            var (fps, line) = One(salvo, map, quality, frames);
+            var (fps, line, resident) = One(salvo, map, quality, frames);
             Console.WriteLine(fps > 0
-                ? $"16-player TDM on {map}, {quality} quality, 1280x720: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}"
+                ? $"16-player TDM on {map}, {quality} quality, 1280x720: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}\n"
+                  + $"  resident at most {resident:F0} MB (target < {ResidentTargetMb}) {(resident > 0 && resident < ResidentTargetMb ? "OK" : "MISSED")}"
                 : $"16-player TDM on {map}, {quality} quality: no figure ({line})");
         }
         return 0;
     }
 
-    static (double Fps, string Line) One(string salvo, string map, string quality, int frames)
+    const int ResidentTargetMb = 250;
+
+    static (double Fps, string Line, double ResidentMb) One(string salvo, string map, string quality, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"salvo-match-bench-{Environment.ProcessId}-{map}-{quality}");
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -54,15 +58,17 @@ static partial class MatchWindowBench
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(entireProcessTree: true); return (0, "did not finish in 8 minutes"); }
+        if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(entireProcessTree: true); return (0, "did not finish in 8 minutes", 0); }
         p.WaitForExit();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         // Reports: "frame profile over N frames: whole frame mean X ms, ..." followed by the renderer's counts.
-        var reports = new List<(int Frames, double Mean, string Calls, string Triangles)>();
+        var reports = new List<(int Frames, double Mean, string Calls, string Triangles, double Resident, string Memory)>();
         foreach (var l in output)
         {
             var m = Whole().Match(l);
-            if (m.Success) reports.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "?", "?"));
+            if (m.Success) reports.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "?", "?", 0, ""));
+            else if (reports.Count > 0 && Memory().Match(l) is { Success: true } mem)
+                reports[^1] = reports[^1] with { Resident = double.Parse(mem.Groups[1].Value, CultureInfo.InvariantCulture), Memory = mem.Groups[0].Value };
             else if (reports.Count > 0 && Count().Match(l) is { Success: true } c)
             {
                 var r = reports[^1];
@@ -70,13 +76,17 @@ static partial class MatchWindowBench
             }
         }
         var steady = reports.Skip(SkipReports).ToList();
-        if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}");
+        if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}", 0);
         double ms = steady.Sum(r => r.Frames * r.Mean) / steady.Sum(r => r.Frames);
-        return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles per frame (last report), {steady.Sum(r => r.Frames)} frames measured");
+        return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles per frame (last report), {steady.Sum(r => r.Frames)} frames measured; last report's {steady[^1].Memory}",
+            steady.Max(r => r.Resident));
     }
 
     [GeneratedRegex(@"frame profile over (\d+) frames: whole frame mean ([0-9.]+) ms")]
     private static partial Regex Whole();
+
+    [GeneratedRegex(@"memory: resident ([0-9.]+) MB.*$")]
+    private static partial Regex Memory();
 
     [GeneratedRegex(@"SceneRenderer (draw calls|triangles)\s+mean\s+(\d+) per frame")]
     private static partial Regex Count();

@@ -98,6 +98,7 @@ public sealed class FrameProfiler(TimeSpan interval, Action<string> report)
             double mine = (end.This - start.This).TotalMilliseconds / _frames, others = (end.Others - start.Others).TotalMilliseconds / _frames;
             b.Append(CultureInfo.InvariantCulture, $"  CPU time per frame: frame thread {mine:0.000} ms, other threads {others:0.000} ms; load average {LoadAverage()}\n");
         }
+        b.Append(CultureInfo.InvariantCulture, $"  memory: {ProcessMemory.Now()}; collections so far: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}\n");
         int frames = Math.Max(1, _frames);
         foreach (var (name, mean, p99, bytes) in _order.Select(e => (e.Name, Stats(e.Frames), e.Bytes)).Select(x => (x.Name, x.Item2.Mean, x.Item2.P99, x.Bytes))
                      .OrderByDescending(x => x.Mean))
