@@ -77,6 +77,7 @@ public sealed class DesktopHost : IDisposable
             while (ScreenCapture.TryTake(out var path)) ScreenCapture.Report(path, Screenshot.Save(path));
             if (last && _options.ScreenshotPath is { } shot) shotOk = Screenshot.Save(shot);
             RL.EndDrawing();
+            WorkingSet.Tick();
             FrameCount++;
             // The frame rate of a run, from the 120th frame on (loading and first uploads are past by then).
             if (FrameCount == WarmFrames) _warm = System.Diagnostics.Stopwatch.StartNew();

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Salvo.Engine.Raylib;
+
+/// <summary>
+/// Gives back, now and then, memory the window holds and no longer uses (Linux with glibc only):
+/// the C heap's free pages, which stay resident while the heap is kept grown (<see cref="NativeHeap"/>), and the
+/// software GL's shader compiler, whose code (some 50 MB of a library) is read in while shaders compile at load and
+/// then lies idle; its pages come back from the file on their own the next time a shader is compiled.
+/// </summary>
+static class WorkingSet
+{
+    /// <summary>How often the window gives memory back.</summary>
+    public static readonly TimeSpan Interval = TimeSpan.FromSeconds(10);
+
+    /// <summary>The environment variable that turns the giving back off (to measure the difference).</summary>
+    public const string OffVariable = "SALVO_KEEP_WORKING_SET";
+
+    const string CompilerLibrary = "libLLVM";
+    const int DontNeed = 4; // MADV_DONTNEED
+
+    static long _last = Stopwatch.GetTimestamp();
+    static bool _broken;
+
+    /// <summary>Called once per frame: gives memory back when <see cref="Interval"/> has passed since the last time.</summary>
+    public static void Tick()
+    {
+        if (_broken || Stopwatch.GetElapsedTime(_last) < Interval) return;
+        _last = Stopwatch.GetTimestamp();
+        Trim();
+    }
+
+    /// <summary>Gives the memory back now; false where the system offers no way (or it is turned off).</summary>
+    public static bool Trim()
+    {
+        if (_broken || !OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(OffVariable) == "1") return false;
+        try
+        {
+            malloc_trim(0);
+            DropCompilerCode();
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
+        {
+            _broken = true;
+            Log.Info($"The window keeps its idle memory ({e.GetType().Name}: {e.Message})");
+            return false;
+        }
+    }
+
+    /// <summary>The compiler library's code mappings (start, length), from /proc/self/maps.</summary>
+    /// <remarks>Only mappings that can be neither written nor hold private copies: unmapping their pages loses
+    /// nothing, as the file has the same bytes.</remarks>
+    internal static List<(nint Start, nint Length)> CompilerCode(IEnumerable<string> maps)
+    {
+        var found = new List<(nint, nint)>();
+        foreach (var line in maps)
+        {
+            // "start-end perms offset dev inode path"
+            if (!line.Contains(CompilerLibrary, StringComparison.Ordinal)) continue;
+            var fields = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (fields.Length < 6 || fields[1] != "r-xp") continue;
+            var range = fields[0].Split('-');
+            if (range.Length != 2
+                || !long.TryParse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out long start)
+                || !long.TryParse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out long end)
+                || end <= start) continue;
+            found.Add(((nint)start, (nint)(end - start)));
+        }
+        return found;
+    }
+
+    static void DropCompilerCode()
+    {
+        foreach (var (start, length) in CompilerCode(File.ReadLines("/proc/self/maps")))
+            madvise(start, length, DontNeed);
+    }
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    static extern int malloc_trim(nuint pad);
+
+    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
+    static extern int madvise(nint addr, nint length, int advice);
+}
