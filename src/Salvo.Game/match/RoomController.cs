@@ -38,7 +38,8 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
     /// <summary>The local player's live soldier, or none.</summary>
     public ISoldier? ourPlayer;
 
-    /// <summary>The other players' soldiers (they announce themselves as they start).</summary>
+    /// <summary>The other players' soldiers (they announce themselves as they start; soldiers destroyed since are
+    /// dropped at the next announcement).</summary>
     public readonly List<ISoldier> otherPlayers = [];
 
     /// <summary>The match controller of the current world, or null outside a match.</summary>
@@ -47,6 +48,9 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
     /// <inheritdoc />
     public void Announce(ISoldier soldier)
     {
+        // Every respawn brings a new soldier: without this a match kept every soldier it had ever seen, with its
+        // weapons and body (about 150 of them in a few minutes of a 16-player room).
+        otherPlayers.RemoveAll(static s => s.GameObject.IsDestroyed);
         if (!otherPlayers.Contains(soldier)) otherPlayers.Add(soldier);
     }
 
