@@ -6,14 +6,18 @@ namespace Salvo.Engine.Raylib;
 
 /// <summary>
 /// Gives back, now and then, memory the window holds and no longer uses (Linux with glibc only):
-/// the C heap's free pages, which stay resident while the heap is kept grown (<see cref="NativeHeap"/>), and the
-/// software GL's shader compiler, whose code (some 50 MB of a library) is read in while shaders compile at load and
-/// then lies idle; its pages come back from the file on their own the next time a shader is compiled.
+/// the C heap's free pages, which stay resident while the heap is kept grown (<see cref="NativeHeap"/>), every 10 s;
+/// and every 2 s the software GL's shader compiler, whose code (some 50 MB of a library) is read in while shaders
+/// compile (at load, and when something new comes into view) and then lies idle; its pages come back from the file
+/// on their own the next time a shader is compiled.
 /// </summary>
 static class WorkingSet
 {
-    /// <summary>How often the window gives memory back.</summary>
+    /// <summary>How often the window gives the C heap's free pages back.</summary>
     public static readonly TimeSpan Interval = TimeSpan.FromSeconds(10);
+
+    /// <summary>How often the window lets go of the shader compiler's code (unmapping pages nobody touches costs next to nothing).</summary>
+    public static readonly TimeSpan CompilerInterval = TimeSpan.FromSeconds(2);
 
     /// <summary>The environment variable that turns the giving back off (to measure the difference).</summary>
     public const string OffVariable = "SALVO_KEEP_WORKING_SET";
@@ -21,25 +25,39 @@ static class WorkingSet
     const string CompilerLibrary = "libLLVM";
     const int DontNeed = 4; // MADV_DONTNEED
 
-    static long _last = Stopwatch.GetTimestamp();
+    static long _last = Stopwatch.GetTimestamp(), _lastCompiler = Stopwatch.GetTimestamp();
     static bool _broken;
+    static readonly bool Off = Environment.GetEnvironmentVariable(OffVariable) == "1";
+    static readonly Action GiveCompilerCode = DropCompilerCode;
+    static List<(nint Start, nint Length)>? _compilerCode; // the library stays loaded once the GL has it
 
-    /// <summary>Called once per frame: gives memory back when <see cref="Interval"/> has passed since the last time.</summary>
+    /// <summary>Called once per frame: gives memory back when <see cref="Interval"/> (the compiler's code:
+    /// <see cref="CompilerInterval"/>) has passed since the last time.</summary>
     public static void Tick()
     {
-        if (_broken || Stopwatch.GetElapsedTime(_last) < Interval) return;
-        _last = Stopwatch.GetTimestamp();
-        Trim();
+        if (_broken || Stopwatch.GetElapsedTime(_lastCompiler) < CompilerInterval) return;
+        _lastCompiler = Stopwatch.GetTimestamp();
+        if (Stopwatch.GetElapsedTime(_last) >= Interval)
+        {
+            _last = _lastCompiler;
+            Trim();
+        }
+        else Run(GiveCompilerCode);
     }
 
     /// <summary>Gives the memory back now; false where the system offers no way (or it is turned off).</summary>
-    public static bool Trim()
+    public static bool Trim() => Run(static () =>
     {
-        if (_broken || !OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(OffVariable) == "1") return false;
+        malloc_trim(0);
+        DropCompilerCode();
+    });
+
+    static bool Run(Action give)
+    {
+        if (_broken || Off || !OperatingSystem.IsLinux()) return false;
         try
         {
-            malloc_trim(0);
-            DropCompilerCode();
+            give();
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
@@ -74,8 +92,13 @@ static class WorkingSet
 
     static void DropCompilerCode()
     {
-        foreach (var (start, length) in CompilerCode(File.ReadLines("/proc/self/maps")))
-            madvise(start, length, DontNeed);
+        if (_compilerCode is not { Count: > 0 })
+        {
+            var found = CompilerCode(File.ReadLines("/proc/self/maps"));
+            if (found.Count == 0) return;
+            _compilerCode = found;
+        }
+        foreach (var (start, length) in _compilerCode) madvise(start, length, DontNeed);
     }
 
     [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
