@@ -30,10 +30,10 @@ static partial class MatchWindowBench
         foreach (var (map, quality) in runs)
         {
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-            var (fps, line, resident) = One(salvo, map, quality, frames);
+            var (fps, line, resident, median) = One(salvo, map, quality, frames);
             Console.WriteLine(fps > 0
                 ? $"16-player TDM on {map}, {quality} quality, 1280x720: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}\n"
-                  + $"  resident at most {resident:F0} MB (target < {ResidentTargetMb}) {(resident > 0 && resident < ResidentTargetMb ? "OK" : "MISSED")}"
+                  + $"  resident at most {resident:F0} MB (target < {ResidentTargetMb}) {(resident > 0 && resident < ResidentTargetMb ? "OK" : "MISSED")}, median {median:F0} MB"
                 : $"16-player TDM on {map}, {quality} quality: no figure ({line})");
         }
         return 0;
@@ -41,7 +41,7 @@ static partial class MatchWindowBench
 
     const int ResidentTargetMb = 250;
 
-    static (double Fps, string Line, double ResidentMb) One(string salvo, string map, string quality, int frames)
+    static (double Fps, string Line, double ResidentMb, double MedianMb) One(string salvo, string map, string quality, int frames)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"salvo-match-bench-{Environment.ProcessId}-{map}-{quality}");
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -58,7 +58,7 @@ static partial class MatchWindowBench
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(entireProcessTree: true); return (0, "did not finish in 8 minutes", 0); }
+        if (!p.WaitForExit(TimeSpan.FromMinutes(8))) { p.Kill(entireProcessTree: true); return (0, "did not finish in 8 minutes", 0, 0); }
         p.WaitForExit();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         // Reports: "frame profile over N frames: whole frame mean X ms, ..." followed by the renderer's counts.
@@ -76,10 +76,10 @@ static partial class MatchWindowBench
             }
         }
         var steady = reports.Skip(SkipReports).ToList();
-        if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}", 0);
+        if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}", 0, 0);
         double ms = steady.Sum(r => r.Frames * r.Mean) / steady.Sum(r => r.Frames);
         return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles per frame (last report), {steady.Sum(r => r.Frames)} frames measured; last report's {steady[^1].Memory}",
-            steady.Max(r => r.Resident));
+            steady.Max(r => r.Resident), steady.Select(r => r.Resident).Order().ElementAt(steady.Count / 2));
     }
 
     [GeneratedRegex(@"frame profile over (\d+) frames: whole frame mean ([0-9.]+) ms")]
