@@ -31,6 +31,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetWindowMinSize(320, 180);
         _window.Start();
         Renderer = world.AddSystem(new SceneRenderer());
+        world.Scenes.Loaded += _ => WorkingSet.SceneLoaded();
         _presentation = RaylibPresentation.Install(world);
         RaylibImageDecoder.Install();
         OffscreenPictures.Available = true;

@@ -35,6 +35,7 @@ static class WorkingSet
     /// <see cref="CompilerInterval"/>) has passed since the last time.</summary>
     public static void Tick()
     {
+        if (_settleAt >= 0 && Stopwatch.GetTimestamp() >= _settleAt) Settle();
         if (_broken || Stopwatch.GetElapsedTime(_lastCompiler) < CompilerInterval) return;
         _lastCompiler = Stopwatch.GetTimestamp();
         if (Stopwatch.GetElapsedTime(_last) >= Interval)
@@ -43,6 +44,24 @@ static class WorkingSet
             Trim();
         }
         else Run(GiveCompilerCode);
+    }
+
+    static long _settleAt = -1;
+
+    /// <summary>How long after a scene loads the window collects its loading garbage at once.</summary>
+    public static readonly TimeSpan SettleAfterLoad = TimeSpan.FromSeconds(5);
+
+    /// <summary>A scene has loaded: <see cref="SettleAfterLoad"/> later its garbage is collected and handed back.</summary>
+    public static void SceneLoaded() => _settleAt = Stopwatch.GetTimestamp() + (long)(SettleAfterLoad.TotalSeconds * Stopwatch.Frequency);
+
+    // Loading leaves tens of MB in the old generations (painted HUD art, building arrays); the collector frees them in
+    // its own time and keeps the emptied regions committed a while longer.
+    static void Settle()
+    {
+        _settleAt = -1;
+        if (Off) return;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        Trim();
     }
 
     /// <summary>Gives the memory back now; false where the system offers no way (or it is turned off).</summary>
