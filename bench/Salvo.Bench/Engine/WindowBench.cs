@@ -171,10 +171,12 @@ static class WindowBench
                 for (int k = 0; k < scene.Count; k++)
                 {
                     var p = scene[k];
+                    shader.Use(p.Material);
                     shader.SetObject(p.Model, viewProj);
                     shader.SetMaterial(p.Material);
                     shader.SetVertexColors(false);
                     var material = textures.Get(p.Material.Texture, quality);
+                    material.Shader = shader.Current;
                     foreach (var part in meshes[k]) RL.DrawMesh(part, material, Matrix4x4.Identity);
                 }
             }

@@ -4,11 +4,15 @@ using Raylib_cs;
 
 namespace Salvo.Engine.Raylib;
 
-/// <summary>The one lit shader: a directional light, ambient light and exponential fog; matrices are row-vector (System.Numerics) ones.</summary>
+/// <summary>
+/// The lit shader: a directional light, ambient light and exponential fog; matrices are row-vector (System.Numerics)
+/// ones. It is compiled in variants (with or without sun shadows and their filter, with or without a muzzle flash's
+/// light, unlit for emissive surfaces): a software GL runs both sides of every branch, so work a draw does not need
+/// is left out of its program rather than switched off by a uniform.
+/// </summary>
 sealed class LitShader : IDisposable
 {
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -17,15 +21,18 @@ sealed class LitShader : IDisposable
         uniform float uVertexColors;
         uniform mat4 uModel;
         uniform mat4 uNormalMatrix;
-        uniform mat4 uLightVP;
-        uniform mat4 uLightVP1;
-        uniform float uShadowOn;
         out vec3 vWorld;
-        out vec4 vLight0;
-        out vec4 vLight1;
         out vec3 vNormal;
         out vec2 vUv;
         out vec4 vColor;
+        #if SHADOWS
+        uniform mat4 uLightVP;
+        out vec4 vLight0;
+        #if CASCADES > 1
+        uniform mat4 uLightVP1;
+        out vec4 vLight1;
+        #endif
+        #endif
         // The depth pre-pass works the position out the same way: both must land on the very same depths.
         invariant gl_Position;
         void main()
@@ -33,15 +40,13 @@ sealed class LitShader : IDisposable
             // Row vectors, as System.Numerics builds the matrices.
             vec4 world = vec4(vertexPosition, 1.0) * uModel;
             vWorld = world.xyz;
-            // The sun's view of the point, per vertex: it varies linearly across a triangle. Unshadowed views
-            // (Low quality, the weapon camera) skip it.
-            vLight0 = vec4(0.0);
-            vLight1 = vec4(0.0);
-            if (uShadowOn > 0.5)
-            {
-                vLight0 = world * uLightVP;
-                vLight1 = world * uLightVP1;
-            }
+            #if SHADOWS
+            // The sun's view of the point, per vertex: it varies linearly across a triangle.
+            vLight0 = world * uLightVP;
+            #if CASCADES > 1
+            vLight1 = world * uLightVP1;
+            #endif
+            #endif
             vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
             vUv = vertexTexCoord;
             // Meshes without colours leave the attribute unset: the flag keeps them white.
@@ -51,35 +56,31 @@ sealed class LitShader : IDisposable
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 vWorld;
         in vec3 vNormal;
         in vec2 vUv;
         in vec4 vColor;
-        in vec4 vLight0;
-        in vec4 vLight1;
         uniform sampler2D texture0;
-        uniform sampler2DShadow texture1;
-        uniform int uCascades;
-        uniform float uShadowOn;
-        uniform vec2 uShadowTexel;
-        uniform vec2 uShadowBias;
-        uniform int uShadowKernel;
         uniform vec4 uColor;
         uniform vec2 uTiling;
         uniform float uWorldUv;
-        uniform float uEmissive;
         uniform float uDoubleSided;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
-        uniform vec3 uFlashPos;
-        uniform vec3 uFlashColor;
-        uniform float uFlashRange;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
         uniform float uFogDensity;
         out vec4 finalColor;
+
+        #if SHADOWS
+        in vec4 vLight0;
+        #if CASCADES > 1
+        in vec4 vLight1;
+        #endif
+        uniform sampler2DShadow texture1;
+        uniform vec2 uShadowTexel;
+        uniform vec2 uShadowBias;
 
         // Where this point falls in one slice of the shadow map (0..1 inside it).
         vec3 Slice(vec4 lp) { return lp.xyz / lp.w * 0.5 + 0.5; }
@@ -91,59 +92,74 @@ sealed class LitShader : IDisposable
             return texture(texture1, vec3(clamp(q.x, lo, hi), q.y, depth));
         }
 
+        #if KERNEL > 1
         // Where a pair of neighbouring texels is read by one bilinear tap and what it weighs: the 2k texels along an
         // axis weigh 1-f, 1, ..., 1, f (f: how far the point sits past the centre of its texel).
-        vec2 Pair(int i, int k, float f)
+        vec2 Pair(int i, float f)
         {
-            if (k == 1) return vec2(f, 1.0);
             if (i == 0) return vec2(1.0 / (2.0 - f), 2.0 - f);
-            if (i == k - 1) return vec2(f / (1.0 + f), 1.0 + f);
+            if (i == KERNEL - 1) return vec2(f / (1.0 + f), 1.0 + f);
             return vec2(0.5, 2.0);
         }
+        #endif
 
         // How much of the sun reaches this point: 1 lit, 0 in shadow, edges blended. The near slice serves the
         // points well inside it, the far slice the rest; the slices lie side by side in the map.
         float Lit()
         {
-            float n = float(uCascades);
-            float margin = float(2 * uShadowKernel + 1) * uShadowTexel.x * n;
+            float n = float(CASCADES);
             vec3 p = Slice(vLight0);
             float slice = 0.0;
             float bias = uShadowBias.x;
-            if (uCascades > 1 && !(p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0))
+            #if CASCADES > 1
+            float margin = float(2 * KERNEL + 1) * uShadowTexel.x * n;
+            if (!(p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0))
             {
                 p = Slice(vLight1);
                 slice = 1.0;
                 bias = uShadowBias.y;
             }
+            #endif
             if (!(p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)) return 1.0;
             float lo = slice / n + 0.5 * uShadowTexel.x, hi = (slice + 1.0) / n - 0.5 * uShadowTexel.x;
             vec2 q = vec2((p.x + slice) / n, p.y);
             float depth = p.z - bias;
+            #if KERNEL <= 0
             // Hard edges: the texel's own centre, which a bilinear lookup reads alone.
-            if (uShadowKernel <= 0) return Tap((floor(q / uShadowTexel) + 0.5) * uShadowTexel, depth, lo, hi);
+            return Tap((floor(q / uShadowTexel) + 0.5) * uShadowTexel, depth, lo, hi);
+            #elif KERNEL == 1
+            // The 2x2 texels around the point, weighed by where it sits between them: one bilinear lookup.
+            return Tap(q, depth, lo, hi);
+            #else
             // Percentage-closer filtering over a 2k x 2k block of texels, the edge texels weighed by how far the
             // point sits between them (smooth edges, no stair steps), read as k x k bilinear taps, each covering
             // two texels along each axis with the weights of both.
             vec2 st = q / uShadowTexel - 0.5;
             vec2 cell = floor(st);
             vec2 f = st - cell;
-            int k = uShadowKernel;
-            vec2 first = cell - float(k - 1);
+            vec2 first = cell - float(KERNEL - 1);
             float lit = 0.0;
-            for (int x = 0; x < k; x++)
+            for (int x = 0; x < KERNEL; x++)
             {
-                vec2 px = Pair(x, k, f.x);
-                for (int y = 0; y < k; y++)
+                vec2 px = Pair(x, f.x);
+                for (int y = 0; y < KERNEL; y++)
                 {
-                    vec2 py = Pair(y, k, f.y);
+                    vec2 py = Pair(y, f.y);
                     vec2 at = (first + 2.0 * vec2(x, y) + vec2(px.x, py.x) + 0.5) * uShadowTexel;
                     lit += px.y * py.y * Tap(at, depth, lo, hi);
                 }
             }
-            float span = float(2 * k - 1);
+            float span = float(2 * KERNEL - 1);
             return lit / (span * span);
+            #endif
         }
+        #endif
+
+        #if FLASH
+        uniform vec3 uFlashPos;
+        uniform vec3 uFlashColor;
+        uniform float uFlashRange;
+        #endif
 
         void main()
         {
@@ -157,74 +173,104 @@ sealed class LitShader : IDisposable
                 uv = (a.y >= a.x && a.y >= a.z) ? vWorld.xz : ((a.x >= a.z) ? vWorld.zy : vWorld.xy);
             }
             vec4 base = texture(texture0, uv * uTiling) * uColor * vColor;
-            vec3 c = base.rgb;
-            if (uEmissive < 0.5)
-            {
-                float diffuse = max(dot(n, -uLightDir), 0.0);
-                if (uShadowOn > 0.5 && diffuse > 0.0) diffuse *= Lit();
-                vec3 light = uAmbient + uLightColor * diffuse;
-                if (uFlashRange > 0.0)
-                {
-                    vec3 toFlash = uFlashPos - vWorld;
-                    float d = length(toFlash);
-                    float fall = clamp(1.0 - d / uFlashRange, 0.0, 1.0);
-                    light += uFlashColor * fall * fall * max(dot(n, toFlash / max(d, 0.0001)), 0.0);
-                }
-                c = base.rgb * light;
-                float fd = uFogDensity * length(vWorld - uCameraPos);
-                c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
-            }
+            #if UNLIT
+            finalColor = base;
+            #else
+            float diffuse = max(dot(n, -uLightDir), 0.0);
+            #if SHADOWS
+            diffuse *= Lit();
+            #endif
+            vec3 light = uAmbient + uLightColor * diffuse;
+            #if FLASH
+            vec3 toFlash = uFlashPos - vWorld;
+            float d = length(toFlash);
+            float fall = clamp(1.0 - d / uFlashRange, 0.0, 1.0);
+            light += uFlashColor * fall * fall * max(dot(n, toFlash / max(d, 0.0001)), 0.0);
+            #endif
+            vec3 c = base.rgb * light;
+            float fd = uFogDensity * length(vWorld - uCameraPos);
+            c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
             finalColor = vec4(c, base.a);
+            #endif
         }
         """;
 
-    readonly int _mvp, _model, _normal, _color, _tiling, _worldUv, _emissive, _doubleSided;
-    readonly int _lightDir, _lightColor, _ambient, _cameraPos, _fogColor, _fogDensity;
-    readonly int _lightVp, _lightVp1, _cascades, _shadowOn, _shadowTexel, _shadowBias, _shadowKernel;
-    readonly int _flashPos, _flashColor, _flashRange;
-    readonly int _vertexColors;
-    int _vertexColorsSet = -1;
-
-    public LitShader()
+    /// <summary>What a program leaves in: the shadow lookup (filter kernel and slices), the flash's light, lighting at all.</summary>
+    readonly record struct Variant(bool Unlit, int Kernel, int Cascades, bool Flash)
     {
-        Shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile");
-        int L(string name) => RL.GetShaderLocation(Shader, name);
-        _mvp = L("uMvp"); _model = L("uModel"); _normal = L("uNormalMatrix"); _color = L("uColor");
-        _tiling = L("uTiling"); _worldUv = L("uWorldUv"); _emissive = L("uEmissive"); _doubleSided = L("uDoubleSided");
-        _lightDir = L("uLightDir"); _lightColor = L("uLightColor"); _ambient = L("uAmbient");
-        _cameraPos = L("uCameraPos"); _fogColor = L("uFogColor"); _fogDensity = L("uFogDensity");
-        _lightVp = L("uLightVP"); _lightVp1 = L("uLightVP1"); _cascades = L("uCascades"); _shadowOn = L("uShadowOn");
-        _shadowTexel = L("uShadowTexel"); _shadowBias = L("uShadowBias"); _shadowKernel = L("uShadowKernel");
-        _vertexColors = L("uVertexColors");
-        _flashPos = L("uFlashPos"); _flashColor = L("uFlashColor"); _flashRange = L("uFlashRange");
-        // The colour and the (depth-comparing) shadow sampler on units of their own from the start: two kinds of
-        // sampler on one unit would make the GL refuse every draw, also where no shadow map is bound.
-        RL.SetShaderValue(Shader, L("texture0"), 0, ShaderUniformDataType.Int);
-        RL.SetShaderValue(Shader, L("texture1"), 1, ShaderUniformDataType.Int);
+        public bool Shadows => Cascades > 0;
+
+        public string Defines =>
+            $"#version 330\n#define UNLIT {(Unlit ? 1 : 0)}\n#define SHADOWS {(Shadows ? 1 : 0)}\n#define KERNEL {Kernel}\n"
+            + $"#define CASCADES {Math.Max(1, Cascades)}\n#define FLASH {(Flash ? 1 : 0)}\n";
     }
 
+    /// <summary>One compiled variant, its uniforms' locations and which frame settings it holds.</summary>
+    sealed class Program
+    {
+        public readonly Shader Shader;
+        public readonly int Mvp, Model, Normal, Color, Tiling, WorldUv, DoubleSided, VertexColors;
+        public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogDensity;
+        public readonly int LightVp, LightVp1, ShadowTexel, ShadowBias, FlashPos, FlashColor, FlashRange;
+        public int Stamp = -1, VertexColorsSet = -1;
+
+        public Program(Variant v)
+        {
+            Shader = RL.LoadShaderFromMemory(v.Defines + Vertex, v.Defines + Fragment);
+            if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException($"The lit shader did not compile ({v})");
+            var shader = Shader;
+            int L(string name) => RL.GetShaderLocation(shader, name);
+            Mvp = L("uMvp"); Model = L("uModel"); Normal = L("uNormalMatrix"); Color = L("uColor");
+            Tiling = L("uTiling"); WorldUv = L("uWorldUv"); DoubleSided = L("uDoubleSided"); VertexColors = L("uVertexColors");
+            LightDir = L("uLightDir"); LightColor = L("uLightColor"); Ambient = L("uAmbient");
+            CameraPos = L("uCameraPos"); FogColor = L("uFogColor"); FogDensity = L("uFogDensity");
+            LightVp = L("uLightVP"); LightVp1 = L("uLightVP1"); ShadowTexel = L("uShadowTexel"); ShadowBias = L("uShadowBias");
+            FlashPos = L("uFlashPos"); FlashColor = L("uFlashColor"); FlashRange = L("uFlashRange");
+            // The colour and the (depth-comparing) shadow sampler on units of their own from the start: two kinds of
+            // sampler on one unit would make the GL refuse every draw, also where no shadow map is bound.
+            RL.SetShaderValue(Shader, L("texture0"), 0, ShaderUniformDataType.Int);
+            RL.SetShaderValue(Shader, L("texture1"), 1, ShaderUniformDataType.Int);
+        }
+    }
+
+    readonly Dictionary<Variant, Program> _programs = [];
+
+    // The settings every program of a frame shares; a program picks them up when it is next bound after a change.
+    int _stamp;
+    Vector3 _cameraPos, _lightDir, _lightColor, _ambient, _fogColor;
+    float _fogDensity;
+    PointFlash _flash;
+    bool _flashOn;
+    int _kernel, _cascades;
+    Matrix4x4 _lightVp, _lightVp1;
+    Vector2 _shadowTexel, _shadowBias;
+
+    public LitShader() => Shader = Get(new Variant(false, 0, 0, false)).Shader;
+
+    /// <summary>The plain lit program (no shadows, no flash): the one draw materials are made with.</summary>
     public Shader Shader { get; }
+
+    /// <summary>Programs compiled so far.</summary>
+    public int Variants => _programs.Count;
+
+    Program Get(Variant v)
+    {
+        if (!_programs.TryGetValue(v, out var p)) _programs[v] = p = new Program(v);
+        return p;
+    }
 
     public void SetFrame(Vector3 cameraPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
     {
-        RL.SetShaderValue(Shader, _cameraPos, cameraPos, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _lightDir, lightDir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _ambient, ambient, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(Shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
+        (_cameraPos, _lightDir, _lightColor, _ambient, _fogColor, _fogDensity) = (cameraPos, lightDir, lightColor, ambient, fogColor, fogDensity);
+        _stamp++;
     }
 
     /// <summary>The short point light of a muzzle flash, or none (zero strength).</summary>
     public void SetFlash(PointFlash flash)
     {
-        bool on = flash.Strength > 0f && flash.Range > 0f;
-        RL.SetShaderValue(Shader, _flashRange, on ? flash.Range : 0f, ShaderUniformDataType.Float);
-        if (!on) return;
-        RL.SetShaderValue(Shader, _flashPos, flash.Position, ShaderUniformDataType.Vec3);
-        var c = flash.Color;
-        RL.SetShaderValue(Shader, _flashColor, new Vector3(c.R, c.G, c.B) * flash.Strength, ShaderUniformDataType.Vec3);
+        _flashOn = flash.Strength > 0f && flash.Range > 0f;
+        _flash = flash;
+        _stamp++;
     }
 
     /// <summary>Depth bias of a shadow lookup in metres: larger than a texel's depth step, small enough not to float shadows off their casters.</summary>
@@ -233,44 +279,100 @@ sealed class LitShader : IDisposable
     /// <summary>Shadows from the slices of a drawn map, or none.</summary>
     public void SetShadows(bool on, ShadowMap map, int filter)
     {
-        RL.SetShaderValue(Shader, _shadowOn, on ? 1f : 0f, ShaderUniformDataType.Float);
+        _stamp++;
+        _cascades = 0;
         if (!on) return;
         var matrices = map.Matrices;
-        RL.SetShaderValue(Shader, _cascades, matrices.Length, ShaderUniformDataType.Int);
-        RL.SetShaderValueMatrix(Shader, _lightVp, matrices[0]);
-        RL.SetShaderValueMatrix(Shader, _lightVp1, matrices[^1]);
-        var bias = new Vector2(BiasMetres / map.DepthRange(0), BiasMetres / map.DepthRange(matrices.Length - 1));
-        RL.SetShaderValue(Shader, _shadowBias, bias, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(Shader, _shadowTexel, map.Texel, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(Shader, _shadowKernel, Math.Clamp(filter, 0, 3), ShaderUniformDataType.Int);
+        _cascades = Math.Min(matrices.Length, 2);
+        _kernel = Math.Clamp(filter, 0, 3);
+        _lightVp = matrices[0];
+        _lightVp1 = matrices[^1];
+        _shadowBias = new Vector2(BiasMetres / map.DepthRange(0), BiasMetres / map.DepthRange(matrices.Length - 1));
+        _shadowTexel = map.Texel;
     }
 
+    Program? _current;
+
+    /// <summary>The program the next object and material values go to (the last one <see cref="Use"/> bound).</summary>
+    public Shader Current => (_current ?? Get(new Variant(false, 0, 0, false))).Shader;
+
+    /// <summary>Tells the shader that <see cref="Shader"/> (the plain program) was bound from outside, as a pass begins.</summary>
+    public void Bound() => _current = Get(new Variant(false, 0, 0, false));
+
+    /// <summary>
+    /// Binds the program for a draw of the material under the frame's settings, bringing its frame values up to date;
+    /// true when it is another program than the last (its object and material values must be set again).
+    /// </summary>
+    public bool Use(Material m)
+    {
+        var p = Get(m.Emissive ? new Variant(true, 0, 0, false) : new Variant(false, _cascades > 0 ? _kernel : 0, _cascades, _flashOn));
+        var s = p.Shader;
+        if (p.Stamp != _stamp)
+        {
+            p.Stamp = _stamp;
+            RL.SetShaderValue(s, p.CameraPos, _cameraPos, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(s, p.LightDir, _lightDir, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(s, p.LightColor, _lightColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(s, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(s, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
+            RL.SetShaderValue(s, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+            if (p.LightVp >= 0)
+            {
+                RL.SetShaderValueMatrix(s, p.LightVp, _lightVp);
+                RL.SetShaderValueMatrix(s, p.LightVp1, _lightVp1);
+                RL.SetShaderValue(s, p.ShadowBias, _shadowBias, ShaderUniformDataType.Vec2);
+                RL.SetShaderValue(s, p.ShadowTexel, _shadowTexel, ShaderUniformDataType.Vec2);
+            }
+            if (p.FlashRange >= 0)
+            {
+                RL.SetShaderValue(s, p.FlashRange, _flash.Range, ShaderUniformDataType.Float);
+                RL.SetShaderValue(s, p.FlashPos, _flash.Position, ShaderUniformDataType.Vec3);
+                var fc = _flash.Color;
+                RL.SetShaderValue(s, p.FlashColor, new Vector3(fc.R, fc.G, fc.B) * _flash.Strength, ShaderUniformDataType.Vec3);
+            }
+            // Setting values bound the program; the caller's one comes back below.
+            if (_current != null && _current != p) Rlgl.EnableShader(_current.Shader.Id);
+        }
+        if (p == _current) return false;
+        Rlgl.EnableShader(s.Id);
+        _current = p;
+        return true;
+    }
+
+    /// <summary>The object's matrices, into the current program.</summary>
     public void SetObject(in Matrix4x4 model, in Matrix4x4 viewProjection)
     {
-        RL.SetShaderValueMatrix(Shader, _mvp, model * viewProjection);
-        RL.SetShaderValueMatrix(Shader, _model, model);
+        var p = _current ?? Get(new Variant(false, 0, 0, false));
+        RL.SetShaderValueMatrix(p.Shader, p.Mvp, model * viewProjection);
+        RL.SetShaderValueMatrix(p.Shader, p.Model, model);
         var normal = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
-        RL.SetShaderValueMatrix(Shader, _normal, normal);
+        RL.SetShaderValueMatrix(p.Shader, p.Normal, normal);
     }
 
-    /// <summary>Whether the next meshes carry per-vertex colours (set only when it changes).</summary>
+    /// <summary>Whether the next meshes carry per-vertex colours (set in the current program only when it changes).</summary>
     public void SetVertexColors(bool on)
     {
+        var p = _current ?? Get(new Variant(false, 0, 0, false));
         int v = on ? 1 : 0;
-        if (v == _vertexColorsSet) return;
-        _vertexColorsSet = v;
-        RL.SetShaderValue(Shader, _vertexColors, (float)v, ShaderUniformDataType.Float);
+        if (v == p.VertexColorsSet) return;
+        p.VertexColorsSet = v;
+        RL.SetShaderValue(p.Shader, p.VertexColors, (float)v, ShaderUniformDataType.Float);
     }
 
+    /// <summary>The material's values, into the current program.</summary>
     public void SetMaterial(Material m)
     {
+        var p = _current ?? Get(new Variant(false, 0, 0, false));
         var c = m.Color;
-        RL.SetShaderValue(Shader, _color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(Shader, _tiling, m.Tiling, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(Shader, _worldUv, m.WorldSpaceUv ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _emissive, m.Emissive ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(Shader, _doubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(p.Shader, p.Color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
+        RL.SetShaderValue(p.Shader, p.Tiling, m.Tiling, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(p.Shader, p.WorldUv, m.WorldSpaceUv ? 1f : 0f, ShaderUniformDataType.Float);
+        RL.SetShaderValue(p.Shader, p.DoubleSided, m.DoubleSided ? 1f : 0f, ShaderUniformDataType.Float);
     }
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs.Values) RL.UnloadShader(p.Shader);
+        _programs.Clear();
+    }
 }

@@ -175,6 +175,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         bool prepass = quality.DepthPrepass && _opaque.Count > 0;
         if (prepass) _prepassCalls += _prepass.Draw(_depth, viewProj, _meshes, _pass);
         _pass.Begin(_shader.Shader);
+        _shader.Bound();
         foreach (var d in _moving) Draw(d.Mesh, d.Material, d.Model, viewProj, quality);
         foreach (var (material, batch) in _filled) DrawBatch(material, batch, viewProj, quality);
         if (prepass) Rlgl.DisableDepthMask();
@@ -187,6 +188,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
         _pass.Begin(_shader.Shader);
+        _shader.Bound();
         foreach (var (r, _) in _transparent) Draw(r.Mesh!, r.Material ?? StaticBatch.White, r.Transform.WorldMatrix, viewProj, quality);
         _pass.End();
         Rlgl.EnableDepthMask();
@@ -272,6 +274,9 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
 
     unsafe void Bind(Material material, in Matrix4x4 model, in Matrix4x4 viewProj, bool colors, QualitySettings quality)
     {
+        // The shader's program for the material (emissive surfaces and the muzzle flash's light have their own):
+        // another program holds none of the last draw's values.
+        if (_shader.Use(material)) (_objectSet, _materialSet) = (false, false);
         // Only what differs from the last draw is set again: most draws of a frame share their material (a soldier's
         // parts) or their matrices (the map's merged meshes).
         if (!_objectSet || model != _lastModel || viewProj != _lastViewProj)

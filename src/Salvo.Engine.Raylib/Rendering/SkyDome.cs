@@ -12,7 +12,6 @@ namespace Salvo.Engine.Raylib;
 sealed class SkyDome : IDisposable
 {
     const string Vertex = """
-        #version 330
         in vec3 vertexPosition;
         uniform mat4 uInvViewProj;
         out vec3 vDir;
@@ -29,14 +28,12 @@ sealed class SkyDome : IDisposable
         """;
 
     const string Fragment = """
-        #version 330
         in vec3 vDir;
         uniform vec3 uZenith;
         uniform vec3 uHorizon;
         uniform vec3 uGround;
         uniform vec3 uSunDir;
         uniform vec3 uSunColor;
-        uniform float uSun;
         uniform float uClouds;
         uniform float uTime;
         out vec4 finalColor;
@@ -63,12 +60,12 @@ sealed class SkyDome : IDisposable
                 ? mix(uHorizon, uZenith, pow(clamp(up, 0.0, 1.0), 0.55))
                 : mix(uHorizon, uGround, clamp(-up * 6.0, 0.0, 1.0));
             float s = max(dot(dir, -uSunDir), 0.0);
-            if (uSun > 0.5)
-            {
-                c += uSunColor * (pow(s, 12.0) * 0.18 + pow(s, 120.0) * 0.35);
-                c = mix(c, uSunColor * 1.6 + vec3(0.25), smoothstep(0.99935, 0.99965, s));
-            }
-            if (uClouds > 0.0 && up > 0.0)
+            #if SUN
+            c += uSunColor * (pow(s, 12.0) * 0.18 + pow(s, 120.0) * 0.35);
+            c = mix(c, uSunColor * 1.6 + vec3(0.25), smoothstep(0.99935, 0.99965, s));
+            #endif
+            #if CLOUDS
+            if (up > 0.0)
             {
                 // Clouds on a high flat layer, thinning toward the horizon.
                 vec2 p = dir.xz / (up + 0.12) * 1.4 + vec2(uTime * 0.004, uTime * 0.0015);
@@ -79,21 +76,34 @@ sealed class SkyDome : IDisposable
                 lit += uSunColor * pow(s, 6.0) * 0.35;
                 c = mix(c, lit, cover * 0.9);
             }
+            #endif
             finalColor = vec4(c, 1.0);
         }
         """;
 
-    readonly Shader _shader;
-    readonly int _invViewProj, _zenith, _horizon, _ground, _sunDir, _sunColor, _sun, _clouds, _time;
-
-    public SkyDome()
+    /// <summary>One compiled sky and its uniforms' locations.</summary>
+    sealed class Program
     {
-        _shader = RL.LoadShaderFromMemory(Vertex, Fragment);
-        if (!RL.IsShaderValid(_shader)) throw new InvalidOperationException("The sky shader did not compile");
-        int L(string name) => RL.GetShaderLocation(_shader, name);
-        _invViewProj = L("uInvViewProj"); _zenith = L("uZenith"); _horizon = L("uHorizon"); _ground = L("uGround");
-        _sunDir = L("uSunDir"); _sunColor = L("uSunColor"); _sun = L("uSun"); _clouds = L("uClouds"); _time = L("uTime");
+        public readonly Shader Shader;
+        public readonly int InvViewProj, Zenith, Horizon, Ground, SunDir, SunColor, Clouds, Time;
+
+        public Program(bool sun, bool clouds)
+        {
+            var defines = $"#version 330\n#define SUN {(sun ? 1 : 0)}\n#define CLOUDS {(clouds ? 1 : 0)}\n";
+            Shader = RL.LoadShaderFromMemory(defines + Vertex, defines + Fragment);
+            if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("The sky shader did not compile");
+            var shader = Shader;
+            int L(string name) => RL.GetShaderLocation(shader, name);
+            InvViewProj = L("uInvViewProj"); Zenith = L("uZenith"); Horizon = L("uHorizon"); Ground = L("uGround");
+            SunDir = L("uSunDir"); SunColor = L("uSunColor"); Clouds = L("uClouds"); Time = L("uTime");
+        }
     }
+
+    // A program per sun and clouds on or off: a software GL runs both sides of a branch, so what a sky does not show
+    // is left out of its program.
+    readonly Program?[] _programs = new Program?[4];
+
+    Program Get(bool sun, bool clouds) => _programs[(sun ? 1 : 0) | (clouds ? 2 : 0)] ??= new Program(sun, clouds);
 
     /// <summary>The horizon colour: the fog's when the scene has fog (so far geometry melts into it), else a paler sky.</summary>
     public static Color Horizon(Color sky) =>
@@ -107,19 +117,21 @@ sealed class SkyDome : IDisposable
         var horizon = Horizon(sky);
         var zenith = new Vector3(sky.R * 0.78f, sky.G * 0.84f, sky.B * 0.95f);
         var ground = new Vector3(horizon.R * 0.62f, horizon.G * 0.6f, horizon.B * 0.58f);
-        Rlgl.DrawRenderBatchActive();
-        RL.BeginShaderMode(_shader);
-        RL.SetShaderValueMatrix(_shader, _invViewProj, inv);
-        RL.SetShaderValue(_shader, _zenith, zenith, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _horizon, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _ground, ground, ShaderUniformDataType.Vec3);
         var dir = sun != null ? Vector3.Normalize(sun.Direction) : -Vector3.UnitY;
         var colour = sun != null ? new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * MathF.Min(sun.Intensity, 1.2f) : Vector3.Zero;
-        RL.SetShaderValue(_shader, _sunDir, dir, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _sunColor, colour, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(_shader, _sun, sun != null && RenderSettings.SunDisc ? 1f : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _clouds, clouds ? Math.Clamp(RenderSettings.CloudCover, 0f, 1f) : 0f, ShaderUniformDataType.Float);
-        RL.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
+        float cover = clouds ? Math.Clamp(RenderSettings.CloudCover, 0f, 1f) : 0f;
+        var p = Get(sun != null && RenderSettings.SunDisc, cover > 0f);
+        var shader = p.Shader;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(shader);
+        RL.SetShaderValueMatrix(shader, p.InvViewProj, inv);
+        RL.SetShaderValue(shader, p.Zenith, zenith, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.Horizon, new Vector3(horizon.R, horizon.G, horizon.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.Ground, ground, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.SunDir, dir, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.SunColor, colour, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(shader, p.Clouds, cover, ShaderUniformDataType.Float);
+        RL.SetShaderValue(shader, p.Time, time, ShaderUniformDataType.Float);
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -137,5 +149,9 @@ sealed class SkyDome : IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    public void Dispose() => RL.UnloadShader(_shader);
+    public void Dispose()
+    {
+        foreach (var p in _programs) if (p != null) RL.UnloadShader(p.Shader);
+        Array.Clear(_programs);
+    }
 }
