@@ -70,7 +70,7 @@ public sealed class DesktopHost : IDisposable
                 World.Frame(dt > 0f ? dt : 1f / 60f);
             }
             RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
+            GlClear.All(Raylib_cs.Color.Black);
             World.Render();
             while (OffscreenPictures.TryTake(out var picture)) Renderer.RenderPicture(picture);
             FrameDrawn?.Invoke(this);

@@ -11,7 +11,7 @@ namespace Salvo.Engine.Raylib;
 sealed unsafe class MultisampleTarget : IDisposable
 {
     const uint Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Renderbuffer = 0x8D41;
-    const uint ColorAttachment0 = 0x8CE0, DepthAttachment = 0x8D00, Rgba8 = 0x8058, Depth24 = 0x81A6;
+    const uint ColorAttachment0 = 0x8CE0, DepthStencilAttachment = 0x821A, Rgba8 = 0x8058, Depth24Stencil8 = 0x88F0;
     const uint ColorBufferBit = 0x4000, Nearest = 0x2600, FramebufferComplete = 0x8CD5, MaxSamples = 0x8D57;
 
     static bool _looked;
@@ -74,11 +74,12 @@ sealed unsafe class MultisampleTarget : IDisposable
         _bindRenderbuffer(Renderbuffer, _color);
         _renderbufferStorageMultisample(Renderbuffer, samples, Rgba8, width, height);
         _bindRenderbuffer(Renderbuffer, _depth);
-        _renderbufferStorageMultisample(Renderbuffer, samples, Depth24, width, height);
+        // Depth with a stencil beside it, cleared together: a software GL then fills the words instead of masking them.
+        _renderbufferStorageMultisample(Renderbuffer, samples, Depth24Stencil8, width, height);
         _bindRenderbuffer(Renderbuffer, 0);
         _bindFramebuffer(Framebuffer, _fbo);
         _framebufferRenderbuffer(Framebuffer, ColorAttachment0, Renderbuffer, _color);
-        _framebufferRenderbuffer(Framebuffer, DepthAttachment, Renderbuffer, _depth);
+        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, _depth);
         bool complete = _checkFramebufferStatus(Framebuffer) == FramebufferComplete;
         _bindFramebuffer(Framebuffer, 0);
         if (!complete) { Release(); return Fail("the multisampled framebuffer is incomplete"); }

@@ -106,7 +106,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     void DrawCameras(World world, QualitySettings quality)
     {
         var cameras = RenderRegistry.Of(world).Cameras;
-        if (cameras.Count == 0) RL.ClearBackground(Raylib_cs.Color.Black);
+        if (cameras.Count == 0) GlClear.All(Raylib_cs.Color.Black);
         Rlgl.EnableDepthTest();
         // Outward faces reach the screen clockwise (the world is left-handed): cull GL's front faces.
         Rlgl.SetCullFace(0);
@@ -129,11 +129,11 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         {
             case CameraClear.SolidColor:
             case CameraClear.Sky: // the sky's gradient is drawn over the clear colour after the opaque scene
-                RL.ClearBackground(ToRaylib(cam.BackgroundColor));
+                GlClear.All(ToRaylib(cam.BackgroundColor));
                 break;
             case CameraClear.DepthOnly:
                 Rlgl.DrawRenderBatchActive();
-                if (!GlDepth.Clear()) RL.ClearBackground(ToRaylib(cam.ClearColor));
+                if (!GlClear.Depth()) RL.ClearBackground(ToRaylib(cam.ClearColor));
                 break;
         }
         var frustum = new Frustum(viewProj);
