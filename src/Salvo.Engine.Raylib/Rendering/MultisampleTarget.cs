@@ -61,6 +61,31 @@ sealed unsafe class MultisampleTarget : IDisposable
         _bindFramebuffer(Framebuffer, destination);
     }
 
+    /// <summary>
+    /// Makes a (single-sampled) depth and stencil render buffer and attaches it to the framebuffer; returns its id, or 0
+    /// when the GL lacks what is needed. rlgl's render textures take a 24-bit depth alone, whose clears a software GL
+    /// does word by word, masking the unused byte.
+    /// </summary>
+    public static uint AttachDepthStencil(uint framebuffer, int width, int height)
+    {
+        if (!Supported) return 0;
+        uint id;
+        _genRenderbuffers(1, &id);
+        _bindRenderbuffer(Renderbuffer, id);
+        _renderbufferStorageMultisample(Renderbuffer, 0, Depth24Stencil8, width, height);
+        _bindRenderbuffer(Renderbuffer, 0);
+        _bindFramebuffer(Framebuffer, framebuffer);
+        _framebufferRenderbuffer(Framebuffer, DepthStencilAttachment, Renderbuffer, id);
+        _bindFramebuffer(Framebuffer, 0);
+        return id;
+    }
+
+    /// <summary>Deletes a render buffer made by <see cref="AttachDepthStencil"/>.</summary>
+    public static void DeleteRenderbuffer(uint id)
+    {
+        if (id != 0 && Supported) _deleteRenderbuffers(1, &id);
+    }
+
     bool Create(int width, int height, int samples)
     {
         int max = 0;

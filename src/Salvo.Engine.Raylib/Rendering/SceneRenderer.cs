@@ -40,10 +40,10 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
 
     int _calls, _triangles, _prepassCalls;
 
-    /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling or blur).</summary>
+    /// <summary>Whether the last frame went through the off-screen picture (other render resolution, supersampling, smoothed edges or blur).</summary>
     public bool UsedSceneTarget { get; private set; }
 
-    /// <summary>Whether the last frame's 3D picture was drawn multisampled (High quality, where the GL offers it).</summary>
+    /// <summary>Whether the last frame's 3D picture was drawn multisampled (when the quality asks for samples and the GL offers them).</summary>
     public bool UsedMultisampling { get; private set; }
 
     /// <inheritdoc />
@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         var window = new Resolution(Screen.Width, Screen.Height);
         // Software GL pays dearly for sampling a freshly drawn texture, so the picture goes straight
         // to the window unless something needs it as a texture.
-        UsedSceneTarget = quality.Supersampling > 1 || Screen.RenderSize != window || ScreenEffects.Blur > 0f;
+        UsedSceneTarget = quality.Supersampling > 1 || Screen.RenderSize != window || ScreenEffects.Blur > 0f || quality.SmoothEdges;
         // The sun's map follows the main camera; weapon and overlay cameras draw unshadowed.
         var sun = quality.Shadows ? Light.Sun(world) : null;
         var mainCamera = sun != null ? Camera.MainOf(world) : null;
@@ -75,7 +75,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
         {
             RL.EndTextureMode();
             var rect = Screen.SceneRect;
-            _post.Present(_target.Texture, new Rectangle(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height));
+            _post.Present(_target.Texture, new Rectangle(rect.X, Screen.Height - rect.Y - rect.Height, rect.Width, rect.Height), quality.SmoothEdges);
         }
         else if (ScreenEffects.Flash > 0f)
         {
@@ -344,11 +344,45 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     {
         var want = new Resolution(Math.Min(size.Width * supersampling, 8192), Math.Min(size.Height * supersampling, 8192));
         if (want == _targetSize && _target.Id != 0) return;
-        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        _target = RL.LoadRenderTexture(want.Width, want.Height);
+        ReleaseTarget();
+        // Colour as a texture the screen pass samples, depth and stencil together in a render buffer (cleared as one).
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        unsafe { target.Texture.Id = Rlgl.LoadTexture(null, want.Width, want.Height, PixelFormat.UncompressedR8G8B8A8, 1); }
+        target.Texture.Width = want.Width;
+        target.Texture.Height = want.Height;
+        target.Texture.Mipmaps = 1;
+        target.Texture.Format = PixelFormat.UncompressedR8G8B8A8;
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        _targetDepth = MultisampleTarget.AttachDepthStencil(target.Id, want.Width, want.Height);
+        if (_targetDepth == 0 || !Rlgl.FramebufferComplete(target.Id))
+        {
+            // Without the GL's render buffers: raylib's own render texture (its depth alone).
+            if (_targetDepth != 0) MultisampleTarget.DeleteRenderbuffer(_targetDepth);
+            _targetDepth = 0;
+            Rlgl.UnloadTexture(target.Texture.Id);
+            Rlgl.UnloadFramebuffer(target.Id);
+            target = RL.LoadRenderTexture(want.Width, want.Height);
+        }
+        _target = target;
         RL.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         RL.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
         _targetSize = want;
+    }
+
+    uint _targetDepth;
+
+    void ReleaseTarget()
+    {
+        if (_target.Id == 0) return;
+        if (_targetDepth != 0)
+        {
+            Rlgl.UnloadTexture(_target.Texture.Id);
+            MultisampleTarget.DeleteRenderbuffer(_targetDepth);
+            Rlgl.UnloadFramebuffer(_target.Id);
+        }
+        else RL.UnloadRenderTexture(_target);
+        _target = default;
+        _targetDepth = 0;
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c) => new(Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A));
@@ -358,8 +392,7 @@ public sealed class SceneRenderer : IEngineSystem, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        if (_target.Id != 0) RL.UnloadRenderTexture(_target);
-        _target = default;
+        ReleaseTarget();
         _meshes.Dispose();
         _textures.Dispose();
         _post.Dispose();

@@ -7,7 +7,7 @@ public enum QualityLevel
     Low,
     /// <summary>Filtered mid-size textures, sun shadows in two 1024 slices (a sharp one for the first metres, one beyond) with smooth (bilinear 2x2 filtered) edges, clouds.</summary>
     Medium,
-    /// <summary>Large trilinear textures, sharper and farther sun shadows (two 2048 slices, softer 4x4 filtered edges), clouds and 4x multisampled anti-aliasing.</summary>
+    /// <summary>Large trilinear textures, sharper and farther sun shadows (two 2048 slices, softer 4x4 filtered edges), clouds and edges smoothed by a pass over the finished picture.</summary>
     High,
 }
 
@@ -39,6 +39,9 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     /// <summary>Samples per pixel of the 3D picture: above 1 its edges are anti-aliased by multisampling (where the GL offers it).</summary>
     public int Multisamples { get; init; } = 1;
 
+    /// <summary>Whether the finished 3D picture goes through a pass that blends each pixel along the edges it finds (anti-aliasing for one extra pass, where multisampling would shade and store every sample; a software GL pays more than half the frame for 4x).</summary>
+    public bool SmoothEdges { get; init; }
+
     /// <summary>Shadow edge filtering: 1 blends the 2x2 texels around a pixel, 2 a 4x4 block (softer), 0 leaves hard edges.</summary>
     public int ShadowFilter { get; init; } = 1;
 
@@ -53,6 +56,6 @@ public sealed record QualitySettings(int TextureSize, TextureFiltering Filtering
     {
         QualityLevel.Low => new(64, TextureFiltering.Point, 0, 0f, 1) { Clouds = false, ShadowFilter = 0, ShadowCascades = 0 },
         QualityLevel.Medium => new(128, TextureFiltering.Bilinear, 1024, 40f, 1) { ShadowFilter = 1 },
-        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 1) { ShadowFilter = 2, Multisamples = 4 },
+        _ => new(256, TextureFiltering.Trilinear, 2048, 60f, 1) { ShadowFilter = 2, SmoothEdges = true },
     };
 }

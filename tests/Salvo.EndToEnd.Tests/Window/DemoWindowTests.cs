@@ -95,6 +95,42 @@ public class DemoWindowTests
         Assert.True(darker > 5000 && darker > brighter * 3, $"darker {darker}, brighter {brighter}");
     }
 
+    [Fact]
+    public void High_quality_softens_the_stair_steps_of_edges_that_medium_quality_leaves_hard()
+    {
+        using var dir = new TempDir();
+        var shots = new Dictionary<string, PngImage>();
+        foreach (var quality in new[] { "Medium", "High" })
+        {
+            var path = dir.File(quality + ".png");
+            var run = SalvoProcess.RunInWindow("--scene", "demo-still", "--quality", quality, "--frames", "5", "--screenshot", path, "--data-dir", dir.File("data-" + quality));
+            Assert.True(run.ExitCode == 0, $"{quality}: exit {run.ExitCode}\n{run.Error}");
+            shots[quality] = PngImage.Load(path);
+        }
+        // A hard edge jumps from one colour to the other between two pixels; a smoothed one takes a step between.
+        int medium = HardSteps(shots["Medium"]), high = HardSteps(shots["High"]);
+        Assert.True(medium > 2000, $"the still scene should show edges: {medium} hard steps");
+        Assert.True(high < medium * 0.7, $"hard steps: Medium {medium}, High {high}");
+        // Still the same picture, not a blurred one: the sky at the top and as much fine detail left.
+        var sky = shots["High"].Pixel(shots["High"].Width / 2, 5);
+        Assert.True(Math.Abs(sky.R - 140) < 12 && Math.Abs(sky.B - 184) < 12, $"top edge is {sky}");
+        Assert.True(EdgeEnergy(shots["High"]) > EdgeEnergy(shots["Medium"]) * 0.85, $"edges {EdgeEnergy(shots["Medium"]):F2} -> {EdgeEnergy(shots["High"]):F2}");
+    }
+
+    static int HardSteps(PngImage img)
+    {
+        int steps = 0;
+        for (int y = 1; y < img.Height; y++)
+            for (int x = 1; x < img.Width; x++)
+            {
+                int i = (y * img.Width + x) * 4;
+                double l = Luma(img.Rgba, i);
+                if (Math.Abs(l - Luma(img.Rgba, i - 4)) > 60) steps++;
+                if (Math.Abs(l - Luma(img.Rgba, i - img.Width * 4)) > 60) steps++;
+            }
+        return steps;
+    }
+
     static double Luma(byte[] p, int i) => p[i] * 0.299 + p[i + 1] * 0.587 + p[i + 2] * 0.114;
 
     static double MeanLuminance(PngImage img)

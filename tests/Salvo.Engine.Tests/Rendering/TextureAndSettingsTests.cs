@@ -64,8 +64,9 @@ public class TextureAndSettingsTests
         var high = QualitySettings.For(QualityLevel.High);
         Assert.True(low.TextureSize < mid.TextureSize && mid.TextureSize < high.TextureSize);
         Assert.True(!low.Shadows && mid.Shadows && high.ShadowDistance > mid.ShadowDistance);
-        // High smooths edges by multisampling, not by drawing a larger picture.
-        Assert.True(low.Multisamples == 1 && mid.Multisamples == 1 && high.Multisamples > 1 && high.Supersampling == 1);
+        // High smooths edges in one pass over the finished picture, not by more samples or a larger picture.
+        Assert.True(!low.SmoothEdges && !mid.SmoothEdges && high.SmoothEdges);
+        Assert.True(high.Multisamples == 1 && high.Supersampling == 1);
         Assert.True(low.Filtering < high.Filtering);
     }
 
