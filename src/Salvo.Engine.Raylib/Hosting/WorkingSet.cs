@@ -29,7 +29,7 @@ static class WorkingSet
     static bool _broken;
     static readonly bool Off = Environment.GetEnvironmentVariable(OffVariable) == "1";
     static readonly Action GiveCompilerCode = DropCompilerCode;
-    static List<(nint Start, nint Length)>? _compilerCode; // the library stays loaded once the GL has it
+    static List<(nint Start, nint Length)>? _compilerCode; // looked up once: the library stays loaded once the GL has it
 
     /// <summary>Called once per frame: gives memory back when <see cref="Interval"/> (the compiler's code:
     /// <see cref="CompilerInterval"/>) has passed since the last time.</summary>
@@ -111,12 +111,9 @@ static class WorkingSet
 
     static void DropCompilerCode()
     {
-        if (_compilerCode is not { Count: > 0 })
-        {
-            var found = CompilerCode(File.ReadLines("/proc/self/maps"));
-            if (found.Count == 0) return;
-            _compilerCode = found;
-        }
+        // The GL has loaded its libraries by the first frame: a window on a GPU driver without the software
+        // compiler looks through its mappings once, not every two seconds.
+        _compilerCode ??= CompilerCode(File.ReadLines("/proc/self/maps"));
         foreach (var (start, length) in _compilerCode) madvise(start, length, DontNeed);
     }
 
