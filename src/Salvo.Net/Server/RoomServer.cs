@@ -9,11 +9,13 @@ namespace Salvo.Net;
 /// (under one lock, so the core still sees one thread at a time); a timer thread runs its periodic work when datagrams
 /// pause; under heavy traffic the receive thread rests half a millisecond whenever the socket runs dry, so it reads
 /// that moment's datagrams per wake-up rather than being woken for each. Unreliable datagrams (a room tick's one stream datagram per member, clock pongs) leave on a send thread of
-/// our own, straight to the socket as soon as the core hands them over, a batch per system call; LiteNetLib's update thread only carries
+/// our own, straight to the socket as soon as the core hands them over, a batch per system call; a room tick is handed
+/// over once, as its entries and members, and the send thread packs each member's datagram, so the receive thread's
+/// work per tick does not grow with the room's size; LiteNetLib's update thread only carries
 /// reliable traffic, acknowledgements and pings. Sweeping every peer each millisecond cost it more than the receive
 /// thread spent on all the relaying, so it sweeps every 10 ms, and at most once a millisecond sooner when
 /// reliable data waits.</summary>
-public sealed class RoomServer : IDisposable, IServerTransport
+public sealed class RoomServer : IDisposable, IServerTransport, IStreamTickSender
 {
     /// <summary>Period of LiteNetLib's sweep over every peer (reliable resends, acknowledgements, pings).</summary>
     private const int SweepMilliseconds = 10;
@@ -33,7 +35,10 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private readonly ImpairedRelay? _relay;
     private readonly ReassemblyGuard _reassembly;
     private readonly RateLimitedLog _transportLog;
-    private readonly SendQueue _outbox = new();
+    private readonly SendQueue _outbox;
+    /// <summary>The members of the room tick being handed over that the send thread packs for.</summary>
+    private readonly List<(System.Net.IPEndPoint Peer, int Actor, int Connection)> _tickTo = [];
+    private readonly WireWriter _batch = new(2048);
     private readonly Action<double> _timeToWire;
     private readonly Func<double> _now;
     private volatile bool _stop;
@@ -62,6 +67,7 @@ public sealed class RoomServer : IDisposable, IServerTransport
     private RoomServer(IPAddress bind, int port, RoomServerOptions options)
     {
         _core = new RoomServerCore(this, () => _clock.Elapsed.TotalSeconds, options);
+        _outbox = new SendQueue { Metrics = _core.Metrics };
         _reassembly = new ReassemblyGuard(options);
         _transportLog = new RateLimitedLog(options.Log, () => _clock.Elapsed.TotalSeconds);
         TransportLibraryLog.Install(_transportLog);
@@ -308,6 +314,30 @@ public sealed class RoomServer : IDisposable, IServerTransport
         p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
         if (reliable) _reliableTo.Add(peer);
         Volatile.Write(ref _reliableWaiting, 1);
+    }
+
+    /// <summary>A room tick goes to the send thread whole: it packs each member's datagrams there. A member given
+    /// reliable data in this core call gets its datagrams through LiteNetLib's queue here, behind that data.</summary>
+    void IStreamTickSender.SendTick(StreamTick tick, ReadOnlySpan<ServerPeer> members, ServerMetrics metrics)
+    {
+        _tickTo.Clear();
+        foreach (var m in members)
+        {
+            if (_peers[m.Id] is not { } p) continue;
+            _handedOver = true;
+            if (!_reliableTo.Contains(m.Id)) { _tickTo.Add((p, m.Actor, SocketNetManager.ConnectionNumber(p))); continue; }
+            for (int i = 0; tick.Next(m.Actor, ref i);)
+            {
+                _batch.Reset();
+                int length = tick.Pack(_batch, m.Actor, ref i);
+                p.Send(_batch.Span, 0, DeliveryMethod.Unreliable);
+                Interlocked.Increment(ref metrics.messagesOut);
+                Interlocked.Add(ref metrics.bytesOut, length);
+                Interlocked.Increment(ref metrics.streamBatches);
+            }
+            Volatile.Write(ref _reliableWaiting, 1);
+        }
+        _outbox.AddTick(tick, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tickTo));
     }
 
     void IServerTransport.StreamFlushed(ReadOnlySpan<double> arrivals) => _outbox.Mark(arrivals);

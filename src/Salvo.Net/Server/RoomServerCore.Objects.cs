@@ -2,9 +2,9 @@ namespace Salvo.Net;
 
 public sealed partial class RoomServerCore
 {
-    private readonly WireWriter _entries = new(2048);
+    private readonly StreamTick _tick = new();
     private readonly WireWriter _batch = new(2048);
-    private readonly List<(int Start, int End, int Actor, int View)> _entrySpans = [];
+    private readonly List<ServerPeer> _tickMembers = [];
     private readonly List<double> _arrivals = [];
 
     private static bool IsSceneView(int viewId) => viewId > 0 && viewId < WireLimits.SceneViewLimit;
@@ -175,22 +175,11 @@ public sealed partial class RoomServerCore
         _flushQueue.Enqueue(room, deadline);
     }
 
-    private void AddEntry(ServerObject s, double sendTime, double arrivedAt, ReadOnlySpan<byte> payload, long baseTime, double now)
+    private void AddEntry(ServerObject s, double sendTime, double arrivedAt, ReadOnlySpan<byte> payload, double now)
     {
         Metrics.RelayDelay.Add(now - arrivedAt);
         _arrivals.Add(arrivedAt);
-        int start = _entries.Length;
-        _entries.VarUInt((uint)Math.Min(uint.MaxValue, StreamWire.TimeUnits(sendTime) - baseTime));
-        _entries.VarUInt((uint)payload.Length);
-        _entries.Bytes(payload);
-        _entrySpans.Add((start, _entries.Length, s.StreamActor, s.ViewId));
-    }
-
-    private bool HasEntryFor(int actor)
-    {
-        foreach (var e in _entrySpans)
-            if (e.Actor != actor) return true;
-        return false;
+        _tick.Add(s.StreamActor, s.ViewId, sendTime, payload);
     }
 
     private static readonly Comparison<ServerObject> ByViewId = (a, b) => a.ViewId.CompareTo(b.ViewId);
@@ -222,10 +211,9 @@ public sealed partial class RoomServerCore
         long baseTime = long.MaxValue;
         foreach (var s in pending)
             baseTime = Math.Min(baseTime, StreamWire.TimeUnits(s.HasHeld ? s.HeldSendTime : s.SendTime));
-        // Each entry's time, length and payload are the same for every receiver; the view number is written per
-        // receiver because it is a delta from the entry before it in that receiver's datagram.
-        _entries.Reset();
-        _entrySpans.Clear();
+        // Each entry's time, length and payload are the same for every receiver: written once here; each member's
+        // datagrams are packed from them where they are sent.
+        _tick.Reset(room.Session, baseTime, _o.MaxStreamDatagram);
         _arrivals.Clear();
         int relayed = 0;
         foreach (var s in pending)
@@ -234,40 +222,32 @@ public sealed partial class RoomServerCore
             if (s.HasHeld)
             {
                 s.HasHeld = false;
-                AddEntry(s, s.HeldSendTime, s.HeldArrivedAt, s.HeldPayload.AsSpan(0, s.HeldLength), baseTime, now);
+                AddEntry(s, s.HeldSendTime, s.HeldArrivedAt, s.HeldPayload.AsSpan(0, s.HeldLength), now);
                 relayed++;
             }
-            AddEntry(s, s.SendTime, s.ArrivedAt, s.Payload.AsSpan(0, s.PayloadLength), baseTime, now);
+            AddEntry(s, s.SendTime, s.ArrivedAt, s.Payload.AsSpan(0, s.PayloadLength), now);
             relayed++;
         }
         Interlocked.Add(ref Metrics.streamEntries, relayed);
         pending.Clear();
+        _tickMembers.Clear();
         foreach (var m in room.Members)
         {
-            int i = 0;
-            if (closesTick && !m.Closing && HasEntryFor(m.Actor)) Metrics.streamMemberTicks++;
-            while (i < _entrySpans.Count)
-            {
-                _batch.Reset();
-                _batch.Byte((byte)MessageType.StreamBatch); _batch.VarUInt(room.Session); _batch.VarLong(baseTime);
-                int countAt = _batch.Length;
-                _batch.Byte(0);
-                int count = 0, owner = 0;
-                for (; i < _entrySpans.Count; i++)
-                {
-                    var (start, end, actor, view) = _entrySpans[i];
-                    if (actor == m.Actor) continue;
-                    if (count > 0 && (count == 127 || _batch.Length + end - start + 8 > _o.MaxStreamDatagram)) break;
-                    StreamWire.ViewId(_batch, view, ref owner);
-                    _batch.Bytes(_entries.Buffer.AsSpan(start, end - start));
-                    count++;
-                }
-                if (count == 0) break;
-                _batch.Buffer[countAt] = (byte)count;
-                Metrics.streamBatches++;
-                SendRaw(m, _batch.Span, false);
-            }
+            if (m.Closing || !_tick.HasEntryFor(m.Actor)) continue;
+            if (closesTick) Metrics.streamMemberTicks++;
+            _tickMembers.Add(m);
         }
+        var members = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tickMembers);
+        if (_transport is IStreamTickSender sender) sender.SendTick(_tick, members, Metrics);
+        else
+            foreach (var m in members)
+                for (int i = 0; _tick.Next(m.Actor, ref i);)
+                {
+                    _batch.Reset();
+                    _tick.Pack(_batch, m.Actor, ref i);
+                    Metrics.streamBatches++;
+                    SendRaw(m, _batch.Span, false);
+                }
         _transport.StreamFlushed(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_arrivals));
     }
 }

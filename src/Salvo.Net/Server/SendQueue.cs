@@ -6,7 +6,9 @@ namespace Salvo.Net;
 /// <summary>Datagrams the server core handed over, waiting for the send thread. The core fills one buffer under the
 /// server lock; the send thread swaps it for the empty one and sends from it, so neither waits on the other for more
 /// than the swap. Each datagram is stored ready for the socket (the peer's address, LiteNetLib's header byte, the
-/// payload), so it leaves without another copy. A mark after a room flush carries the arrival times of its updates,
+/// payload), so it leaves without another copy. A room tick is queued once, as its entries and members: the send
+/// thread packs each member's datagrams from it, which the receive thread used to do member by member under the
+/// server lock. A mark after a room flush carries the arrival times of its updates,
 /// timed once the datagrams before it left.
 /// Datagrams for one peer that wait together (a pong beside a stream datagram, a room's straggler flush beside its
 /// next tick, or several ticks when the send thread fell behind) leave as one LiteNetLib merged datagram, as
@@ -24,30 +26,39 @@ internal sealed class SendQueue
 
     private sealed class Buffer
     {
-        public byte[] Bytes = new byte[1 << 16];
-        public int Used;
-        /// <summary>A datagram for Peer: its address slot at Bytes[Offset..], then Length bytes (header and payload).</summary>
+        public readonly WireWriter Store = new(1 << 16);
+        public byte[] Bytes => Store.Buffer;
+        public int Used => Store.Length;
+        /// <summary>A datagram for Peer: its address slot at Bytes[Offset..], then Length bytes (header and payload).
+        /// Length 0 stands for the room tick Ticks[Offset], whose datagrams take its place once packed.</summary>
         public readonly List<(IPEndPoint Peer, int Offset, int Length, bool Native)> Datagrams = [];
         /// <summary>Each datagram's connection number (LiteNetLib's, for a merged form), or -1 where it may not merge.</summary>
         public readonly List<int> Connections = [];
         /// <summary>Arrivals[Start..Start+Count] are timed once the first After datagrams are out.</summary>
         public readonly List<(int After, int Start, int Count)> Marks = [];
         public readonly List<double> Arrivals = [];
+        /// <summary>Copies of the room ticks queued (Ticks[..TickCount]; the rest are kept for reuse), each for the
+        /// members TickMembers gives (a range of Members).</summary>
+        public readonly List<StreamTick> Ticks = [];
+        public int TickCount;
+        public readonly List<(int First, int Count)> TickMembers = [];
+        /// <summary>A member a tick goes to: its address slot at Addresses[AddressAt..], its actor number and connection number (-1: not merged).</summary>
+        public readonly List<(IPEndPoint Peer, int Actor, int Connection, bool Native, int AddressAt)> Members = [];
+        public readonly WireWriter Addresses = new(1024);
 
-        public void Clear() { Used = 0; Datagrams.Clear(); Connections.Clear(); Marks.Clear(); Arrivals.Clear(); }
-
-        public Span<byte> Reserve(int size)
+        public void Clear()
         {
-            if (Used + size > Bytes.Length) Array.Resize(ref Bytes, Math.Max(Bytes.Length * 2, Used + size));
-            var slot = Bytes.AsSpan(Used, size);
-            Used += size;
-            return slot;
+            Store.Reset(); Datagrams.Clear(); Connections.Clear(); Marks.Clear(); Arrivals.Clear();
+            TickCount = 0; TickMembers.Clear(); Members.Clear(); Addresses.Reset();
         }
+
+        public Span<byte> Reserve(int size) => Store.Reserve(size);
     }
 
     private Buffer _filling = new(), _sending = new();
-    /// <summary>The send thread's copy of a drained buffer with repeated peers merged.</summary>
-    private readonly Buffer _merged = new();
+    /// <summary>The send thread's copy of a drained buffer with its room ticks packed, and one with repeated peers merged.</summary>
+    private readonly Buffer _expanded = new(), _merged = new();
+    private readonly List<int> _before = [];
     private readonly Dictionary<IPEndPoint, int> _lastOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _next = [];
     private readonly List<bool> _taken = [];
@@ -55,6 +66,9 @@ internal sealed class SendQueue
     private readonly AutoResetEvent _ready = new(false);
     private int _waiting;
     private long _merges;
+
+    /// <summary>Where the send thread counts the stream datagrams it packs (messages, payload bytes, stream datagrams).</summary>
+    public ServerMetrics? Metrics { get; init; }
 
     /// <summary>Datagrams that left inside a merged one instead of on their own (read on the send thread).</summary>
     public long Merged => _merges;
@@ -73,6 +87,28 @@ internal sealed class SendQueue
             data.CopyTo(slot[(DatagramSender.AddressBytes + 1)..]);
             b.Datagrams.Add((peer, at, data.Length + 1, native));
             b.Connections.Add(native && connection is >= 0 and <= 3 ? connection : -1);
+        }
+    }
+
+    /// <summary>Queues a room tick for its members (each with its actor number and connection number, as for Add):
+    /// the send thread packs each member's stream datagrams from a copy of it, at this place in the queue.</summary>
+    public void AddTick(StreamTick tick, ReadOnlySpan<(IPEndPoint Peer, int Actor, int Connection)> members)
+    {
+        if (members.IsEmpty) return;
+        lock (_swap)
+        {
+            var b = _filling;
+            if (b.TickCount == b.Ticks.Count) b.Ticks.Add(new StreamTick());
+            b.Ticks[b.TickCount].CopyFrom(tick);
+            b.TickMembers.Add((b.Members.Count, members.Length));
+            foreach (var (peer, actor, connection) in members)
+            {
+                int at = b.Addresses.Length;
+                bool native = DatagramSender.WriteAddress(peer, b.Addresses.Reserve(DatagramSender.AddressBytes));
+                b.Members.Add((peer, actor, native && connection is >= 0 and <= 3 ? connection : -1, native, at));
+            }
+            b.Datagrams.Add((null!, b.TickCount++, 0, false));
+            b.Connections.Add(-1);
         }
     }
 
@@ -111,7 +147,8 @@ internal sealed class SendQueue
             _filling = _sending;
             _sending = b;
         }
-        var send = MergeRepeats(b);
+        var packed = Expand(b);
+        var send = MergeRepeats(packed);
         var datagrams = CollectionsMarshal.AsSpan(send.Datagrams);
         int mark = 0;
         for (int sent = 0; sent < datagrams.Length || mark < send.Marks.Count;)
@@ -127,7 +164,52 @@ internal sealed class SendQueue
             }
         }
         b.Clear();
+        if (packed == _expanded) _expanded.Clear();
         if (send == _merged) _merged.Clear();
+    }
+
+    /// <summary>The buffer itself when it holds no room tick; otherwise a copy with each tick replaced by its members'
+    /// stream datagrams, member by member; marks keep their place after what came before them.</summary>
+    private Buffer Expand(Buffer b)
+    {
+        if (b.TickCount == 0) return b;
+        var e = _expanded;
+        var items = CollectionsMarshal.AsSpan(b.Datagrams);
+        _before.Clear();
+        long datagrams = 0, bytes = 0;
+        for (int k = 0; k < items.Length; k++)
+        {
+            _before.Add(e.Datagrams.Count);
+            if (items[k].Length > 0) { Copy(b, k, e); continue; }
+            var tick = b.Ticks[items[k].Offset];
+            var (first, count) = b.TickMembers[items[k].Offset];
+            for (int m = first; m < first + count; m++)
+            {
+                var (peer, actor, connection, native, addressAt) = b.Members[m];
+                for (int i = 0; tick.Next(actor, ref i);)
+                {
+                    int at = e.Used;
+                    var slot = e.Reserve(DatagramSender.AddressBytes + 1);
+                    b.Addresses.Buffer.AsSpan(addressAt, DatagramSender.AddressBytes).CopyTo(slot);
+                    slot[DatagramSender.AddressBytes] = DatagramSender.UnconnectedHeader;
+                    int length = tick.Pack(e.Store, actor, ref i);
+                    e.Datagrams.Add((peer, at, length + 1, native));
+                    e.Connections.Add(connection);
+                    datagrams++;
+                    bytes += length;
+                }
+            }
+        }
+        _before.Add(e.Datagrams.Count);
+        foreach (var mark in b.Marks) e.Marks.Add(mark with { After = _before[mark.After] });
+        e.Arrivals.AddRange(b.Arrivals);
+        if (Metrics is { } metrics)
+        {
+            Interlocked.Add(ref metrics.messagesOut, datagrams);
+            Interlocked.Add(ref metrics.bytesOut, bytes);
+            Interlocked.Add(ref metrics.streamBatches, datagrams);
+        }
+        return e;
     }
 
     /// <summary>The buffer itself when no peer has two datagrams in it that may merge; otherwise a copy in which each

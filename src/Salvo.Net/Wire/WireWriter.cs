@@ -25,6 +25,9 @@ public sealed class WireWriter
         return s;
     }
 
+    /// <summary>Appends n bytes for the caller to fill and returns them (valid until the next write).</summary>
+    public Span<byte> Reserve(int n) => Take(n);
+
     public void Byte(byte v) => Take(1)[0] = v;
     public void Bool(bool v) => Byte(v ? (byte)1 : (byte)0);
     public void Bytes(ReadOnlySpan<byte> v) => v.CopyTo(Take(v.Length));

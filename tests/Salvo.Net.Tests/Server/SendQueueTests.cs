@@ -58,4 +58,89 @@ public sealed class SendQueueTests
         }
         finally { net.Stop(); }
     }
+
+    /// <summary>A stream datagram as a client reads it: session, base time and each entry's view, time and payload.</summary>
+    private static (uint Session, long Base, List<(int View, uint Time, byte[] Payload)> Entries) ReadBatch(byte[] datagram)
+    {
+        var r = new WireReader(datagram);
+        Assert.Equal(DatagramSender.UnconnectedHeader, r.Byte());
+        Assert.Equal(MessageType.StreamBatch, (MessageType)r.Byte());
+        uint session = r.VarUInt();
+        long baseTime = r.VarLong();
+        int count = r.Byte(), owner = 0;
+        var entries = new List<(int, uint, byte[])>();
+        for (int i = 0; i < count; i++)
+        {
+            int view = StreamWire.ReadViewId(r, ref owner);
+            uint time = r.VarUInt();
+            entries.Add((view, time, r.Bytes((int)r.VarUInt()).ToArray()));
+        }
+        Assert.True(r.AtEnd);
+        return (session, baseTime, entries);
+    }
+
+    [Fact]
+    public void A_queued_room_tick_leaves_as_each_members_datagrams_without_its_own_entries_in_its_place_in_the_queue()
+    {
+        var net = new SocketNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
+        Assert.True(net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
+        using var a = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
+        using var b = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
+        a.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        b.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        try
+        {
+            var sender = new DatagramSender(net);
+            var metrics = new ServerMetrics();
+            var queue = new SendQueue { Metrics = metrics };
+            byte[] Payload(int size, int seed) => Enumerable.Range(0, size).Select(k => (byte)(seed + k)).ToArray();
+            // Actor 1 sends one small update, actor 2 two, actor 3 one; 200 bytes hold actor 2's two but not all three
+            // of them that actor 1 gets.
+            var tick = new StreamTick();
+            tick.Reset(7, 5000, 200);
+            var sent = new (int Actor, int View, double Time, byte[] Payload)[]
+            {
+                (1, 1001, 5.000, Payload(3, 10)), (2, 2001, 5.004, Payload(60, 20)), (2, 2002, 5.004, Payload(60, 30)), (3, 3001, 5.010, Payload(90, 40)),
+            };
+            foreach (var e in sent) tick.Add(e.Actor, e.View, e.Time, e.Payload);
+            // The tick's datagrams straddle the first system call's batch, so a mark after it must wait for the second.
+            int before = SendQueue.Batch - 1;
+            for (int i = 0; i < before; i++) queue.Add((IPEndPoint)b.LocalEndPoint!, [(byte)i]);
+            queue.AddTick(tick, [((IPEndPoint)a.LocalEndPoint!, 1, -1), ((IPEndPoint)b.LocalEndPoint!, 2, -1)]);
+            queue.Mark([0.0]);
+            queue.Add((IPEndPoint)b.LocalEndPoint!, [99]);
+            // The tick's own copy is taken when queued: the core reuses its tick for the next flush at once.
+            tick.Reset(8, 0, 200);
+            tick.Add(2, 2001, 0, Payload(5, 0));
+            var timed = new List<double>();
+            queue.Drain(0, sender, () => sender.Datagrams, d => timed.Add(d));
+
+            var buffer = new byte[2048];
+            byte[] Next(Socket s) => buffer[..s.Receive(buffer)];
+            for (int i = 0; i < before; i++) Assert.Equal(new byte[] { 9, (byte)i }, Next(b));
+            var toA = new[] { Next(a), Next(a) };
+            var toB = Next(b);
+            Assert.Equal(new byte[] { 9, 99 }, Next(b));
+            Assert.Equal(0, a.Available + b.Available);
+            Assert.All(toA.Append(toB), d => Assert.InRange(d.Length - 1, 1, 200));
+
+            var expected = (int actor) => sent.Where(e => e.Actor != actor).Select(e => (e.View, (uint)(e.Time * 1000 - 5000), e.Payload)).ToList();
+            var readA = toA.Select(ReadBatch).ToList();
+            Assert.All(readA.Append(ReadBatch(toB)), d => Assert.Equal((7u, 5000L), (d.Session, d.Base)));
+            Assert.Equal([2, 1], readA.Select(d => d.Entries.Count));
+            var gotA = readA.SelectMany(d => d.Entries).ToList();
+            var gotB = ReadBatch(toB).Entries;
+            foreach (var (want, got) in new[] { (expected(1), gotA), (expected(2), gotB) })
+            {
+                Assert.Equal(want.Select(e => (e.View, e.Item2)), got.Select(e => (e.View, e.Time)));
+                Assert.Equal(want.Select(e => e.Payload), got.Select(e => e.Payload));
+            }
+
+            // The mark waited for the tick's three datagrams, which left in the second batch.
+            Assert.Equal([before + 4.0], timed);
+            Assert.Equal((3L, 3L), (metrics.StreamBatches, metrics.MessagesOut));
+            Assert.Equal(toA.Sum(d => d.Length - 1L) + toB.Length - 1, metrics.BytesOut);
+        }
+        finally { net.Stop(); }
+    }
 }
