@@ -27,7 +27,7 @@ internal sealed class FairRelay
         public readonly TickHold Hold = new();
     }
 
-    private readonly NetManager _net;
+    private readonly SocketNetManager _net;
     private readonly Lock _gate = new();
     private readonly Dictionary<NetPeer, (Room Room, int Slot)> _where = new();
     private readonly Dictionary<int, Room> _rooms = new();
@@ -53,12 +53,13 @@ internal sealed class FairRelay
             }
             reader.Recycle();
         };
-        _net = new NetManager(l)
+        _net = new SocketNetManager(l)
         {
             ChannelsCount = 1, DisconnectTimeout = 10000, AutoRecycle = false, UpdateTime = 1, IPv6Enabled = false,
             UnsyncedEvents = true, UseNativeSockets = true, PacketPoolSize = 8192,
         };
         _net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0);
+        _net.GrowReceiveBuffer(RoomServer.ReceiveBufferBytes);
         Port = _net.LocalPort;
     }
 

@@ -60,6 +60,9 @@ public sealed class RoomServer : IDisposable, IServerTransport, IStreamTickSende
     /// <summary>What a datagram of the largest size the clients send takes of the socket's receive queue (its
     /// buffer and bookkeeping); small ones take about 830 bytes.</summary>
     internal const int FullDatagramCharge = 2304;
+    /// <summary>The socket's receive buffer: at 4,000 clients LiteNetLib's 1 MB held 15-30 ms of datagrams, less than
+    /// a busy machine kept the receive thread from its core.</summary>
+    internal const int ReceiveBufferBytes = 4 << 20;
     /// <summary>Datagrams known to be queued still, read before the queue is looked at again.</summary>
     private int _readBeforeLooking;
     private static readonly bool Linux = OperatingSystem.IsLinux();
@@ -113,6 +116,7 @@ public sealed class RoomServer : IDisposable, IServerTransport, IStreamTickSende
             ? _net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0)
             : _net.Start(bind, IPAddress.IPv6Any, port);
         if (!started) throw new IOException($"cannot bind {bind}:{port}");
+        _net.GrowReceiveBuffer(ReceiveBufferBytes);
         if (impair is { IsActive: true })
         {
             _relay = new ImpairedRelay(new IPEndPoint(bind, port), new IPEndPoint(IPAddress.Loopback, _net.LocalPort), impair);

@@ -46,6 +46,14 @@ internal sealed class SocketNetManager(INetEventListener listener, PacketLayerBa
         }
     }
 
+    /// <summary>Asks for a larger receive buffer on the IPv4 socket (the system caps it at its own limit).</summary>
+    public void GrowReceiveBuffer(int bytes)
+    {
+        try { if (_udpSocketv4 is { } s && s.ReceiveBufferSize < bytes) s.ReceiveBufferSize = bytes; }
+        catch (System.Net.Sockets.SocketException) { }
+        catch (ObjectDisposedException) { }
+    }
+
     /// <summary>The connection number LiteNetLib stamps on a peer's connected packets (0-3), which a packet built
     /// outside LiteNetLib must carry for the peer to take it; -1 where this LiteNetLib does not tell it.</summary>
     public static int ConnectionNumber(LiteNetPeer peer) => ConnectionNumberOf is { } read ? read(peer) : -1;
