@@ -314,7 +314,7 @@ public sealed class RoomServer : IDisposable, IServerTransport, IStreamTickSende
     {
         if (_peers[peer] is not { } p) return;
         _handedOver = true;
-        if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data, SocketNetManager.ConnectionNumber(p)); return; }
+        if (!reliable && !_reliableTo.Contains(peer)) { _outbox.Add(p, data, _peers.Connection(peer)); return; }
         p.Send(data, 0, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
         if (reliable) _reliableTo.Add(peer);
         Volatile.Write(ref _reliableWaiting, 1);
@@ -329,7 +329,7 @@ public sealed class RoomServer : IDisposable, IServerTransport, IStreamTickSende
         {
             if (_peers[m.Id] is not { } p) continue;
             _handedOver = true;
-            if (!_reliableTo.Contains(m.Id)) { _tickTo.Add((p, m.Actor, SocketNetManager.ConnectionNumber(p))); continue; }
+            if (!_reliableTo.Contains(m.Id)) { _tickTo.Add((p, m.Actor, _peers.Connection(m.Id))); continue; }
             for (int i = 0; tick.Next(m.Actor, ref i);)
             {
                 _batch.Reset();

@@ -42,14 +42,13 @@ internal sealed class SendQueue
         public readonly List<StreamTick> Ticks = [];
         public int TickCount;
         public readonly List<(int First, int Count)> TickMembers = [];
-        /// <summary>A member a tick goes to: its address slot at Addresses[AddressAt..], its actor number and connection number (-1: not merged).</summary>
-        public readonly List<(IPEndPoint Peer, int Actor, int Connection, bool Native, int AddressAt)> Members = [];
-        public readonly WireWriter Addresses = new(1024);
+        /// <summary>A member a tick goes to: its address, actor number and connection number (as for Add).</summary>
+        public readonly List<(IPEndPoint Peer, int Actor, int Connection)> Members = [];
 
         public void Clear()
         {
             Store.Reset(); Datagrams.Clear(); Connections.Clear(); Marks.Clear(); Arrivals.Clear();
-            TickCount = 0; TickMembers.Clear(); Members.Clear(); Addresses.Reset();
+            TickCount = 0; TickMembers.Clear(); Members.Clear();
         }
 
         public Span<byte> Reserve(int size) => Store.Reserve(size);
@@ -101,12 +100,7 @@ internal sealed class SendQueue
             if (b.TickCount == b.Ticks.Count) b.Ticks.Add(new StreamTick());
             b.Ticks[b.TickCount].CopyFrom(tick);
             b.TickMembers.Add((b.Members.Count, members.Length));
-            foreach (var (peer, actor, connection) in members)
-            {
-                int at = b.Addresses.Length;
-                bool native = DatagramSender.WriteAddress(peer, b.Addresses.Reserve(DatagramSender.AddressBytes));
-                b.Members.Add((peer, actor, native && connection is >= 0 and <= 3 ? connection : -1, native, at));
-            }
+            b.Members.AddRange(members);
             b.Datagrams.Add((null!, b.TickCount++, 0, false));
             b.Connections.Add(-1);
         }
@@ -185,16 +179,25 @@ internal sealed class SendQueue
             var (first, count) = b.TickMembers[items[k].Offset];
             for (int m = first; m < first + count; m++)
             {
-                var (peer, actor, connection, native, addressAt) = b.Members[m];
+                var (peer, actor, connection) = b.Members[m];
+                // The member's address is written for its first datagram and copied for any further one.
+                int addressAt = -1;
+                bool native = false;
                 for (int i = 0; tick.Next(actor, ref i);)
                 {
                     int at = e.Used;
                     var slot = e.Reserve(DatagramSender.AddressBytes + 1);
-                    b.Addresses.Buffer.AsSpan(addressAt, DatagramSender.AddressBytes).CopyTo(slot);
+                    if (addressAt < 0)
+                    {
+                        native = DatagramSender.WriteAddress(peer, slot);
+                        if (!native) connection = -1;
+                        addressAt = at;
+                    }
+                    else e.Bytes.AsSpan(addressAt, DatagramSender.AddressBytes).CopyTo(slot);
                     slot[DatagramSender.AddressBytes] = DatagramSender.UnconnectedHeader;
                     int length = tick.Pack(e.Store, actor, ref i);
                     e.Datagrams.Add((peer, at, length + 1, native));
-                    e.Connections.Add(connection);
+                    e.Connections.Add(connection is >= 0 and <= 3 ? connection : -1);
                     datagrams++;
                     bytes += length;
                 }
