@@ -10,6 +10,12 @@ public abstract partial class RoomClient
     private readonly StateStreamReader _streamReader = new();
     private readonly WireWriter _streamMsg = new(1024);
     private double _nextStreamTick;
+    /// <summary>Counts every change of the registered views.</summary>
+    private long _viewsVersion;
+    /// <summary>The views this peer streams (its own, and scene views on the master), in registration order, as of
+    /// _ownViewsKey: a send tick walks these instead of asking every view of the room whether it is its own.</summary>
+    private readonly List<NetworkView> _ownViews = [];
+    private (long Objects, long Views, int Master, int Actor) _ownViewsKey = (-1, -1, -1, -1);
 
     /// <summary>Networked objects known in the room, by view number.</summary>
     public IReadOnlyDictionary<int, NetworkObjectInfo> Objects => _objects;
@@ -29,10 +35,14 @@ public abstract partial class RoomClient
         if (viewId <= 0) throw new ArgumentOutOfRangeException(nameof(viewId));
         var v = new NetworkView(this, viewId, handler);
         _views[viewId] = v;
+        _viewsVersion++;
         return v;
     }
 
-    public void UnregisterView(int viewId) => _views.Remove(viewId);
+    public void UnregisterView(int viewId)
+    {
+        if (_views.Remove(viewId)) _viewsVersion++;
+    }
 
     public NetworkView? GetView(int viewId) => _views.GetValueOrDefault(viewId);
 
@@ -144,9 +154,17 @@ public abstract partial class RoomClient
         // A room's members tick together in the shared clock, so the server packs their streams into one datagram.
         _nextStreamTick = StreamWire.TickStart(now, Room!.Session, period) + period;
         int count = 0, countAt = StartStreamMessage(now);
-        foreach (var v in _views.Values)
+        var key = (ObjectsVersion, _viewsVersion, MasterActorNumber, LocalPlayer.ActorNumber);
+        if (key != _ownViewsKey)
         {
-            if (v.Synchronization == ViewSynchronization.Off || !v.IsMine) continue;
+            _ownViewsKey = key;
+            _ownViews.Clear();
+            foreach (var v in _views.Values)
+                if (v.IsMine) _ownViews.Add(v);
+        }
+        foreach (var v in _ownViews)
+        {
+            if (v.Synchronization == ViewSynchronization.Off) continue;
             _streamWriter.W.Reset();
             v.Handler.OnStreamWrite(_streamWriter);
             if (_streamWriter.W.Length == 0 || _streamWriter.W.Length > WireLimits.MaxStreamEntryBytes) continue;

@@ -99,6 +99,7 @@ public abstract partial class RoomClient
         _objects.Clear();
         ObjectsVersion++;
         _views.Clear();
+        _viewsVersion++;
         _front.Clear();
         MasterActorNumber = 0;
         LocalPlayer.ActorNumber = -1;

@@ -152,6 +152,47 @@ public abstract partial class RoomClientContract
         Assert.True(a.GetView(166)!.IsMine);
         Assert.False(b.GetView(166)!.IsMine);
     }
+
+    [Fact]
+    public void What_a_peer_streams_follows_the_master_and_its_registered_views()
+    {
+        var a = InRoom(" Ann ");
+        var b = InRoom(" Bob ");
+        var ra = new Recorder();
+        var rb = new Recorder();
+        a.RegisterView(166, ra).Synchronization = ViewSynchronization.Unreliable;
+        b.RegisterView(166, rb).Synchronization = ViewSynchronization.Unreliable;
+        Pump(() => rb.Ticks.Count >= 2, "the master's scene view streams");
+        // The master hands over: the scene view now streams from Bob to Ann, and no longer from Ann.
+        Assert.True(a.SetMasterClient(a.GetPlayer(b.LocalPlayer.ActorNumber)!));
+        Pump(() => ra.Ticks.Count >= 2, "the new master's scene view streams");
+        Assert.All(ra.Ticks, t => Assert.Equal(b.LocalPlayer.ActorNumber, t.Info.SenderActor));
+        Settle(5);
+        int toBob = rb.Ticks.Count;
+        Settle(80);
+        Assert.Equal(toBob, rb.Ticks.Count);
+
+        // An own object's view streams once registered, and stops when it is unregistered or switched off.
+        var info = a.Instantiate("Soldier", Vector3.Zero, Quaternion.Identity)!;
+        var seen = new Recorder();
+        Pump(() => b.Objects.ContainsKey(info.ViewId), "Bob sees Ann's object");
+        b.RegisterView(info.ViewId, seen);
+        var own = a.RegisterView(info.ViewId, new Recorder());
+        own.Synchronization = ViewSynchronization.Unreliable;
+        Pump(() => seen.Ticks.Count >= 2, "Ann's object streams");
+        own.Synchronization = ViewSynchronization.Off;
+        Settle(5);
+        int beforeOff = seen.Ticks.Count;
+        Settle(80);
+        Assert.Equal(beforeOff, seen.Ticks.Count);
+        own.Synchronization = ViewSynchronization.Unreliable;
+        Pump(() => seen.Ticks.Count >= beforeOff + 2, "Ann's object streams again");
+        a.UnregisterView(info.ViewId);
+        Settle(5);
+        int beforeGone = seen.Ticks.Count;
+        Settle(80);
+        Assert.Equal(beforeGone, seen.Ticks.Count);
+    }
 }
 
 public sealed class BulkyStream : INetworkObjectHandler
