@@ -7,6 +7,9 @@ internal sealed class LatencyHistogram
     public long Count;
     /// <summary>Updates the clients of this thread sent (each should reach 15 room mates).</summary>
     public long Sent;
+    /// <summary>When the thread's client being served read the network: the updates it takes in share this one clock
+    /// reading (the fair relay's clients read the clock once per datagram, not per entry).</summary>
+    public double ReadAt;
 
     public void Add(double seconds)
     {

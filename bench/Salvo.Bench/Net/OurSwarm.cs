@@ -25,7 +25,7 @@ internal sealed class BenchSoldier(LatencyHistogram hist) : INetworkObjectHandle
         s.ReadVector3();
         var aim = s.ReadVector3();
         s.ReadInt(); s.ReadBool(); s.ReadInt();
-        double ms = ((BenchClock.Now * 1000 - aim.X) % Wrap + Wrap) % Wrap;
+        double ms = ((hist.ReadAt * 1000 - aim.X) % Wrap + Wrap) % Wrap;
         hist.Add(ms / 1000);
     }
 }
@@ -37,9 +37,10 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
 {
     private readonly List<UdpRoomClient> _clients = [];
 
-    private sealed class Member(UdpRoomClient client, int index)
+    private sealed class Member(UdpRoomClient client, int index, LatencyHistogram hist)
     {
         public readonly UdpRoomClient Client = client;
+        public readonly LatencyHistogram Hist = hist;
         public FrameClock Frames = new(index);
         /// <summary>Its soldier exists (once seen, not looked for again every frame).</summary>
         public bool Spawned;
@@ -54,7 +55,7 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
             v.Synchronization = ViewSynchronization.Unreliable;
         };
         lock (_clients) _clients.Add(c);
-        return new Member(c, index);
+        return new Member(c, index, hist);
     }
 
     /// <summary>Moves one client along connect, join, spawn; true once it streams.</summary>
@@ -64,7 +65,9 @@ internal sealed class OurSwarm(int port, Func<int, System.Net.IPAddress>? localA
     {
         var member = (Member)client;
         var c = member.Client;
-        if (!member.Frames.Due(BenchClock.Now) && !(mayConnect && c.State == ClientState.Disconnected))
+        double now = BenchClock.Now;
+        member.Hist.ReadAt = now;
+        if (!member.Frames.Due(now) && !(mayConnect && c.State == ClientState.Disconnected))
         {
             if (readable) c.ServiceReceive();
             return c.InRoom && c.Room!.PlayerCount == 16 && c.Objects.Count == 16;
