@@ -16,9 +16,6 @@ internal sealed class StreamTick
     private readonly WireWriter _entries = new(2048);
     private readonly List<(int Start, int End, int Actor, int View)> _spans = [];
 
-    public int Count => _spans.Count;
-    public int EntryBytes => _entries.Length;
-
     public void Reset(uint session, long baseTime, int maxDatagram)
     {
         Session = session;
