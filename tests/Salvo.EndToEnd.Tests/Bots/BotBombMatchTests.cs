@@ -16,8 +16,10 @@ public sealed partial class BotBombMatchTests
     const float RoundSeconds = 100f;
 
     // Every round is a carrier's try: the plant must come within this many of them. The wait counts rounds, not
-    // seconds, so a slow machine (slower frames, later joins) gets the same number of tries.
-    const int RoundsForAPlant = 6;
+    // seconds, so a slow machine (slower frames, later joins) gets the same number of tries. A round the escorts win
+    // by elimination before the carrier reaches a site (five in a row seen on a busy machine) is no try at all, so
+    // the wait allows as many rounds as no side can win the match in.
+    const int RoundsForAPlant = Salvo.Game.Common.GameModes.NormalRoundsToWin - 1;
 
     // A round lasts at most its clock plus the pause after it; this much more allows for a busy machine.
     const double RoundSlackSeconds = 60;
