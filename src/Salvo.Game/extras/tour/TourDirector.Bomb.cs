@@ -16,14 +16,14 @@ public sealed partial class TourDirector
     {
         yield return LeaveMatch();
         yield return Until(() => Active("PlayButton") != null, 8, "the lobby's menu after the bomb match");
-        yield return Seconds(0.3f);
         yield return Click("PlayButton");
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser for the room of one");
         yield return ClickLayout(1073, 647);
-        yield return Seconds(0.5f);
+        yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.createRoom, 4, "the creation form for the room of one");
         while (Lobby is { selectedGameMode: > 0 }) yield return FormClick(232, 432);
         for (int i = 0; i < 20 && Lobby is { botCount: > 0 }; i++) yield return FormClick(1142, 432);
-        yield return Seconds(0.2f);
+        // The map whose terrorist spawn lies nearest a bomb site: the map selector's arrows.
+        yield return ChooseMap(ShortWalkMap);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "the room of one");
         yield return WaitFor(() => Match is { doneSetup: true, showScoreBoard: true }, 4);
@@ -68,7 +68,6 @@ public sealed partial class TourDirector
         yield return Seconds(0.35f);
         input.SetKey(back, false);
         if (World.Find(RoomController.PlantedBombName) is { } ticking) yield return LookAt(ticking.Transform.Position, 1f);
-        yield return Seconds(0.6f);
         yield return Shot("bomb-planted");
 
         // The other side: a counter-terrorist walks to the ticking bomb and holds the key over it.
@@ -96,8 +95,22 @@ public sealed partial class TourDirector
         // The defused bomb ends the round: its banner names the winners and the rounds.
         yield return Until(() => Match is { currentGameStatus: not GameStatus.InProgress }, 12, "the defused bomb");
         input.SetKey(bomb, false);
-        yield return Seconds(0.8f);
         yield return ShotIf(Match is { currentGameStatus: not GameStatus.InProgress }, "end-of-round");
+    }
+
+    // The room of one's map: its terrorists spawn a few steps from a bomb site.
+    const string ShortWalkMap = "Arena";
+
+    // Steps the creation form's map selector to the map named <paramref name="name"/> (left where it is when there is none).
+    IEnumerator ChooseMap(string name)
+    {
+        if (Lobby?.availableMaps is not { } maps || maps.FindIndex(m => m.mapName == name) is not (>= 0 and var want))
+        {
+            Skip("the map " + name + " in the creation form", false);
+            yield break;
+        }
+        for (int i = 0; i < maps.Count && Lobby is { } form && form.selectedMap != want; i++)
+            yield return form.selectedMap > want ? FormClick(722, 432) : FormClick(1037, 432);
     }
 
     IEnumerator LookAt(Vector3 point, float seconds)
@@ -154,7 +167,6 @@ public sealed partial class TourDirector
         if (Active("House interstitial") != null)
         {
             yield return Until(() => Active("Ad close") != null, 6, "the interstitial's close button");
-            yield return Seconds(0.2f);
             yield return Click("Ad close");
         }
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after leaving");

@@ -92,13 +92,13 @@ public sealed partial class TourDirector
         // Leaving through the scoreboard shows the interstitial over the way back to the lobby.
         string leave = MatchText(61);
         yield return Press(Key.Tab);
-        yield return Seconds(0.5f);
+        yield return WaitFor(() => Match is { showScoreBoard: true }, 1);
+        yield return Frames(1);
         yield return ClickText(leave, "the scoreboard's leave button");
         yield return Until(() => Active("House interstitial") != null, 8, "the interstitial");
         yield return Seconds(1);
         yield return Shot("ad-interstitial");
         yield return Until(() => Active("Ad close") != null, 6, "the interstitial's close button");
-        yield return Seconds(0.3f);
         yield return Click("Ad close");
         yield return Until(() => SceneIs(GameSceneIndexes.Lobby), 15, "the lobby after the match");
         yield return SpectatorScreens();
@@ -109,15 +109,13 @@ public sealed partial class TourDirector
     IEnumerator SpectatorScreens()
     {
         yield return Until(() => Active("PlayButton") != null, 8, "the lobby's menu after the match");
-        yield return Seconds(0.3f);
         yield return Click("PlayButton");
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser after the match");
         yield return ClickLayout(1073, 647);
-        yield return Seconds(0.5f);
+        yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.createRoom, 4, "the creation form for the bomb room");
         // The form remembers team deathmatch: back to "NORMAL", and the round clock down to 1:00.
         while (Lobby is { selectedGameMode: > 0 }) yield return FormClick(232, 432);
         for (int i = 0; i < 2; i++) yield return FormClick(722, 252);
-        yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
         yield return Until(() => Match != null, 45, "a bomb match");
         // The bots take their sides as they come in: the first of the room spawn after the countdown, the later ones
@@ -146,7 +144,8 @@ public sealed partial class TourDirector
                 yield return JoinSide(3 - rc.meTeam);
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 30);
         }
-        yield return Seconds(0.7f);
+        // The camera flies to the teammate first.
+        yield return WaitFor(() => Match is { cameraMouseLook.reachedTarget: true }, 2);
         yield return ShotIf(Watching(), "spectator-camera");
     }
 
@@ -188,7 +187,6 @@ public sealed partial class TourDirector
             yield return Wait.NextFrame;
         }
         if (!end) yield break;
-        yield return Seconds(1.5f);
         yield return Shot("end-of-match", ownLine: false);
         _endShown = true;
     }
@@ -197,7 +195,7 @@ public sealed partial class TourDirector
     // (the respawn countdown leaves time for both).
     IEnumerator DeathCamera()
     {
-        yield return Seconds(1.2f);
+        yield return WaitFor(() => Match is { cameraMouseLook.reachedTarget: true }, 2);
         yield return WaitFor(() => Match is { showBuyMenu: false, showScoreBoard: false } && ScreenEffects.Flash < 0.2f, 3);
         if (!AliveOwnSoldier() && Match is { currentGameStatus: GameStatus.InProgress, showBuyMenu: false, showScoreBoard: false })
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Salvo.Engine;
 using Salvo.Engine.UI;
+using Salvo.Game.Platform.Ads;
 using Salvo.Game.Profile.Items;
 
 namespace Salvo.Game.Extras.Tour;
@@ -11,7 +12,8 @@ public sealed partial class TourDirector
     IEnumerator Script()
     {
         // The first scene: the splash over the menu, then the menu's panels.
-        yield return Seconds(1.8f);
+        // The splash fades in first.
+        yield return Until(() => World.FindObjectOfType<SplashFade>() is { splashImage.Alpha: >= 1f }, 6, "the splash");
         yield return Shot("splash");
         yield return Until(() => Active("Splash") == null && Active("Top bar") != null, 10, "the menu after the splash");
         yield return Shot("menu-cases");
@@ -20,7 +22,6 @@ public sealed partial class TourDirector
         yield return Click("INVENTORY tab");
         yield return Shot("menu-inventory-empty");
         yield return Click("PROFILE tab");
-        yield return Seconds(0.2f);
         yield return Shot("menu-profile-levels-achievements-steam");
         yield return Click("CASES tab");
 
@@ -30,34 +31,32 @@ public sealed partial class TourDirector
         yield return Click("Get money");
         yield return Shot("rewarded-video-offer");
         yield return Click("Video offer panel WATCH");
-        yield return Until(() => Active("House video") != null, 6, "the rewarded video");
-        yield return Seconds(1);
+        // A video card with its progress under way.
+        yield return Until(() => World.FindObjectOfType<AdCardScreen>() is { video: true, Elapsed: > 0.4f }, 6, "the rewarded video");
         yield return Shot("rewarded-video");
         yield return Click("Ad skip");
         yield return Click("Close rewards");
         yield return Until(() => Active("Native offer") != null, 4, "the sponsored offer");
         yield return Click("Native offer");
-        yield return Seconds(0.2f);
         yield return Shot("native-ad-full-window");
         yield return Click("Native full close");
 
         // Case opening: the list, the rolling strip, the drop, taken into the inventory.
         yield return Click("Open case 0");
-        yield return Until(() => SceneIs(GameSceneIndexes.Cases), 5, "the case screen");
-        yield return Seconds(0.2f);
+        yield return Until(() => SceneIs(GameSceneIndexes.Cases) && Active("Case list") != null, 5, "the case screen");
         yield return Shot("case-list");
         yield return Click("0");
+        // Well into the roll (the drop comes seconds later).
         yield return Seconds(1.5f);
         yield return Shot("case-opening-strip-rolling");
         yield return Until(() => Active("Drop panel") != null, 20, "the drop");
-        yield return Seconds(0.8f);
         yield return Shot("case-drop-shown");
         yield return Click("Take");
         yield return Until(() => Active("Case list") != null, 5, "the case list after the take");
         yield return Click("Back");
         yield return Until(() => SceneIs(GameSceneIndexes.First) && Active("Top bar") != null, 5, "the menu");
         yield return Click("INVENTORY tab");
-        yield return Seconds(0.2f);
+        yield return Until(() => World.FindObjectOfType<Item>() != null, 2, "the inventory's tile");
         yield return Shot("inventory-with-drop");
         if (World.FindObjectOfType<Item>() is { } tile && tile.GetComponent<RectTransform>() is { } rt)
         {
