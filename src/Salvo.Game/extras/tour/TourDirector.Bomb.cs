@@ -82,8 +82,8 @@ public sealed partial class TourDirector
         var at = planted.Transform.Position;
         yield return WalkTo(graph, feet => graph.FindPath(graph.Nearest(feet), graph.Nearest(at, 8f)),
             () => Match is { DiffuseTag: true }, 45, "the planted bomb", at);
-        // Eyes on the bomb, then the key held over it; the eyes stay on it as the soldier kneels to work.
-        yield return LookAt(at, 1f);
+        // The key held over the bomb at once (the defuse needs the soldier near it, not his eyes on it); the eyes turn
+        // to it meanwhile and stay on it as the soldier kneels to work.
         input.SetKey(bomb, true);
         for (float t = 0; t < 8 && Match?.GetComponent<Hud.RoomUI>() is not { DiffuseCreate: > 0.35f }; t += World.Time.UnscaledDeltaTime)
         {

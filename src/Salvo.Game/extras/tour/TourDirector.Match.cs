@@ -28,10 +28,8 @@ public sealed partial class TourDirector
         // A one-minute team deathmatch: a player who joins spawns after the respawn countdown (a bomb round would make
         // him watch until it ends) and the clock ends the match. Hard bots: quick to get the player on a loaded machine.
         yield return FormClick(492, 432);
-        yield return Seconds(0.2f);
         for (int i = 0; i < 2; i++) yield return FormClick(722, 252);
         for (int i = 0; i < 3 && Lobby is { botDifficulty: < 2 }; i++) yield return FormClick(1442, 582);
-        yield return Seconds(0.2f);
         yield return ClickLayout(742, 620);
 
         yield return Until(() => World.FindObjectOfType<RoomController>() != null, 45, "a match");

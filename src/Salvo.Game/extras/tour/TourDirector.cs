@@ -114,8 +114,9 @@ public sealed partial class TourDirector : Component
         input!.Mouse = p;
         yield return Frames(1);
         input.SetButton(0, true);
-        yield return Frames(2);
+        yield return Frames(1);
         input.SetButton(0, false);
+        // Two frames: the release's frame acts on the click, the next one draws its outcome.
         yield return Frames(2);
     }
 
