@@ -63,7 +63,9 @@ public sealed partial class TourDirector
         Platform.BotProcesses.Start(JoinRequest.ForMode(StagedRoom, map, 8, GameModes.Tdm, false, 0), Bots.BotDifficulty.Easy, 2);
         yield return ClickAt(WindowCorner(CurrentWindow.SearchNo) + new Vector2(436, 18));
         yield return Until(() => LobbyShows(CurrentWindow.PlayNow) && Lobby!.refreshingRooms == false, 8, "the room browser");
-        // The browser's refresh button until the bots' room is listed.
+        // The lobby's list follows the server while connected: the bots' room shows once they have opened it; the
+        // browser's refresh button when it does not come.
+        yield return WaitFor(() => Lobby is { availableRooms.Count: > 0 }, 2f);
         for (float t = 0; t < 15 && Lobby is { availableRooms.Count: 0 }; t += 1.5f)
         {
             yield return ClickLayout(775, 646);
