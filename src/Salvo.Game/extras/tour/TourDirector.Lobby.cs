@@ -52,7 +52,7 @@ public sealed partial class TourDirector
 
         // Quick search on an empty server: the searching screen, then the answer; its close button opens the browser.
         yield return Click("QuickSearchButton");
-        yield return Until(() => LobbyShows(CurrentWindow.SearchNow), 2, "the quick search");
+        yield return Until(() => LobbyShows(CurrentWindow.SearchNow), 4, "the quick search");
         yield return Shot("quick-search");
         yield return Until(() => LobbyShows(CurrentWindow.SearchNo), 8, "the quick search's answer");
         yield return Shot("quick-search-no-room");

@@ -13,7 +13,7 @@ public sealed partial class TourDirector
     {
         // The first scene: the splash over the menu, then the menu's panels.
         // The splash fades in first.
-        yield return Until(() => World.FindObjectOfType<SplashFade>() is { splashImage.Alpha: >= 1f }, 6, "the splash");
+        yield return Until(() => World.FindObjectOfType<SplashFade>() is { splashImage.Alpha: >= 1f }, 20, "the splash");
         yield return Shot("splash");
         yield return Until(() => Active("Splash") == null && Active("Top bar") != null, 10, "the menu after the splash");
         yield return Shot("menu-cases");
@@ -56,7 +56,7 @@ public sealed partial class TourDirector
         yield return Click("Back");
         yield return Until(() => SceneIs(GameSceneIndexes.First) && Active("Top bar") != null, 5, "the menu");
         yield return Click("INVENTORY tab");
-        yield return Until(() => World.FindObjectOfType<Item>() != null, 2, "the inventory's tile");
+        yield return Until(() => World.FindObjectOfType<Item>() != null, 5, "the inventory's tile");
         yield return Shot("inventory-with-drop");
         if (World.FindObjectOfType<Item>() is { } tile && tile.GetComponent<RectTransform>() is { } rt)
         {
