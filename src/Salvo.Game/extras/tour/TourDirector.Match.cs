@@ -143,7 +143,7 @@ public sealed partial class TourDirector
             yield return WaitFor(() => Watching() || Match is { currentGameStatus: not GameStatus.InProgress }, 30);
         }
         // The camera flies to the teammate first.
-        yield return WaitFor(() => Match is { cameraMouseLook.reachedTarget: true }, 2);
+        yield return WaitFor(() => Match is { cameraMouseLook: { target: not null, reachedTarget: true } }, 2);
         yield return ShotIf(Watching(), "spectator-camera");
     }
 
@@ -193,7 +193,7 @@ public sealed partial class TourDirector
     // (the respawn countdown leaves time for both).
     IEnumerator DeathCamera()
     {
-        yield return WaitFor(() => Match is { cameraMouseLook.reachedTarget: true }, 2);
+        yield return WaitFor(() => Match is { cameraMouseLook: { target: not null, reachedTarget: true } }, 2);
         yield return WaitFor(() => Match is { showBuyMenu: false, showScoreBoard: false } && ScreenEffects.Flash < 0.2f, 3);
         if (!AliveOwnSoldier() && Match is { currentGameStatus: GameStatus.InProgress, showBuyMenu: false, showScoreBoard: false })
         {
