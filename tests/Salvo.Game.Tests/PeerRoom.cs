@@ -40,8 +40,8 @@ public sealed class PeerRoom : IDisposable
 
         public void SetTeam(int team) => On(() => Client.LocalPlayer.SetProperties(new PropertyTable { [PlayerProps.Team] = team }));
 
-        /// <summary>This peer's copy of the soldier owned by <paramref name="owner"/>.</summary>
-        public GameObject? SoldierOf(Peer owner) => World.Objects.FirstOrDefault(o =>
+        /// <summary>This peer's copy of the soldier owned by <paramref name="owner"/> (not one kept for his next life).</summary>
+        public GameObject? SoldierOf(Peer owner) => World.Objects.FirstOrDefault(o => o.ActiveSelf &&
             o.GetComponent<NetView>() is { } v && v.OwnerActor == owner.Actor && o.GetComponent<ISoldier>() != null);
 
         /// <summary>This peer's copy of the real soldier owned by <paramref name="owner"/>.</summary>

@@ -122,6 +122,8 @@ public sealed partial class Animation : Component
         if (this[name] is { } s) StopState(s);
     }
 
+    internal override void OnRestored() => Stop();
+
     /// <summary>Stops every clip.</summary>
     public void Stop()
     {

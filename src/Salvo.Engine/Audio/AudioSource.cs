@@ -51,6 +51,8 @@ public sealed class AudioSource : Component
         if (Clip != null) System?.PlayMain(this, Clip);
     }
 
+    internal override void OnRestored() => Stop();
+
     /// <summary>Stops the main clip (one-shots run on).</summary>
     public void Stop() => System?.StopMain(this);
 

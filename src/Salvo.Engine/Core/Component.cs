@@ -84,6 +84,9 @@ public abstract class Component
     /// <summary>Called once when the component is destroyed.</summary>
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>An engine component of a revived tree clears what it kept from its last use (see <see cref="TreeSnapshot"/>).</summary>
+    internal virtual void OnRestored() { }
+
     /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
     public Routine StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
 

@@ -13,6 +13,18 @@ public sealed class Templates
     /// <summary>Registers (or replaces) a template.</summary>
     public void Register(string name, Func<World, GameObject> builder) => _builders[name] = builder;
 
+    readonly Dictionary<string, Func<GameObject, IReadOnlyList<GameObject>>> _reused = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Marks a template whose objects are kept and lived in again rather than built anew (see <see cref="TreeSnapshot"/>);
+    /// <paramref name="companions"/> names the roots of their own each object builds with it.
+    /// </summary>
+    public void Reuse(string name, Func<GameObject, IReadOnlyList<GameObject>>? companions = null) =>
+        _reused[name] = companions ?? (static _ => []);
+
+    /// <summary>The companions of a reused template's object, or null when the template is not reused.</summary>
+    public Func<GameObject, IReadOnlyList<GameObject>>? ReuseOf(string name) => _reused.GetValueOrDefault(name);
+
     /// <summary>Whether a template of that name exists.</summary>
     public bool Contains(string name) => _builders.ContainsKey(name);
 

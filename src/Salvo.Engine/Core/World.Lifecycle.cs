@@ -121,3 +121,43 @@ public sealed partial class World
         }
     }
 }
+
+public sealed partial class World
+{
+    readonly List<Component> _revived = [];
+
+    /// <summary>
+    /// Takes a tree out of use until <see cref="Revive"/>: its roots are switched off (components get their disable
+    /// callbacks, routines stop) and nothing of it runs, is found or collides meanwhile.
+    /// </summary>
+    public void Retire(TreeSnapshot snapshot)
+    {
+        foreach (var r in snapshot.Roots) if (!r.IsDestroyed) r.SetActive(false);
+    }
+
+    /// <summary>
+    /// Lives in a retired tree again: puts it back as the snapshot found it, lets <paramref name="beforeStart"/> set it
+    /// up (a position, an identity) and switches its roots on; the restored components then get their creation, enable
+    /// and start callbacks in their first order, as a newly built tree's would.
+    /// </summary>
+    public void Revive(TreeSnapshot snapshot, Action? beforeStart = null)
+    {
+        if (!snapshot.Intact) throw new InvalidOperationException("A destroyed tree cannot be revived");
+        foreach (var r in snapshot.Roots)
+            if (r.ActiveSelf) throw new InvalidOperationException($"'{r.Name}' is in use: retire it first");
+        Batch(() =>
+        {
+            _revived.Clear();
+            snapshot.PutBack(_revived);
+            _revived.Sort(static (a, b) => a.Sequence.CompareTo(b.Sequence));
+            foreach (var c in _revived)
+            {
+                _createBatch.Add(c);
+                _startQueue.Add(c);
+            }
+            _revived.Clear();
+            beforeStart?.Invoke();
+            foreach (var r in snapshot.Roots) r.SetActive(true);
+        });
+    }
+}

@@ -47,6 +47,12 @@ public sealed class CharacterController : CapsuleCollider
     }
 
     /// <summary>Moves by a displacement, sliding along what it meets; returns where it touched.</summary>
+    internal override void OnRestored()
+    {
+        Velocity = Vector3.Zero;
+        CollisionFlags = CollisionFlags.None;
+    }
+
     public CollisionFlags Move(Vector3 motion)
     {
         // A bad displacement (NaN, infinity) would poison the transform for good; it moves nothing instead.

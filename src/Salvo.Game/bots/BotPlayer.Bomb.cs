@@ -80,7 +80,7 @@ public sealed partial class BotPlayer
     static ISoldier? Carrier(RoomController rc)
     {
         foreach (var other in rc.otherPlayers)
-            if (!other.GameObject.IsDestroyed && !other.playerKilled && other.playerTeam == Teams.B && BombRules.IsCarrier(other)) return other;
+            if (!MatchSoldiers.Gone(other) && !other.playerKilled && other.playerTeam == Teams.B && BombRules.IsCarrier(other)) return other;
         return null;
     }
 

@@ -87,7 +87,7 @@ public sealed partial class BotPlayer
         _contacts.Clear();
         foreach (var other in rc.otherPlayers)
         {
-            if (other.GameObject.IsDestroyed) continue;
+            if (MatchSoldiers.Gone(other)) continue;
             _contacts.Add(new BotContact(MatchSoldiers.OwnerActor(other), AimPoint(other), other.playerTeam, !other.playerKilled));
         }
     }

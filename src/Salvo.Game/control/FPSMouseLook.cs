@@ -57,7 +57,7 @@ public sealed class FPSMouseLook : Component
                 Transform.LocalRotation = originalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rotationY * MathX.Deg2Rad);
                 break;
             case RotationAxes.MouseOrbit:
-                if (!reachedTarget || target == null || target.GameObject.IsDestroyed) break;
+                if (!reachedTarget || target == null || !target.GameObject.ActiveInHierarchy) break;
                 rotationX = ClampAngle(rotationX + look.X * sensitivityX, minimumX, maximumX);
                 // Pitch is how far the camera looks down: moving the mouse up looks up, as in the first-person view.
                 rotationY = ClampAngle(rotationY - look.Y * sensitivityY, minimumY, maximumY);
@@ -137,7 +137,7 @@ public sealed class FPSMouseLook : Component
     {
         var r = MathX.Euler(rotationY, rotationX, 0f);
         Transform.Rotation = r;
-        while (target != null && !target.GameObject.IsDestroyed)
+        while (target != null && target.GameObject.ActiveInHierarchy)
         {
             var goal = OrbitPoint(r, target.Position);
             var pos = Transform.Position;

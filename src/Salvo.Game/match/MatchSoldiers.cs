@@ -18,6 +18,9 @@ public static class MatchSoldiers
     public static Transform SoundSource(ISoldier soldier) =>
         soldier.GameObject.Transform.FindDeep(SoundSourceName) ?? soldier.GameObject.Transform;
 
+    /// <summary>Whether the soldier is out of play: destroyed, or kept switched off for its owner's next life.</summary>
+    public static bool Gone(ISoldier soldier) => soldier.GameObject is { IsDestroyed: true } or { ActiveSelf: false };
+
     /// <summary>The soldier component of an object, if it has one.</summary>
     public static ISoldier? Of(GameObject? go) => go?.GetComponent<ISoldier>();
 }

@@ -72,7 +72,7 @@ public sealed partial class RoomController
         Transform? target = null;
         for (int i = otherPlayers.Count - 1; i >= 0; i--)
         {
-            if (otherPlayers[i].GameObject.IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
+            if (MatchSoldiers.Gone(otherPlayers[i])) { otherPlayers.RemoveAt(i); continue; }
             if (MatchSoldiers.OwnerActor(otherPlayers[i]) == killerActor) target = MatchSoldiers.SoundSource(otherPlayers[i]);
         }
         if (HasSoldier && welcomeCameraTransform != null)
@@ -187,7 +187,7 @@ public sealed partial class RoomController
     bool Occupied(Transform point)
     {
         foreach (var other in otherPlayers)
-            if (!other.GameObject.IsDestroyed && !other.playerKilled
+            if (!MatchSoldiers.Gone(other) && !other.playerKilled
                 && SpawnChooser.StandsOn(point.Position, other.GameObject.Transform.Position)) return true;
         return false;
     }

@@ -56,7 +56,7 @@ public sealed partial class RoomController
         Transform? target = null;
         for (int i = otherPlayers.Count - 1; i >= 0; i--)
         {
-            if (otherPlayers[i].GameObject.IsDestroyed) { otherPlayers.RemoveAt(i); continue; }
+            if (MatchSoldiers.Gone(otherPlayers[i])) { otherPlayers.RemoveAt(i); continue; }
             if (otherPlayers[i].MeName == wanted) target = MatchSoldiers.SoundSource(otherPlayers[i]);
         }
         if (target == null) return;

@@ -14,7 +14,7 @@ public sealed partial class RoomController
     public const string DroppedBombName = "C4Box(Clone)";
 
     /// <summary>Whether the local player's soldier exists.</summary>
-    public bool HasSoldier => ourPlayer is { GameObject.IsDestroyed: false };
+    public bool HasSoldier => ourPlayer != null && !MatchSoldiers.Gone(ourPlayer);
 
     /// <summary>The activity feed (kept by the feeds component on this object).</summary>
     public List<ActionReport> actionReports => feeds?.actionReports ?? [];

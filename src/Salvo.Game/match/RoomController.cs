@@ -50,7 +50,7 @@ public sealed partial class RoomController : Component, IRespawner, IMatchContro
     {
         // Every respawn brings a new soldier: without this a match kept every soldier it had ever seen, with its
         // weapons and body (about 150 of them in a few minutes of a 16-player room).
-        otherPlayers.RemoveAll(static s => s.GameObject.IsDestroyed);
+        otherPlayers.RemoveAll(MatchSoldiers.Gone);
         if (!otherPlayers.Contains(soldier)) otherPlayers.Add(soldier);
     }
 

@@ -128,7 +128,10 @@ public sealed class NetView : Component, INetworkObjectHandler
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy()
+    protected override void OnDestroy() => Unbind();
+
+    /// <summary>Gives the view number back (the object is destroyed or kept for its owner's next creation).</summary>
+    internal void Unbind()
     {
         if (_view == null) return;
         // Destruction waits for a safe point; by then a new object may hold the freed number (a respawn), so only

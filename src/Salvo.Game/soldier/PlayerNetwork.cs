@@ -239,7 +239,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
         {
             c.Enabled = true;
             c.IsTrigger = true;
-            c.GameObject.AddComponent<HitBox>().Bind(this, bodyPart);
+            (c.GetComponent<HitBox>() ?? c.GameObject.AddComponent<HitBox>()).Bind(this, bodyPart);
             c.GameObject.Tag = "Body";
         }
     }

@@ -31,6 +31,9 @@ public static class SoldierBuilder
     public static void Register(World world)
     {
         world.Templates.Register(SoldierTemplate.Name, w => Build(w).Root);
+        // A player's soldier is built once and lived in again at every respawn (its name label with it).
+        world.Templates.Reuse(SoldierTemplate.Name, static root =>
+            root.GetComponent<PlayerNetwork>()?.nameLabelTransform is { } label && label.Parent == null ? [label.GameObject] : []);
         RegisterRoundObjects(world);
     }
 

@@ -58,7 +58,7 @@ public sealed partial class FPSWeapon
 
     void FlashSecond() => StartFlash(_flashSecond ??= new FlashRun(this, first: false));
 
-    FlashRun? _flashFirst, _flashSecond;
+    [KeptOnRestore] FlashRun? _flashFirst, _flashSecond;
 
     static readonly Wait FlashTime = Wait.Seconds(0.05f);
 

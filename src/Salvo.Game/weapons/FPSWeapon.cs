@@ -26,7 +26,8 @@ public sealed partial class FPSWeapon : Component
     }
 
     public WeaponType weaponType;
-    public MeshRenderer? muzzleFlash, muzzleFlash2;
+    // The model's parts are built at the first draw and kept for every later life of the soldier.
+    [KeptOnRestore] public MeshRenderer? muzzleFlash, muzzleFlash2;
     public ParticleBurst? Capsules, Fumaca, Capsules2, Fumaca2;
     public GameObject? GrenadeTop, FlashTop, FlashDown;
     public Transform? ThrowPoint, C4Throw;
@@ -62,7 +63,7 @@ public sealed partial class FPSWeapon : Component
     public int animSay;
     public Transform? muzzleFlashTransform, muzzleFlashTransform2;
     public Transform? thisT;
-    public GameObject? EliteDual;
+    [KeptOnRestore] public GameObject? EliteDual;
     public float highestBulletSpread = 2;
     public float bulletSpread;
     public float timeToSpreadCooldown = 1;
@@ -70,7 +71,7 @@ public sealed partial class FPSWeapon : Component
     Routine? _spreadRecovery, _shellReload, _bombSounds;
 
     /// <summary>The catalogue entry whose model (geometry, flashes, animation player) is built at the first draw, when it was left for then.</summary>
-    internal WeaponEntry? modelToBuild;
+    [KeptOnRestore] internal WeaponEntry? modelToBuild;
 
     /// <summary>Whether the model left for the first draw is the first-person one.</summary>
     internal bool modelFirstPerson;

@@ -10,8 +10,22 @@ namespace Salvo.Game.Weapons;
 /// The soldier's armoury: six lists of weapon sets, the weapon in hand, and the shared input flags turned into fire,
 /// reload, throw, plant and aim actions. The concatenated lists give the global weapon index every peer agrees on.
 /// </summary>
-public sealed partial class PlayerWeapons : Component
+public sealed partial class PlayerWeapons : Component, IRestorable
 {
+    // Every set as the catalogue filled it: a soldier lived in again starts with full magazines.
+    (WeaponSet Set, WeaponSet Built)[] _builtSets = [];
+
+    void IRestorable.Remember()
+    {
+        var all = primaryWeapons.Concat(secondaryWeapons).Concat(specialWeapons).Concat(Grenade).Concat(Flash).Concat(C4);
+        _builtSets = [.. all.Select(static s => (s, FieldCopy.Clone(s)))];
+    }
+
+    void IRestorable.Restore()
+    {
+        foreach (var (set, built) in _builtSets) FieldCopy.Copy(built, set);
+    }
+
     public Transform? playerCamera;
     /// <summary>Impact effect templates.</summary>
     public string? concreteParticles, metalParticles, bloodParticles;

@@ -248,11 +248,14 @@ public sealed class PlayerNetworkTests : IDisposable
         _room.Pump(frames: 1);
         Assert.False(theirs.nameLabelTransform.GameObject.ActiveSelf);
 
-        // The label goes with its soldier.
+        // The label goes with its soldier: out of sight while the soldier waits for its owner's next life, destroyed
+        // when the owner leaves.
         a.On(() => Network.Destroy(a.PlayerOf(a)!.GameObject));
         _room.Pump(() => b.PlayerOf(a) == null);
         _room.Pump(frames: 1);
-        Assert.True(theirs.nameLabelTransform.GameObject.IsDestroyed);
+        Assert.False(theirs.nameLabelTransform.GameObject.ActiveInHierarchy);
+        a.Client.LeaveRoom();
+        _room.Pump(() => theirs.nameLabelTransform.GameObject.IsDestroyed);
     }
 
     [Fact]
