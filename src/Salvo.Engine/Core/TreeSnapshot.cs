@@ -22,10 +22,12 @@ public sealed class TreeSnapshot
         public readonly Quaternion Rotation = go.Transform.LocalRotation;
     }
 
-    readonly struct ComponentState(Component c, Component? copy)
+    readonly struct ComponentState(Component c, Component? copy, (Array Live, Array Built)[]? arrays)
     {
         public readonly Component Component = c;
         public readonly Component? Copy = copy;
+        // The arrays the component refers to, with their contents as built: restored in place, so they stay the same arrays.
+        public readonly (Array Live, Array Built)[]? Arrays = arrays;
         public readonly bool Enabled = c.Enabled;
         public readonly bool Trigger = c is Collider { IsTrigger: true };
         public readonly bool Visible = c is not MeshRenderer { Visible: false };
@@ -68,17 +70,28 @@ public sealed class TreeSnapshot
             {
                 if (c.Created) throw new InvalidOperationException($"'{t.GameObject.Name}': take the snapshot before its components are created");
                 Component? copy = null;
+                (Array, Array)[]? arrays = null;
                 if (!(c is Transform) && restoresFields(c))
                 {
                     (c as IRestorable)?.Remember();
                     copy = FieldCopy.Clone(c);
+                    arrays = ArraysOf(c);
                 }
-                components.Add(new ComponentState(c, copy));
+                components.Add(new ComponentState(c, copy, arrays));
             }
             foreach (var child in t.Children) Walk(child);
         }
         foreach (var r in roots) Walk(r.Transform);
         return new TreeSnapshot(roots, [.. objects], [.. components]);
+    }
+
+    static (Array, Array)[]? ArraysOf(Component c)
+    {
+        List<(Array, Array)>? arrays = null;
+        foreach (var f in FieldCopy.CopiedFields(c.GetType()))
+            if (f.FieldType.IsArray && f.GetValue(c) is Array { Length: > 0 } a)
+                (arrays ??= []).Add((a, (Array)a.Clone()));
+        return arrays?.ToArray();
     }
 
     /// <summary>Whether every root still exists (a scene change or a departure may have destroyed one).</summary>
@@ -123,6 +136,8 @@ public sealed class TreeSnapshot
             if (s.Copy is { } copy)
             {
                 FieldCopy.Copy(copy, c);
+                if (s.Arrays != null)
+                    foreach (var (live, built) in s.Arrays) Array.Copy(built, live, built.Length);
                 (c as IRestorable)?.Restore();
                 c.Created = c.Started = c.WaitingStart = false;
                 recreated.Add(c);

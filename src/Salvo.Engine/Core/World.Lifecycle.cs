@@ -128,11 +128,23 @@ public sealed partial class World
 
     /// <summary>
     /// Takes a tree out of use until <see cref="Revive"/>: its roots are switched off (components get their disable
-    /// callbacks, routines stop) and nothing of it runs, is found or collides meanwhile.
+    /// callbacks, routines stop, delayed calls are cancelled) and nothing of it runs, is found or collides meanwhile.
     /// </summary>
     public void Retire(TreeSnapshot snapshot)
     {
-        foreach (var r in snapshot.Roots) if (!r.IsDestroyed) r.SetActive(false);
+        foreach (var r in snapshot.Roots)
+        {
+            if (r.IsDestroyed) continue;
+            r.SetActive(false);
+            CancelCallsBelow(r.Transform);
+        }
+    }
+
+    // Delayed calls fire on switched-off components too; a retired tree's are dropped, as a destroyed one's would be.
+    void CancelCallsBelow(Transform t)
+    {
+        foreach (var c in t.GameObject.ComponentList) Calls.Cancel(c, null);
+        foreach (var child in t.Children) CancelCallsBelow(child);
     }
 
     /// <summary>
