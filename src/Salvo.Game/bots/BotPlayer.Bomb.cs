@@ -24,7 +24,7 @@ public sealed partial class BotPlayer
 
     NavArea? _site;
     string? _siteName;
-    ISoldier? _siteFor;
+    (ISoldier? Soldier, int Life) _siteFor;
     float _stillSince = -1f;
 
     /// <summary>
@@ -52,15 +52,17 @@ public sealed partial class BotPlayer
         if (Carrier(rc) is { } carrier) _brain.Objective = EscortSite(carrier);
     }
 
-    ISoldier? _escorted;
+    (ISoldier? Soldier, int Life) _escorted;
     NavArea? _escortSite;
 
     // Escorts go where the carrier goes (the site nearest him on foot, as he reckons it) and clear the way ahead of
     // him; following at his heels they would only stand in his way.
+    static bool SameLife((ISoldier? Soldier, int Life) seen, ISoldier s) => ReferenceEquals(seen.Soldier, s) && seen.Life == s.Life;
+
     NavArea? EscortSite(ISoldier carrier)
     {
-        if (ReferenceEquals(_escorted, carrier)) return _escortSite;
-        _escorted = carrier;
+        if (SameLife(_escorted, carrier)) return _escortSite;
+        _escorted = (carrier, carrier.Life);
         _escortSite = NearestSite(carrier.GameObject.Transform.Position).Area;
         return _escortSite;
     }
@@ -87,8 +89,8 @@ public sealed partial class BotPlayer
     // The site nearest on foot, chosen once per life.
     NavArea? CarrierSite(ISoldier s)
     {
-        if (ReferenceEquals(_siteFor, s)) return _site;
-        _siteFor = s;
+        if (SameLife(_siteFor, s)) return _site;
+        _siteFor = (s, s.Life);
         (_siteName, _site, float walk) = NearestSite(s.GameObject.Transform.Position);
         if (_site != null) Log.Info($"Bot: taking the bomb to site {_siteName}, {walk:F0} m away");
         return _site;
@@ -97,8 +99,8 @@ public sealed partial class BotPlayer
     // Counter-terrorists share the sites out by their order among the team's players (actor numbers).
     NavArea? GuardSite(ISoldier s)
     {
-        if (ReferenceEquals(_siteFor, s)) return _site;
-        _siteFor = s;
+        if (SameLife(_siteFor, s)) return _site;
+        _siteFor = (s, s.Life);
         var sites = Sites();
         _site = null;
         if (sites.Count == 0) return null;

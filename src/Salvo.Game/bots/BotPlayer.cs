@@ -33,6 +33,7 @@ public sealed partial class BotPlayer : Component
     NavGraph? _graph;
     BotBrain? _brain;
     ISoldier? _soldier;
+    int _soldierLife;
     float _choiceAt = -1f;
     readonly List<BotContact> _contacts = [];
 
@@ -83,9 +84,11 @@ public sealed partial class BotPlayer : Component
 
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var me = Senses(rc);
-        if (!ReferenceEquals(rc.ourPlayer, _soldier))
+        // A new life: another soldier, or the same one lived in again.
+        if (!ReferenceEquals(rc.ourPlayer, _soldier) || (rc.ourPlayer?.Life ?? 0) != _soldierLife)
         {
             _soldier = rc.ourPlayer;
+            _soldierLife = _soldier?.Life ?? 0;
             _brain.Forget();
             // The bot is this player's hands: the keyboard and mouse reader would write over its look input.
             if (_soldier?.GameObject.GetComponent<DesktopControls>() is { } keys) keys.Enabled = false;

@@ -32,6 +32,12 @@ public interface ISoldier
     /// <summary>Room size written by a fall death.</summary>
     int allPlayer { get; set; }
 
+    /// <summary>
+    /// How many lives this object has begun: a soldier is lived in again at every respawn, so what is chosen once per
+    /// life goes by the object and this count together. 0 for a soldier that does not count them.
+    /// </summary>
+    int Life => 0;
+
     /// <summary>The movement controller holds a picked-up dropped bomb.</summary>
     bool CarriesDroppedBomb => false;
 

@@ -76,6 +76,10 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
 
     NetView? _view;
     Routine? _shield, _moveOn;
+    [KeptOnRestore] int _lives;
+
+    /// <inheritdoc />
+    public int Life => _lives;
     internal Action<int[]>? damageProbe;
 
     /// <summary>The soldier's network view.</summary>
@@ -107,6 +111,7 @@ public sealed partial class PlayerNetwork : Component, INetStreamed, ISoldier
     /// <summary>Set-up on every copy before the first frame.</summary>
     protected override void OnStart()
     {
+        _lives++;
         bool mine = IsMine;
         View?.EnableStream(true);
         fpsController ??= GetComponent<FPSController>();

@@ -212,4 +212,27 @@ public sealed class BotPlayerTests
         Assert.Equal((grenade, flash), (weapons.selectedGrenade == 1, weapons.selectedFlash == 2));
         Assert.True(rc.cash.totalCash >= 0);
     }
+
+    [Fact]
+    public void A_respawned_bot_shops_again_and_keeps_the_keyboard_off_though_it_lives_in_the_same_soldier()
+    {
+        using var h = new MatchHarness(MapWithFloor);
+        SoldierBuilder.Register(h.World);
+        AddBot(h);
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        rc.cash!.totalCash = 1600;
+        h.Until(() => rc.ourPlayer != null, "the soldier", 10f);
+        h.Run(0.3f);
+        var first = rc.ourPlayer!;
+        var weapons = first.GameObject.GetComponent<Salvo.Game.Weapons.PlayerWeapons>()!;
+        Assert.Equal("MP5", weapons.currentSelectedWeapon?.GameObject.Name);
+
+        rc.PrepareRespawn(-77, false, false);
+        rc.cash.totalCash = 9000;
+        h.Until(() => rc.currentRespawnTime == -1 && rc.HasSoldier, "the respawn", 8f);
+        h.Run(0.3f);
+        Assert.Same(first, rc.ourPlayer);
+        Assert.Equal("M249", weapons.currentSelectedWeapon?.GameObject.Name);
+        Assert.False(first.GameObject.GetComponent<Salvo.Game.Control.DesktopControls>()!.Enabled);
+    }
 }
