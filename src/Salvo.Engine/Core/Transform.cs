@@ -23,6 +23,8 @@ public sealed class Transform
     /// <summary>The children in hierarchy order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Number of children.</summary>
     public int ChildCount => _children.Count;
 

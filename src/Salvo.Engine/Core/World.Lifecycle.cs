@@ -74,9 +74,12 @@ public sealed partial class World
     void ApplyActive(GameObject go, bool active)
     {
         if (!active) Routines.StopAllOf(go);
-        foreach (var c in go.ComponentList.ToArray())
+        // Callbacks may add or remove components and children, so each level walks a copy; the copies are kept for
+        // the next switch (a soldier switched off and on at every life has some 180 objects).
+        var components = RentCopy(_componentCopies, go.ComponentList);
+        foreach (var c in components)
         {
-            if (c.IsDestroyed || _createBatch.Contains(c)) continue;
+            if (c.IsDestroyed || (_createBatch.Count > 0 && _createBatch.Contains(c))) continue;
             if (active)
             {
                 if (!c.Created) Create(c);
@@ -84,8 +87,27 @@ public sealed partial class World
             }
             else CallDisable(c);
         }
-        foreach (var child in go.Transform.Children.ToArray())
+        GiveBack(_componentCopies, components);
+        var children = RentCopy(_childCopies, go.Transform.ChildList);
+        foreach (var child in children)
             if (child.GameObject.ActiveSelf) ApplyActive(child.GameObject, active);
+        GiveBack(_childCopies, children);
+    }
+
+    readonly Stack<List<Component>> _componentCopies = new();
+    readonly Stack<List<Transform>> _childCopies = new();
+
+    static List<T> RentCopy<T>(Stack<List<T>> spare, List<T> of)
+    {
+        var copy = spare.Count > 0 ? spare.Pop() : [];
+        copy.AddRange(of);
+        return copy;
+    }
+
+    static void GiveBack<T>(Stack<List<T>> spare, List<T> copy)
+    {
+        copy.Clear();
+        spare.Push(copy);
     }
 
     void RunStarts()
