@@ -7,6 +7,7 @@ using Salvo.Game;
 using Salvo.Game.Bots;
 using Salvo.Game.Common;
 using Salvo.Game.Match;
+using Salvo.Game.Platform;
 using Salvo.Game.Soldier;
 using Salvo.Net;
 
@@ -91,6 +92,8 @@ internal static class BotClientBench
         var off = new Costs(frames);
         var brain = new List<double>(frames);
         var damage = new DamageCount(client);
+        var net = world.GetSystem<NetworkSystem>();
+        int built = net?.Built ?? 0, revived = net?.Revived ?? 0;
         if (profile) world.Profiler = new FrameProfiler(TimeSpan.FromDays(1), _ => { });
         int gen2 = GC.CollectionCount(2), gen1 = GC.CollectionCount(1), gen0 = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
@@ -127,6 +130,7 @@ internal static class BotClientBench
         Console.WriteLine(FormattableString.Invariant(
             $"  collections while measured (the whole process): {gen0} gen-0, {gen1} gen-1, {gen2} gen-2; paused {paused.TotalMilliseconds:F0} ms in all, {paused.TotalMilliseconds / Math.Max(1, on.Wall.Count + off.Wall.Count):F3} ms per frame"));
         Console.WriteLine($"  damage while measured (as the measured client saw the master's health writes): {damage}");
+        Console.WriteLine($"  soldiers while measured: {(net?.Built ?? 0) - built} built, {(net?.Revived ?? 0) - revived} lived in again");
         if (profile) Console.WriteLine(world.Profiler!.Report());
         if (ticks != null) Console.WriteLine("allocation ticks by type while measured (every thread of this process):\n" + ticks.Report());
         if (rss.Count > 0)

@@ -85,6 +85,7 @@ public sealed class NetworkSystem : IEngineSystem
         if (companions != null && TakeRetired(info) is { } kept)
         {
             var root = kept.Snapshot.Roots[0];
+            Revived++;
             _world.Revive(kept.Snapshot, () =>
             {
                 root.Transform.SetPositionAndRotation(info.Position, info.Rotation);
@@ -96,7 +97,11 @@ public sealed class NetworkSystem : IEngineSystem
         {
             var go = _world.Templates.Instantiate(info.Template, info.Position, info.Rotation);
             // Before the components are created: a revived object starts from here.
-            if (companions != null) _kept[go] = new Kept(TreeSnapshot.Take(go, companions(go)), info.Template, info.OwnerActor);
+            if (companions != null)
+            {
+                _kept[go] = new Kept(TreeSnapshot.Take(go, companions(go)), info.Template, info.OwnerActor);
+                Built++;
+            }
             Bind(go, info);
         });
     }
@@ -158,6 +163,12 @@ public sealed class NetworkSystem : IEngineSystem
             if (id >= 1000) GameObject.Destroy(go);
         DiscardRetired(_ => true);
     }
+
+    /// <summary>Objects of reused templates built here, and those lived in again instead (a benchmark prints both).</summary>
+    public int Built { get; private set; }
+
+    /// <inheritdoc cref="Built"/>
+    public int Revived { get; private set; }
 
     /// <summary>The retired objects kept for their owners' next creation.</summary>
     public int RetiredCount => _retired.Count;
