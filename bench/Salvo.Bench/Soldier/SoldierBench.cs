@@ -17,7 +17,8 @@ namespace Salvo.Bench.Soldier;
 /// streams (interpolation, aim, body animation, labels, footsteps), measured side by side with the same room and
 /// frame loop without soldiers, against a 0.5 ms target; then the same soldiers in a bomb round (a planted bomb
 /// ticking and two grenades always in flight) beside the plain figure, against a 0.05 ms target for the extra.
-/// First it prints what building one soldier allocates (a respawn builds one on every peer).
+/// First it prints what building one soldier allocates and, beside it, what living in a kept one again does (a respawn
+/// on every peer).
 /// </summary>
 public static class SoldierBench
 {

@@ -23,6 +23,33 @@ internal static class SoldierBuildCost
             foreach (var child in t.Children) Count(child);
         }
         Count(rig!.Root.Transform);
-        return $"one soldier built: {bytes:N0} bytes allocated, {objects} objects, {components} components";
+        long again = LivedInAgain(builds);
+        return $"one soldier built: {bytes:N0} bytes allocated, {objects} objects, {components} components\n" +
+               $"one soldier lived in again (switched off, put back, started): {again:N0} bytes allocated, {again / (double)Math.Max(1, bytes):F3} of a build";
+    }
+
+    // A respawn now: the soldier kept from its last life is retired and revived, and its first frame runs.
+    static long LivedInAgain(int lives)
+    {
+        var world = new World(6);
+        var host = HeadlessHost.Simulated(world, 1 / 60f);
+        SoldierBuilder.Register(world);
+        GameObject root = null!;
+        TreeSnapshot snapshot = null!;
+        world.Batch(() =>
+        {
+            root = world.Templates.Instantiate(Salvo.Game.Match.SoldierTemplate.Name, default, System.Numerics.Quaternion.Identity);
+            snapshot = TreeSnapshot.Take(root, world.Templates.ReuseOf(Salvo.Game.Match.SoldierTemplate.Name)!(root));
+        });
+        void Life()
+        {
+            world.Retire(snapshot);
+            world.Revive(snapshot);
+            for (int i = 0; i < 30; i++) host.Step();
+        }
+        for (int i = 0; i < 3; i++) Life(); // copiers compiled, first-draw models made
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < lives; i++) Life();
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / lives;
     }
 }
