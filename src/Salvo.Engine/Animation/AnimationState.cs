@@ -59,9 +59,13 @@ public sealed class AnimationState
     /// <summary>Limits the state to a bone and (by default) everything below it; several may be added.</summary>
     public void AddMixingTransform(Transform mix, bool recursive = true)
     {
-        (_mixRoots ??= []).Add((mix, recursive));
+        // The same limit again changes nothing (a body set up at every life of its soldier names its bones again).
+        if ((_mixRoots ??= []).Contains((mix, recursive))) return;
+        _mixRoots.Add((mix, recursive));
         _mixing?.Clear();
     }
+
+    internal int MixingLimits => _mixRoots?.Count ?? 0;
 
     /// <summary>Removes a mixing limit.</summary>
     public void RemoveMixingTransform(Transform mix)

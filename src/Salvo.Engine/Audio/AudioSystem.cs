@@ -8,7 +8,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     sealed class Voice
     {
         public AudioSource? Source;
-        public required AudioClip Clip;
+        public AudioClip Clip = null!;
         public Vector3 Position;
         public float VolumeScale = 1;
         public float Time;
@@ -17,6 +17,30 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     }
 
     readonly List<Voice> _voices = [];
+
+    // Ended voices, used again: every footstep, shot and hit starts one.
+    readonly Stack<Voice> _spare = new();
+
+    Voice Rent(AudioSource? source, AudioClip clip, float scale = 1, Vector3 position = default, bool loop = false, bool main = false)
+    {
+        var v = _spare.Count > 0 ? _spare.Pop() : new Voice();
+        v.Source = source;
+        v.Clip = clip;
+        v.Position = position;
+        v.VolumeScale = scale;
+        v.Time = 0;
+        v.Loop = loop;
+        v.Main = main;
+        v.Handle = 0;
+        return v;
+    }
+
+    void GiveBack(Voice v)
+    {
+        v.Source = null;
+        v.Clip = null!;
+        _spare.Push(v);
+    }
 
     /// <summary>Creates the system over a device; with none (or one without sound) it logs once and stays silent.</summary>
     public AudioSystem(IAudioDevice? device = null)
@@ -49,7 +73,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     internal void PlayMain(AudioSource s, AudioClip clip)
     {
         StopMain(s);
-        Start(new Voice { Source = s, Clip = clip, Loop = s.Loop, Main = true });
+        Start(Rent(s, clip, loop: s.Loop, main: true));
     }
 
     internal void StopMain(AudioSource s)
@@ -64,13 +88,13 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
             if (_voices[i].Source == s) End(i);
     }
 
-    internal void PlayOneShot(AudioSource s, AudioClip clip, float scale) => Start(new Voice { Source = s, Clip = clip, VolumeScale = scale });
+    internal void PlayOneShot(AudioSource s, AudioClip clip, float scale) => Start(Rent(s, clip, scale));
 
-    internal void PlayAt(AudioClip clip, Vector3 position, float volume) => Start(new Voice { Clip = clip, Position = position, VolumeScale = volume });
+    internal void PlayAt(AudioClip clip, Vector3 position, float volume) => Start(Rent(null, clip, volume, position));
 
     void Start(Voice v)
     {
-        if (v.Clip.Samples.Length == 0) return;
+        if (v.Clip.Samples.Length == 0) { GiveBack(v); return; }
         var (gain, pan, pitch) = Mix(v, Listener(World.Current));
         v.Handle = Device.Start(v.Clip, gain, pitch, pan, v.Loop);
         _voices.Add(v);
@@ -78,8 +102,10 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
 
     void End(int index)
     {
-        Device.Stop(_voices[index].Handle);
+        var v = _voices[index];
+        Device.Stop(v.Handle);
         _voices.RemoveAt(index);
+        GiveBack(v);
     }
 
     /// <inheritdoc/>

@@ -79,7 +79,7 @@ public sealed class TreeSnapshot
                 }
                 components.Add(new ComponentState(c, copy, arrays));
             }
-            foreach (var child in t.Children) Walk(child);
+            foreach (var child in t.ChildList) Walk(child);
         }
         foreach (var r in roots) Walk(r.Transform);
         return new TreeSnapshot(roots, [.. objects], [.. components]);

@@ -166,7 +166,7 @@ public sealed partial class World
     void CancelCallsBelow(Transform t)
     {
         foreach (var c in t.GameObject.ComponentList) Calls.Cancel(c, null);
-        foreach (var child in t.Children) CancelCallsBelow(child);
+        foreach (var child in t.ChildList) CancelCallsBelow(child);
     }
 
     /// <summary>

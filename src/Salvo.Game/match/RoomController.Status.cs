@@ -14,20 +14,34 @@ public sealed partial class RoomController
     /// <summary>Rebuilds both team lists and the spectator names; sorts by kills outside "NORMAL".</summary>
     public void RefreshPlayerList()
     {
+        // Called on every player property write (each hit's health): nothing here is made anew unless it changed.
         teamAPlayers.Clear();
         teamBPlayers.Clear();
-        spectatorNames = "";
         var client = _client;
-        if (client == null) return;
-        var spectators = new List<string>();
-        foreach (var player in client.Players)
+        if (client == null)
         {
+            spectatorNames = "";
+            _spectators.Clear();
+            return;
+        }
+        var players = client.Players;
+        int spectators = 0;
+        bool spectatorsChanged = false;
+        for (int i = 0; i < players.Count; i++)
+        {
+            var player = players[i];
             if (!PlayerReader(player).Team(out int team)) team = Teams.None;
             if (team == Teams.A) teamAPlayers.Add(player);
             else if (team == Teams.B) teamBPlayers.Add(player);
-            else spectators.Add(player.Name);
+            else
+            {
+                if (spectators == _spectators.Count) { _spectators.Add(player.Name); spectatorsChanged = true; }
+                else if (!string.Equals(_spectators[spectators], player.Name, StringComparison.Ordinal)) { _spectators[spectators] = player.Name; spectatorsChanged = true; }
+                spectators++;
+            }
         }
-        spectatorNames = string.Join(", ", spectators);
+        if (spectators < _spectators.Count) { _spectators.RemoveRange(spectators, _spectators.Count - spectators); spectatorsChanged = true; }
+        if (spectatorsChanged) spectatorNames = string.Join(", ", _spectators);
         if (currentGameMode != GameModes.Normal)
         {
             // A stable sort: players with equal kills keep the service's order.
@@ -38,12 +52,23 @@ public sealed partial class RoomController
         if (local.Has(PlayerProps.Team) && local.Team(out int mine)) ourTeam = mine;
     }
 
+    // The spectators' names as last joined into spectatorNames.
+    readonly List<string> _spectators = [];
+
+    // An insertion sort by kills, most first: stable, in place, and a team has at most 16 players.
     static void Sort(List<Player> players)
     {
-        var stable = players.Select((p, i) => (p, i)).ToList();
-        stable.Sort((x, y) => { int c = SortPlayers(x.p, y.p); return c != 0 ? c : x.i.CompareTo(y.i); });
-        players.Clear();
-        players.AddRange(stable.Select(s => s.p));
+        for (int i = 1; i < players.Count; i++)
+        {
+            var p = players[i];
+            int j = i - 1;
+            while (j >= 0 && SortPlayers(players[j], p) > 0)
+            {
+                players[j + 1] = players[j];
+                j--;
+            }
+            players[j + 1] = p;
+        }
     }
 
     /// <summary>Sort order of the player lists: B's kills minus A's (most kills first).</summary>

@@ -65,6 +65,14 @@ public class AnimationTests
         AssertAngles(new(0, 30, 0), f.Hips);    // outside the branch: the lower layer keeps it
         AssertAngles(new(50, 0, 0), f.Leg);     // not in the upper clip at all
         Assert.True(f.Player.IsPlayingClip("walk") && f.Player.IsPlayingClip("aim"));
+
+        // A body set up again (its soldier's next life) names the same bone again: one limit, the same pose.
+        aim.AddMixingTransform(f.Spine);
+        Assert.Equal(1, aim.MixingLimits);
+        aim.AddMixingTransform(f.Spine, recursive: false);
+        Assert.Equal(2, aim.MixingLimits);
+        f.Run(0.1f);
+        AssertAngles(new(0, 0, 80), f.Arm);
     }
 
     [Fact]

@@ -170,6 +170,33 @@ public sealed class TeamModesFlowTests
     }
 
     [Fact]
+    public void Team_lists_go_by_kills_most_first_ties_in_join_order_and_spectators_are_named_as_they_change()
+    {
+        using var h = new MatchHarness();
+        var rc = h.Join(MatchHarness.Request(GameModes.Tdm));
+        var names = new[] { "K2a", "K5a", "K2b", "K0", "K5b" };
+        var others = names.Select(n => h.Other(n)).ToArray();
+        var kills = new[] { 2, 5, 2, 0, 5 };
+        for (int i = 0; i < others.Length; i++)
+        {
+            MatchHarness.Set(others[i].LocalPlayer, PlayerProps.Team, 1);
+            MatchHarness.Set(h.PlayerOf(others[i]), PlayerProps.Kills, kills[i]);
+        }
+        var watcher = h.Other("Watcher");
+        MatchHarness.Set(watcher.LocalPlayer, PlayerProps.Team, 0);
+        h.Until(() => rc.spectatorNames.Contains("Watcher") && rc.teamAPlayers.Count == 5 && rc.teamAPlayers[0].Properties[PlayerProps.Kills] is 5
+                      && rc.teamAPlayers.Sum(p => p.Properties[PlayerProps.Kills] is int k ? k : 0) == 14, "the sorted list");
+        Assert.Equal([" K5a ", " K5b ", " K2a ", " K2b ", " K0 "], rc.teamAPlayers.Select(p => p.Name));
+        Assert.Equal(" Me ,  Watcher ", rc.spectatorNames);
+
+        MatchHarness.Set(h.PlayerOf(others[3]), PlayerProps.Kills, 9);
+        MatchHarness.Set(watcher.LocalPlayer, PlayerProps.Team, 1);
+        h.Until(() => rc.teamAPlayers.Count == 6 && rc.teamAPlayers[0].Name == " K0 ", "the new order");
+        Assert.Equal([" K0 ", " K5a ", " K5b ", " K2a ", " K2b ", " Watcher "], rc.teamAPlayers.Select(p => p.Name));
+        Assert.Equal(" Me ", rc.spectatorNames);
+    }
+
+    [Fact]
     public void Team_buttons_follow_the_balance_of_the_teams()
     {
         using var h = new MatchHarness();
