@@ -39,11 +39,15 @@ public sealed partial class World
     {
         if (go.IsDestroyed) return;
         ObjectDestroying?.Invoke(go);
-        foreach (var child in go.Transform.Children.ToArray()) TearDown(child.GameObject);
+        var children = RentCopy(_childCopies, go.Transform.ChildList);
+        foreach (var child in children) TearDown(child.GameObject);
+        GiveBack(_childCopies, children);
         go.IsDestroyed = true;
         if (_byTag.TryGetValue(go.Tag, out var tagged)) tagged.Remove(go);
         Routines.StopAllOf(go);
-        foreach (var c in go.ComponentList.ToArray()) TearDown(c);
+        var components = RentCopy(_componentCopies, go.ComponentList);
+        foreach (var c in components) TearDown(c);
+        GiveBack(_componentCopies, components);
         _destroyedSinceCompaction++;
     }
 

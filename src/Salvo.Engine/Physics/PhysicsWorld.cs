@@ -125,7 +125,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     void OnObjectDestroying(GameObject go)
     {
-        // Leave events go out while every component of the object still lives.
+        // Leave events go out while every component of the object still lives. Most objects that go (effects,
+        // casings) have no collider of this world: no copy of their list for them.
+        bool any = false;
+        foreach (var comp in go.ComponentList)
+            if (comp is Collider { } owned && owned.Owner == this) { any = true; break; }
+        if (!any) return;
         foreach (var comp in go.Components.ToArray())
             if (comp is Collider c && c.Owner == this) _triggers.EndAllOf(c);
     }
