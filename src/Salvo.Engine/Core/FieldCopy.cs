@@ -22,6 +22,16 @@ public interface IRestorable
 }
 
 /// <summary>
+/// A component with something to do when its tree goes out of use (<see cref="World.Retire"/>) that it would do when
+/// destroyed: a retired tree is not destroyed, so <see cref="Component.OnDestroy"/> does not run.
+/// </summary>
+public interface IRetiring
+{
+    /// <summary>Called on every component of the tree before the tree is switched off.</summary>
+    void OnRetiring();
+}
+
+/// <summary>
 /// Copies an object's writable instance fields onto another object of the same type (shallow: a field that refers to an
 /// object refers to the same object afterwards). Components copy their own fields only, never the engine's
 /// <see cref="Component"/> state. Readonly fields and fields marked <see cref="KeptOnRestoreAttribute"/> are left.

@@ -155,11 +155,20 @@ public sealed partial class World
     public void Retire(TreeSnapshot snapshot)
     {
         foreach (var r in snapshot.Roots)
+            if (!r.IsDestroyed) TellRetiring(r.Transform);
+        foreach (var r in snapshot.Roots)
         {
             if (r.IsDestroyed) continue;
             r.SetActive(false);
             CancelCallsBelow(r.Transform);
         }
+    }
+
+    void TellRetiring(Transform t)
+    {
+        foreach (var c in t.GameObject.ComponentList)
+            if (c is IRetiring r && c.Created && !c.IsDestroyed) Guard(c, nameof(IRetiring.OnRetiring), static c => ((IRetiring)c).OnRetiring());
+        foreach (var child in t.ChildList) TellRetiring(child);
     }
 
     // Delayed calls fire on switched-off components too; a retired tree's are dropped, as a destroyed one's would be.

@@ -124,7 +124,8 @@ public sealed class NetworkSystem : IEngineSystem
     void OnObjectDestroyed(NetworkObjectInfo info)
     {
         if (!_objects.Remove(info.ViewId, out var go)) return;
-        if (!_kept.TryGetValue(go, out var kept) || !kept.Snapshot.Intact)
+        // A departed owner has no next life here (actor numbers are not given twice in a room).
+        if (!_kept.TryGetValue(go, out var kept) || !kept.Snapshot.Intact || Client.GetPlayer(kept.Owner) == null)
         {
             GameObject.Destroy(go);
             return;

@@ -11,7 +11,7 @@ namespace Salvo.Game.Soldier.Bomb;
 /// The soldier's part in the bomb round: the dropped bomb when a carrier dies or goes away, the finished defuse, and
 /// the pick-up, which the master client confirms by naming the picker in "C4Who" so every peer removes the bomb.
 /// </summary>
-public sealed class SoldierBomb : Component
+public sealed class SoldierBomb : Component, IRetiring
 {
     NetView? _view;
     PlayerNetwork? _soldier;
@@ -122,7 +122,12 @@ public sealed class SoldierBomb : Component
     }
 
     /// <summary>A carrier who goes away in an open round (left the room, changed sides) leaves the bomb behind.</summary>
-    protected override void OnDestroy()
+    protected override void OnDestroy() => LeaveBomb();
+
+    /// <summary>The soldier is kept for its owner's next life: it goes away all the same.</summary>
+    void IRetiring.OnRetiring() => LeaveBomb();
+
+    void LeaveBomb()
     {
         var s = Soldier;
         if (s == null || _dropped || s.playerKilled || GameSettings.rc is not { RoundOpen: true } || !Network.InRoom) return;

@@ -108,6 +108,22 @@ public sealed class BombDropTests
     }
 
     [Fact]
+    public void A_carrier_who_changes_sides_in_an_open_round_leaves_the_bomb_behind_though_his_soldier_is_kept()
+    {
+        using var m = new BombMatch().Start();
+        var at = Spot + new Vector3(3, 0, 3);
+        var (b1, copy, view) = m.Player("B1", 2, at);
+        m.Player("A1", 1, Spot + new Vector3(-10, 0, 0));
+        m.Carrier("B1");
+        b1.Destroy(view); // as the match controller does it: the soldier goes, then the new team is written
+        MatchHarness.Set(b1.LocalPlayer, PlayerProps.Team, 1);
+        m.H.Run(1.5f);
+        Assert.False(copy.GameObject.IsDestroyed || copy.GameObject.ActiveSelf, "kept, switched off");
+        Assert.NotNull(m.Dropped);
+        Assert.True(Vector3.Distance(m.Dropped!.Transform.Position, at) < 4f);
+    }
+
+    [Fact]
     public void Our_carrier_plants_by_holding_the_bomb_button_for_5_seconds_in_the_site_and_letting_go_early_resets_the_bar()
     {
         using var m = new BombMatch().Start();
