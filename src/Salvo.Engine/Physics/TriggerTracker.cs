@@ -87,9 +87,26 @@ internal sealed class TriggerTracker
         if (body != null && body != go && !body.IsDestroyed) DeliverTo(body, other, enter);
     }
 
+    // Callbacks may add or remove components (and enter other volumes), so each delivery walks a copy; the copies are
+    // kept per thread for the next (a hit box's or a soldier's capsule's every enter and leave).
+    [ThreadStatic] static Stack<List<Component>>? _copies;
+
     static void DeliverTo(GameObject go, Collider other, bool enter)
     {
-        foreach (var comp in go.Components.ToArray())
+        var spare = _copies ??= new Stack<List<Component>>();
+        var copy = spare.Count > 0 ? spare.Pop() : [];
+        copy.AddRange(go.ComponentList);
+        try { DeliverTo(copy, other, enter); }
+        finally
+        {
+            copy.Clear();
+            spare.Push(copy);
+        }
+    }
+
+    static void DeliverTo(List<Component> components, Collider other, bool enter)
+    {
+        foreach (var comp in components)
         {
             // An object being switched off still hears that it left; destroyed or disabled components do not.
             if (comp.IsDestroyed || !comp.Enabled || !comp.Created) continue;
