@@ -26,11 +26,13 @@ sealed class LitShader : IDisposable
         out vec2 vUv;
         out vec4 vColor;
         #if SHADOWS
+        // The sun's view straight into the map: x across the slices side by side, y up it, z the biased depth to
+        // compare (orthographic, so no divide).
         uniform mat4 uLightVP;
-        out vec4 vLight0;
+        out vec3 vLight0;
         #if CASCADES > 1
         uniform mat4 uLightVP1;
-        out vec4 vLight1;
+        out vec3 vLight1;
         #endif
         #endif
         // The depth pre-pass works the position out the same way: both must land on the very same depths.
@@ -42,9 +44,9 @@ sealed class LitShader : IDisposable
             vWorld = world.xyz;
             #if SHADOWS
             // The sun's view of the point, per vertex: it varies linearly across a triangle.
-            vLight0 = world * uLightVP;
+            vLight0 = (world * uLightVP).xyz;
             #if CASCADES > 1
-            vLight1 = world * uLightVP1;
+            vLight1 = (world * uLightVP1).xyz;
             #endif
             #endif
             vNormal = (vec4(vertexNormal, 0.0) * uNormalMatrix).xyz;
@@ -70,26 +72,33 @@ sealed class LitShader : IDisposable
         uniform vec3 uAmbient;
         uniform vec3 uCameraPos;
         uniform vec3 uFogColor;
-        uniform float uFogDensity;
+        // Fog: the part of the colour left is 2^(k d^2) at distance d (k = -density^2 / ln 2).
+        uniform float uFogK;
         out vec4 finalColor;
 
         #if SHADOWS
-        in vec4 vLight0;
-        #if CASCADES > 1
-        in vec4 vLight1;
-        #endif
+        in vec3 vLight0;
         uniform sampler2DShadow texture1;
         uniform vec2 uShadowTexel;
-        uniform vec2 uShadowBias;
-
-        // Where this point falls in one slice of the shadow map (0..1 inside it).
-        vec3 Slice(vec4 lp) { return lp.xyz / lp.w * 0.5 + 0.5; }
+        // The box of map coordinates (x, y, biased depth) the last slice serves; beyond it the sun reaches.
+        uniform vec3 uFarMin;
+        uniform vec3 uFarMax;
+        #if CASCADES > 1
+        in vec3 vLight1;
+        // The box the near slice serves: its own square less the filter's reach, so its lookups never stray out.
+        uniform vec3 uNearMin;
+        uniform vec3 uNearMax;
+        #endif
 
         // One bilinear shadow lookup: the GL compares the four texels around q with the depth and blends the
-        // results by where q sits between them.
-        float Tap(vec2 q, float depth, float lo, float hi)
+        // results by where q sits between them. Inside the far slice a lookup is kept off the near slice's texels
+        // beside it (lo: the far slice's first texel centre; 0 in the near slice).
+        float Tap(vec2 q, float depth, float lo)
         {
-            return texture(texture1, vec3(clamp(q.x, lo, hi), q.y, depth));
+            #if CASCADES > 1
+            q.x = max(q.x, lo);
+            #endif
+            return texture(texture1, vec3(q, depth));
         }
 
         #if KERNEL > 1
@@ -107,29 +116,26 @@ sealed class LitShader : IDisposable
         // points well inside it, the far slice the rest; the slices lie side by side in the map.
         float Lit()
         {
-            float n = float(CASCADES);
-            vec3 p = Slice(vLight0);
-            float slice = 0.0;
-            float bias = uShadowBias.x;
+            vec3 p = vLight0;
+            float lo = 0.0;
             #if CASCADES > 1
-            float margin = float(2 * KERNEL + 1) * uShadowTexel.x * n;
-            if (!(p.x > margin && p.x < 1.0 - margin && p.y > margin && p.y < 1.0 - margin && p.z < 1.0))
+            if (!(all(greaterThan(p, uNearMin)) && all(lessThan(p, uNearMax))))
             {
-                p = Slice(vLight1);
-                slice = 1.0;
-                bias = uShadowBias.y;
+                p = vLight1;
+                lo = uFarMin.x + 0.5 * uShadowTexel.x;
+                if (!(all(greaterThan(p, uFarMin)) && all(lessThan(p, uFarMax)))) return 1.0;
             }
+            #else
+            if (!(all(greaterThan(p, uFarMin)) && all(lessThan(p, uFarMax)))) return 1.0;
             #endif
-            if (!(p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)) return 1.0;
-            float lo = slice / n + 0.5 * uShadowTexel.x, hi = (slice + 1.0) / n - 0.5 * uShadowTexel.x;
-            vec2 q = vec2((p.x + slice) / n, p.y);
-            float depth = p.z - bias;
+            vec2 q = p.xy;
+            float depth = p.z;
             #if KERNEL <= 0
             // Hard edges: the texel's own centre, which a bilinear lookup reads alone.
-            return Tap((floor(q / uShadowTexel) + 0.5) * uShadowTexel, depth, lo, hi);
+            return Tap((floor(q / uShadowTexel) + 0.5) * uShadowTexel, depth, lo);
             #elif KERNEL == 1
             // The 2x2 texels around the point, weighed by where it sits between them: one bilinear lookup.
-            return Tap(q, depth, lo, hi);
+            return Tap(q, depth, lo);
             #else
             // Percentage-closer filtering over a 2k x 2k block of texels, the edge texels weighed by how far the
             // point sits between them (smooth edges, no stair steps), read as k x k bilinear taps, each covering
@@ -146,7 +152,7 @@ sealed class LitShader : IDisposable
                 {
                     vec2 py = Pair(y, f.y);
                     vec2 at = (first + 2.0 * vec2(x, y) + vec2(px.x, py.x) + 0.5) * uShadowTexel;
-                    lit += px.y * py.y * Tap(at, depth, lo, hi);
+                    lit += px.y * py.y * Tap(at, depth, lo);
                 }
             }
             float span = float(2 * KERNEL - 1);
@@ -188,8 +194,8 @@ sealed class LitShader : IDisposable
             light += uFlashColor * fall * fall * max(dot(n, toFlash / max(d, 0.0001)), 0.0);
             #endif
             vec3 c = base.rgb * light;
-            float fd = uFogDensity * length(vWorld - uCameraPos);
-            c = mix(uFogColor, c, clamp(exp(-fd * fd), 0.0, 1.0));
+            vec3 seen = vWorld - uCameraPos;
+            c = mix(uFogColor, c, exp2(uFogK * dot(seen, seen)));
             finalColor = vec4(c, base.a);
             #endif
         }
@@ -210,8 +216,8 @@ sealed class LitShader : IDisposable
     {
         public readonly Shader Shader;
         public readonly int Mvp, Model, Normal, Color, Tiling, WorldUv, DoubleSided, VertexColors;
-        public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogDensity;
-        public readonly int LightVp, LightVp1, ShadowTexel, ShadowBias, FlashPos, FlashColor, FlashRange;
+        public readonly int LightDir, LightColor, Ambient, CameraPos, FogColor, FogK;
+        public readonly int LightVp, LightVp1, ShadowTexel, NearMin, NearMax, FarMin, FarMax, FlashPos, FlashColor, FlashRange;
         public int Stamp = -1, VertexColorsSet = -1;
 
         public Program(Variant v)
@@ -223,8 +229,9 @@ sealed class LitShader : IDisposable
             Mvp = L("uMvp"); Model = L("uModel"); Normal = L("uNormalMatrix"); Color = L("uColor");
             Tiling = L("uTiling"); WorldUv = L("uWorldUv"); DoubleSided = L("uDoubleSided"); VertexColors = L("uVertexColors");
             LightDir = L("uLightDir"); LightColor = L("uLightColor"); Ambient = L("uAmbient");
-            CameraPos = L("uCameraPos"); FogColor = L("uFogColor"); FogDensity = L("uFogDensity");
-            LightVp = L("uLightVP"); LightVp1 = L("uLightVP1"); ShadowTexel = L("uShadowTexel"); ShadowBias = L("uShadowBias");
+            CameraPos = L("uCameraPos"); FogColor = L("uFogColor"); FogK = L("uFogK");
+            LightVp = L("uLightVP"); LightVp1 = L("uLightVP1"); ShadowTexel = L("uShadowTexel");
+            NearMin = L("uNearMin"); NearMax = L("uNearMax"); FarMin = L("uFarMin"); FarMax = L("uFarMax");
             FlashPos = L("uFlashPos"); FlashColor = L("uFlashColor"); FlashRange = L("uFlashRange");
             // The colour and the (depth-comparing) shadow sampler on units of their own from the start: two kinds of
             // sampler on one unit would make the GL refuse every draw, also where no shadow map is bound.
@@ -238,12 +245,13 @@ sealed class LitShader : IDisposable
     // The settings every program of a frame shares; a program picks them up when it is next bound after a change.
     int _stamp;
     Vector3 _cameraPos, _lightDir, _lightColor, _ambient, _fogColor;
-    float _fogDensity;
+    float _fogK;
     PointFlash _flash;
     bool _flashOn;
     int _kernel, _cascades;
     Matrix4x4 _lightVp, _lightVp1;
-    Vector2 _shadowTexel, _shadowBias;
+    Vector2 _shadowTexel;
+    Vector3 _nearMin, _nearMax, _farMin, _farMax;
 
     public LitShader() => Shader = Get(new Variant(false, 0, 0, false)).Shader;
 
@@ -261,7 +269,8 @@ sealed class LitShader : IDisposable
 
     public void SetFrame(Vector3 cameraPos, Vector3 lightDir, Vector3 lightColor, Vector3 ambient, Vector3 fogColor, float fogDensity)
     {
-        (_cameraPos, _lightDir, _lightColor, _ambient, _fogColor, _fogDensity) = (cameraPos, lightDir, lightColor, ambient, fogColor, fogDensity);
+        (_cameraPos, _lightDir, _lightColor, _ambient, _fogColor) = (cameraPos, lightDir, lightColor, ambient, fogColor);
+        _fogK = -fogDensity * fogDensity / MathF.Log(2f);
         _stamp++;
     }
 
@@ -285,11 +294,29 @@ sealed class LitShader : IDisposable
         var matrices = map.Matrices;
         _cascades = Math.Min(matrices.Length, 2);
         _kernel = Math.Clamp(filter, 0, 3);
-        _lightVp = matrices[0];
-        _lightVp1 = matrices[^1];
-        _shadowBias = new Vector2(BiasMetres / map.DepthRange(0), BiasMetres / map.DepthRange(matrices.Length - 1));
         _shadowTexel = map.Texel;
+        int n = matrices.Length, last = n - 1;
+        float nearBias = BiasMetres / map.DepthRange(0), farBias = BiasMetres / map.DepthRange(last);
+        _lightVp = ToMap(matrices[0], 0, n, nearBias);
+        _lightVp1 = ToMap(matrices[last], last, n, farBias);
+        // The near slice serves the points whose filter taps all fall inside it; the last slice every point within it.
+        var margin = new Vector2(2 * _kernel + 1) * _shadowTexel;
+        _nearMin = new Vector3(margin.X, margin.Y, -1e6f);
+        _nearMax = new Vector3(1f / n - margin.X, 1f - margin.Y, 1f - nearBias);
+        _farMin = new Vector3((float)last / n, 0f, -1e6f);
+        _farMax = new Vector3(1f, 1f, 1f - farBias);
     }
+
+    /// <summary>
+    /// A slice's light matrix carried on into map coordinates: x into the slice's place among <paramref name="count"/>
+    /// side by side, y over the map's height, depth 0..1 less the bias, so the shader compares what it interpolates.
+    /// </summary>
+    internal static Matrix4x4 ToMap(in Matrix4x4 lightClip, int slice, int count, float bias) =>
+        lightClip * new Matrix4x4(
+            0.5f / count, 0, 0, 0,
+            0, 0.5f, 0, 0,
+            0, 0, 0.5f, 0,
+            (slice + 0.5f) / count, 0.5f, 0.5f - bias, 1);
 
     Program? _current;
 
@@ -315,13 +342,19 @@ sealed class LitShader : IDisposable
             RL.SetShaderValue(s, p.LightColor, _lightColor, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(s, p.Ambient, _ambient, ShaderUniformDataType.Vec3);
             RL.SetShaderValue(s, p.FogColor, _fogColor, ShaderUniformDataType.Vec3);
-            RL.SetShaderValue(s, p.FogDensity, _fogDensity, ShaderUniformDataType.Float);
+            RL.SetShaderValue(s, p.FogK, _fogK, ShaderUniformDataType.Float);
             if (p.LightVp >= 0)
             {
                 RL.SetShaderValueMatrix(s, p.LightVp, _lightVp);
                 RL.SetShaderValueMatrix(s, p.LightVp1, _lightVp1);
-                RL.SetShaderValue(s, p.ShadowBias, _shadowBias, ShaderUniformDataType.Vec2);
                 RL.SetShaderValue(s, p.ShadowTexel, _shadowTexel, ShaderUniformDataType.Vec2);
+                RL.SetShaderValue(s, p.FarMin, _farMin, ShaderUniformDataType.Vec3);
+                RL.SetShaderValue(s, p.FarMax, _farMax, ShaderUniformDataType.Vec3);
+                if (p.NearMin >= 0)
+                {
+                    RL.SetShaderValue(s, p.NearMin, _nearMin, ShaderUniformDataType.Vec3);
+                    RL.SetShaderValue(s, p.NearMax, _nearMax, ShaderUniformDataType.Vec3);
+                }
             }
             if (p.FlashRange >= 0)
             {
@@ -376,3 +409,4 @@ sealed class LitShader : IDisposable
         _programs.Clear();
     }
 }
+
