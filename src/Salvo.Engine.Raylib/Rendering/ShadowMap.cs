@@ -10,7 +10,7 @@ sealed class ShadowMap : IDisposable
     readonly DepthShader _depth = new();
     readonly MeshPass _pass = new();
     RenderTexture2D _target;
-    int _size, _count = 1;
+    int _size, _count = 1, _turn;
 
     /// <summary>Whether a map has been drawn since it was (re)created and the GL compares its depths when sampled.</summary>
     public bool Ready { get => _ready && Compares; private set => _ready = value; }
@@ -47,10 +47,25 @@ sealed class ShadowMap : IDisposable
     /// <summary>Draws the casters seen by the sun inside each slice fitted to the view, side by side in one map; returns the draw calls and triangles.</summary>
     public (int Calls, int Triangles) Render(World world, Camera cam, Light sun, QualitySettings quality, GpuMeshes meshes)
     {
-        int count = ShadowCascade.Fit(quality, cam.Transform.Position, cam.Transform.Forward, _cascades);
+        Span<ShadowCascade> fitted = stackalloc ShadowCascade[ShadowCascade.Max];
+        int count = ShadowCascade.Fit(quality, cam.Transform.Position, cam.Transform.Forward, fitted);
         Ensure(quality.ShadowMapSize, Math.Max(1, count));
+        // Beside the near slice, the far one is drawn every other frame: its texels are coarse and its shadows far off,
+        // so a frame's lag more hardly shows there. Until it is drawn again the shader reads it with the matrix it
+        // was drawn with. A new map draws both.
+        int slices = count > 1 && _ready && ++_turn % 2 == 1 ? count - 1 : count;
+        fitted[..slices].CopyTo(_cascades);
         RL.BeginTextureMode(_target);
-        RL.ClearBackground(Raylib_cs.Color.White);
+        if (slices == count) RL.ClearBackground(Raylib_cs.Color.White);
+        else
+        {
+            // Only the squares drawn this frame are cleared; the far one keeps its depths.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, 0, _size * slices, _size);
+            RL.ClearBackground(Raylib_cs.Color.White);
+            Rlgl.DisableScissorTest();
+        }
         Rlgl.EnableDepthTest();
         // Only the casters' far sides go in (GL's default culling here), so lit faces never shadow themselves.
         Rlgl.SetCullFace(1);
@@ -61,7 +76,7 @@ sealed class ShadowMap : IDisposable
         var eye = cam.Transform.Position;
         float pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         _pass.Begin(_depth.Shader);
-        for (int c = 0; c < count; c++)
+        for (int c = 0; c < slices; c++)
         {
             var slice = _cascades[c];
             var lightMatrix = Light.ShadowMatrix(sun.Direction, slice.Centre, slice.Radius, _size, ShadowCascade.Reach);

@@ -96,6 +96,24 @@ public class DemoWindowTests
     }
 
     [Fact]
+    public void A_still_view_keeps_its_near_and_far_shadows_from_one_frame_to_the_next()
+    {
+        using var dir = new TempDir();
+        // The sun's map redraws its slices on alternate frames: two frames in a row must show the same shadows.
+        var shots = new[] { 8, 9 }.Select(frames =>
+        {
+            var path = dir.File($"still-{frames}.png");
+            var run = SalvoProcess.RunInWindow("--scene", "demo-still", "--quality", "Medium", "--frames", frames.ToString(), "--screenshot", path);
+            Assert.True(run.ExitCode == 0, $"frame {frames}: exit {run.ExitCode}\n{run.Error}");
+            return PngImage.Load(path);
+        }).ToArray();
+        int changed = 0;
+        for (int i = 0; i < shots[0].Rgba.Length; i += 4)
+            if (Math.Abs(Luma(shots[0].Rgba, i) - Luma(shots[1].Rgba, i)) > 25) changed++;
+        Assert.True(changed < 200, $"{changed} pixels changed brightness between frames 8 and 9");
+    }
+
+    [Fact]
     public void High_quality_softens_the_stair_steps_of_edges_that_medium_quality_leaves_hard()
     {
         using var dir = new TempDir();
