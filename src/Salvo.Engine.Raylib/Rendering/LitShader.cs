@@ -7,8 +7,9 @@ namespace Salvo.Engine.Raylib;
 /// <summary>
 /// The lit shader: a directional light, ambient light and exponential fog; matrices are row-vector (System.Numerics)
 /// ones. It is compiled in variants (with or without sun shadows and their filter, with or without a muzzle flash's
-/// light, unlit for emissive surfaces): a software GL runs both sides of every branch, so work a draw does not need
-/// is left out of its program rather than switched off by a uniform.
+/// light, unlit for emissive surfaces, without the texture lookup for materials without a pattern): a software GL
+/// runs both sides of every branch, so work a draw does not need is left out of its program rather than switched off
+/// by a uniform.
 /// </summary>
 sealed class LitShader : IDisposable
 {
@@ -172,6 +173,10 @@ sealed class LitShader : IDisposable
             vec3 n = normalize(vNormal);
             // Outward faces reach the screen clockwise, so GL calls the back sides front-facing.
             if (uDoubleSided > 0.5 && gl_FrontFacing) n = -n;
+            #if PLAIN
+            // No pattern: the colour alone (the white texture such a material has would read 1 everywhere).
+            vec4 base = uColor * vColor;
+            #else
             vec2 uv = vUv;
             if (uWorldUv > 0.5)
             {
@@ -179,6 +184,7 @@ sealed class LitShader : IDisposable
                 uv = (a.y >= a.x && a.y >= a.z) ? vWorld.xz : ((a.x >= a.z) ? vWorld.zy : vWorld.xy);
             }
             vec4 base = texture(texture0, uv * uTiling) * uColor * vColor;
+            #endif
             #if UNLIT
             finalColor = base;
             #else
@@ -201,14 +207,14 @@ sealed class LitShader : IDisposable
         }
         """;
 
-    /// <summary>What a program leaves in: the shadow lookup (filter kernel and slices), the flash's light, lighting at all.</summary>
-    readonly record struct Variant(bool Unlit, int Kernel, int Cascades, bool Flash)
+    /// <summary>What a program leaves in: the shadow lookup (filter kernel and slices), the flash's light, lighting at all, the texture lookup (Plain: none).</summary>
+    readonly record struct Variant(bool Unlit, int Kernel, int Cascades, bool Flash, bool Plain = false)
     {
         public bool Shadows => Cascades > 0;
 
         public string Defines =>
             $"#version 330\n#define UNLIT {(Unlit ? 1 : 0)}\n#define SHADOWS {(Shadows ? 1 : 0)}\n#define KERNEL {Kernel}\n"
-            + $"#define CASCADES {Math.Max(1, Cascades)}\n#define FLASH {(Flash ? 1 : 0)}\n";
+            + $"#define CASCADES {Math.Max(1, Cascades)}\n#define FLASH {(Flash ? 1 : 0)}\n#define PLAIN {(Plain ? 1 : 0)}\n";
     }
 
     /// <summary>One compiled variant, its uniforms' locations and which frame settings it holds.</summary>
@@ -332,7 +338,9 @@ sealed class LitShader : IDisposable
     /// </summary>
     public bool Use(Material m)
     {
-        var p = Get(m.Emissive ? new Variant(true, 0, 0, false) : new Variant(false, _cascades > 0 ? _kernel : 0, _cascades, _flashOn));
+        // Materials without a pattern skip the texture lookup (a software GL samples every pixel of every draw).
+        bool plain = m.Texture == null;
+        var p = Get(m.Emissive ? new Variant(true, 0, 0, false, plain) : new Variant(false, _cascades > 0 ? _kernel : 0, _cascades, _flashOn, plain));
         var s = p.Shader;
         if (p.Stamp != _stamp)
         {
