@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Salvo.Engine.Storage;
+using Salvo.Game.Profile;
 
 namespace Salvo.Bench.EngineBenchmarks;
 
@@ -9,6 +11,8 @@ namespace Salvo.Bench.EngineBenchmarks;
 /// room with 15 bot processes on its embedded server and runs with --profile; the figure is the mean frame time of
 /// the profile reports after the first 30 s (the bots have joined by then), with draw calls and triangles per frame,
 /// and the window's resident memory (the most any of those reports saw, and the last one's split).
+/// The window's player plays on a team (first-person weapon, HUD) unless --team 0 leaves it at the team choice over
+/// the map, as earlier runs of this benchmark did; its profile has no frame cap (a new profile caps at 60).
 /// </summary>
 static partial class MatchWindowBench
 {
@@ -18,6 +22,7 @@ static partial class MatchWindowBench
     {
         string Opt(string name, string fallback) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault() ?? fallback;
         int frames = int.Parse(Opt("--frames", "3000"), CultureInfo.InvariantCulture);
+        int team = int.Parse(Opt("--team", "1"), CultureInfo.InvariantCulture);
         var runs = new List<(string Map, string Quality)>();
         if (args.Contains("--maps") || args.Contains("--qualities"))
         {
@@ -30,9 +35,10 @@ static partial class MatchWindowBench
         foreach (var (map, quality) in runs)
         {
             var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-            var (fps, line, resident, median) = One(salvo, map, quality, frames);
+            var (fps, line, resident, median) = One(salvo, map, quality, frames, team);
+            string view = team > 0 ? $"playing on team {team}" : "at the team choice";
             Console.WriteLine(fps > 0
-                ? $"16-player TDM on {map}, {quality} quality, 1280x720: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}\n"
+                ? $"16-player TDM on {map}, {quality} quality, 1280x720, {view}: {fps:F1} fps (target >= 60) {(fps >= 60 ? "OK" : "MISSED")}; {line}; load average {load}\n"
                   + $"  resident at most {resident:F0} MB (target < {ResidentTargetMb}) {(resident > 0 && resident < ResidentTargetMb ? "OK" : "MISSED")}, median {median:F0} MB"
                 : $"16-player TDM on {map}, {quality} quality: no figure ({line})");
         }
@@ -41,9 +47,16 @@ static partial class MatchWindowBench
 
     const int ResidentTargetMb = 250;
 
-    static (double Fps, string Line, double ResidentMb, double MedianMb) One(string salvo, string map, string quality, int frames)
+    static (double Fps, string Line, double ResidentMb, double MedianMb) One(string salvo, string map, string quality, int frames, int team)
     {
         var dir = Path.Combine(Path.GetTempPath(), $"salvo-match-bench-{Environment.ProcessId}-{map}-{quality}");
+        Directory.CreateDirectory(dir);
+        // The frame rate the window reaches, not the options' default cap.
+        using (var profile = ProfileStore.Open(Path.Combine(dir, ProfileStore.FileName)))
+        {
+            profile.SetInt(ProfileKeys.FrameCap, 0);
+            profile.Save();
+        }
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in new[]
                  {
@@ -52,6 +65,7 @@ static partial class MatchWindowBench
                      "--quality", quality, "--data-dir", dir, "--profile",
                  })
             psi.ArgumentList.Add(a);
+        if (team > 0) foreach (var a in new[] { "--team", team.ToString(CultureInfo.InvariantCulture) }) psi.ArgumentList.Add(a);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) => { if (e.Data != null) output.Enqueue(e.Data); };
