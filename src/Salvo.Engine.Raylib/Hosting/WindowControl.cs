@@ -8,6 +8,12 @@ sealed class WindowControl
 {
     bool _fullScreen, _pointerLocked, _vsync;
     int _fps = int.MinValue;
+    int _sinceMonitor = MonitorEvery, _width, _height;
+
+    // Which monitor the window is on takes a handful of round trips to the X server, each waiting behind the frames
+    // it is still putting on screen (about a millisecond a frame under Xvfb): asked again when the window changes
+    // size or mode, else twice a second.
+    const int MonitorEvery = 30;
 
     public void Start()
     {
@@ -47,7 +53,10 @@ sealed class WindowControl
             _vsync = Screen.VSync;
         }
         if (Screen.TakeWindowSizeRequest() is { } size && !_fullScreen) RL.SetWindowSize(size.Width, size.Height);
-        Screen.ReportWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
+        int width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+        Screen.ReportWindowSize(width, height);
+        if (++_sinceMonitor < MonitorEvery && width == _width && height == _height) return;
+        (_sinceMonitor, _width, _height) = (0, width, height);
         int monitor = RL.GetCurrentMonitor();
         Screen.ReportMonitorSize(RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
     }
