@@ -143,6 +143,9 @@ public static class WeaponRig
         }
         go.GetComponentInParent<IWeaponDresser>()?.Dress(go);
         Soldier.FirstPersonArms.Attach(go.Transform, e.model);
+        // The gun in the player's hands hangs at the eye with no body under it: its shadow would float on the ground
+        // ahead (and the sun's map would draw every part of it twice a frame, once per slice).
+        foreach (var r in go.GetComponentsInChildren<MeshRenderer>(true)) r.CastShadows = false;
         if (merge) FirstPersonMerge.Apply(go.Transform);
         go.AddComponent<WeaponAnimator>()
             .Clip("idle", 1).Clip("fire", 0.15f).Clip("fire2", 0.3f).Clip("deploy", 0.5f)

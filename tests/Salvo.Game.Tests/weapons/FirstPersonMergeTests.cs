@@ -86,6 +86,24 @@ public sealed class FirstPersonMergeTests
         Assert.Equal(Corners(merged), Corners(model));
     }
 
+    [Theory]
+    [InlineData("AK47")]
+    [InlineData("ELITE")]
+    [InlineData("GRENADE")]
+    public void The_weapon_in_the_players_hands_casts_no_shadow_merged_or_not_while_a_carried_one_does(string name)
+    {
+        using var a = new Armoury();
+        var model = a.Draw(name).Transform;
+        Assert.NotEmpty(Drawn(model));
+        Assert.All(Drawn(model), r => Assert.False(r.CastShadows, $"{r.Name} casts a shadow"));
+        FirstPersonMerge.Undo(model);
+        Assert.All(Drawn(model), r => Assert.False(r.CastShadows, $"{r.Name} casts a shadow once the merge is undone"));
+        // Another soldier's gun, seen from outside, has a body under it and keeps its shadow.
+        var carried = new GameObject("Carried", a.World).Transform;
+        WeaponModels.Build(carried, "rifle", null);
+        Assert.Contains(carried.GameObject.GetComponentsInChildren<MeshRenderer>(), r => r.CastShadows);
+    }
+
     [Fact]
     public void The_magazine_still_moves_in_a_reload_and_the_arms_of_the_other_team_stay_hidden()
     {
