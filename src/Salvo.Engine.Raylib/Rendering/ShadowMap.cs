@@ -72,7 +72,7 @@ sealed class ShadowMap : IDisposable
         int calls = 0, triangles = 0;
         var registry = RenderRegistry.Of(world);
         // A shape casts the stand-in it is drawn with in the view, or a simpler one where the map's texels are
-        // coarser than the view's pixels: its shadow's outline is the same to a texel.
+        // coarse for it: its shadow's outline, softened by the filter, is the same.
         var eye = cam.Transform.Position;
         float pixelsPerRadian = Screen.RenderSize.Height / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2f));
         _pass.Begin(_depth.Shader);
@@ -94,7 +94,7 @@ sealed class ShadowMap : IDisposable
                 // What is too small to be drawn in the view casts no shadow either.
                 float pixels = Mesh.PixelRadius(centre, radius, eye, pixelsPerRadian);
                 if (pixels < Mesh.HiddenBelowPixels || !frustum.Intersects(centre, radius)) continue;
-                if (mesh.ForPixels(MathF.Min(pixels, MathF.Max(Mesh.HiddenBelowPixels, radius * texelsPerMetre))) is not { } drawn) continue;
+                if (mesh.ForShadow(pixels, radius * texelsPerMetre) is not { } drawn) continue;
                 Draw(drawn, model * lightMatrix);
             }
         }

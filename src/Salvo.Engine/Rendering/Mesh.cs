@@ -113,6 +113,17 @@ public sealed class Mesh
         return pixels < FarBelowPixels && coarse.Coarse is { } far ? far : coarse;
     }
 
+    /// <summary>The share of a caster's radius in shadow-map texels its outline needs: the map's filter softens every shadow edge over about two texels.</summary>
+    public const float ShadowDetail = 0.5f;
+
+    /// <summary>
+    /// The mesh a caster draws into the sun's map while it covers a radius of <paramref name="pixels"/> in the view and
+    /// <paramref name="texels"/> in the map: never finer than the view draws it, and no finer than half its size in
+    /// texels asks (<see cref="ShadowDetail"/>); none where the view draws nothing of it.
+    /// </summary>
+    public Mesh? ForShadow(float pixels, float texels) =>
+        pixels < HiddenBelowPixels ? null : ForPixels(MathF.Min(pixels, MathF.Max(HiddenBelowPixels, texels * ShadowDetail)));
+
     /// <summary>
     /// The mesh to draw at <paramref name="model"/> for a camera at <paramref name="eye"/> whose picture has
     /// <paramref name="pixelsPerRadian"/> (screen height over the vertical field of view): this one, or a stand-in when small

@@ -94,4 +94,19 @@ public class RendererMergeTests
         Assert.Same(expected == "none" ? null : one, one.ForPixels(pixels));
         Assert.Same(fine.ForPixels(pixels) ?? fine.Coarse.Coarse, fine.ForView(Matrix4x4.CreateTranslation(0, 0, distance), Vector3.Zero, pixelsPerRadian));
     }
+
+    [Theory]
+    [InlineData(65f, 60f, "fine")]    // a head near by, 60 texels across in the near slice
+    [InlineData(65f, 24f, "coarse")]  // the same head at a centimetre a texel: the filter's softening hides the fewer sides
+    [InlineData(13f, 60f, "coarse")]  // never finer than the view draws it
+    [InlineData(65f, 9f, "far")]      // in the far slice
+    [InlineData(65f, 0.2f, "far")]    // under a texel: still a shadow, as the view draws it
+    [InlineData(0.3f, 60f, "none")]   // too small to be drawn in the view: no shadow either
+    public void A_caster_draws_the_stand_in_its_shadows_outline_needs(float pixels, float texels, string expected)
+    {
+        var fine = Primitives.Sphere(0.12f, 16, 12);
+        fine.Coarse = Primitives.Sphere(0.12f, 8, 6);
+        fine.Coarse.Coarse = Primitives.Sphere(0.12f, 6, 4);
+        Assert.Same(expected switch { "fine" => fine, "coarse" => fine.Coarse, "far" => fine.Coarse.Coarse, _ => null }, fine.ForShadow(pixels, texels));
+    }
 }
