@@ -121,6 +121,9 @@ internal sealed class SoldierBody
     /// One renderer per model and bone instead of one per part: the parts that move together are one mesh with the
     /// parts' colours on its vertices, so a soldier is some 15 draws instead of 70.
     /// </summary>
+    /// <summary>A part under this share of its bone mesh's radius is left out of the far stand-in: wherever that is drawn, the part is under a pixel in radius.</summary>
+    internal const float FarSmallestPart = 1f / Mesh.FarBelowPixels;
+
     void MergeParts()
     {
         // The skin, face, hands and boots every outfit shares go into both team models' meshes (one of the two is
@@ -146,10 +149,21 @@ internal sealed class SoldierBody
                     var mesh = _parts[i].Mesh;
                     fine.Add(mesh, _parts[i].Local, _parts[i].Color);
                     coarse.Add(mesh.Coarse ?? mesh, _parts[i].Local, _parts[i].Color);
-                    far.Add(mesh.Coarse?.Coarse ?? mesh.Coarse ?? mesh, _parts[i].Local, _parts[i].Color);
                 }
                 string name = $"{model.GameObject.Name} {bone}";
                 var merged = fine.Finish(name)[0].Mesh;
+                // The far stand-in is drawn while the whole bone's mesh is a few pixels across: a small part of it
+                // (eyes, brows, mouth, nose, ears) is a pixel or two then, and only costs triangles.
+                float smallest = merged.SphereIn(Matrix4x4.Identity).Radius * FarSmallestPart;
+                bool any = false;
+                foreach (int i in parts)
+                    if (_parts[i].Mesh.SphereIn(_parts[i].Local).Radius >= smallest) any = true;
+                foreach (int i in parts)
+                {
+                    var mesh = _parts[i].Mesh;
+                    if (any && mesh.SphereIn(_parts[i].Local).Radius < smallest) continue;
+                    far.Add(mesh.Coarse?.Coarse ?? mesh.Coarse ?? mesh, _parts[i].Local, _parts[i].Color);
+                }
                 merged.Coarse = coarse.Finish(name + " coarse")[0].Mesh;
                 merged.Coarse.Coarse = far.Finish(name + " far")[0].Mesh;
                 return merged;

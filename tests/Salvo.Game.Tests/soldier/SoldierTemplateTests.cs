@@ -99,7 +99,26 @@ public class SoldierModelTests
             float size = (fine.BoundsMax - fine.BoundsMin).Length();
             Assert.True(Vector3.Distance(fine.BoundsMin, far.BoundsMin) < 0.2f * size, $"{fine.Name}: {far.BoundsMin} against {fine.BoundsMin}");
             Assert.True(Vector3.Distance(fine.BoundsMax, far.BoundsMax) < 0.2f * size, $"{fine.Name}: {far.BoundsMax} against {fine.BoundsMax}");
-            Assert.Equal(fine.Colors!.Distinct().OrderBy(c => c.GetHashCode()), far.Colors!.Distinct().OrderBy(c => c.GetHashCode()));
+            Assert.Equal(fine.Colors!.Distinct().OrderBy(c => c.GetHashCode()), coarse.Colors!.Distinct().OrderBy(c => c.GetHashCode()));
+            Assert.Empty(far.Colors!.Except(fine.Colors!));
         }
+    }
+
+    [Fact]
+    public void A_far_head_leaves_out_the_face_details_a_pixel_across_and_keeps_face_and_helmet()
+    {
+        var world = new World(5);
+        var rig = SoldierBuilder.Build(world);
+        var head = rig.Network.Counter!.GetComponent<BodyModel>()!.parts.Single(p => p.Mesh!.Name.EndsWith(" Head")).Mesh!;
+        var (coarse, far) = (head.Coarse!, head.Coarse!.Coarse!);
+        Assert.Contains(SoldierMeshes.Eye, coarse.Colors!);
+        Assert.Contains(SoldierMeshes.Lips, coarse.Colors!);
+        Assert.DoesNotContain(SoldierMeshes.Eye, far.Colors!);
+        Assert.DoesNotContain(SoldierMeshes.Lips, far.Colors!);
+        Assert.Contains(SoldierMeshes.Skin, far.Colors!);
+        Assert.True(far.Colors!.Distinct().Count() >= 2, "the helmet's colour went with the details");
+        // The same outline: what is left spans the whole head.
+        float size = (head.BoundsMax - head.BoundsMin).Length();
+        Assert.True(Vector3.Distance(head.BoundsMin, far.BoundsMin) < 0.2f * size && Vector3.Distance(head.BoundsMax, far.BoundsMax) < 0.2f * size);
     }
 }
