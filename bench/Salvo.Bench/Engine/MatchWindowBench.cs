@@ -76,11 +76,15 @@ static partial class MatchWindowBench
         p.WaitForExit();
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         // Reports: "frame profile over N frames: whole frame mean X ms, ..." followed by the renderer's counts.
-        var reports = new List<(int Frames, double Mean, string Calls, string Triangles, double Resident, string Memory)>();
+        var reports = new List<(int Frames, double Mean, string Calls, string Triangles, double Resident, string Memory, double Thread, double Others, string Shadow)>();
         foreach (var l in output)
         {
             var m = Whole().Match(l);
-            if (m.Success) reports.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "?", "?", 0, ""));
+            if (m.Success) reports.Add((int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), "?", "?", 0, "", 0, 0, "?"));
+            else if (reports.Count > 0 && Cpu().Match(l) is { Success: true } cpu)
+                reports[^1] = reports[^1] with { Thread = double.Parse(cpu.Groups[1].Value, CultureInfo.InvariantCulture), Others = double.Parse(cpu.Groups[2].Value, CultureInfo.InvariantCulture) };
+            else if (reports.Count > 0 && Shadow().Match(l) is { Success: true } sh)
+                reports[^1] = reports[^1] with { Shadow = sh.Groups[1].Value };
             else if (reports.Count > 0 && Memory().Match(l) is { Success: true } mem)
                 reports[^1] = reports[^1] with { Resident = double.Parse(mem.Groups[1].Value, CultureInfo.InvariantCulture), Memory = mem.Groups[0].Value };
             else if (reports.Count > 0 && Count().Match(l) is { Success: true } c)
@@ -92,12 +96,22 @@ static partial class MatchWindowBench
         var steady = reports.Skip(SkipReports).ToList();
         if (steady.Count == 0) return (0, $"{reports.Count} profile reports, too few; exit {p.ExitCode}", 0, 0);
         double ms = steady.Sum(r => r.Frames * r.Mean) / steady.Sum(r => r.Frames);
-        return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles per frame (last report), {steady.Sum(r => r.Frames)} frames measured; last report's {steady[^1].Memory}",
+        // The work behind the frame, steadier than the frame rate on a shared machine: CPU time of the frame thread and
+        // of the window's other threads (the software GL's raster threads, mostly) per frame.
+        double thread = steady.Sum(r => r.Frames * r.Thread) / steady.Sum(r => r.Frames), others = steady.Sum(r => r.Frames * r.Others) / steady.Sum(r => r.Frames);
+        return (1000.0 / ms, $"{steady[^1].Calls} draw calls, {steady[^1].Triangles} triangles, {steady[^1].Shadow} shadow triangles per frame (last report); "
+            + $"CPU per frame: frame thread {thread:F2} ms, other threads {others:F1} ms; {steady.Sum(r => r.Frames)} frames measured; last report's {steady[^1].Memory}",
             steady.Max(r => r.Resident), steady.Select(r => r.Resident).Order().ElementAt(steady.Count / 2));
     }
 
     [GeneratedRegex(@"frame profile over (\d+) frames: whole frame mean ([0-9.]+) ms")]
     private static partial Regex Whole();
+
+    [GeneratedRegex(@"CPU time per frame: frame thread ([0-9.]+) ms, other threads ([0-9.]+) ms")]
+    private static partial Regex Cpu();
+
+    [GeneratedRegex(@"SceneRenderer shadow triangles\s+mean\s+(\d+) per frame")]
+    private static partial Regex Shadow();
 
     [GeneratedRegex(@"memory: resident ([0-9.]+) MB.*$")]
     private static partial Regex Memory();
