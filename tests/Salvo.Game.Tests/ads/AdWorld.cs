@@ -13,7 +13,10 @@ sealed class AdWorld
     public readonly ProfileStore Store = ProfileStore.InMemory();
     public readonly HeadlessHost Host;
     public readonly HouseAds House;
-    public readonly List<string> Log = [];
+    // Every line the engine logs while this world lives, from any thread (tests in other classes log at the same
+    // time): read through Log, a copy taken under the lock.
+    readonly List<string> _log = [];
+    public List<string> Log { get { lock (_log) return [.. _log]; } }
     readonly IDisposable _listen;
 
     public AdWorld(bool fail = false, IVideoAdService? video = null, Action<ProfileStore>? seed = null)
@@ -27,7 +30,7 @@ sealed class AdWorld
         House = new HouseAds(World, fail);
         AdProvider.Install(World, House, video ?? House);
         Host = HeadlessHost.Simulated(World);
-        _listen = Engine.Log.Listen((_, line) => { lock (Log) Log.Add(line); });
+        _listen = Engine.Log.Listen((_, line) => { lock (_log) _log.Add(line); });
     }
 
     public ReklamTamEkran Placement()
