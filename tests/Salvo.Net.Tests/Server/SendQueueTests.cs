@@ -11,12 +11,9 @@ public sealed class SendQueueTests
     [Fact]
     public void Datagrams_leave_in_order_to_their_peers_across_batches_and_marks_are_timed_after_their_datagrams()
     {
-        var net = new SocketNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
-        Assert.True(net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
-        using var a = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
-        using var b = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
-        a.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        b.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var net = StartedSocket();
+        using var a = Peer();
+        using var b = Peer();
         try
         {
             var sender = new DatagramSender(net);
@@ -59,6 +56,22 @@ public sealed class SendQueueTests
         finally { net.Stop(); }
     }
 
+    /// <summary>The server side's socket, started on the loopback address.</summary>
+    static SocketNetManager StartedSocket()
+    {
+        var net = new SocketNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
+        Assert.True(net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
+        return net;
+    }
+
+    /// <summary>A peer's socket on the loopback address that gives up a read after 2 s.</summary>
+    static Socket Peer()
+    {
+        var s = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
+        s.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return s;
+    }
+
     /// <summary>A stream datagram as a client reads it: session, base time and each entry's view, time and payload.</summary>
     private static (uint Session, long Base, List<(int View, uint Time, byte[] Payload)> Entries) ReadBatch(byte[] datagram)
     {
@@ -82,12 +95,9 @@ public sealed class SendQueueTests
     [Fact]
     public void A_queued_room_tick_leaves_as_each_members_datagrams_without_its_own_entries_in_its_place_in_the_queue()
     {
-        var net = new SocketNetManager(new EventBasedNetListener(), new InboundFilterLayer((_, _) => true)) { IPv6Enabled = false };
-        Assert.True(net.Start(IPAddress.Loopback, IPAddress.IPv6Any, 0));
-        using var a = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
-        using var b = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp) { ReceiveTimeout = 2000 };
-        a.Bind(new IPEndPoint(IPAddress.Loopback, 0));
-        b.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var net = StartedSocket();
+        using var a = Peer();
+        using var b = Peer();
         try
         {
             var sender = new DatagramSender(net);
